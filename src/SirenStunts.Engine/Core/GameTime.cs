@@ -1,0 +1,84 @@
+namespace SirenStunts.Engine.Core;
+
+/// <summary>The two clocks of a runtime. Game time builds up at the time scale; real time always runs.</summary>
+public sealed class GameTime
+{
+    /// <summary>Length of one physics step in seconds of game time. The handling constants are tuned for 0.02.</summary>
+    public float fixedDeltaTime = 0.02f;
+
+    /// <summary>Game time one frame may add at most, so a long stall does not fast-forward the world.</summary>
+    public float maximumDeltaTime = 0.25f;
+
+    /// <summary>Physics steps one frame may run at most; the rest of a slow frame's debt is dropped so it cannot spiral.</summary>
+    public int maxFixedStepsPerFrame = 8;
+
+    private float _timeScale = 1f;
+    internal double GameClock;      // double, so a delay of 1e-8 s is still later than now
+    internal double RealClock;
+    internal double FixedClock;
+    internal double Accumulator;
+    internal bool InFixedStep;
+    private readonly float[] _recent = new float[8];
+    private int _recentCount, _recentNext;
+
+    public float timeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be 0 or more");
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Game seconds of this frame (the fixed step inside physics steps).</summary>
+    public float deltaTime => InFixedStep ? fixedDeltaTime : FrameDelta;
+    internal float FrameDelta;
+
+    public float unscaledDeltaTime { get; private set; }
+
+    /// <summary>Game clock in seconds since start (the fixed clock inside physics steps).</summary>
+    public float time => (float)(InFixedStep ? FixedClock : GameClock);
+
+    public float fixedTime => (float)FixedClock;
+    public float realtimeSinceStartup => (float)RealClock;
+    public float unscaledTime => (float)RealClock;
+
+    /// <summary>Average game delta over recent frames.</summary>
+    public float smoothDeltaTime { get; private set; }
+
+    public int frameCount { get; internal set; }
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        unscaledDeltaTime = realDelta;
+        RealClock += realDelta;
+        float scaled = Math.Min(realDelta, maximumDeltaTime) * _timeScale;
+        FrameDelta = scaled;
+        GameClock += scaled;
+        Accumulator += scaled;
+        _recent[_recentNext] = scaled;
+        _recentNext = (_recentNext + 1) % _recent.Length;
+        if (_recentCount < _recent.Length) _recentCount++;
+        float sum = 0f;
+        for (int i = 0; i < _recentCount; i++) sum += _recent[i];
+        smoothDeltaTime = sum / _recentCount;
+        frameCount++;
+    }
+
+    /// <summary>Whether another physics step is due; drops the debt past the per-frame cap.</summary>
+    internal bool TakeFixedStep(int stepsThisFrame)
+    {
+        double h = fixedDeltaTime;
+        if (Accumulator + 1e-9 < h) return false;
+        if (stepsThisFrame >= maxFixedStepsPerFrame)
+        {
+            Accumulator = Math.Min(Accumulator, h * 0.999);
+            return false;
+        }
+        Accumulator -= h;
+        FixedClock += h;
+        return true;
+    }
+}

@@ -1,0 +1,32 @@
+namespace SirenStunts.Engine.Core;
+
+/// <summary>A loaded scene: its root objects in creation order.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> _roots = new();
+    internal readonly SceneRuntime Runtime;
+
+    internal Scene(SceneRuntime runtime, string name, int buildIndex)
+    {
+        Runtime = runtime;
+        this.name = name;
+        this.buildIndex = buildIndex;
+    }
+
+    public string name { get; }
+    public int buildIndex { get; }
+
+    /// <summary>Set once every start step of the scene start has run.</summary>
+    public bool isLoaded { get; internal set; }
+
+    /// <summary>Objects created while the scene's builder runs wait for the scene start for their callbacks.</summary>
+    internal bool Building;
+
+    public IReadOnlyList<GameObject> GetRootGameObjects() => _roots;
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    public override string ToString() => $"{name} ({buildIndex})";
+}

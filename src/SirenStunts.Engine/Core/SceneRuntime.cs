@@ -1,0 +1,592 @@
+namespace SirenStunts.Engine.Core;
+
+/// <summary>
+/// A service the loop steps alongside the components (the physics world, the renderer's registry).
+/// Systems are attached to one runtime and live as long as it.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>One fixed step of <paramref name="h"/> seconds, after every FixedUpdate.</summary>
+    void FixedStep(float h);
+
+    /// <summary>The old scene is about to be torn down.</summary>
+    void SceneUnloading(Scene scene);
+}
+
+/// <summary>
+/// The component runtime of one host: the running scene, the callback lists of each frame phase,
+/// start and destroy queues, the scheduler and the clock. Every phase visits only the behaviours
+/// whose class defines that callback.
+/// </summary>
+public sealed class SceneRuntime
+{
+    private readonly struct SceneEntry(string name, int buildIndex, Action<Scene> builder)
+    {
+        public readonly string Name = name;
+        public readonly int BuildIndex = buildIndex;
+        public readonly Action<Scene> Builder = builder;
+    }
+
+    private readonly List<SceneEntry> _registry = new();
+    private readonly PhaseList _update = new(), _fixed = new(), _late = new();
+    private readonly List<Behaviour> _pendingStart = new(64);
+    private readonly List<(GameObject Go, Component? Comp)> _pendingDestroy = new(16);
+    private readonly List<(GameObject Go, Component? Comp, double Due)> _timedDestroy = new(16);
+    private readonly List<IEngineSystem> _systems = new();
+    private Scene _active;
+    private string? _pendingLoad;
+    private int _pendingLoadIndex = -1;
+    private bool _inSceneStart;
+
+    internal readonly GameTime Time = new();
+    internal readonly Scheduler Scheduler;
+    public Logger Log { get; }
+
+    public SceneRuntime(Logger? log = null)
+    {
+        Log = log ?? new Logger();
+        Scheduler = new Scheduler(this);
+        // Objects made before any scene is loaded live in a holding scene that the first load replaces.
+        _active = new Scene(this, "(none)", -1);
+    }
+
+    public GameTime Clock => Time;
+    public Scene ActiveScene => _active;
+    internal Scene ActiveSceneForCreation => _active;
+    public bool InSceneStart => _inSceneStart;
+    public bool LoadPending => _pendingLoad is not null || _pendingLoadIndex >= 0;
+    public int PendingStartCount => _pendingStart.Count;
+    public int CoroutineCount => Scheduler.CoroutineCount;
+    public int DelayedCallCount => Scheduler.DelayedCount;
+
+    // ---- systems ----
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---- scene registry and loading ----
+
+    public void RegisterScene(string name, int buildIndex, Action<Scene> builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        foreach (var e in _registry)
+            if (e.Name == name || (buildIndex >= 0 && e.BuildIndex == buildIndex))
+                throw new InvalidOperationException($"scene '{name}' ({buildIndex}) clashes with '{e.Name}' ({e.BuildIndex})");
+        _registry.Add(new SceneEntry(name, buildIndex, builder));
+    }
+
+    public bool HasScene(string name) => _registry.Exists(e => e.Name == name);
+
+    public IEnumerable<(string Name, int BuildIndex)> Scenes => _registry.Select(e => (e.Name, e.BuildIndex));
+
+    /// <summary>Asks for a scene by name; the load happens at the end of the current frame.</summary>
+    public void RequestLoad(string name)
+    {
+        if (!HasScene(name)) { Log.Error($"Scene '{name}' couldn't be loaded because it is not registered"); return; }
+        _pendingLoad = name;
+        _pendingLoadIndex = -1;
+    }
+
+    public void RequestLoad(int buildIndex)
+    {
+        if (!_registry.Exists(e => e.BuildIndex == buildIndex)) { Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it is not registered"); return; }
+        _pendingLoad = null;
+        _pendingLoadIndex = buildIndex;
+    }
+
+    /// <summary>Loads at once (host start-up, tests). In a frame, prefer <see cref="RequestLoad(string)"/>.</summary>
+    public void LoadNow(string name)
+    {
+        int i = _registry.FindIndex(e => e.Name == name);
+        if (i < 0) throw new ArgumentException($"scene '{name}' is not registered", nameof(name));
+        Load(_registry[i]);
+    }
+
+    internal void RunPendingLoad()
+    {
+        if (!LoadPending) return;
+        int i = _pendingLoad is not null
+            ? _registry.FindIndex(e => e.Name == _pendingLoad)
+            : _registry.FindIndex(e => e.BuildIndex == _pendingLoadIndex);
+        _pendingLoad = null;
+        _pendingLoadIndex = -1;
+        if (i >= 0) Load(_registry[i]);
+    }
+
+    private void Load(SceneEntry entry)
+    {
+        var old = _active;
+        foreach (var s in _systems) s.SceneUnloading(old);
+
+        var survivors = new List<GameObject>();
+        foreach (var root in old._roots.ToArray())
+        {
+            if (root._dontDestroyOnLoad && !root._destroyed) survivors.Add(root);
+            else DestroyNow(root);
+        }
+        _pendingDestroy.Clear();
+        _timedDestroy.RemoveAll(t => t.Go._destroyed || t.Go._scene == old && !t.Go.transform.root.gameObject._dontDestroyOnLoad);
+
+        var scene = new Scene(this, entry.Name, entry.BuildIndex);
+        _active = scene;
+        foreach (var s in survivors)
+        {
+            old.RemoveRoot(s);
+            scene.AddRoot(s);
+            SetSceneRecursive(s, scene);
+        }
+
+        scene.Building = true;
+        try
+        {
+            entry.Builder(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene '{entry.Name}' failed to build: {e}");
+        }
+        finally
+        {
+            scene.Building = false;
+        }
+        StartScene(scene);
+        scene.isLoaded = true;
+        Log.Info($"Scene '{entry.Name}' loaded");
+    }
+
+    private static void SetSceneRecursive(GameObject go, Scene scene)
+    {
+        go._scene = scene;
+        foreach (var c in go.transform._children) SetSceneRecursive(c.gameObject, scene);
+    }
+
+    internal void MoveToScene(GameObject go, Scene scene) => SetSceneRecursive(go, scene);
+
+    /// <summary>Awake and OnEnable for the whole hierarchy, then every Start, including objects switched on meanwhile.</summary>
+    private void StartScene(Scene scene)
+    {
+        _inSceneStart = true;
+        try
+        {
+            var roots = scene._roots.ToArray();
+            foreach (var root in roots) WakeTree(root);
+        }
+        finally
+        {
+            _inSceneStart = false;
+        }
+        RunPendingStarts();
+    }
+
+    private void WakeTree(GameObject go)
+    {
+        if (go._destroyed || !go.activeInHierarchy) return;
+        WakeComponents(go);
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            WakeTree(child);
+        }
+    }
+
+    /// <summary>Wakes what has not yet been woken on an active object; each flag makes it safe to call twice.</summary>
+    private void WakeComponents(GameObject go)
+    {
+        go._everActivated = true;
+        var list = go._components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!go.activeInHierarchy) return;     // a callback switched the object off again
+            var c = list[i];
+            if (c._destroyed) continue;
+            if (c is Behaviour b) WakeBehaviour(b);
+            else if (!c._live) { c._live = true; SafeCall(c, c.OnBecameActive); }
+        }
+    }
+
+    private void WakeBehaviour(Behaviour b)
+    {
+        if (!b._awoken)
+        {
+            b._awoken = true;
+            SafeCall(b, b.Awake);
+            if (b._destroyed || !b.gameObject.activeInHierarchy) return;
+        }
+        if (b.enabled && !b._enabledCalled) Enable(b);
+    }
+
+    // ---- activation ----
+
+    internal void OnObjectCreated(GameObject go)
+    {
+        // Nothing to call yet: the object has only its transform.
+    }
+
+    internal void OnComponentAdded(GameObject go, Component c)
+    {
+        if (go._scene.Building || !go.activeInHierarchy) return;
+        if (c is Behaviour b) WakeBehaviour(b);
+        else { c._live = true; SafeCall(c, c.OnBecameActive); }
+    }
+
+    /// <summary>Re-derives activeInHierarchy below <paramref name="go"/> and runs the callbacks of every change.</summary>
+    internal void RefreshActivation(GameObject go)
+    {
+        var parent = go.transform._parent;
+        bool should = go._activeSelf && !go._destroyed && (parent is null || parent.gameObject.activeInHierarchy);
+        Apply(go, should);
+    }
+
+    private void Apply(GameObject go, bool should)
+    {
+        if (go._activeInHierarchy != should)
+        {
+            go._activeInHierarchy = should;
+            if (!go._scene.Building)
+            {
+                if (should) WakeComponents(go);
+                else Sleep(go);
+            }
+        }
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            Apply(child, should && child._activeSelf && !child._destroyed);
+        }
+    }
+
+    private void Sleep(GameObject go)
+    {
+        var list = go._components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is Behaviour b) { if (b._enabledCalled) Disable(b); }
+            else if (c._live) { c._live = false; SafeCall(c, c.OnBecameInactive); }
+        }
+        Scheduler.EndAllOf(go);
+    }
+
+    internal void Enable(Behaviour b)
+    {
+        if (b._enabledCalled || b._destroyed) return;
+        if (!b._awoken) { WakeBehaviour(b); return; }
+        b._enabledCalled = true;
+        var cb = b._callbacks;
+        if (cb.Update) _update.Add(b);
+        if (cb.FixedUpdate) _fixed.Add(b);
+        if (cb.LateUpdate) _late.Add(b);
+        if (!b._started && !b._startPending) { b._startPending = true; _pendingStart.Add(b); }
+        SafeCall(b, b.OnEnable);
+    }
+
+    internal void Disable(Behaviour b)
+    {
+        if (!b._enabledCalled) return;
+        b._enabledCalled = false;
+        _update.Remove(b);
+        _fixed.Remove(b);
+        _late.Remove(b);
+        SafeCall(b, b.OnDisable);
+    }
+
+    // ---- frame phases ----
+
+    /// <summary>Runs every Start that is due; starts that switch on more objects are served in the same call.</summary>
+    internal void RunPendingStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            b._startPending = false;
+            if (b._started || b._destroyed || !b.isActiveAndEnabled) continue;
+            b._started = true;
+            SafeCall(b, b.Start);
+        }
+        _pendingStart.Clear();
+    }
+
+    internal void RunFixedUpdate(float h)
+    {
+        _fixed.Begin();
+        for (int i = 0; i < _fixed.Count; i++)
+        {
+            var b = _fixed[i];
+            if (b is null || !b._started) continue;
+            try { b.FixedUpdate(); } catch (Exception e) { Report(b, e); }
+        }
+        _fixed.End();
+        foreach (var s in _systems) s.FixedStep(h);
+    }
+
+    internal void RunUpdate()
+    {
+        _update.Begin();
+        for (int i = 0; i < _update.Count; i++)
+        {
+            var b = _update[i];
+            if (b is null || !b._started) continue;
+            try { b.Update(); } catch (Exception e) { Report(b, e); }
+        }
+        _update.End();
+    }
+
+    internal void RunLateUpdate()
+    {
+        _late.Begin();
+        for (int i = 0; i < _late.Count; i++)
+        {
+            var b = _late[i];
+            if (b is null || !b._started) continue;
+            try { b.LateUpdate(); } catch (Exception e) { Report(b, e); }
+        }
+        _late.End();
+    }
+
+    /// <summary>One whole frame of the component runtime, without input or drawing (the host adds those).</summary>
+    public void Frame(float realDelta, Action? draw = null)
+    {
+        Time.BeginFrame(realDelta);
+        RunPendingStarts();
+        int steps = 0;
+        while (Time.TakeFixedStep(steps))
+        {
+            steps++;
+            Time.InFixedStep = true;
+            try { RunFixedUpdate(Time.fixedDeltaTime); }
+            finally { Time.InFixedStep = false; }
+            RunPendingStarts();
+        }
+        RunUpdate();
+        Scheduler.RunDue();
+        RunLateUpdate();
+        draw?.Invoke();
+        RunDestroys();
+        RunPendingLoad();
+    }
+
+    // ---- destruction ----
+
+    internal void ScheduleDestroy(GameObject go, Component? comp, float delay)
+    {
+        if (delay > 0f) _timedDestroy.Add((go, comp, Time.GameClock + delay));
+        else _pendingDestroy.Add((go, comp));
+    }
+
+    internal void RunDestroys()
+    {
+        if (_timedDestroy.Count > 0)
+        {
+            double now = Time.GameClock;
+            for (int i = 0; i < _timedDestroy.Count; i++)
+            {
+                var t = _timedDestroy[i];
+                if (now >= t.Due) { _pendingDestroy.Add((t.Go, t.Comp)); _timedDestroy.RemoveAt(i); i--; }
+            }
+        }
+        // Destroy callbacks may destroy more; those go in the same pass.
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            var (go, comp) = _pendingDestroy[i];
+            if (comp is null) DestroyNow(go);
+            else DestroyComponentNow(comp);
+        }
+        _pendingDestroy.Clear();
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go._destroyed) return;
+        TearDown(go);
+        var t = go.transform;
+        if (t._parent is null) go._scene.RemoveRoot(go);
+        else t._parent._children.Remove(t);
+        t._parent = null;
+    }
+
+    private void TearDown(GameObject go)
+    {
+        // Children first out of the callbacks' way: every OnDisable of the tree before any OnDestroy of it.
+        DisableTree(go);
+        DestroyTree(go);
+    }
+
+    private void DisableTree(GameObject go)
+    {
+        if (go._activeInHierarchy)
+        {
+            go._activeInHierarchy = false;
+            Sleep(go);
+        }
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) DisableTree(children[i].gameObject);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        go._destroyed = true;
+        Scheduler.EndAllOf(go);
+        var list = go._components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c._destroyed) continue;
+            c._destroyed = true;
+            if (c is Behaviour b && b._awoken) SafeCall(b, b.OnDestroy);
+            SafeCall(c, c.OnDestroyed);
+        }
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c._destroyed || c._gameObject is null) return;
+        if (c is Behaviour b)
+        {
+            if (b._enabledCalled) Disable(b);
+            c._destroyed = true;
+            if (b._awoken) SafeCall(b, b.OnDestroy);
+            Scheduler.StopAll(b);
+            Scheduler.CancelInvokes(b);
+        }
+        else
+        {
+            if (c._live) { c._live = false; SafeCall(c, c.OnBecameInactive); }
+            c._destroyed = true;
+        }
+        SafeCall(c, c.OnDestroyed);
+        c._gameObject._components.Remove(c);
+    }
+
+    // ---- search ----
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var root in _active._roots)
+        {
+            var found = FindIn(root, name);
+            if (found is not null) return found;
+        }
+        return null;
+
+        static GameObject? FindIn(GameObject go, string n)
+        {
+            if (!go.activeInHierarchy) return null;
+            if (go.name == n) return go;
+            foreach (var c in go.transform._children)
+            {
+                var f = FindIn(c.gameObject, n);
+                if (f is not null) return f;
+            }
+            return null;
+        }
+    }
+
+    public GameObject? FindByTag(string tag)
+    {
+        GameObject? result = null;
+        Walk(go => { if (result is null && go.tag == tag) result = go; });
+        return result;
+    }
+
+    public GameObject[] FindAllByTag(string tag)
+    {
+        var list = new List<GameObject>();
+        Walk(go => { if (go.tag == tag) list.Add(go); });
+        return list.ToArray();
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        T? result = null;
+        Walk(go =>
+        {
+            if (result is not null) return;
+            result = go.GetComponent<T>();
+        });
+        return result;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        Walk(go =>
+        {
+            foreach (var c in go._components) if (c is T t && !c._destroyed) list.Add(t);
+        });
+        return list;
+    }
+
+    /// <summary>Visits every active object of the running scene in hierarchy order.</summary>
+    public void Walk(Action<GameObject> visit)
+    {
+        foreach (var root in _active._roots.ToArray()) WalkTree(root, visit);
+    }
+
+    private static void WalkTree(GameObject go, Action<GameObject> visit)
+    {
+        if (!go.activeInHierarchy) return;
+        visit(go);
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) WalkTree(children[i].gameObject, visit);
+    }
+
+    // ---- errors ----
+
+    /// <summary>Runs a callback; an exception is logged with its owner and the game goes on, as a player would want.</summary>
+    internal void SafeCall(Component owner, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Report(owner, e); }
+    }
+
+    private void Report(Component owner, Exception e) => Log.Error($"{owner}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    /// <summary>
+    /// The behaviours of one frame phase. Removal leaves a hole that the next pass closes, so a behaviour
+    /// switched off during the phase is skipped and the list never reallocates in steady play.
+    /// </summary>
+    private sealed class PhaseList
+    {
+        private readonly List<Behaviour?> _items = new(128);
+        private int _holes;
+        private int _iterating;
+
+        public int Count => _items.Count;
+
+        public void Add(Behaviour b) => _items.Add(b);
+
+        public void Remove(Behaviour b)
+        {
+            int i = _items.IndexOf(b);
+            if (i < 0) return;
+            _items[i] = null;
+            _holes++;
+            if (_iterating == 0) Compact();
+        }
+
+        public Behaviour? this[int i] => _items[i];
+
+        public void Begin() => _iterating++;
+
+        public void End()
+        {
+            _iterating--;
+            if (_iterating == 0 && _holes > 0) Compact();
+        }
+
+        private void Compact()
+        {
+            _items.RemoveAll(static b => b is null);
+            _holes = 0;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace SirenStunts.Engine.Hosting;
+
+/// <summary>Static facade of the running host's application-wide settings and services.</summary>
+public static class Application
+{
+    public static int targetFrameRate
+    {
+        get => GameHost.Current.TargetFrameRate;
+        set => GameHost.Current.TargetFrameRate = value;
+    }
+
+    /// <summary>The folder of the player's data, or null when the host keeps nothing on disk.</summary>
+    public static string? persistentDataPath => GameHost.Current.Options.DataDir;
+
+    public static bool isMobilePlatform => false;
+
+    /// <summary>Opens a web address in the player's browser. Only http and https addresses are opened.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            GameHost.Current.Log.Error($"Refused to open '{url}': not a web address");
+            return;
+        }
+        GameHost.Current.Platform.OpenUrl(uri.AbsoluteUri);
+    }
+
+    public static void Quit() => GameHost.Current.Platform.Quit();
+}
+
+/// <summary>Graphics quality levels (0 low, 1 medium, 3 high); the window's renderer reads the level each frame.</summary>
+public static class QualitySettings
+{
+    public static int GetQualityLevel() => GameHost.Current.QualityLevel;
+
+    public static void SetQualityLevel(int level, bool applyExpensiveChanges = true) =>
+        GameHost.Current.QualityLevel = Math.Clamp(level, 0, 3);
+}

@@ -1,0 +1,98 @@
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Input;
+
+namespace SirenStunts.Engine.Hosting;
+
+/// <summary>What the host was started with.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Folder of the player's data (store, log, settings override). Null: nothing is written to disk.</summary>
+    public string? DataDir { get; init; }
+    public bool LogToConsole { get; init; }
+    public bool WriteLogFile { get; init; } = true;
+}
+
+/// <summary>Things only the machine can do: open a web address, quit the app.</summary>
+public interface IPlatformServices
+{
+    void OpenUrl(string url);
+    void Quit();
+}
+
+/// <summary>
+/// Owns the frame loop and the services of one running game. A window host steps it with the measured
+/// frame time; tests and bots step it with whatever they like. One frame: input, fixed steps, Update,
+/// due sequences and delayed calls, LateUpdate, draw, destroys and the pending scene load.
+/// </summary>
+public class GameHost : IDisposable
+{
+    private static GameHost? s_current;
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly List<Action> _onShutdown = new();
+
+    /// <summary>The host that is running (the last one started).</summary>
+    public static GameHost Current => s_current ?? throw new InvalidOperationException("no game host is running");
+    public static bool HasCurrent => s_current is not null;
+
+    public HostOptions Options { get; }
+    public SceneRuntime Runtime { get; }
+    public Logger Log => Runtime.Log;
+    public InputState Input { get; } = new();
+    public IInputSource? InputSource { get; set; }
+    public IPlatformServices Platform { get; set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Frames per second the game asks for; the window host paces to it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+    public int QualityLevel { get; set; } = 3;
+
+    public GameHost(HostOptions? options = null, IPlatformServices? platform = null)
+    {
+        Options = options ?? new HostOptions();
+        string? logFile = Options.DataDir is not null && Options.WriteLogFile ? Path.Combine(Options.DataDir, "log.txt") : null;
+        Runtime = new SceneRuntime(new Logger(logFile, Options.LogToConsole));
+        Platform = platform ?? new RecordingPlatform(this);
+        s_current = this;
+        SceneManager.Bind(Runtime);
+    }
+
+    /// <summary>Registers a service (the store, the physics world, the audio mixer) reachable through its facade.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on this host");
+
+    /// <summary>Runs at shutdown, in order of registration (flush the store, close audio).</summary>
+    public void OnShutdown(Action action) => _onShutdown.Add(action);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Frame(float realDelta, Action? draw = null)
+    {
+        Input.BeginFrame(InputSource);
+        if (Input.QuitRequested) QuitRequested = true;
+        Runtime.Frame(realDelta, draw);
+    }
+
+    public virtual void Dispose()
+    {
+        foreach (var a in _onShutdown)
+        {
+            try { a(); }
+            catch (Exception e) { Log.Error($"Shutdown step failed: {e.Message}"); }
+        }
+        _onShutdown.Clear();
+        Runtime.Log.Dispose();
+        if (s_current == this) s_current = null;
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Platform services with no machine behind them: the requests are logged and kept.</summary>
+    private sealed class RecordingPlatform(GameHost host) : IPlatformServices
+    {
+        public void OpenUrl(string url) => host.Log.Info($"Open URL: {url}");
+        public void Quit() => host.RequestQuit();
+    }
+}

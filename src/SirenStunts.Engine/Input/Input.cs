@@ -1,0 +1,31 @@
+using System.Numerics;
+using SirenStunts.Engine.Hosting;
+
+namespace SirenStunts.Engine.Input;
+
+/// <summary>Static facade of the running host's input.</summary>
+public static class Input
+{
+    private static InputState S => GameHost.Current.Input;
+
+    public static bool GetKey(KeyCode k) => S.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static bool GetKey(string name) => KeyCodes.TryParse(name, out var k) ? S.GetKey(k) : throw new ArgumentException($"unknown key '{name}'", nameof(name));
+    public static bool GetKeyDown(string name) => KeyCodes.TryParse(name, out var k) ? S.GetKeyDown(k) : throw new ArgumentException($"unknown key '{name}'", nameof(name));
+    public static bool GetKeyUp(string name) => KeyCodes.TryParse(name, out var k) ? S.GetKeyUp(k) : throw new ArgumentException($"unknown key '{name}'", nameof(name));
+    public static bool anyKey => S.AnyKey;
+    public static bool anyKeyDown => S.AnyKeyDown;
+    public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);
+    /// <summary>Same as the raw axis: the game reads digital input and does its own smoothing.</summary>
+    public static float GetAxis(string axis) => S.GetAxisRaw(axis);
+    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    /// <summary>Pointer in window pixels, origin bottom left.</summary>
+    public static Vector3 mousePosition => new(S.MousePosition, 0f);
+    public static int touchCount => S.TouchCount;
+    public static Touch GetTouch(int i) => S.GetTouch(i);
+    /// <summary>Device tilt; zero on a desktop.</summary>
+    public static Vector3 acceleration => S.Acceleration;
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace SirenStunts.Engine.Input;
+
+/// <summary>
+/// The input of the current frame: held keys with their edges, the named axes, pointer, touches and tilt.
+/// Read by the static <see cref="Input"/> facade.
+/// </summary>
+public sealed class InputState
+{
+    private const float StickDeadZone = 0.2f;
+    private InputFrame _now = new(), _before = new();
+    private Vector2 _lastMouse;
+    private bool _hasMouse;
+    private readonly Touch[] _touches = new Touch[10];
+    private int _touchCount;
+
+    public Vector2 MouseDelta { get; private set; }
+
+    /// <summary>Takes the next frame from <paramref name="source"/>.</summary>
+    public void BeginFrame(IInputSource? source)
+    {
+        (_now, _before) = (_before, _now);
+        _now.Clear();
+        _now.MousePosition = _before.MousePosition;
+        source?.Poll(_now);
+        MouseDelta = _hasMouse ? _now.MousePosition - _lastMouse : Vector2.Zero;
+        _lastMouse = _now.MousePosition;
+        _hasMouse = true;
+        _touchCount = Math.Min(_now.Touches.Count, _touches.Length);
+        for (int i = 0; i < _touchCount; i++) _touches[i] = _now.Touches[i];
+    }
+
+    public bool QuitRequested => _now.QuitRequested;
+
+    public bool GetKey(KeyCode k) => _now.Held[(int)k];
+    public bool GetKeyDown(KeyCode k) => _now.Held[(int)k] && !_before.Held[(int)k];
+    public bool GetKeyUp(KeyCode k) => !_now.Held[(int)k] && _before.Held[(int)k];
+
+    public bool AnyKey
+    {
+        get
+        {
+            foreach (bool b in _now.Held) if (b) return true;
+            return false;
+        }
+    }
+
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (int i = 0; i < _now.Held.Length; i++) if (_now.Held[i] && !_before.Held[i]) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The named axis without smoothing. Keys give −1, 0 or +1; the stick gives its value past a dead zone;
+    /// whichever is further from zero wins.
+    /// </summary>
+    public float GetAxisRaw(string axis)
+    {
+        switch (axis)
+        {
+            case "Horizontal":
+                return Combine(KeyAxis(KeyCode.LeftArrow, KeyCode.A, KeyCode.RightArrow, KeyCode.D), _now.StickLeft.X, _now.DPad.X);
+            case "Vertical":
+                return Combine(KeyAxis(KeyCode.DownArrow, KeyCode.S, KeyCode.UpArrow, KeyCode.W), _now.StickLeft.Y, _now.DPad.Y);
+            case "Mouse X":
+                return MouseDelta.X * 0.1f;
+            case "Mouse Y":
+                return MouseDelta.Y * 0.1f;
+            case "Mouse ScrollWheel":
+                return _now.ScrollY;
+            default:
+                throw new ArgumentException($"Input axis {axis} is not set up", nameof(axis));
+        }
+    }
+
+    private float KeyAxis(KeyCode neg1, KeyCode neg2, KeyCode pos1, KeyCode pos2)
+    {
+        float v = 0f;
+        if (GetKey(pos1) || GetKey(pos2)) v += 1f;
+        if (GetKey(neg1) || GetKey(neg2)) v -= 1f;
+        return v;
+    }
+
+    private static float Combine(float keys, float stick, float dpad)
+    {
+        if (MathF.Abs(stick) < StickDeadZone) stick = 0f;
+        float best = keys;
+        if (MathF.Abs(stick) > MathF.Abs(best)) best = stick;
+        if (MathF.Abs(dpad) > MathF.Abs(best)) best = dpad;
+        return Math.Clamp(best, -1f, 1f);
+    }
+
+    public bool GetMouseButton(int b) => b is >= 0 and <= 2 && GetKey(KeyCode.Mouse0 + b);
+    public bool GetMouseButtonDown(int b) => b is >= 0 and <= 2 && GetKeyDown(KeyCode.Mouse0 + b);
+    public bool GetMouseButtonUp(int b) => b is >= 0 and <= 2 && GetKeyUp(KeyCode.Mouse0 + b);
+
+    public Vector2 MousePosition => _now.MousePosition;
+    public int TouchCount => _touchCount;
+    public Touch GetTouch(int i) => (uint)i < (uint)_touchCount ? _touches[i] : throw new ArgumentOutOfRangeException(nameof(i));
+    public Vector3 Acceleration => _now.Acceleration;
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace SirenStunts.Engine.Input;
+
+/// <summary>Input from code: tests, bots and replays hold keys, move the pointer, touch and tilt.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _tapped = new();
+    private readonly List<Touch> _touches = new();
+    public Vector2 MousePosition;
+    public Vector2 Stick;
+    public Vector2 DPad;
+    public Vector3 Acceleration;
+
+    public void Hold(KeyCode k) => _held.Add(k);
+    public void Release(KeyCode k) => _held.Remove(k);
+    public void ReleaseAll() { _held.Clear(); Stick = default; DPad = default; }
+    public bool IsHeld(KeyCode k) => _held.Contains(k);
+
+    /// <summary>Holds the key for the next frame only.</summary>
+    public void Tap(KeyCode k) => _tapped.Add(k);
+
+    public void SetTouches(params Touch[] touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+    }
+
+    public void ClearTouches() => _touches.Clear();
+
+    public void Poll(InputFrame frame)
+    {
+        foreach (var k in _held) frame.Set(k, true);
+        foreach (var k in _tapped) frame.Set(k, true);
+        _tapped.Clear();
+        frame.MousePosition = MousePosition;
+        frame.StickLeft = Stick;
+        frame.DPad = DPad;
+        frame.Acceleration = Acceleration;
+        frame.Touches.AddRange(_touches);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+
+namespace SirenStunts.Engine.Tests.Core;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_pose_composes_parent_rotation_scale_and_position()
+    {
+        var parent = new GameObject("p").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.eulerAngles = new Vector3(0, 0, 90);
+        parent.localScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c", parent).transform;
+        child.localPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(10, 2, 0), child.position);
+        child.position = new Vector3(10, 0, 0);
+        Near(Vector3.Zero, child.localPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_keeps_world_pose_only_when_asked(bool worldPositionStays)
+    {
+        var parent = new GameObject("p").transform;
+        parent.position = new Vector3(0, 5, 0);
+        var child = new GameObject("c").transform;
+        child.position = new Vector3(1, 1, 1);
+        child.SetParent(parent, worldPositionStays);
+        Near(worldPositionStays ? new Vector3(1, 1, 1) : new Vector3(1, 6, 1), child.position);
+        Assert.Same(parent, child.parent);
+        Assert.Equal(0, child.GetSiblingIndex());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 30)]
+    [InlineData(20, 40, 0)]
+    [InlineData(-10, 170, -60)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var t = new GameObject("t").transform;
+        t.eulerAngles = new Vector3(x, y, z);
+        var back = t.eulerAngles;
+        var q1 = MathUtil.FromEuler(x, y, z);
+        var q2 = MathUtil.FromEuler(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(q1, q2)) > 0.9999f, $"{back}");
+    }
+
+    [Fact]
+    public void Forward_is_plus_z_and_rotation_about_y_turns_it_toward_plus_x()
+    {
+        var t = new GameObject("t").transform;
+        Near(Vector3.UnitZ, t.forward);
+        t.eulerAngles = new Vector3(0, 90, 0);
+        Near(Vector3.UnitX, t.forward);
+    }
+
+    [Fact]
+    public void Parenting_under_a_descendant_is_refused()
+    {
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b", a).transform;
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+}
