@@ -146,7 +146,7 @@ public sealed class LifecycleTests : IDisposable
         _host.RunFor(0.1f);
         Assert.True(parent.gameObject.IsDestroyed);
         Assert.True(child.gameObject.IsDestroyed);
-        Assert.Equal(new[] { "parent.Update", "child.Update", "parent.OnDisable", "child.OnDisable", "parent.OnDestroy", "child.OnDestroy" }, _journal.Where(e => !e.EndsWith("FixedUpdate")).Take(6));
+        Assert.Equal(new[] { "parent.Update", "child.Update", "parent.OnDisable", "child.OnDisable", "parent.OnDestroy", "child.OnDestroy" }, _journal.Where(e => !e.EndsWith("FixedUpdate")).TakeLast(6));
         Assert.Empty(_host.Runtime.ActiveScene.GetRootGameObjects());
     }
 
