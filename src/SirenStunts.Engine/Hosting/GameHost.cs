@@ -68,11 +68,15 @@ public class GameHost : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Runs each frame right after input is read, before any component (the UI's pointer dispatch).</summary>
+    public event Action? InputRead;
+
     /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>
     public void Frame(float realDelta, Action? draw = null)
     {
         Input.BeginFrame(InputSource);
         if (Input.QuitRequested) QuitRequested = true;
+        InputRead?.Invoke();
         Runtime.Frame(realDelta, draw);
     }
 
