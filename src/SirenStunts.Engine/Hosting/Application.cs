@@ -36,3 +36,10 @@ public static class QualitySettings
     public static void SetQualityLevel(int level, bool applyExpensiveChanges = true) =>
         GameHost.Current.QualityLevel = Math.Clamp(level, 0, 3);
 }
+
+/// <summary>Size of the drawing surface in pixels.</summary>
+public static class Screen
+{
+    public static int width => GameHost.Current.ScreenWidth;
+    public static int height => GameHost.Current.ScreenHeight;
+}

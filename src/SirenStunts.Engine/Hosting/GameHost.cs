@@ -46,6 +46,10 @@ public class GameHost : IDisposable
     public int TargetFrameRate { get; set; } = 60;
     public int QualityLevel { get; set; } = 3;
 
+    /// <summary>Size of the drawing surface in pixels; the window host keeps it current.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
     public GameHost(HostOptions? options = null, IPlatformServices? platform = null)
     {
         Options = options ?? new HostOptions();
