@@ -1,0 +1,63 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Input;
+
+namespace SirenStunts.Game.Riding;
+
+/// <summary>
+/// Diagnostic gesture reader: classifies a single-finger gesture as a tap or a swipe in one of four
+/// directions and writes the class to the log ("Tap", "Left Swipe", "Right Swipe", "Up Swipe", "Down Swipe").
+/// Nothing else reacts to it.
+/// </summary>
+public sealed class SwipeDetection : Behaviour
+{
+    /// <summary>Screen position (pixels, origin bottom left) where the touch began; z is 0.</summary>
+    public Vector3 fp;
+
+    /// <summary>Latest screen position of the touch (pixels).</summary>
+    public Vector3 lp;
+
+    /// <summary>Travel in pixels a gesture needs on either axis to be a swipe.</summary>
+    public float dragDistance;
+
+    protected internal override void Start()
+    {
+        // 15 % of the screen height, in whole pixels (1080 gives 162).
+        dragDistance = Screen.height * 15 / 100;
+    }
+
+    protected internal override void Update()
+    {
+        // A second finger suspends tracking; fp is kept, so a touch that began meanwhile and ends alone
+        // is measured from the older start.
+        if (Input.touchCount != 1) return;
+        var touch = Input.GetTouch(0);
+        switch (touch.phase)
+        {
+            case TouchPhase.Began:
+                fp = new Vector3(touch.position, 0f);
+                lp = fp;
+                break;
+            case TouchPhase.Moved:
+                lp = new Vector3(touch.position, 0f);
+                break;
+            case TouchPhase.Ended:
+                lp = new Vector3(touch.position, 0f);
+                Log.Info(Classify(fp, lp, dragDistance));
+                break;
+        }
+    }
+
+    /// <summary>The class of a gesture from <paramref name="from"/> to <paramref name="to"/>. Ties of |dx| and |dy| go vertical.</summary>
+    internal static string Classify(Vector3 from, Vector3 to, float dragDistance)
+    {
+        float dx = to.X - from.X, dy = to.Y - from.Y;
+        if (MathF.Abs(dx) > dragDistance || MathF.Abs(dy) > dragDistance)
+        {
+            if (MathF.Abs(dx) > MathF.Abs(dy)) return to.X > from.X ? "Right Swipe" : "Left Swipe";
+            return to.Y > from.Y ? "Up Swipe" : "Down Swipe";
+        }
+        return "Tap";
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Input;
+using SirenStunts.Game.Riding;
+
+namespace SirenStunts.Game.Tests.Controls;
+
+public sealed class SwipeDetectionTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private SwipeDetection Load(int screenHeight = 720)
+    {
+        _host.ScreenHeight = screenHeight;
+        _host.Runtime.RegisterScene("S", 0, _ => new GameObject("swipe").AddComponent<SwipeDetection>());
+        _host.Runtime.LoadNow("S");
+        return Behaviour.FindObjectOfType<SwipeDetection>()!;
+    }
+
+    private static Touch Finger(TouchPhase phase, float x, float y, int id = 0) =>
+        new() { fingerId = id, phase = phase, position = new Vector2(x, y) };
+
+    private void Frame(params Touch[] touches)
+    {
+        _host.Script.SetTouches(touches);
+        _host.RunFrames(1);
+    }
+
+    private string[] Classes() => _host.Log.Messages.Where(m => m is "Tap" or "Left Swipe" or "Right Swipe" or "Up Swipe" or "Down Swipe").ToArray();
+
+    [Theory]
+    [InlineData(720, 108f)]
+    [InlineData(1080, 162f)]
+    [InlineData(1001, 150f)]   // 150.15 truncated
+    public void Swipe_threshold_is_fifteen_percent_of_the_screen_height_in_whole_pixels(int height, float expected)
+    {
+        Assert.Equal(expected, Load(height).dragDistance);
+    }
+
+    // Threshold 108 px on a 720-pixel screen; the finger starts at (500, 300).
+    [Theory]
+    [InlineData(620, 300, "Right Swipe")]
+    [InlineData(380, 300, "Left Swipe")]
+    [InlineData(500, 420, "Up Swipe")]
+    [InlineData(500, 180, "Down Swipe")]
+    [InlineData(620, 420, "Up Swipe")]     // |dx| = |dy| past the threshold: vertical
+    [InlineData(380, 180, "Down Swipe")]
+    [InlineData(608, 408, "Tap")]          // exactly the threshold on both axes
+    [InlineData(392, 192, "Tap")]
+    [InlineData(609, 350, "Right Swipe")]  // one pixel past it
+    [InlineData(530, 190, "Down Swipe")]   // only the vertical travel is past it
+    [InlineData(500, 300, "Tap")]
+    public void A_single_finger_gesture_is_classified_when_it_ends(float endX, float endY, string expected)
+    {
+        var swipe = Load();
+        Frame(Finger(TouchPhase.Began, 500, 300));
+        Frame(Finger(TouchPhase.Moved, (500 + endX) / 2, (300 + endY) / 2));
+        Assert.Empty(Classes());
+        Assert.Equal(new Vector3((500 + endX) / 2, (300 + endY) / 2, 0), swipe.lp);
+        Frame(Finger(TouchPhase.Ended, endX, endY));
+        Assert.Equal(new[] { expected }, Classes());
+        Assert.Equal(new Vector3(500, 300, 0), swipe.fp);
+        Assert.Equal(new Vector3(endX, endY, 0), swipe.lp);
+    }
+
+    [Fact]
+    public void Two_fingers_suspend_tracking_and_a_lone_ending_is_measured_from_the_stale_start()
+    {
+        var swipe = Load();
+        Frame(Finger(TouchPhase.Began, 100, 100));
+        Frame(Finger(TouchPhase.Stationary, 100, 100), Finger(TouchPhase.Began, 900, 600, 1));
+        Frame(Finger(TouchPhase.Ended, 100, 100), Finger(TouchPhase.Moved, 900, 300, 1));
+        Assert.Empty(Classes());
+        Assert.Equal(new Vector3(100, 100, 0), swipe.lp);
+        // The second finger, alone now, ends 800 px right of where the first one began.
+        Frame(Finger(TouchPhase.Ended, 900, 300, 1));
+        Assert.Equal(new[] { "Right Swipe" }, Classes());
+        Assert.Equal(new Vector3(100, 100, 0), swipe.fp);
+    }
+}
