@@ -1,0 +1,239 @@
+using SirenStunts.Engine.Ads;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+
+namespace SirenStunts.Engine.Tests.Ads;
+
+public sealed class InterstitialAdTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _events = new();
+    private readonly List<int> _eventThreads = new();
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
+
+    public InterstitialAdTests()
+    {
+        _host.Runtime.RegisterScene("S", 0, _ => new GameObject("root"));
+        _host.Runtime.LoadNow("S");
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private AdNetwork Network(bool fill = true, bool autoClose = true, float delay = 1f) =>
+        AdNetwork.Attach(_host, new AdNetworkOptions { Fill = fill, AutoClose = autoClose, LoadDelaySeconds = delay });
+
+    /// <summary>Records each event with the thread it came on.</summary>
+    private InterstitialAd Recorded(AdNetwork network, string id = "unit")
+    {
+        var ad = new InterstitialAd(id, network);
+        void Note(string what)
+        {
+            lock (_events)
+            {
+                _events.Add(what);
+                _eventThreads.Add(Environment.CurrentManagedThreadId);
+            }
+        }
+        ad.OnAdLoaded += (_, _) => Note("loaded");
+        ad.OnAdFailedToLoad += (_, e) => Note("failed: " + e.Message);
+        ad.OnAdOpening += (_, _) => Note("opening");
+        ad.OnAdClosed += (_, _) => Note("closed");
+        ad.OnAdLeavingApplication += (_, _) => Note("leaving");
+        return ad;
+    }
+
+    private static AdRequest Request() => new AdRequest.Builder().AddKeyword("game").Build();
+
+    [Theory]
+    [InlineData(true, 1.0f, "loaded", true)]
+    [InlineData(false, 1.0f, "failed: No fill", false)]
+    [InlineData(true, 2.5f, "loaded", true)]
+    public void A_load_answers_after_its_delay_on_the_network_thread(bool fill, float delay, string expected, bool loaded)
+    {
+        var network = Network(fill, delay: delay);
+        var ad = Recorded(network);
+        ad.LoadAd(Request());
+
+        _host.RunFor(delay - 0.1f);
+        Assert.Empty(_events);
+        Assert.False(ad.IsLoaded());
+
+        _host.RunFor(0.2f);
+        Assert.Equal(new[] { expected }, _events);
+        Assert.Equal(loaded, ad.IsLoaded());
+        Assert.All(_eventThreads, t => Assert.NotEqual(_mainThread, t));
+    }
+
+    [Fact]
+    public void Loads_run_on_real_time_and_ignore_the_time_scale()
+    {
+        var network = Network();
+        var ad = Recorded(network);
+        Time.timeScale = 0f;
+        ad.LoadAd(Request());
+        _host.RunFor(1.2f);
+        Assert.True(ad.IsLoaded());
+    }
+
+    [Fact]
+    public void Work_handed_to_the_executor_runs_on_the_main_thread_in_order()
+    {
+        var network = Network();
+        var ad = new InterstitialAd("unit", network);
+        var ran = new List<(string What, int Thread)>();
+        ad.OnAdLoaded += (_, _) =>
+        {
+            network.Executor.ExecuteInUpdate(() => ran.Add(("first", Environment.CurrentManagedThreadId)));
+            network.Executor.ExecuteInUpdate(() => ran.Add(("second", Environment.CurrentManagedThreadId)));
+        };
+        ad.LoadAd(Request());
+        _host.RunFor(1.1f);
+
+        Assert.Equal(new[] { "first", "second" }, ran.Select(r => r.What));
+        Assert.All(ran, r => Assert.Equal(_mainThread, r.Thread));
+        Assert.Equal(_mainThread, network.Executor.MainThreadId);
+    }
+
+    [Theory]
+    [InlineData(2.9f, false)]
+    [InlineData(3.1f, true)]
+    public void The_player_closes_a_shown_ad_only_after_three_seconds_of_real_time(float after, bool closes)
+    {
+        var network = Network(autoClose: false);
+        var ad = Recorded(network);
+        ad.LoadAd(Request());
+        _host.RunFor(1.1f);
+        Time.timeScale = 0f;   // a paused game does not hold the close button back
+
+        ad.Show();
+        _host.RunFrames(1);
+        Assert.NotNull(network.Showing);
+        Assert.False(ad.IsLoaded());
+        _host.RunFor(after);
+
+        Assert.Equal(closes, network.Showing!.Close());
+        _host.RunFrames(1);
+        var expected = closes ? new[] { "loaded", "opening", "closed" } : new[] { "loaded", "opening" };
+        Assert.Equal(expected, _events);
+        Assert.Equal(closes, network.Showing is null);
+    }
+
+    [Fact]
+    public void Headless_a_shown_ad_closes_itself_and_cannot_be_shown_twice()
+    {
+        var network = Network(autoClose: true);
+        var ad = Recorded(network);
+        ad.LoadAd(Request());
+        _host.RunFor(1.1f);
+        ad.Show();
+        ad.Show();
+        _host.RunFor(3.2f);
+        ad.Show();
+        _host.RunFrames(2);
+
+        Assert.Equal(new[] { "loaded", "opening", "closed" }, _events);
+        Assert.Equal(1, network.ShowCount);
+        Assert.Null(network.Showing);
+    }
+
+    [Theory]
+    [InlineData("unloaded")]
+    [InlineData("loading")]
+    [InlineData("failed")]
+    public void Show_does_nothing_unless_the_ad_has_loaded(string state)
+    {
+        var network = Network(fill: state != "failed");
+        var ad = Recorded(network);
+        if (state != "unloaded") ad.LoadAd(Request());
+        if (state == "failed") _host.RunFor(1.1f);
+        ad.Show();
+        _host.RunFrames(2);
+        Assert.Null(network.Showing);
+        Assert.DoesNotContain("opening", _events);
+    }
+
+    [Theory]
+    [InlineData("while loading", new string[0])]
+    [InlineData("while showing", new[] { "loaded", "opening" })]
+    public void Destroy_ends_every_further_event(string when, string[] expected)
+    {
+        var presenter = new RecordingPresenter();
+        var network = Network();
+        network.Presenter = presenter;
+        var ad = Recorded(network);
+        ad.LoadAd(Request());
+        if (when == "while showing")
+        {
+            _host.RunFor(1.1f);
+            ad.Show();
+            _host.RunFrames(1);
+        }
+        ad.Destroy();
+        _host.RunFor(4f);
+
+        Assert.Equal(expected, _events);
+        Assert.False(ad.IsLoaded());
+        Assert.Null(network.Showing);
+        Assert.Equal(presenter.Presented, presenter.Dismissed);
+    }
+
+    [Fact]
+    public void The_presenter_draws_the_house_creatives_in_rotation_and_a_click_leaves_the_application()
+    {
+        var presenter = new RecordingPresenter();
+        var network = Network(autoClose: false);
+        network.Presenter = presenter;
+        network.SetHouseAds(new[]
+        {
+            new HouseAd("Patrol bike", "Ride it now", "GARAGE", Color.blue),
+            new HouseAd("Level 2", "Rooftops", "PLAY", Color.red),
+        });
+        var first = Recorded(network, "a");
+        var second = Recorded(network, "b");
+        first.LoadAd(Request());
+        second.LoadAd(Request());
+        _host.RunFor(1.1f);
+
+        first.Show();
+        network.Showing!.Click();
+        _host.RunFor(3.1f);
+        Assert.True(network.Showing!.Close());
+        second.Show();
+        _host.RunFrames(1);
+
+        Assert.Equal(new[] { "Patrol bike", "Level 2" }, presenter.Headlines);
+        Assert.Equal(1, presenter.Dismissed);
+        Assert.Equal(new[] { "loaded", "loaded", "opening", "leaving", "closed", "opening" }, _events);
+    }
+
+    [Fact]
+    public void A_second_load_replaces_the_first_and_answers_once()
+    {
+        var network = Network();
+        var ad = Recorded(network);
+        ad.LoadAd(Request());
+        _host.RunFor(0.5f);
+        ad.LoadAd(new AdRequest.Builder().AddExtra("npa", "1").Build());
+        _host.RunFor(0.7f);
+        Assert.Empty(_events);
+        _host.RunFor(0.5f);
+
+        Assert.Equal(new[] { "loaded" }, _events);
+        Assert.Equal(2, network.Requests.Count);
+        Assert.Equal("1", network.Requests[1].Extras["npa"]);
+    }
+
+    private sealed class RecordingPresenter : IAdPresenter
+    {
+        public readonly List<string> Headlines = new();
+        public int Presented, Dismissed;
+
+        public void Present(AdOverlay overlay)
+        {
+            Presented++;
+            Headlines.Add(overlay.Creative.Headline);
+        }
+
+        public void Dismiss(AdOverlay overlay) => Dismissed++;
+    }
+}
