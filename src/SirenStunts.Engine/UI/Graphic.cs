@@ -1,0 +1,17 @@
+using SirenStunts.Engine.Core;
+
+namespace SirenStunts.Engine.UI;
+
+/// <summary>Something an interface draws in its object's rectangle: a picture or a text.</summary>
+public abstract class Graphic : Behaviour
+{
+    private UIRect? _rect;
+
+    public Color color = Color.white;
+
+    /// <summary>Takes the pointer: a hit on it goes to the nearest button or slider above it, and blocks what lies under it.</summary>
+    public bool raycastTarget = true;
+
+    /// <summary>The object's layout rectangle (made when missing).</summary>
+    public UIRect rectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = UIRect.Of(gameObject);
+}

@@ -1,0 +1,351 @@
+using System.Numerics;
+
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Input;
+
+namespace SirenStunts.Engine.UI;
+
+/// <summary>
+/// The interface of one host: its canvases and screen-space pictures, the layout of each frame as a
+/// drawing list, and the pointer dispatch. Right after input is read, the mouse (button 0) and every
+/// finger are dispatched like a desktop toolkit does it: a press goes to the top-most widget under the
+/// pointer (higher canvas order first, then later siblings); the release goes to the widget that took the
+/// press, wherever the pointer went; a click is a press and a release on the same widget; a slider follows
+/// the pointer while it is held. Each finger holds its own widget, so several hold buttons work at once.
+/// </summary>
+public sealed class UiSystem
+{
+    private struct Pointer
+    {
+        public bool InUse;
+        public bool Seen;
+        public int Id;
+        public Selectable? Pressed;
+    }
+
+    private const int MouseSlot = 0;
+    private static readonly Color DisabledChildren = new(0.85f, 0.85f, 0.85f, 0.6f);
+
+    private readonly GameHost _host;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Behaviour> _legacy = new();
+    private readonly Pointer[] _pointers = new Pointer[1 + 10];
+    private UiDrawItem[] _items = new UiDrawItem[128];
+    private int _count;
+    private bool _orderDirty;
+    private Selectable? _hovered;
+
+    private UiSystem(GameHost host)
+    {
+        _host = host;
+        host.InputRead += Dispatch;
+    }
+
+    /// <summary>The interface of <paramref name="host"/>, made on first use.</summary>
+    public static UiSystem For(GameHost host)
+    {
+        var s = host.GetService<UiSystem>();
+        if (s is null)
+        {
+            s = new UiSystem(host);
+            host.SetService(s);
+        }
+        return s;
+    }
+
+    /// <summary>The drawing list of the last <see cref="Layout"/>, bottom first.</summary>
+    public ReadOnlySpan<UiDrawItem> Items => _items.AsSpan(0, _count);
+
+    /// <summary>Enabled canvases, in drawing order after the last layout.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The widget under the mouse after the last dispatch.</summary>
+    public Selectable? Hovered => _hovered;
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+        _orderDirty = true;
+    }
+
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    internal void MarkOrderDirty() => _orderDirty = true;
+
+    internal void AddLegacy(Behaviour b)
+    {
+        if (!_legacy.Contains(b)) _legacy.Add(b);
+    }
+
+    internal void RemoveLegacy(Behaviour b) => _legacy.Remove(b);
+
+    // ---- layout ----
+
+    /// <summary>A uniform scale about a point composed with what is above it: p → p × S + O.</summary>
+    private readonly struct Affine(float s, Vector2 o)
+    {
+        public readonly float S = s;
+        public readonly Vector2 O = o;
+        public static Affine Identity => new(1f, Vector2.Zero);
+        public Vector2 Apply(Vector2 p) => p * S + O;
+        public ScreenRect Apply(in ScreenRect r)
+        {
+            var m = Apply(r.min);
+            return new ScreenRect(m.X, m.Y, r.width * S, r.height * S);
+        }
+        public Affine ScaledAbout(Vector2 c, float k) => new(S * k, (O - c) * k + c);
+    }
+
+    /// <summary>Lays out every canvas for a window of <paramref name="width"/> x <paramref name="height"/> and rebuilds the drawing list.</summary>
+    public void Layout(int width, int height)
+    {
+        _count = 0;
+        for (int i = 0; i < _legacy.Count; i++)
+        {
+            switch (_legacy[i])
+            {
+                case ScreenImage img:
+                    Add(UiDrawKind.ScreenImage, img, img.pixelInset, img.pixelInset, img.color, 1f, null, false);
+                    break;
+                case ScreenLabel label:
+                    var at = new ScreenRect(label.position.X, label.position.Y, 0f, 0f);
+                    Add(UiDrawKind.ScreenLabel, label, at, at, label.color, 1f, null, false);
+                    break;
+            }
+        }
+        if (_orderDirty) SortCanvases();
+        var screen = new ScreenRect(0, 0, width, height);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.IsDestroyed || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            Visit(c.transform, screen, new Vector2(c.ScaleFor(width, height)), Affine.Identity, Color.white, null, root: true);
+        }
+    }
+
+    private void SortCanvases()
+    {
+        _orderDirty = false;
+        // Stable insertion sort: equal orders keep the order they were switched on.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].sortingOrder > c.sortingOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private void Visit(Transform t, in ScreenRect parentRect, Vector2 parentUnit, Affine a, Color group, Selectable? ctx, bool root)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var comps = go._components;
+        ScreenRect rect = parentRect;
+        Vector2 unit = parentUnit;
+        if (!root)
+        {
+            UIRect? ur = null;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c._destroyed) continue;
+                if (c is Canvas nested && !nested.enabled) return;
+                if (c is UIRect r && ur is null) ur = r;
+            }
+            if (ur is not null) rect = ur.Compute(parentRect, parentUnit, out unit);
+        }
+
+        Selectable? sel = null;
+        bool hasGraphic = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed) continue;
+            if (sel is null && c is Selectable s && s.enabled) sel = s;
+            if (c is Graphic) hasGraphic = true;
+        }
+        if (sel is not null)
+        {
+            sel._lastRect = rect;
+            ctx = sel;
+            if (sel._pressCount > 0 && sel.pressedScale != 1f) a = a.ScaledAbout(a.Apply(rect.center), sel.pressedScale);
+        }
+
+        var drawn = a.Apply(rect);
+        float px = unit.X * a.S;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed) continue;
+            if (c is Graphic g)
+            {
+                if (!g.enabled) continue;
+                if (ctx is Toggle tg && tg.graphic == g && !tg.isOn) continue;
+                var color = g.color;
+                if (ctx is not null && ctx.targetGraphic == g) color = ctx.Tint(color);
+                var kind = g is Text ? UiDrawKind.Text : UiDrawKind.Image;
+                Add(kind, g, drawn, rect, Multiply(color, group), px, ctx, g.raycastTarget);
+            }
+            else if (c is Slider slider && slider == sel)
+            {
+                Add(UiDrawKind.Slider, slider, drawn, rect, Multiply(slider.Tint(Color.white), group), px, ctx, true);
+            }
+        }
+        if (sel is not null && sel is not Slider && !hasGraphic)
+            Add(UiDrawKind.HitArea, sel, drawn, rect, Color.clear, px, ctx, true);
+
+        if (sel is not null && !sel.IsInteractable()) group = Multiply(group, DisabledChildren);
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], rect, unit, a, group, ctx, root: false);
+    }
+
+    private static Color Multiply(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
+    private void Add(UiDrawKind kind, Component widget, in ScreenRect drawn, in ScreenRect hit, Color color, float unit, Selectable? handler, bool raycast)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var it = ref _items[_count++];
+        it.Kind = kind;
+        it.Widget = widget;
+        it.Rect = drawn;
+        it.HitRect = hit;
+        it.Color = color;
+        it.Unit = unit;
+        it.Handler = handler;
+        it.RaycastTarget = raycast;
+    }
+
+    // ---- hit testing ----
+
+    /// <summary>Index in <see cref="Items"/> of the top-most item that takes the pointer at <paramref name="p"/>, or −1.</summary>
+    public int Raycast(Vector2 p)
+    {
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var it = ref _items[i];
+            if (it.RaycastTarget && it.HitRect.Contains(p)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Whether the interface covers <paramref name="p"/> (the pointer would not reach the scene).</summary>
+    public bool IsPointerOverUI(Vector2 p) => Raycast(p) >= 0;
+
+    /// <summary>The widget a press at <paramref name="p"/> would go to (may be one that is not interactable), or null.</summary>
+    public Selectable? WidgetAt(Vector2 p)
+    {
+        int i = Raycast(p);
+        return i < 0 ? null : _items[i].Handler;
+    }
+
+    // ---- pointer dispatch ----
+
+    private void Dispatch()
+    {
+        Layout(_host.ScreenWidth, _host.ScreenHeight);
+        var input = _host.Input;
+
+        // A widget switched off, made non-interactable or destroyed while held lets go of its press.
+        for (int i = 0; i < _pointers.Length; i++)
+        {
+            var p = _pointers[i].Pressed;
+            if (p is not null && !p.IsInteractable()) Release(ref _pointers[i], default, click: false);
+        }
+
+        var mouse = input.MousePosition;
+        var hover = WidgetAt(mouse);
+        if (hover is not null && !hover.IsInteractable()) hover = null;
+        if (hover != _hovered)
+        {
+            if (_hovered is not null) _hovered._hovered = false;
+            _hovered = hover;
+            if (hover is not null) hover._hovered = true;
+        }
+
+        ref var mp = ref _pointers[MouseSlot];
+        if (input.GetMouseButtonDown(0)) Press(ref mp, mouse);
+        else if (input.GetMouseButton(0)) Drag(ref mp, mouse);
+        else if (input.GetMouseButtonUp(0)) Release(ref mp, mouse, click: true);
+
+        for (int i = 1; i < _pointers.Length; i++) _pointers[i].Seen = false;
+        int touches = input.TouchCount;
+        for (int t = 0; t < touches; t++)
+        {
+            var touch = input.GetTouch(t);
+            int slot = TouchSlot(touch.fingerId, touch.phase == TouchPhase.Began);
+            if (slot < 0) continue;
+            ref var tp = ref _pointers[slot];
+            tp.Seen = true;
+            switch (touch.phase)
+            {
+                case TouchPhase.Began:
+                    if (tp.Pressed is not null) Release(ref tp, touch.position, click: false);
+                    Press(ref tp, touch.position);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    Drag(ref tp, touch.position);
+                    break;
+                case TouchPhase.Ended:
+                    Release(ref tp, touch.position, click: true);
+                    tp.InUse = false;
+                    break;
+                case TouchPhase.Canceled:
+                    Release(ref tp, touch.position, click: false);
+                    tp.InUse = false;
+                    break;
+            }
+        }
+        // A finger the platform stopped reporting without an end is let go, without a click.
+        for (int i = 1; i < _pointers.Length; i++)
+        {
+            ref var tp = ref _pointers[i];
+            if (!tp.InUse || tp.Seen) continue;
+            Release(ref tp, default, click: false);
+            tp.InUse = false;
+        }
+    }
+
+    private int TouchSlot(int fingerId, bool began)
+    {
+        for (int i = 1; i < _pointers.Length; i++)
+            if (_pointers[i].InUse && _pointers[i].Id == fingerId) return i;
+        if (!began) return -1;
+        for (int i = 1; i < _pointers.Length; i++)
+        {
+            if (_pointers[i].InUse) continue;
+            _pointers[i] = new Pointer { InUse = true, Id = fingerId };
+            return i;
+        }
+        return -1;
+    }
+
+    private void Press(ref Pointer p, Vector2 at)
+    {
+        if (p.Pressed is not null) Release(ref p, at, click: false);
+        var w = WidgetAt(at);
+        if (w is null || !w.IsInteractable()) return;
+        p.Pressed = w;
+        w._pressCount++;
+        w.PointerDown(at);
+    }
+
+    private static void Drag(ref Pointer p, Vector2 at) => p.Pressed?.PointerDrag(at);
+
+    private void Release(ref Pointer p, Vector2 at, bool click)
+    {
+        var w = p.Pressed;
+        if (w is null) return;
+        p.Pressed = null;
+        if (w._pressCount > 0) w._pressCount--;
+        if (w.IsDestroyed) return;
+        bool over = click && w.IsInteractable() && WidgetAt(at) == w;
+        w.PointerUp(at, over);
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Input;
+using SirenStunts.Engine.UI;
+
+namespace SirenStunts.Engine.Tests.UI;
+
+public sealed class UiPointerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _journal = new();
+    private readonly Dictionary<string, Button> _buttons = new();
+    private Slider _slider = null!;
+
+    // Layout in a 1280 x 720 window (one unit a pixel):
+    //   "A" (100..300, 100..200) and "B" (400..600, 100..200) on the base canvas;
+    //   "C" (500..700, 150..250) is a later sibling over B; "top" (550..650, 120..180) on a canvas of higher order, over B and C;
+    //   a panel (900..1100, 100..300) on the base canvas lies over "D" (950..1050, 150..250);
+    //   "E" (100..300, 400..500) has a label and an icon child; the slider spans 100..500 at y 600..640.
+    public UiPointerTests()
+    {
+        _host.Runtime.RegisterScene("S", 0, _ =>
+        {
+            var baseCanvas = UIBuilder.Canvas("Base");
+            var over = UIBuilder.Canvas("Over", sortingOrder: 5);
+            Add(baseCanvas.transform, "D", 950, 150);
+            UIBuilder.Panel(baseCanvas.transform, "Blocker", Anchor.BottomLeft, new Vector2(900, 100), new Vector2(200, 200));
+            Add(baseCanvas.transform, "A", 100, 100);
+            Add(baseCanvas.transform, "B", 400, 100);
+            Add(baseCanvas.transform, "C", 500, 150);
+            Add(over.transform, "top", 550, 120, 100, 60);
+            var e = Add(baseCanvas.transform, "E", 100, 400);
+            UIBuilder.Image(e.transform, "icon", Anchor.BottomLeft, new Vector2(10, 10), new Vector2(30, 30), Color.white);
+            _slider = UIBuilder.Slider(baseCanvas.transform, "slider", Anchor.BottomLeft, new Vector2(100, 600), new Vector2(400, 40), 0f, 10f);
+            _slider.onValueChanged.AddListener(v => _journal.Add($"value {v}"));
+        });
+        _host.Runtime.LoadNow("S");
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private Button Add(Transform parent, string name, float x, float y, float w = 200, float h = 100)
+    {
+        var b = UIBuilder.Button(parent, name, name, Anchor.BottomLeft, new Vector2(x, y), new Vector2(w, h));
+        b.onPointerDown.AddListener(() => _journal.Add($"{name} down"));
+        b.onPointerUp.AddListener(() => _journal.Add($"{name} up"));
+        b.onClick.AddListener(() => _journal.Add($"{name} click"));
+        _buttons[name] = b;
+        return b;
+    }
+
+    private void Mouse(float x, float y, bool held)
+    {
+        _host.Script.MousePosition = new Vector2(x, y);
+        if (held) _host.Script.Hold(KeyCode.Mouse0);
+        else _host.Script.Release(KeyCode.Mouse0);
+        _host.RunFrames(1);
+    }
+
+    private void Click(float x, float y)
+    {
+        Mouse(x, y, true);
+        Mouse(x, y, false);
+    }
+
+    private static Touch Finger(int id, float x, float y, TouchPhase phase) => new() { fingerId = id, position = new Vector2(x, y), phase = phase };
+
+    private void Touches(params Touch[] touches)
+    {
+        _host.Script.SetTouches(touches);
+        _host.RunFrames(1);
+    }
+
+    [Theory]
+    [InlineData(150, 150, "A", true)]
+    [InlineData(450, 120, "B", true)]
+    [InlineData(520, 190, "C", true)]       // the later sibling lies over B
+    [InlineData(600, 150, "top", true)]     // the canvas of higher order lies over both
+    [InlineData(1000, 200, "", true)]       // the panel swallows the press meant for D under it
+    [InlineData(120, 420, "E", true)]       // a hit on a child picture goes to the button it belongs to
+    [InlineData(200, 450, "E", true)]       // and so does a hit on its label, which lets the pointer through
+    [InlineData(350, 150, "", false)]       // nothing there: the pointer reaches the scene
+    public void A_click_goes_to_the_top_most_widget(float x, float y, string expected, bool overUi)
+    {
+        Click(x, y);
+        var clicks = _journal.Where(j => j.EndsWith(" click")).ToArray();
+        if (expected == "") Assert.Empty(clicks);
+        else Assert.Equal(new[] { $"{expected} click" }, clicks);
+        Assert.Equal(overUi, UiSystem.For(_host).IsPointerOverUI(new Vector2(x, y)));
+    }
+
+    [Theory]
+    [InlineData(150, 150, 150, 150, "A down,A up,A click")]
+    [InlineData(150, 150, 350, 350, "A down,A up")]            // released outside: the release still comes, the click does not
+    [InlineData(150, 150, 450, 150, "A down,A up")]            // released over another button: that one hears nothing
+    [InlineData(350, 350, 150, 150, "")]                       // pressed outside and dragged in: nothing
+    public void Press_release_and_click_like_a_desktop_toolkit(float px, float py, float rx, float ry, string expected)
+    {
+        Mouse(px, py, true);
+        Mouse((px + rx) / 2, (py + ry) / 2, true);
+        Mouse(rx, ry, true);
+        Mouse(rx, ry, false);
+        Assert.Equal(expected, string.Join(",", _journal));
+    }
+
+    [Theory]
+    [InlineData("before", "")]                 // greyed: a press does nothing
+    [InlineData("holding", "A down,A up")]     // let go at once, without a click
+    [InlineData("deactivate", "A down,A up")]
+    [InlineData("component", "A down,A up")]
+    public void A_widget_that_stops_taking_input_is_quiet_and_lets_go(string when, string expected)
+    {
+        var a = _buttons["A"];
+        if (when == "before") a.interactable = false;
+        Mouse(150, 150, true);
+        switch (when)
+        {
+            case "holding": a.interactable = false; break;
+            case "deactivate": a.gameObject.SetActive(false); break;
+            case "component": a.enabled = false; break;
+        }
+        Mouse(150, 150, true);
+        Mouse(150, 150, false);
+        Assert.Equal(expected, string.Join(",", _journal));
+        if (when is "before" or "holding") Assert.Equal(SelectionState.Disabled, a.currentState);
+    }
+
+    [Fact]
+    public void Each_finger_holds_its_own_button()
+    {
+        Touches(Finger(1, 150, 150, TouchPhase.Began), Finger(2, 450, 120, TouchPhase.Began));
+        Touches(Finger(1, 155, 150, TouchPhase.Moved), Finger(2, 450, 120, TouchPhase.Stationary));
+        Assert.Equal(SelectionState.Pressed, _buttons["A"].currentState);
+        Touches(Finger(1, 155, 150, TouchPhase.Ended), Finger(2, 450, 120, TouchPhase.Stationary));
+        Assert.Equal(SelectionState.Pressed, _buttons["B"].currentState);
+        Assert.NotEqual(SelectionState.Pressed, _buttons["A"].currentState);
+        Touches();                              // finger 2 vanished without an end: let go, no click
+        Assert.Equal("A down,B down,A up,A click,B up", string.Join(",", _journal));
+        Assert.Equal(SelectionState.Normal, _buttons["B"].currentState);
+    }
+
+    [Fact]
+    public void Pressed_button_looks_pressed_and_shrinks_while_hovered_one_brightens()
+    {
+        var ui = UiSystem.For(_host);
+        var image = _buttons["A"].targetGraphic!;
+        Mouse(150, 150, false);
+        Assert.Equal(SelectionState.Highlighted, _buttons["A"].currentState);
+        Mouse(150, 150, true);
+        ui.Layout(1280, 720);
+        var item = ui.Items.ToArray().Single(i => i.Widget == image);
+        Assert.Equal(new ScreenRect(100, 100, 200, 100), item.HitRect);
+        Assert.Equal(190f, item.Rect.width, 3);
+        Assert.Equal(200f, item.Rect.center.X, 3);
+        Assert.Equal(150f, item.Rect.center.Y, 3);
+        Assert.True(item.Color.b < image.color.b);
+    }
+
+    [Fact]
+    public void Slider_follows_the_drag_and_reports_every_change()
+    {
+        _slider.wholeNumbers = true;
+        Mouse(220, 620, true);     // 30 % along the track
+        Mouse(220, 620, true);     // held still: no change, no event
+        Mouse(380, 630, true);     // 70 %
+        Mouse(900, 630, true);     // past the end
+        Mouse(900, 630, false);
+        Mouse(200, 300, true);     // a later press elsewhere leaves it alone
+        Mouse(200, 300, false);
+        _slider.value = 4f;
+        _slider.value = 4f;
+        _slider.SetValueWithoutNotify(5f);
+        _slider.minValue = 6f;     // the range moves over the value: it is clamped and reported
+        Assert.Equal("value 3,value 7,value 10,value 4,value 6", string.Join(",", _journal));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, false, 0.25f, 0.25f)]
+    [InlineData(0f, 1f, false, 1.5f, 1f)]
+    [InlineData(0f, 1f, false, -2f, 0f)]
+    [InlineData(0f, 10f, true, 2.6f, 3f)]
+    [InlineData(0f, 10f, true, 12f, 10f)]
+    [InlineData(2f, 5f, false, 1f, 2f)]
+    public void Slider_values_are_clamped_and_snapped(float min, float max, bool whole, float set, float expected)
+    {
+        _slider.minValue = min;
+        _slider.maxValue = max;
+        _slider.wholeNumbers = whole;
+        _slider.value = set;
+        Assert.Equal(expected, _slider.value);
+    }
+}
