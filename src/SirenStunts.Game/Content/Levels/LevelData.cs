@@ -22,6 +22,16 @@ public sealed class LevelData
     public required StartPose Start { get; init; }
     public required IReadOnlyList<PieceData> Pieces { get; init; }
 
+    /// <summary>The level's number from its file name ("level07.json" is 7), or -1 for a file named otherwise.</summary>
+    public int Number
+    {
+        get
+        {
+            var n = Path.GetFileNameWithoutExtension(FileName);
+            return n.StartsWith("level", StringComparison.Ordinal) && int.TryParse(n.AsSpan(5), System.Globalization.NumberStyles.None, null, out int i) ? i : -1;
+        }
+    }
+
     /// <summary>The piece with this id, or null.</summary>
     public PieceData? Piece(string id)
     {
