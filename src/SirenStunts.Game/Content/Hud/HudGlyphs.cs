@@ -8,7 +8,7 @@ namespace SirenStunts.Game.Content.Hud;
 public enum HudGlyph { Throttle, Brake, Reverse, LeanBack, LeanForward, Jump, Siren, Camera }
 
 /// <summary>
-/// Paints the heads-up icons and button faces as textures: shapes described by signed distances
+/// Paints the heads-up icons as textures: shapes described by signed distances
 /// (negative inside) in a box from −1 to 1, y up, with one pixel of soft edge so they stay crisp
 /// when the window scales them.
 /// </summary>
@@ -19,32 +19,6 @@ public static class HudGlyphs
     {
         var t = new Texture2D(size, size) { name = "Glyph " + glyph, wrapMode = TextureWrapMode.Clamp };
         Rasterise(t, p => Distance(glyph, p), size / 2f);
-        return t;
-    }
-
-    /// <summary>
-    /// A white rounded rectangle with a slightly darker rim, on transparent: the face of a button that the
-    /// image colour tints. <paramref name="radius"/> is the corner radius as a share of the shorter side.
-    /// </summary>
-    public static Texture2D RoundedPanel(int width, int height, float radius = 0.22f, int rim = 4)
-    {
-        var t = new Texture2D(width, height) { name = "Rounded panel", wrapMode = TextureWrapMode.Clamp };
-        var px = t.GetRawPixels();
-        float r = radius * Math.Min(width, height);
-        var half = new Vector2(width / 2f, height / 2f);
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f) - half;
-                float d = RoundedBox(p, half - new Vector2(1f), r);   // pixels, negative inside
-                float cover = MathUtil.Clamp01(0.5f - d);
-                float shade = d > -rim ? 0.78f : 1f;                  // the rim reads as a bevel
-                int i = ((height - 1 - y) * width + x) * 4;
-                byte s = (byte)(255 * shade);
-                px[i] = s; px[i + 1] = s; px[i + 2] = s;
-                px[i + 3] = (byte)MathF.Round(255 * cover);
-            }
-        t.Apply();
         return t;
     }
 
@@ -153,7 +127,7 @@ public static class HudGlyphs
         return (p - (a + ab * t)).Length() - halfWidth;
     }
 
-    internal static float RoundedBox(Vector2 p, Vector2 half, float r)
+    private static float RoundedBox(Vector2 p, Vector2 half, float r)
     {
         var q = Vector2.Abs(p) - half + new Vector2(r);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
