@@ -1,17 +1,287 @@
+using System.Numerics;
+
+using Raylib_cs;
+
 using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.UI;
+
+using EngineColor = SirenStunts.Engine.Core.Color;
+using EngineTexture = SirenStunts.Engine.Rendering.Texture2D;
+using RColor = Raylib_cs.Color;
+using UiImage = SirenStunts.Engine.UI.Image;
 
 namespace SirenStunts.Platform.UI;
 
 /// <summary>
-/// Draws the running scene's interface over the 3D picture with raylib's 2D calls. The window host
-/// calls <see cref="Draw"/> once per frame after the scene, inside its drawing block.
+/// Draws the running scene's interface over the 3D picture with raylib's 2D calls, from the drawing list
+/// the engine lays out each frame: screen-space pictures first, then every enabled canvas in sort order.
+/// The window host calls <see cref="Draw"/> once per frame after the scene, inside its drawing block,
+/// and <see cref="Unload"/> before it closes the window.
 /// </summary>
 public static class UiRenderer
 {
+    private static UiFonts? s_fonts;
+    private static UiText? s_text;
+    private static UiTextures? s_textures;
+
     /// <summary>Draws every enabled canvas of the running scene, lowest sorting order first.</summary>
     public static void Draw(GameHost host, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (width <= 0 || height <= 0) return;
+        var ui = host.GetService<UiSystem>();
+        if (ui is null) return;
+        s_fonts ??= new UiFonts();
+        s_text ??= new UiText(s_fonts);
+        s_textures ??= new UiTextures();
+        ui.Layout(width, height);
+        var items = ui.Items;
+        for (int i = 0; i < items.Length; i++) DrawItem(in items[i], height);
+        s_textures.EndFrame();
+    }
+
+    /// <summary>Lets go of the fonts and pictures on the graphics card; call while the window is still open.</summary>
+    public static void Unload()
+    {
+        s_textures?.Dispose();
+        s_fonts?.Dispose();
+        s_textures = null;
+        s_fonts = null;
+        s_text = null;
+    }
+
+    private static void DrawItem(in UiDrawItem it, int screenH)
+    {
+        switch (it.Kind)
+        {
+            case UiDrawKind.Image:
+                DrawImage((UiImage)it.Widget, ToRl(it.Rect, screenH), it.Color, it.Unit);
+                break;
+            case UiDrawKind.Text:
+                DrawText((Text)it.Widget, ToRl(it.Rect, screenH), it.Color, it.Unit);
+                break;
+            case UiDrawKind.Slider:
+                DrawSlider((Slider)it.Widget, ToRl(it.Rect, screenH), it.Color);
+                break;
+            case UiDrawKind.ScreenImage:
+            {
+                var img = (ScreenImage)it.Widget;
+                DrawShape(ToRl(it.Rect, screenH), img.texture, ToRl(it.Color), 0f);
+                break;
+            }
+            case UiDrawKind.ScreenLabel:
+            {
+                var label = (ScreenLabel)it.Widget;
+                var at = new Rectangle(it.Rect.x, screenH - it.Rect.y, 0f, 0f);
+                var c = ToRl(it.Color);
+                s_text!.Draw(label, label.text, at, label.fontSize, label.fontSize, label.anchor, label.bold, wrap: false, bestFit: false,
+                    1.15f, c, outline: false, label.shadow, new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 3 / 4)), Math.Max(1f, label.fontSize / 12f));
+                break;
+            }
+        }
+    }
+
+    private static Rectangle ToRl(in ScreenRect r, int screenH) => new(r.x, screenH - r.yMax, r.width, r.height);
+
+    private static RColor ToRl(EngineColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static RColor Times(EngineColor a, EngineColor b) => ToRl(new EngineColor(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a));
+
+    // ---- pictures ----
+
+    private static void DrawImage(UiImage img, Rectangle r, EngineColor color, float unit)
+    {
+        if (r.Width <= 0f || r.Height <= 0f || color.a <= 0f) return;
+        var c = ToRl(color);
+        var sprite = img.sprite;
+        if (sprite is not null && img.preserveAspect) r = Fit(r, sprite);
+        float radius = img.cornerRadius * unit;
+        if (img.type != ImageType.Filled || img.fillAmount >= 1f)
+        {
+            DrawShape(r, sprite, c, radius);
+            return;
+        }
+        float f = img.fillAmount;
+        if (f <= 0f) return;
+        if (img.fillMethod == FillMethod.Radial360)
+        {
+            bool round = radius >= Math.Min(r.Width, r.Height) * 0.5f - 0.5f;
+            DrawRadial(r, sprite, c, f, img.fillOrigin, img.fillClockwise, round);
+            return;
+        }
+        bool horizontal = img.fillMethod == FillMethod.Horizontal;
+        Rectangle clip = horizontal
+            ? (img.fillOrigin == 1 ? new Rectangle(r.X + r.Width * (1f - f), r.Y, r.Width * f, r.Height) : new Rectangle(r.X, r.Y, r.Width * f, r.Height))
+            : (img.fillOrigin == 1 ? new Rectangle(r.X, r.Y, r.Width, r.Height * f) : new Rectangle(r.X, r.Y + r.Height * (1f - f), r.Width, r.Height * f));
+        if (radius >= 0.5f)
+        {
+            // A rounded bar keeps its rounded ends: draw the whole shape through a window onto the filled part.
+            int x0 = (int)MathF.Floor(clip.X), y0 = (int)MathF.Floor(clip.Y);
+            int x1 = (int)MathF.Ceiling(clip.X + clip.Width), y1 = (int)MathF.Ceiling(clip.Y + clip.Height);
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            DrawShape(r, sprite, c, radius);
+            Raylib.EndScissorMode();
+            return;
+        }
+        if (sprite is null)
+        {
+            Raylib.DrawRectangleRec(clip, c);
+            return;
+        }
+        var tex = s_textures!.Get(sprite);
+        float tw = tex.Width, th = tex.Height;
+        var src = new Rectangle(
+            (clip.X - r.X) / r.Width * tw, (clip.Y - r.Y) / r.Height * th,
+            clip.Width / r.Width * tw, clip.Height / r.Height * th);
+        Raylib.DrawTexturePro(tex, src, clip, Vector2.Zero, 0f, c);
+    }
+
+    private static Rectangle Fit(Rectangle r, EngineTexture sprite)
+    {
+        float aspect = (float)sprite.width / sprite.height;
+        float w = r.Width, h = r.Height;
+        if (w / h > aspect) w = h * aspect;
+        else h = w / aspect;
+        return new Rectangle(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+    }
+
+    private static void DrawShape(Rectangle r, EngineTexture? sprite, RColor c, float radius)
+    {
+        if (r.Width <= 0f || r.Height <= 0f || c.A == 0) return;
+        if (sprite is not null)
+        {
+            var tex = s_textures!.Get(sprite);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0f, c);
+            return;
+        }
+        if (radius >= 0.5f)
+        {
+            float roundness = Math.Min(1f, 2f * radius / Math.Min(r.Width, r.Height));
+            int segments = Math.Clamp((int)(radius / 2f), 4, 16);
+            Raylib.DrawRectangleRounded(r, roundness, segments, c);
+        }
+        else Raylib.DrawRectangleRec(r, c);
+    }
+
+    /// <summary>
+    /// A pie of the rectangle (or the ellipse in it): from the origin side, <paramref name="f"/> of a turn
+    /// clockwise or counter-clockwise, as a fan of triangles that keeps the rectangle's corners.
+    /// </summary>
+    private static void DrawRadial(Rectangle r, EngineTexture? sprite, RColor c, float f, int origin, bool clockwise, bool round)
+    {
+        // Angles in screen space (y down), so growing angles turn clockwise on screen.
+        float start = (origin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
+        float sweep = 360f * f * (clockwise ? 1f : -1f);
+        float lo = Math.Min(start, start + sweep), hi = Math.Max(start, start + sweep);
+        Span<float> angles = stackalloc float[80];
+        int n = 0;
+        int steps = Math.Max(2, (int)MathF.Ceiling((hi - lo) / 6f));
+        for (int i = 0; i <= steps; i++) angles[n++] = lo + (hi - lo) * i / steps;
+        var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
+        if (!round)
+        {
+            float cornerAngle = MathF.Atan2(half.Y, half.X) * 180f / MathF.PI;
+            Span<float> corners = stackalloc float[] { cornerAngle, 180f - cornerAngle, 180f + cornerAngle, 360f - cornerAngle };
+            for (int turn = -1; turn <= 1; turn++)
+                foreach (float a in corners)
+                {
+                    float x = a + 360f * turn;
+                    if (x > lo && x < hi && n < angles.Length) angles[n++] = x;
+                }
+        }
+        angles[..n].Sort();
+
+        var center = new Vector2(r.X, r.Y) + half;
+        uint texId = Rlgl.GetTextureIdDefault();
+        float tw = 1f, th = 1f;
+        if (sprite is not null)
+        {
+            var tex = s_textures!.Get(sprite);
+            texId = tex.Id;
+        }
+        Rlgl.CheckRenderBatchLimit(3 * n);
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var prev = Edge(angles[0], half, round);
+        for (int i = 1; i < n; i++)
+        {
+            var next = Edge(angles[i], half, round);
+            // Raylib faces triangles whose corners turn counter-clockwise on screen toward the viewer.
+            Vertex(center, r, tw, th);
+            Vertex(center + next, r, tw, th);
+            Vertex(center + prev, r, tw, th);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 Edge(float degrees, Vector2 half, bool round)
+    {
+        float rad = degrees * MathF.PI / 180f;
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        if (round) return new Vector2(cos * half.X, sin * half.Y);
+        float tx = MathF.Abs(cos) > 1e-6f ? half.X / MathF.Abs(cos) : float.MaxValue;
+        float ty = MathF.Abs(sin) > 1e-6f ? half.Y / MathF.Abs(sin) : float.MaxValue;
+        float t = Math.Min(tx, ty);
+        return new Vector2(cos * t, sin * t);
+    }
+
+    private static void Vertex(Vector2 p, Rectangle r, float tw, float th)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width * tw, (p.Y - r.Y) / r.Height * th);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // ---- text ----
+
+    private static void DrawText(Text t, Rectangle r, EngineColor color, float unit)
+    {
+        if (color.a <= 0f) return;
+        var effect = t.effectColor;
+        s_text!.Draw(t, t.text, r, t.fontSize * unit, t.minFontSize * unit, t.alignment, t.bold, t.wrap, t.bestFit, t.lineSpacing,
+            ToRl(color), t.outline, t.shadow, ToRl(effect with { a = effect.a * color.a }), Math.Max(1f, t.effectDistance * unit));
+    }
+
+    // ---- slider ----
+
+    private static void DrawSlider(Slider s, Rectangle r, EngineColor tint)
+    {
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        bool horizontal = s.direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        float across = horizontal ? r.Height : r.Width;
+        float thick = Math.Max(2f, across * 0.32f);
+        float knob = across * 0.45f;
+        float t = s.normalizedValue;
+        Rectangle track, fill;
+        Vector2 handle;
+        if (horizontal)
+        {
+            float cy = r.Y + r.Height * 0.5f;
+            track = new Rectangle(r.X, cy - thick * 0.5f, r.Width, thick);
+            float hx = s.direction == SliderDirection.LeftToRight ? r.X + r.Width * t : r.X + r.Width * (1f - t);
+            fill = s.direction == SliderDirection.LeftToRight
+                ? new Rectangle(r.X, track.Y, hx - r.X, thick)
+                : new Rectangle(hx, track.Y, r.X + r.Width - hx, thick);
+            handle = new Vector2(hx, cy);
+        }
+        else
+        {
+            float cx = r.X + r.Width * 0.5f;
+            track = new Rectangle(cx - thick * 0.5f, r.Y, thick, r.Height);
+            float hy = s.direction == SliderDirection.BottomToTop ? r.Y + r.Height * (1f - t) : r.Y + r.Height * t;
+            fill = s.direction == SliderDirection.BottomToTop
+                ? new Rectangle(track.X, hy, thick, r.Y + r.Height - hy)
+                : new Rectangle(track.X, r.Y, thick, hy - r.Y);
+            handle = new Vector2(cx, hy);
+        }
+        Raylib.DrawRectangleRounded(track, 1f, 8, Times(s.trackColor, tint));
+        if (fill.Width > 0.5f && fill.Height > 0.5f) Raylib.DrawRectangleRounded(fill, 1f, 8, Times(s.fillColor, tint));
+        Raylib.DrawCircleV(handle + new Vector2(0f, knob * 0.08f), knob * 1.06f, Times(new EngineColor(0f, 0f, 0f, 0.3f), tint));
+        Raylib.DrawCircleV(handle, knob, Times(s.handleColor, tint));
+        Raylib.DrawCircleV(handle, knob * 0.4f, Times(s.fillColor, tint));
     }
 }

@@ -1,0 +1,188 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+using Raylib_cs;
+
+using SirenStunts.Engine.UI;
+
+using RColor = Raylib_cs.Color;
+
+namespace SirenStunts.Platform.UI;
+
+/// <summary>
+/// Lays text out in a box (wrapping at word breaks, shrinking until it fits) and draws it. A layout is
+/// kept per text object and redone only when its string, size, box or style changes; the lines are kept
+/// as UTF-8 so drawing allocates nothing.
+/// </summary>
+internal sealed class UiText
+{
+    private sealed class Layout
+    {
+        public string? Text;
+        public float Px, BoxW, BoxH, MinPx, LineSpacing;
+        public bool Bold, Wrap, BestFit;
+        public float FontPx;
+        public int LineCount;
+        public byte[] Bytes = new byte[64];
+        public int[] LineStart = new int[4];
+        public float[] LineWidth = new float[4];
+    }
+
+    private readonly UiFonts _fonts;
+    private readonly ConditionalWeakTable<object, Layout> _layouts = new();
+    private byte[] _scratch = new byte[256];
+
+    public UiText(UiFonts fonts) => _fonts = fonts;
+
+    /// <summary>Draws <paramref name="text"/> in <paramref name="box"/> (raylib's top-left pixels).</summary>
+    public void Draw(object owner, string text, Rectangle box, float px, float minPx, TextAnchor align, bool bold, bool wrap, bool bestFit,
+        float lineSpacing, RColor color, bool outline, bool shadow, RColor effect, float effectPx)
+    {
+        if (string.IsNullOrEmpty(text) || color.A == 0 || px < 1f) return;
+        var lay = _layouts.GetOrCreateValue(owner);
+        if (!ReferenceEquals(lay.Text, text) || lay.Px != px || lay.BoxW != box.Width || lay.BoxH != box.Height || lay.Bold != bold
+            || lay.Wrap != wrap || lay.BestFit != bestFit || lay.MinPx != minPx || lay.LineSpacing != lineSpacing)
+        {
+            lay.Text = text; lay.Px = px; lay.BoxW = box.Width; lay.BoxH = box.Height; lay.Bold = bold;
+            lay.Wrap = wrap; lay.BestFit = bestFit; lay.MinPx = minPx; lay.LineSpacing = lineSpacing;
+            Build(lay);
+        }
+        var font = _fonts.Get(lay.FontPx, bold);
+        float spacing = _fonts.Spacing(font, lay.FontPx);
+        float lineH = lay.FontPx * lineSpacing;
+        float blockH = lay.FontPx + lineH * (lay.LineCount - 1);
+        int col = (int)align % 3, row = (int)align / 3;
+        float y = row switch
+        {
+            0 => box.Y,
+            1 => box.Y + (box.Height - blockH) * 0.5f,
+            _ => box.Y + box.Height - blockH,
+        };
+        for (int i = 0; i < lay.LineCount; i++)
+        {
+            float w = lay.LineWidth[i];
+            float x = col switch
+            {
+                0 => box.X,
+                1 => box.X + (box.Width - w) * 0.5f,
+                _ => box.X + box.Width - w,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineH));
+            DrawLine(font, lay, i, at, spacing, color, outline, shadow, effect, effectPx);
+        }
+    }
+
+    private unsafe void DrawLine(Font font, Layout lay, int line, Vector2 at, float spacing, RColor color, bool outline, bool shadow, RColor effect, float d)
+    {
+        fixed (byte* p = &lay.Bytes[lay.LineStart[line]])
+        {
+            var s = (sbyte*)p;
+            float size = lay.FontPx;
+            if (effect.A > 0 && d > 0f)
+            {
+                if (shadow) Raylib.DrawTextEx(font, s, at + new Vector2(d, d), size, spacing, effect);
+                if (outline)
+                {
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float ang = k * MathF.PI / 4f;
+                        Raylib.DrawTextEx(font, s, at + new Vector2(MathF.Cos(ang) * d, MathF.Sin(ang) * d), size, spacing, effect);
+                    }
+                }
+            }
+            Raylib.DrawTextEx(font, s, at, size, spacing, color);
+        }
+    }
+
+    private void Build(Layout lay)
+    {
+        float px = lay.Px;
+        float minPx = Math.Min(lay.MinPx, px);
+        for (int attempt = 0; attempt < 16; attempt++)
+        {
+            BuildLines(lay, px);
+            float widest = 0f;
+            for (int i = 0; i < lay.LineCount; i++) widest = Math.Max(widest, lay.LineWidth[i]);
+            float height = px + px * lay.LineSpacing * (lay.LineCount - 1);
+            bool fits = widest <= lay.BoxW + 0.5f && height <= lay.BoxH + 0.5f;
+            if (!lay.BestFit || fits || px <= minPx) break;
+            px = Math.Max(minPx, px * 0.9f);
+        }
+    }
+
+    /// <summary>Breaks the text into lines at <paramref name="px"/> pixels: at each newline, and at spaces when wrapping.</summary>
+    private void BuildLines(Layout lay, float px)
+    {
+        lay.FontPx = px;
+        lay.LineCount = 0;
+        int used = 0;
+        var font = _fonts.Get(px, lay.Bold);
+        float spacing = _fonts.Spacing(font, px);
+        string text = lay.Text!;
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int nl = text.IndexOf('\n', start);
+            int end = nl < 0 ? text.Length : nl;
+            if (!lay.Wrap) AddLine(lay, ref used, text, start, end, font, px, spacing);
+            else WrapParagraph(lay, ref used, text, start, end, font, px, spacing);
+            if (nl < 0) break;
+            start = nl + 1;
+        }
+    }
+
+    private void WrapParagraph(Layout lay, ref int used, string text, int start, int end, Font font, float px, float spacing)
+    {
+        int lineStart = start;
+        int lastBreak = -1;
+        int i = start;
+        while (i < end)
+        {
+            int wordEnd = text.IndexOf(' ', i, end - i);
+            if (wordEnd < 0) wordEnd = end;
+            if (Measure(text, lineStart, wordEnd, font, px, spacing) > lay.BoxW && lastBreak > lineStart)
+            {
+                AddLine(lay, ref used, text, lineStart, lastBreak, font, px, spacing);
+                lineStart = lastBreak + 1;
+            }
+            lastBreak = wordEnd;
+            i = wordEnd + 1;
+        }
+        AddLine(lay, ref used, text, lineStart, end, font, px, spacing);
+    }
+
+    private void AddLine(Layout lay, ref int used, string text, int start, int end, Font font, float px, float spacing)
+    {
+        var span = text.AsSpan(start, Math.Max(0, end - start)).TrimEnd(' ');
+        int need = Encoding.UTF8.GetMaxByteCount(span.Length) + 1;
+        if (used + need > lay.Bytes.Length) Array.Resize(ref lay.Bytes, Math.Max(lay.Bytes.Length * 2, used + need));
+        int n = Encoding.UTF8.GetBytes(span, lay.Bytes.AsSpan(used));
+        lay.Bytes[used + n] = 0;
+        if (lay.LineCount == lay.LineStart.Length)
+        {
+            Array.Resize(ref lay.LineStart, lay.LineCount * 2);
+            Array.Resize(ref lay.LineWidth, lay.LineCount * 2);
+        }
+        lay.LineStart[lay.LineCount] = used;
+        lay.LineWidth[lay.LineCount] = MeasureBytes(lay.Bytes, used, font, px, spacing);
+        lay.LineCount++;
+        used += n + 1;
+    }
+
+    private float Measure(string text, int start, int end, Font font, float px, float spacing)
+    {
+        var span = text.AsSpan(start, end - start);
+        int need = Encoding.UTF8.GetMaxByteCount(span.Length) + 1;
+        if (need > _scratch.Length) _scratch = new byte[Math.Max(need, _scratch.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(span, _scratch);
+        _scratch[n] = 0;
+        return MeasureBytes(_scratch, 0, font, px, spacing);
+    }
+
+    private static unsafe float MeasureBytes(byte[] bytes, int at, Font font, float px, float spacing)
+    {
+        if (bytes[at] == 0) return 0f;
+        fixed (byte* p = &bytes[at]) return Raylib.MeasureTextEx(font, (sbyte*)p, px, spacing).X;
+    }
+}

@@ -1,0 +1,85 @@
+using Raylib_cs;
+
+using EngineTexture = SirenStunts.Engine.Rendering.Texture2D;
+using FilterMode = SirenStunts.Engine.Rendering.FilterMode;
+
+namespace SirenStunts.Platform.UI;
+
+/// <summary>
+/// The interface's pictures on the graphics card: each texture is uploaded once and again only when its
+/// <see cref="EngineTexture.Version"/> changes; pictures not drawn for a while are let go.
+/// </summary>
+internal sealed class UiTextures : IDisposable
+{
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public int LastFrame;
+    }
+
+    private const int ForgetAfterFrames = 600;
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _stale = new();
+    private int _frame;
+
+    public Texture2D Get(EngineTexture tex)
+    {
+        if (!_entries.TryGetValue(tex, out var e))
+        {
+            e = new Entry { Gpu = Upload(tex), Version = tex.Version };
+            _entries[tex] = e;
+        }
+        else if (e.Version != tex.Version)
+        {
+            if (e.Gpu.Width == tex.width && e.Gpu.Height == tex.height) Update(e.Gpu, tex);
+            else
+            {
+                Raylib.UnloadTexture(e.Gpu);
+                e.Gpu = Upload(tex);
+            }
+            e.Version = tex.Version;
+        }
+        e.LastFrame = _frame;
+        return e.Gpu;
+    }
+
+    /// <summary>Once per frame: forgets pictures that have not been drawn for ten seconds or so.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0 || _entries.Count == 0) return;
+        foreach (var (tex, e) in _entries)
+            if (_frame - e.LastFrame > ForgetAfterFrames) _stale.Add(tex);
+        foreach (var tex in _stale)
+        {
+            Raylib.UnloadTexture(_entries[tex].Gpu);
+            _entries.Remove(tex);
+        }
+        _stale.Clear();
+    }
+
+    private static unsafe Texture2D Upload(EngineTexture tex)
+    {
+        Texture2D gpu;
+        fixed (byte* p = tex.PixelData)
+        {
+            var img = new Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(gpu, tex.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private static unsafe void Update(Texture2D gpu, EngineTexture tex)
+    {
+        fixed (byte* p = tex.PixelData) Raylib.UpdateTexture(gpu, p);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
+        _entries.Clear();
+    }
+}
