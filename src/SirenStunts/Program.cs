@@ -1,6 +1,188 @@
+using System.Globalization;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Storage;
+using SirenStunts.Game.Content;
+using SirenStunts.Platform;
+
 namespace SirenStunts;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private const string Usage = """
+        Usage: SirenStunts [options]
+
+          --help               show this help and exit
+          --data-dir DIR       folder of the player's data (default: $SIRENSTUNTS_DATA_DIR,
+                               else $XDG_DATA_HOME/SirenStunts, else ~/.local/share/SirenStunts)
+          --scene NAME         start in scene NAME instead of the first one
+          --headless           run without a window or sound; needs --frames or --seconds
+          --frames N           stop after N frames
+          --seconds S          with --headless: stop after S seconds of game time
+          --screenshot FILE    with --frames: save the last frame as a PNG, then quit
+          --quality N          graphics quality: 0 low, 1 medium, 3 high
+          --vsync              wait for the display's refresh instead of pacing by the clock
+          --uncapped           ignore the game's frame-rate cap (for measuring)
+        """;
+
+    /// <summary>What the command line asked for.</summary>
+    internal sealed class Options
+    {
+        public string? DataDir;
+        public string? Scene;
+        public bool Headless;
+        public int Frames;
+        public float Seconds;
+        public string? Screenshot;
+        public int? Quality;
+        public bool VSync;
+        public bool Uncapped;
+        public bool Help;
+    }
+
+    public static int Main(string[] args)
+    {
+        if (!TryParse(args, out var o, out string? error))
+        {
+            Console.Error.WriteLine($"SirenStunts: {error}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (o.Help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
+        string dataDir = o.DataDir ?? DefaultDataDir();
+        var hostOptions = new HostOptions { DataDir = dataDir, LogToConsole = true };
+        GameHost host = o.Headless ? new HeadlessHost(hostOptions) : new GameHost(hostOptions);
+        if (o.Quality is int q) host.QualityLevel = q;
+
+        KeyValueStore.Attach(host);
+        GameScenes.Register(host.Runtime);
+
+        string? scene = o.Scene;
+        if (scene is null)
+        {
+            foreach (var (name, index) in host.Runtime.Scenes)
+                if (index == 0) { scene = name; break; }
+            if (scene is null)
+            {
+                Console.Error.WriteLine("SirenStunts: no scene has build index 0");
+                host.Dispose();
+                return 1;
+            }
+        }
+        else if (!host.Runtime.HasScene(scene))
+        {
+            Console.Error.WriteLine($"SirenStunts: unknown scene '{scene}'; scenes: {string.Join(", ", host.Runtime.Scenes.Select(s => s.Name))}");
+            Console.Error.WriteLine(Usage);
+            host.Dispose();
+            return 2;
+        }
+
+        host.Runtime.LoadNow(scene);
+
+        if (host is HeadlessHost headless)
+        {
+            try
+            {
+                if (o.Frames > 0) headless.RunFrames(o.Frames);
+                else headless.RunFor(o.Seconds);
+                headless.Log.Info($"Headless run done: {headless.Runtime.Clock.frameCount} frames, scene '{headless.Runtime.ActiveScene.name}'");
+            }
+            finally
+            {
+                headless.Dispose();
+            }
+            return 0;
+        }
+
+        var window = new WindowHost(host, new WindowOptions
+        {
+            VSync = o.VSync,
+            Uncapped = o.Uncapped,
+            Frames = o.Frames,
+            ScreenshotPath = o.Screenshot,
+        });
+        return window.Run();
+    }
+
+    /// <summary>Reads the options; false with a message for anything unknown or malformed.</summary>
+    internal static bool TryParse(string[] args, out Options o, out string? error)
+    {
+        o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return false; }
+                    break;
+                case "--scene":
+                    o.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return false; }
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0)
+                    { error = "--frames needs a whole number above 0"; return false; }
+                    break;
+                case "--seconds":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || !(o.Seconds > 0f) || float.IsInfinity(o.Seconds))
+                    { error = "--seconds needs a number of seconds above 0"; return false; }
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return false; }
+                    break;
+                case "--quality":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int q) || q is not (0 or 1 or 3))
+                    { error = "--quality needs 0, 1 or 3"; return false; }
+                    o.Quality = q;
+                    break;
+                case "--vsync":
+                    o.VSync = true;
+                    break;
+                case "--uncapped":
+                    o.Uncapped = true;
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return false;
+            }
+        }
+        if (o.Help) return true;
+        if (o.Headless && o.Frames == 0 && o.Seconds == 0f) { error = "--headless needs --frames N or --seconds S"; return false; }
+        if (o.Headless && o.Frames > 0 && o.Seconds > 0f) { error = "give --frames or --seconds, not both"; return false; }
+        if (!o.Headless && o.Seconds > 0f) { error = "--seconds works with --headless only"; return false; }
+        if (o.Screenshot is not null && o.Headless) { error = "--screenshot needs the window (not --headless)"; return false; }
+        if (o.Screenshot is not null && o.Frames == 0) { error = "--screenshot needs --frames N"; return false; }
+        return true;
+    }
+
+    /// <summary>$SIRENSTUNTS_DATA_DIR, else $XDG_DATA_HOME/SirenStunts, else ~/.local/share/SirenStunts.</summary>
+    internal static string DefaultDataDir()
+    {
+        string? own = Environment.GetEnvironmentVariable("SIRENSTUNTS_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(own)) return own;
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "SirenStunts");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "SirenStunts");
+    }
 }

@@ -1,0 +1,36 @@
+using SirenStunts.Engine.Core;
+
+namespace SirenStunts.Engine.Rendering;
+
+public enum LightType { Spot, Directional, Point }
+
+public enum LightShadows { None, Hard, Soft }
+
+/// <summary>
+/// A light: directional (the sun or moon; only its rotation matters, shining along the object's forward),
+/// point (from the object's position out to <see cref="range"/>) or spot (a cone of
+/// <see cref="spotAngle"/> degrees along the object's forward).
+/// </summary>
+public sealed class Light : Component
+{
+    public LightType type = LightType.Point;
+    public Color color = Color.white;
+    public float intensity = 1f;
+    /// <summary>Reach of a point or spot light, in world units.</summary>
+    public float range = 10f;
+    /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
+    public float spotAngle = 30f;
+    /// <summary>Whether a directional light casts shadows (the first such light is the shadow caster).</summary>
+    public LightShadows shadows = LightShadows.None;
+
+    public bool enabled { get; set; } = true;
+
+    internal override void OnBecameActive() => RenderWorld.For(gameObject.Runtime).Add(this);
+
+    internal override void OnBecameInactive() => RenderWorld.For(gameObject.Runtime).Remove(this);
+
+    internal override void OnDestroyed()
+    {
+        if (_gameObject is not null) RenderWorld.For(_gameObject.Runtime).Remove(this);
+    }
+}

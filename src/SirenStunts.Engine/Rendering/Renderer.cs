@@ -1,0 +1,90 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+
+namespace SirenStunts.Engine.Rendering;
+
+/// <summary>
+/// Something drawn with a list of materials. Materials are shared, not copied: <see cref="materials"/>
+/// hands out the renderer's own array, and assigning an array stores a copy of it.
+/// </summary>
+public abstract class Renderer : Component
+{
+    internal int _worldIndex = -1;
+    private Material[] _materials = Array.Empty<Material>();
+
+    public bool enabled { get; set; } = true;
+    public bool castShadows = true;
+    public bool receiveShadows = true;
+
+    /// <summary>One material per sub-mesh, in order.</summary>
+    public Material[] materials
+    {
+        get => _materials;
+        set => _materials = value is null ? Array.Empty<Material>() : (Material[])value.Clone();
+    }
+
+    public Material[] sharedMaterials
+    {
+        get => materials;
+        set => materials = value;
+    }
+
+    /// <summary>The first material; setting it replaces the first entry and keeps the others.</summary>
+    public Material? material
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (value is null) { _materials = Array.Empty<Material>(); return; }
+            if (_materials.Length == 0) _materials = new[] { value };
+            else _materials[0] = value;
+        }
+    }
+
+    public Material? sharedMaterial
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>Local-space box of what is drawn.</summary>
+    public abstract Bounds localBounds { get; }
+
+    /// <summary>World-space box around what is drawn.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var lb = localBounds;
+            var m = transform.localToWorldMatrix;
+            var c = Vector3.Transform(lb.center, m);
+            var e = lb.extents;
+            // The absolute matrix maps the local half-extents onto world axes.
+            var ex = new Vector3(
+                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+            return new Bounds(c, ex * 2f);
+        }
+    }
+
+    /// <summary>Joined the world of drawn things, active and not destroyed.</summary>
+    public bool isRegistered => _worldIndex >= 0;
+
+    internal override void OnBecameActive() => RenderWorld.For(gameObject.Runtime).Add(this);
+
+    internal override void OnBecameInactive() => RenderWorld.For(gameObject.Runtime).Remove(this);
+
+    internal override void OnDestroyed()
+    {
+        if (_worldIndex >= 0 && _gameObject is not null) RenderWorld.For(_gameObject.Runtime).Remove(this);
+    }
+}
+
+/// <summary>Draws a mesh with the renderer's materials, one per sub-mesh.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? mesh;
+
+    public override Bounds localBounds => mesh?.bounds ?? default;
+}

@@ -1,0 +1,318 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Rendering;
+
+namespace SirenStunts.Game.Content;
+
+/// <summary>
+/// A showcase of the renderer: a police bike of blocks on a short track with a ramp and a kicker, a dusk
+/// sky with fog, a shadow-casting moon, flashing siren lights, a lamp, see-through glass, a scrolling
+/// sign, textured scenery behind the track, dirt spray and gold sparkles.
+/// </summary>
+public static class RenderTestScene
+{
+    public const string Name = "RenderTest";
+
+    private static Color Hex(uint rgb, float a = 1f) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, a);
+
+    public static readonly Color Navy = Hex(0x14213D);
+    public static readonly Color PoliceWhite = Hex(0xF5F7FA);
+    public static readonly Color SirenRed = Hex(0xE63946);
+    public static readonly Color SirenBlue = Hex(0x2F80ED);
+    public static readonly Color Gold = Hex(0xFFC53D);
+    public static readonly Color Asphalt = Hex(0x3A3F47);
+    public static readonly Color Concrete = Hex(0x8A8F98);
+    public static readonly Color Steel = Hex(0x5B6B7A);
+
+    public static void Build(Scene scene)
+    {
+        RenderSettings.skybox = Material.Sky(Hex(0x3B2F63), Hex(0xC06C84), Hex(0x2A2238), stars: 0.6f, name: "Dusk");
+        RenderSettings.fog = true;
+        RenderSettings.fogDensity = 0.012f;
+        RenderSettings.ambientLight = new Color(0.5f, 0.46f, 0.55f);
+
+        var moon = new GameObject("Moon");
+        moon.transform.eulerAngles = new Vector3(50f, -35f, 0f);
+        var key = moon.AddComponent<Light>();
+        key.type = LightType.Directional;
+        key.color = new Color(1f, 0.9f, 0.82f);
+        key.intensity = 1.05f;
+        key.shadows = LightShadows.Soft;
+
+        BuildTrack();
+        BuildScenery();
+        var bike = BuildBike(new Vector3(0f, 0.75f, 0f));
+        BuildEffects(bike);
+
+        var rig = new GameObject("Camera Rig");
+        rig.transform.position = new Vector3(4.5f, 3.4f, -13f);
+        var camObj = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.fieldOfView = 50f;
+        cam.farClipPlane = 400f;
+        camObj.transform.localPosition = Vector3.Zero;
+        camObj.transform.LookAt(new Vector3(4.5f, 1.2f, 0f));
+    }
+
+    private static GameObject Block(string name, Mesh mesh, Vector3 position, Vector3 scale, params Material[] materials)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.transform.localScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.materials = materials;
+        return go;
+    }
+
+    private static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 scale, Material material, Vector3? euler = null)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = localPosition;
+        go.transform.localScale = scale;
+        if (euler is { } e) go.transform.localEulerAngles = e;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+        return go;
+    }
+
+    private static void BuildTrack()
+    {
+        var unitBox = Mesh.Box(new Vector3(1f), uvPerUnit: true);
+        var road = new Material(Color.white, "Asphalt")
+        {
+            mainTexture = Texture2D.Bevel(64, 64, 3, Asphalt, Color.Lerp(Asphalt, Color.black, 0.45f)),
+            mainTextureScale = new Vector2(0.25f, 0.25f),
+        };
+        var concrete = new Material(Color.white, "Concrete")
+        {
+            mainTexture = Texture2D.Noise(64, 64, 8, Concrete, Color.Lerp(Concrete, Color.black, 0.25f), seed: 3),
+            mainTextureScale = new Vector2(0.5f, 0.5f),
+        };
+        var line = new Material(PoliceWhite, "Centre line") { emissionColor = new Color(0.15f, 0.15f, 0.15f) };
+        var hazard = new Material(Color.white, "Hazard")
+        {
+            mainTexture = Texture2D.Stripes(64, 64, 8, Gold, Hex(0x1B1B1B), diagonal: true),
+        };
+
+        Block("Road", unitBox, new Vector3(-4f, -0.5f, 0f), new Vector3(28f, 1f, 4f), road);
+        for (int i = 0; i < 7; i++)
+            Block("Centre line", unitBox, new Vector3(-15f + i * 3.5f, 0.005f, 0f), new Vector3(1.6f, 0.02f, 0.15f), line);
+
+        var wedge = Mesh.Wedge(new Vector3(1f), uvPerUnit: true);
+        Block("Ramp", wedge, new Vector3(13f, 1f, 0f), new Vector3(6f, 2f, 4f), hazard);
+        Block("Landing", unitBox, new Vector3(17.5f, 0.5f, 0f), new Vector3(3f, 3f, 4f), concrete);
+        Block("Kicker", wedge, new Vector3(-9f, 0.3f, 0f), new Vector3(2f, 0.6f, 3f), concrete);
+
+        var steel = new Material(Steel, "Steel");
+        Block("Steel deck", unitBox, new Vector3(24f, 1.6f, 0f), new Vector3(8f, 0.4f, 4f), steel);
+
+        var ground = new Material(Color.white, "Ground")
+        {
+            mainTexture = Texture2D.Checker(64, 64, 16, Hex(0x2B3A33), Hex(0x33453C)),
+            mainTextureScale = new Vector2(20f, 20f),
+        };
+        Block("Ground", Mesh.Plane(200f, 200f), new Vector3(0f, -1f, 0f), Vector3.One, ground).GetComponent<MeshRenderer>()!.castShadows = false;
+    }
+
+    private static void BuildScenery()
+    {
+        var box = Mesh.Box(new Vector3(1f));
+        var windows = Texture2D.Windows(64, 128, 8, Hex(0x2A3142), Hex(0xFFE6A8), Hex(0x151A26), 0.4f, seed: 11);
+        for (int i = 0; i < 9; i++)
+        {
+            float h = 8f + (i * 37 % 11);
+            var facade = new Material(Color.white, "Facade")
+            {
+                mainTexture = windows,
+                mainTextureScale = new Vector2(1f, h / 12f),
+                mainTextureOffset = new Vector2(i * 0.37f, 0f),
+                emissionColor = new Color(0.08f, 0.07f, 0.05f),
+            };
+            Block("City block", box, new Vector3(-30f + i * 8.5f, h * 0.5f - 1f, 22f + (i % 3) * 4f), new Vector3(6f, h, 6f), facade);
+        }
+        var containerColors = new[] { SirenRed, SirenBlue, Gold, Hex(0x2EC27E) };
+        var ribs = Texture2D.Stripes(32, 8, 2, Color.white, new Color(0.75f, 0.75f, 0.75f));
+        for (int i = 0; i < 6; i++)
+        {
+            var m = new Material(containerColors[i % 4], "Container") { mainTexture = ribs };
+            Block("Container", box, new Vector3(-12f + i * 5f, 0.3f + (i % 2) * 2.6f, 9f + (i % 3) * 0.8f), new Vector3(4.8f, 2.6f, 2.4f), m);
+        }
+        // A crane: mast, jib and a hanging block.
+        var crane = new Material(Gold, "Crane");
+        Block("Crane mast", box, new Vector3(30f, 9f, 14f), new Vector3(1f, 20f, 1f), crane);
+        Block("Crane jib", box, new Vector3(24f, 18.5f, 14f), new Vector3(16f, 0.8f, 0.8f), crane);
+        Block("Crane load", box, new Vector3(19f, 12f, 14f), new Vector3(2f, 2f, 2f), new Material(Steel, "Load"));
+
+        // See-through glass beside the track, and a sign whose stripes scroll.
+        var glass = new Material(new Color(0.55f, 0.8f, 1f, 0.35f), "Glass") { transparent = true };
+        Block("Glass wall", box, new Vector3(6f, 1.5f, 3.2f), new Vector3(5f, 3f, 0.1f), glass);
+        var signMat = new Material(Color.white, "Scrolling sign")
+        {
+            mainTexture = Texture2D.Stripes(64, 64, 8, SirenBlue, PoliceWhite, diagonal: true),
+            unlit = true,
+        };
+        var sign = Block("Sign", box, new Vector3(-4f, 3.6f, 4f), new Vector3(6f, 1.2f, 0.2f), signMat);
+        sign.AddComponent<TextureScroller>();
+        Block("Sign post", Mesh.Cylinder(0.1f, 1f, 12), new Vector3(-4f, 1.5f, 4f), new Vector3(1f, 3f, 1f), new Material(Steel, "Post"));
+
+        // A street lamp with a spot light on the track.
+        var post = new Material(Hex(0x22262E), "Lamp post");
+        Block("Lamp post", Mesh.Cylinder(0.12f, 1f, 12), new Vector3(-7f, 2.5f, 2.8f), new Vector3(1f, 6f, 1f), post);
+        var head = Block("Lamp head", Mesh.Sphere(0.35f, 16, 10), new Vector3(-7f, 5.6f, 2.3f), Vector3.One, new Material(Hex(0xFFF1C1), "Lamp glass") { unlit = true });
+        var spot = new GameObject("Lamp light");
+        spot.transform.position = head.transform.position;
+        spot.transform.LookAt(new Vector3(-6f, 0f, 0f));
+        var l = spot.AddComponent<Light>();
+        l.type = LightType.Spot;
+        l.color = new Color(1f, 0.88f, 0.6f);
+        l.intensity = 2.2f;
+        l.range = 14f;
+        l.spotAngle = 70f;
+    }
+
+    private static GameObject BuildBike(Vector3 at)
+    {
+        var root = new GameObject("Police Bike");
+        root.transform.position = at;
+        var t = root.transform;
+
+        var body = new Material(Navy, "Bike body");
+        var white = new Material(PoliceWhite, "Livery");
+        var blue = new Material(SirenBlue, "Trim");
+        var tyre = new Material(Hex(0x16181C), "Tyre");
+        var chrome = new Material(new Color(0.75f, 0.78f, 0.82f), "Chrome");
+        var seat = new Material(Hex(0x0E0F12), "Seat");
+
+        var box = Mesh.Box(new Vector3(1f));
+        Part(t, "Frame", box, new Vector3(0f, 0.1f, 0f), new Vector3(1.6f, 0.45f, 0.4f), body);
+        Part(t, "Tank", box, new Vector3(0.35f, 0.45f, 0f), new Vector3(0.7f, 0.35f, 0.46f), white);
+        Part(t, "Stripe", box, new Vector3(0.35f, 0.45f, 0f), new Vector3(0.72f, 0.08f, 0.48f), blue);
+        Part(t, "Seat", box, new Vector3(-0.35f, 0.42f, 0f), new Vector3(0.8f, 0.12f, 0.38f), seat);
+        Part(t, "Fairing", Mesh.Wedge(new Vector3(1f)), new Vector3(0.95f, 0.45f, 0f), new Vector3(0.5f, 0.6f, 0.5f), white, new Vector3(0f, 180f, 0f));
+        Part(t, "Windscreen", box, new Vector3(0.95f, 0.9f, 0f), new Vector3(0.05f, 0.35f, 0.42f),
+            new Material(new Color(0.7f, 0.85f, 1f, 0.4f), "Windscreen") { transparent = true });
+        Part(t, "Fork", box, new Vector3(1.05f, -0.15f, 0f), new Vector3(0.1f, 0.8f, 0.3f), chrome, new Vector3(0f, 0f, 20f));
+        Part(t, "Swing arm", box, new Vector3(-0.6f, -0.25f, 0f), new Vector3(0.8f, 0.1f, 0.3f), chrome, new Vector3(0f, 0f, 12f));
+        Part(t, "Handlebar", Mesh.Cylinder(0.035f, 0.8f, 10), new Vector3(0.85f, 0.85f, 0f), Vector3.One, chrome, new Vector3(90f, 0f, 0f));
+
+        var wheel = Mesh.Cylinder(0.38f, 0.22f, 28);
+        var hub = Mesh.Cylinder(0.16f, 0.24f, 16);
+        foreach (var (name, x) in new[] { ("Front wheel", 1.2f), ("Rear wheel", -1.0f) })
+        {
+            var w = Part(t, name, wheel, new Vector3(x, -0.35f, 0f), Vector3.One, tyre, new Vector3(90f, 0f, 0f));
+            Part(w.transform, "Hub", hub, Vector3.Zero, Vector3.One, chrome);
+            Part(w.transform, "Spoke", box, Vector3.Zero, new Vector3(0.6f, 0.25f, 0.05f), chrome);
+            w.AddComponent<Spinner>().degreesPerSecond = -240f;
+        }
+
+        // Light bar: red and blue lamps with their lights.
+        var red = new Material(SirenRed, "Siren red") { unlit = true };
+        var blueLamp = new Material(SirenBlue, "Siren blue") { unlit = true };
+        var redLamp = Part(t, "Siren red", box, new Vector3(-0.65f, 0.75f, -0.12f), new Vector3(0.14f, 0.1f, 0.2f), red);
+        var blueLampObj = Part(t, "Siren blue", box, new Vector3(-0.65f, 0.75f, 0.12f), new Vector3(0.14f, 0.1f, 0.2f), blueLamp);
+        Part(t, "Siren mast", box, new Vector3(-0.65f, 0.6f, 0f), new Vector3(0.05f, 0.25f, 0.05f), chrome);
+        var flasher = root.AddComponent<SirenFlasher>();
+        flasher.red = AddPointLight(redLamp.transform, SirenRed);
+        flasher.blue = AddPointLight(blueLampObj.transform, SirenBlue);
+        flasher.redMaterial = red;
+        flasher.blueMaterial = blueLamp;
+
+        // The rider: navy uniform, white helmet with a dark visor, white gloves.
+        var uniform = new Material(Navy, "Uniform");
+        var helmet = new Material(PoliceWhite, "Helmet");
+        var visor = new Material(new Color(0.08f, 0.1f, 0.16f), "Visor");
+        var capsule = Mesh.Capsule(0.5f, 2f, 16, 6);
+        Part(t, "Torso", capsule, new Vector3(-0.15f, 1.0f, 0f), new Vector3(0.42f, 0.38f, 0.34f), uniform, new Vector3(0f, 0f, -20f));
+        Part(t, "Helmet", Mesh.Sphere(0.5f, 20, 14), new Vector3(0.05f, 1.55f, 0f), new Vector3(0.36f, 0.36f, 0.36f), helmet);
+        Part(t, "Visor", box, new Vector3(0.2f, 1.56f, 0f), new Vector3(0.1f, 0.12f, 0.26f), visor);
+        Part(t, "Arm", capsule, new Vector3(0.4f, 1.0f, 0.18f), new Vector3(0.12f, 0.3f, 0.12f), uniform, new Vector3(0f, 0f, -60f));
+        Part(t, "Arm", capsule, new Vector3(0.4f, 1.0f, -0.18f), new Vector3(0.12f, 0.3f, 0.12f), uniform, new Vector3(0f, 0f, -60f));
+        Part(t, "Glove", Mesh.Sphere(0.5f, 10, 8), new Vector3(0.72f, 0.85f, 0.2f), new Vector3(0.12f, 0.12f, 0.12f), white);
+        Part(t, "Glove", Mesh.Sphere(0.5f, 10, 8), new Vector3(0.72f, 0.85f, -0.2f), new Vector3(0.12f, 0.12f, 0.12f), white);
+        Part(t, "Leg", capsule, new Vector3(0.05f, 0.45f, 0.22f), new Vector3(0.15f, 0.3f, 0.15f), uniform, new Vector3(0f, 0f, 70f));
+        Part(t, "Leg", capsule, new Vector3(0.05f, 0.45f, -0.22f), new Vector3(0.15f, 0.3f, 0.15f), uniform, new Vector3(0f, 0f, 70f));
+        return root;
+    }
+
+    private static Light AddPointLight(Transform parent, Color color)
+    {
+        var go = new GameObject("Siren light", parent);
+        go.transform.localPosition = new Vector3(0f, 1.5f, 0f);
+        var l = go.AddComponent<Light>();
+        l.type = LightType.Point;
+        l.color = color;
+        l.intensity = 2.5f;
+        l.range = 7f;
+        return l;
+    }
+
+    private static void BuildEffects(GameObject bike)
+    {
+        var dirtObj = new GameObject("Dirt spray", bike.transform);
+        dirtObj.transform.localPosition = new Vector3(-1.3f, -0.7f, 0f);
+        dirtObj.transform.LookAt(dirtObj.transform.position + new Vector3(-1f, 0.6f, 0f));
+        var dirt = dirtObj.AddComponent<ParticleSystem>();
+        dirt.startColor = new Color(0.45f, 0.36f, 0.26f, 0.9f);
+        dirt.startSize = 0.25f;
+        dirt.startSpeed = 4f;
+        dirt.startLifetime = 0.9f;
+        dirt.emissionRate = 60f;
+        dirt.gravityModifier = 0.8f;
+        dirt.coneAngle = 18f;
+        dirt.endSizeMultiplier = 2.2f;
+
+        var starsObj = new GameObject("Flip stars");
+        starsObj.transform.position = new Vector3(13f, 3.2f, 0f);
+        var stars = starsObj.AddComponent<ParticleSystem>();
+        stars.shape = ParticleShape.Sphere;
+        stars.shapeRadius = 0.3f;
+        stars.startColor = Gold;
+        stars.startSize = 0.3f;
+        stars.startSpeed = 2.2f;
+        stars.startLifetime = 1.4f;
+        stars.emissionRate = 40f;
+        stars.gravityModifier = 0.15f;
+        stars.additive = true;
+        stars.endSizeMultiplier = 0.3f;
+    }
+
+    /// <summary>Turns the object about its own Y axis (the wheels' axle after their set-up turn).</summary>
+    private sealed class Spinner : Behaviour
+    {
+        public float degreesPerSecond = 180f;
+
+        protected internal override void Update() => transform.Rotate(new Vector3(0f, 1f, 0f), degreesPerSecond * Time.deltaTime);
+    }
+
+    /// <summary>Slides the first material's texture along v at a steady speed of game time.</summary>
+    private sealed class TextureScroller : Behaviour
+    {
+        public float speed = 0.5f;
+        private MeshRenderer? _r;
+
+        protected internal override void Start() => _r = GetComponent<MeshRenderer>();
+
+        protected internal override void Update()
+        {
+            if (_r?.material is { } m) m.SetTextureOffset(Material.MainTexProperty, new Vector2(Time.time * speed, 0f));
+        }
+    }
+
+    /// <summary>Alternates the red and blue siren lamps and their lights, four flashes a second.</summary>
+    private sealed class SirenFlasher : Behaviour
+    {
+        public Light? red, blue;
+        public Material? redMaterial, blueMaterial;
+
+        protected internal override void Update()
+        {
+            bool redOn = ((int)(Time.time * 8f) & 1) == 0;
+            if (red is not null) red.intensity = redOn ? 2.5f : 0f;
+            if (blue is not null) blue.intensity = redOn ? 0f : 2.5f;
+            if (redMaterial is not null) redMaterial.color = redOn ? SirenRed : Color.Lerp(SirenRed, Color.black, 0.7f);
+            if (blueMaterial is not null) blueMaterial.color = redOn ? Color.Lerp(SirenBlue, Color.black, 0.7f) : SirenBlue;
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Raylib_cs;
+using EMesh = SirenStunts.Engine.Rendering.Mesh;
+using ETexture = SirenStunts.Engine.Rendering.Texture2D;
+using RMesh = Raylib_cs.Mesh;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace SirenStunts.Platform.Rendering;
+
+/// <summary>
+/// The GPU copies of the engine's meshes and pictures. Each is uploaded once and again only when its
+/// version changes; copies not drawn for a while (the previous scene's) are released.
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+
+    private sealed class MeshEntry
+    {
+        public RMesh[] Parts = Array.Empty<RMesh>();
+        public int Version;
+        public int LastUsed;
+        public bool Failed;
+    }
+
+    private sealed class TextureEntry
+    {
+        public RTexture Texture;
+        public int Version;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ETexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EMesh> _deadMeshes = new();
+    private readonly List<ETexture> _deadTextures = new();
+    private readonly Action<string> _log;
+    private int _frame;
+
+    public GpuCache(Action<string> log)
+    {
+        _log = log;
+        White = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The 1×1 white picture for untextured materials.</summary>
+    public RTexture White { get; }
+
+    public int MeshCount => _meshes.Count;
+    public int TextureCount => _textures.Count;
+    public int Uploads { get; private set; }
+
+    /// <summary>Once a frame: releases what has not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, e) in _meshes)
+            if (_frame - e.LastUsed > EvictAfterFrames) _deadMeshes.Add(mesh);
+        foreach (var m in _deadMeshes)
+        {
+            Unload(_meshes[m]);
+            _meshes.Remove(m);
+        }
+        _deadMeshes.Clear();
+        foreach (var (tex, e) in _textures)
+            if (_frame - e.LastUsed > EvictAfterFrames) _deadTextures.Add(tex);
+        foreach (var t in _deadTextures)
+        {
+            Raylib.UnloadTexture(_textures[t].Texture);
+            _textures.Remove(t);
+        }
+        _deadTextures.Clear();
+    }
+
+    /// <summary>The uploaded parts of a mesh, one per sub-mesh; empty when it cannot be drawn.</summary>
+    public RMesh[] Get(EMesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var e))
+        {
+            e = new MeshEntry { Version = -1 };
+            _meshes.Add(mesh, e);
+        }
+        e.LastUsed = _frame;
+        if (e.Version != mesh.Version)
+        {
+            Unload(e);
+            e.Version = mesh.Version;
+            e.Parts = Upload(mesh, out e.Failed);
+        }
+        return e.Parts;
+    }
+
+    public RTexture Get(ETexture? texture)
+    {
+        if (texture is null) return White;
+        if (!_textures.TryGetValue(texture, out var e))
+        {
+            e = new TextureEntry { Version = -1 };
+            _textures.Add(texture, e);
+        }
+        e.LastUsed = _frame;
+        if (e.Version != texture.Version)
+        {
+            if (e.Texture.Id != 0 && e.Texture.Width == texture.width && e.Texture.Height == texture.height)
+            {
+                fixed (byte* p = texture.PixelData) Rlgl.UpdateTexture(e.Texture.Id, 0, 0, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, p);
+                if (e.Texture.Mipmaps > 1) { var t = e.Texture; Raylib.GenTextureMipmaps(ref t); e.Texture = t; }
+            }
+            else
+            {
+                if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+                e.Texture = UploadTexture(texture);
+            }
+            e.Version = texture.Version;
+            Uploads++;
+        }
+        return e.Texture;
+    }
+
+    private static RTexture UploadTexture(ETexture texture)
+    {
+        uint id;
+        fixed (byte* p = texture.PixelData) id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var t = new RTexture { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (texture.filterMode == Engine.Rendering.FilterMode.Point)
+        {
+            Raylib.SetTextureFilter(t, TextureFilter.Point);
+        }
+        else
+        {
+            // Mipmaps keep distant checker and stripe floors from shimmering.
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+        Raylib.SetTextureWrap(t, texture.wrapMode == Engine.Rendering.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        return t;
+    }
+
+    private RMesh[] Upload(EMesh mesh, out bool failed)
+    {
+        failed = false;
+        var v = mesh.vertices;
+        if (v.Length == 0 || mesh.triangles.Length == 0) return Array.Empty<RMesh>();
+        if (v.Length > ushort.MaxValue)
+        {
+            _log($"Mesh '{mesh.name}' has {v.Length} vertices; the renderer draws at most {ushort.MaxValue} per mesh");
+            failed = true;
+            return Array.Empty<RMesh>();
+        }
+        var parts = new RMesh[mesh.subMeshCount];
+        for (int s = 0; s < parts.Length; s++)
+        {
+            var (start, count) = mesh.GetSubMesh(s);
+            parts[s] = UploadPart(mesh, start, count);
+        }
+        Uploads++;
+        return parts;
+    }
+
+    private static RMesh UploadPart(EMesh mesh, int start, int count)
+    {
+        var v = mesh.vertices;
+        var n = mesh.normals;
+        var uv = mesh.uv;
+        var tris = mesh.triangles;
+        var rm = new RMesh
+        {
+            VertexCount = v.Length,
+            TriangleCount = count / 3,
+        };
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
+        rm.Normals = (float*)Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
+        rm.TexCoords = (float*)Raylib.MemAlloc((uint)(v.Length * 2 * sizeof(float)));
+        rm.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(count, 3) * sizeof(ushort)));
+        for (int i = 0; i < v.Length; i++)
+        {
+            rm.Vertices[i * 3] = v[i].X;
+            rm.Vertices[i * 3 + 1] = v[i].Y;
+            rm.Vertices[i * 3 + 2] = v[i].Z;
+            var nn = i < n.Length ? n[i] : Vector3.UnitY;
+            rm.Normals[i * 3] = nn.X;
+            rm.Normals[i * 3 + 1] = nn.Y;
+            rm.Normals[i * 3 + 2] = nn.Z;
+            var t = i < uv.Length ? uv[i] : Vector2.Zero;
+            rm.TexCoords[i * 2] = t.X;
+            rm.TexCoords[i * 2 + 1] = t.Y;
+        }
+        for (int i = 0; i < count; i++) rm.Indices[i] = (ushort)tris[start + i];
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    private static void Unload(MeshEntry e)
+    {
+        foreach (var part in e.Parts) Raylib.UnloadMesh(part);
+        e.Parts = Array.Empty<RMesh>();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes.Values) Unload(e);
+        _meshes.Clear();
+        foreach (var e in _textures.Values) if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,604 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Rendering;
+using EColor = SirenStunts.Engine.Core.Color;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RTexture = Raylib_cs.Texture2D;
+using Material = SirenStunts.Engine.Rendering.Material;
+
+namespace SirenStunts.Platform.Rendering;
+
+/// <summary>What a graphics quality level turns on.</summary>
+public readonly record struct QualityProfile(float ResolutionScale, int ShadowMapSize, int ShadowMode, bool Fxaa, float ShadowDistance)
+{
+    /// <summary>0 low, 1 (and 2) medium, 3 high.</summary>
+    public static QualityProfile For(int level) => level switch
+    {
+        <= 0 => new QualityProfile(0.5f, 0, 0, false, 0f),
+        1 or 2 => new QualityProfile(0.75f, 1024, 1, false, 45f),
+        _ => new QualityProfile(1f, 2048, 2, true, 60f),
+    };
+}
+
+/// <summary>
+/// Draws the render world of a host: every enabled camera by depth into an off-screen picture scaled by
+/// the quality level, with a shadow map from the key light, the sky, lit opaque surfaces, transparent
+/// surfaces far to near and particles; then puts the picture on the window (edge-smoothed at high quality).
+/// Nothing is allocated per frame once the scene's meshes and pictures are uploaded.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int ShadowMapSlot = 1;
+
+    private readonly GameHost _host;
+    private readonly GpuCache _gpu;
+    private readonly Shader _lit, _depth, _sky, _fxaa;
+    private RMaterial _litMaterial, _depthMaterial;
+    private RenderTexture2D _target;
+    private RenderTexture2D _shadow;
+    private int _shadowSize;
+    private readonly ETextureHolder _dot = new();
+
+    // Uniform locations.
+    private readonly int _uLightVP, _uUv, _uEmission, _uSurface, _uViewPos, _uAmbSky, _uAmbGround, _uSunDir, _uSunColor,
+        _uLightCount, _uLightPos, _uLightColor, _uLightDir, _uFog, _uFogColor, _uShadow;
+    private readonly int _uSkyInv, _uSkyCam, _uSkyTop, _uSkyHorizon, _uSkyBottom, _uSkyStars, _uFxaaTexel;
+
+    // Per-frame scratch, sized once.
+    private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
+    private readonly float[] _lightScore = new float[Shaders.MaxLights];
+    private readonly Vector4[] _planes = new Vector4[6];
+    private DrawItem[] _transparent = new DrawItem[64];
+    private int _transparentCount;
+    private static readonly DrawItemFarFirst FarFirst = new();
+
+    private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
+    private bool _shadowValid;
+    private Light? _sun;
+
+    public RaylibRenderer(GameHost host)
+    {
+        _host = host;
+        _gpu = new GpuCache(host.Log.Error);
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky))
+            host.Log.Error("Renderer: a shader failed to compile; surfaces fall back to raylib's default look");
+
+        _uLightVP = Loc(_lit, "lightVP");
+        _uUv = Loc(_lit, "uvTransform");
+        _uEmission = Loc(_lit, "emission");
+        _uSurface = Loc(_lit, "surface");
+        _uViewPos = Loc(_lit, "viewPos");
+        _uAmbSky = Loc(_lit, "ambientSky");
+        _uAmbGround = Loc(_lit, "ambientGround");
+        _uSunDir = Loc(_lit, "sunDir");
+        _uSunColor = Loc(_lit, "sunColor");
+        _uLightCount = Loc(_lit, "lightCount");
+        _uLightPos = Loc(_lit, "lightPos");
+        _uLightColor = Loc(_lit, "lightColor");
+        _uLightDir = Loc(_lit, "lightDir");
+        _uFog = Loc(_lit, "fogParams");
+        _uFogColor = Loc(_lit, "fogColor");
+        _uShadow = Loc(_lit, "shadowParams");
+        _uSkyInv = Loc(_sky, "invViewProj");
+        _uSkyCam = Loc(_sky, "camPos");
+        _uSkyTop = Loc(_sky, "skyTop");
+        _uSkyHorizon = Loc(_sky, "skyHorizon");
+        _uSkyBottom = Loc(_sky, "skyBottom");
+        _uSkyStars = Loc(_sky, "stars");
+        _uFxaaTexel = Loc(_fxaa, "texel");
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+    }
+
+    /// <summary>Meshes and pictures on the GPU, draw calls of the last frame: for the frame statistics.</summary>
+    public int CachedMeshes => _gpu.MeshCount;
+    public int CachedTextures => _gpu.TextureCount;
+    public int DrawCalls { get; private set; }
+    public QualityProfile Quality { get; private set; }
+
+    private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    /// <summary>Draws the 3D scene over the whole window; call inside the window's drawing block.</summary>
+    public void Render(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        DrawCalls = 0;
+        Quality = QualityProfile.For(_host.QualityLevel);
+        var world = RenderWorld.For(_host.Runtime);
+        EnsureTarget(width, height);
+
+        var cameras = world.CamerasByDepth;
+        _sun = FindSun(world);
+        var main = world.MainCamera;
+        _shadowValid = false;
+        if (main is not null && _sun is not null && _sun.shadows != LightShadows.None && Quality.ShadowMapSize > 0)
+            RenderShadowMap(world, main, _target.Texture.Width / (float)_target.Texture.Height);
+
+        Raylib.BeginTextureMode(_target);
+        if (cameras.Length == 0) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        for (int i = 0; i < cameras.Length; i++) RenderCamera(world, cameras[i], i == 0);
+        Raylib.EndTextureMode();
+
+        Present(width, height);
+        _gpu.EndFrame();
+    }
+
+    // ---- targets ----
+
+    private void EnsureTarget(int width, int height)
+    {
+        int tw = Math.Max(16, (int)(width * Quality.ResolutionScale));
+        int th = Math.Max(16, (int)(height * Quality.ResolutionScale));
+        if (_target.Id == 0 || _target.Texture.Width != tw || _target.Texture.Height != th)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(tw, th);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        }
+        if (Quality.ShadowMapSize != _shadowSize)
+        {
+            if (_shadow.Id != 0) UnloadShadowTarget();
+            _shadowSize = Quality.ShadowMapSize;
+            if (_shadowSize > 0) _shadow = LoadShadowTarget(_shadowSize);
+        }
+    }
+
+    private static RenderTexture2D LoadShadowTarget(int size)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        t.Texture.Width = size;
+        t.Texture.Height = size;
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        t.Depth.Width = size;
+        t.Depth.Height = size;
+        t.Depth.Format = (PixelFormat)19;
+        t.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(t.Id);
+        Rlgl.DisableFramebuffer();
+        return t;
+    }
+
+    private void UnloadShadowTarget()
+    {
+        Rlgl.UnloadTexture(_shadow.Depth.Id);
+        Rlgl.UnloadFramebuffer(_shadow.Id);
+        _shadow = default;
+    }
+
+    // ---- lights ----
+
+    private static Light? FindSun(RenderWorld world)
+    {
+        Light? first = null;
+        foreach (var l in world.Lights)
+        {
+            if (!l.enabled || l.type != LightType.Directional) continue;
+            if (l.shadows != LightShadows.None) return l;
+            first ??= l;
+        }
+        return first;
+    }
+
+    /// <summary>Picks the lights that matter most around the camera's view and uploads them with the scene's sky, fog and ambient.</summary>
+    private void SetFrameUniforms(RenderWorld world, Camera cam, Vector3 camPos)
+    {
+        var s = world.Settings;
+        var focus = camPos + cam.transform.forward * 12f;
+        int count = 0;
+        foreach (var l in world.Lights)
+        {
+            if (!l.enabled || l == _sun || l.intensity <= 0f) continue;
+            var pos = l.transform.position;
+            float score;
+            if (l.type == LightType.Directional) score = 1e6f;
+            else
+            {
+                float d = Vector3.Distance(pos, focus) - l.range;
+                if (d > 60f) continue;
+                score = -d + l.intensity;
+            }
+            // Keep the best few: replace the weakest when full.
+            int slot = count;
+            if (count == Shaders.MaxLights)
+            {
+                slot = 0;
+                for (int i = 1; i < count; i++) if (_lightScore[i] < _lightScore[slot]) slot = i;
+                if (_lightScore[slot] >= score) continue;
+            }
+            else count++;
+            _lightScore[slot] = score;
+            var c = l.color;
+            var dir = l.transform.forward;
+            float type = l.type switch { LightType.Spot => 1f, LightType.Directional => 2f, _ => 0f };
+            _lightPos[slot] = new Vector4(pos, MathF.Max(0.01f, l.range));
+            _lightColor[slot] = new Vector4(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity, type);
+            _lightDir[slot] = new Vector4(dir, MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f));
+        }
+        Raylib.SetShaderValue(_lit, _uLightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(_lit, _uLightPos, _lightPos, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(_lit, _uLightColor, _lightColor, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(_lit, _uLightDir, _lightDir, ShaderUniformDataType.Vec4, count);
+        }
+
+        if (_sun is not null)
+        {
+            var sc = _sun.color;
+            Raylib.SetShaderValue(_lit, _uSunDir, _sun.transform.forward, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_lit, _uSunColor, new Vector3(sc.r, sc.g, sc.b) * _sun.intensity, ShaderUniformDataType.Vec3);
+        }
+        else
+        {
+            Raylib.SetShaderValue(_lit, _uSunDir, -Vector3.UnitY, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_lit, _uSunColor, Vector3.Zero, ShaderUniformDataType.Vec3);
+        }
+
+        var amb = V3(s.ambientLight) * s.ambientIntensity;
+        var top = V3(s.TopColor);
+        var bottom = V3(s.BottomColor);
+        Raylib.SetShaderValue(_lit, _uAmbSky, amb * Vector3.Lerp(Vector3.One, top, 0.35f) * 1.1f, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _uAmbGround, amb * Vector3.Lerp(Vector3.One, bottom, 0.35f) * 0.65f, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _uViewPos, camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _uFog, new Vector4(MathF.Max(0f, s.fogDensity), s.fog ? 1f : 0f, 0f, 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_lit, _uFogColor, V3(s.fogColor), ShaderUniformDataType.Vec3);
+        int mode = _shadowValid ? Quality.ShadowMode : 0;
+        Raylib.SetShaderValue(_lit, _uShadow, new Vector4(mode, _shadowSize > 0 ? 1f / _shadowSize : 0f, 0f, 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValueMatrix(_lit, _uLightVP, Matrix4x4.Transpose(_lightViewProj));
+        _litMaterial.Maps[ShadowMapSlot].Texture = _shadowValid
+            ? new RTexture { Id = _shadow.Depth.Id, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = _shadow.Depth.Format }
+            : default;
+    }
+
+    // ---- shadow map ----
+
+    private void RenderShadowMap(RenderWorld world, Camera cam, float aspect)
+    {
+        var dir = Vector3.Normalize(_sun!.transform.forward);
+        float radius = Quality.ShadowDistance * 0.55f;
+        var center = cam.transform.position + cam.transform.forward * (Quality.ShadowDistance * 0.45f);
+        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAt(center - dir * 150f, center, up);
+        // Snap the centre to whole shadow texels so the edges do not crawl as the camera moves.
+        float texel = 2f * radius / _shadowSize;
+        var lc = Vector3.Transform(center, view);
+        var snap = new Vector3(MathF.Round(lc.X / texel) * texel - lc.X, MathF.Round(lc.Y / texel) * texel - lc.Y, 0f);
+        view *= Matrix4x4.CreateTranslation(snap);
+        var proj = Ortho(-radius, radius, -radius, radius, 1f, 300f);
+        _lightViewProj = view * proj;
+        ExtractPlanes(_lightViewProj);
+
+        Raylib.BeginTextureMode(_shadow);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in world.Renderers)
+        {
+            if (!r.enabled || !r.castShadows || r is not MeshRenderer mr || mr.mesh is null) continue;
+            var b = r.bounds;
+            if (!Visible(b)) continue;
+            var parts = _gpu.Get(mr.mesh);
+            var model = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+            var mats = r.materials;
+            for (int p = 0; p < parts.Length; p++)
+            {
+                if (p < mats.Length && mats[p] is { } m && (m.transparent || m.isSky)) continue;
+                Raylib.DrawMesh(parts[p], _depthMaterial, model);
+                DrawCalls++;
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        _shadowValid = true;
+    }
+
+    // ---- one camera ----
+
+    private void RenderCamera(RenderWorld world, Camera cam, bool first)
+    {
+        var t = cam.transform;
+        var camPos = t.position;
+        float aspect = _target.Texture.Width / (float)_target.Texture.Height;
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.GetProjectionMatrix(aspect);
+        var viewProj = view * proj;
+        ExtractPlanes(viewProj);
+
+        var s = world.Settings;
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.backgroundColor));
+                break;
+            case CameraClearFlags.Depth when !first:
+                ClearDepthOnly();
+                break;
+            default:
+                Raylib.ClearBackground(ToRl(s.HorizonColor));
+                break;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // The view keeps the camera's right on screen right, which mirrors the winding: outward faces
+        // arrive clockwise, so the faces to drop are the counter-clockwise ones.
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableBackfaceCulling();
+
+        SetFrameUniforms(world, cam, camPos);
+
+        _transparentCount = 0;
+        foreach (var r in world.Renderers)
+        {
+            if (!r.enabled || r is not MeshRenderer mr || mr.mesh is null) continue;
+            var b = r.bounds;
+            if (!Visible(b)) continue;
+            var parts = _gpu.Get(mr.mesh);
+            if (parts.Length == 0) continue;
+            var mats = r.materials;
+            Matrix4x4 model = default;
+            bool haveModel = false;
+            int n = Math.Max(1, Math.Min(parts.Length, mats.Length));
+            for (int p = 0; p < n; p++)
+            {
+                var m = p < mats.Length ? mats[p] : null;
+                if (m is { isSky: true }) continue;
+                if (m is { transparent: true })
+                {
+                    AddTransparent(new DrawItem(Vector3.DistanceSquared(b.center, camPos), mr, p));
+                    continue;
+                }
+                if (!haveModel) { model = Matrix4x4.Transpose(r.transform.localToWorldMatrix); haveModel = true; }
+                DrawPart(parts[Math.Min(p, parts.Length - 1)], m, model, r.receiveShadows);
+            }
+        }
+
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(s, viewProj, camPos);
+
+        if (_transparentCount > 0)
+        {
+            Array.Sort(_transparent, 0, _transparentCount, FarFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                ref var item = ref _transparent[i];
+                var parts = _gpu.Get(item.Renderer.mesh!);
+                var m = item.Renderer.materials[item.Part];
+                DrawPart(parts[Math.Min(item.Part, parts.Length - 1)], m, Matrix4x4.Transpose(item.Renderer.transform.localToWorldMatrix), item.Renderer.receiveShadows);
+            }
+            Rlgl.EnableDepthMask();
+            Array.Clear(_transparent, 0, _transparentCount);
+        }
+
+        DrawParticles(world, t);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawPart(Raylib_cs.Mesh part, Material? m, Matrix4x4 model, bool receiveShadows)
+    {
+        var color = m?.color ?? new EColor(0.8f, 0.8f, 0.8f);
+        _litMaterial.Maps[0].Texture = _gpu.Get(m?.mainTexture);
+        _litMaterial.Maps[0].Color = ToRl(color);
+        var scale = m?.mainTextureScale ?? Vector2.One;
+        var offset = m?.mainTextureOffset ?? Vector2.Zero;
+        Raylib.SetShaderValue(_lit, _uUv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        var e = m?.emissionColor ?? EColor.black;
+        Raylib.SetShaderValue(_lit, _uEmission, new Vector4(e.r, e.g, e.b, m is { unlit: true } ? 1f : 0f), ShaderUniformDataType.Vec4);
+        bool twoSided = m is { doubleSided: true };
+        Raylib.SetShaderValue(_lit, _uSurface, new Vector4(receiveShadows ? 1f : 0f, m is { transparent: true } ? 1f : 0f, twoSided ? 1f : 0f, 0f), ShaderUniformDataType.Vec4);
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(part, _litMaterial, model);
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private void AddTransparent(DrawItem item)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        _transparent[_transparentCount++] = item;
+    }
+
+    // ---- sky ----
+
+    private void DrawSky(SceneRenderSettings s, Matrix4x4 viewProj, Vector3 camPos)
+    {
+        if (!Matrix4x4.Invert(viewProj, out var inv)) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_sky);
+        Raylib.SetShaderValueMatrix(_sky, _uSkyInv, Matrix4x4.Transpose(inv));
+        Raylib.SetShaderValue(_sky, _uSkyCam, camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _uSkyTop, V3(s.TopColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _uSkyHorizon, V3(s.HorizonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _uSkyBottom, V3(s.BottomColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _uSkyStars, s.Stars, ShaderUniformDataType.Float);
+        // Drawn after the opaque surfaces at the far plane, so only the uncovered pixels pay for it.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- particles ----
+
+    private void DrawParticles(RenderWorld world, Engine.Core.Transform cam)
+    {
+        var systems = world.ParticleSystems;
+        if (systems.Length == 0) return;
+        var right = cam.right;
+        var up = cam.up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var ps in systems)
+        {
+            var list = ps.Particles;
+            if (list.Length == 0) continue;
+            var tex = ps.texture is null ? _gpu.Get(_dot.Texture) : _gpu.Get(ps.texture);
+            Raylib.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
+            int i = 0;
+            while (i < list.Length)
+            {
+                int chunk = Math.Min(1024, list.Length - i);
+                Rlgl.CheckRenderBatchLimit(chunk * 4);
+                Rlgl.SetTexture(tex.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int k = 0; k < chunk; k++, i++)
+                {
+                    ref readonly var p = ref list[i];
+                    var c = ps.ColorOf(p);
+                    float h = ps.SizeOf(p) * 0.5f;
+                    var rx = right * h;
+                    var uy = up * h;
+                    var q = p.position;
+                    Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
+                    Rlgl.TexCoord2f(0f, 1f); V(q - rx - uy);
+                    Rlgl.TexCoord2f(1f, 1f); V(q + rx - uy);
+                    Rlgl.TexCoord2f(1f, 0f); V(q + rx + uy);
+                    Rlgl.TexCoord2f(0f, 0f); V(q - rx + uy);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    // ---- onto the window ----
+
+    private void Present(int width, int height)
+    {
+        var tex = _target.Texture;
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var dst = new Rectangle(0, 0, width, height);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        if (Quality.Fxaa)
+        {
+            Raylib.BeginShaderMode(_fxaa);
+            Raylib.SetShaderValue(_fxaa, _uFxaaTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
+        }
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+        if (Quality.Fxaa) Raylib.EndShaderMode();
+        DrawCalls++;
+    }
+
+    // ---- helpers ----
+
+    private void ExtractPlanes(Matrix4x4 m)
+    {
+        // Clip = p · M with row vectors: plane i is a sum or difference of M's columns.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            if (len > 1e-9f) _planes[i] = p / len;
+        }
+    }
+
+    private bool Visible(Bounds b)
+    {
+        float radius = b.extents.Length();
+        var c = b.center;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    private static Matrix4x4 Ortho(float l, float r, float b, float t, float n, float f) => new(
+        2f / (r - l), 0f, 0f, 0f,
+        0f, 2f / (t - b), 0f, 0f,
+        0f, 0f, -2f / (f - n), 0f,
+        -(r + l) / (r - l), -(t + b) / (t - b), -(f + n) / (f - n), 1f);
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    private static void ClearDepthOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        const uint DepthBufferBit = 0x00000100;
+        try { GlClear(DepthBufferBit); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Rlgl.ClearScreenBuffers(); }
+    }
+
+    private static Vector3 V3(EColor c) => new(c.r, c.g, c.b);
+    private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+    private static RColor ToRl(EColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+
+    public void Dispose()
+    {
+        _litMaterial.Maps[ShadowMapSlot].Texture = default;
+        _litMaterial.Maps[0].Texture = default;
+        _gpu.Dispose();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (_shadow.Id != 0) UnloadShadowTarget();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_fxaa);
+    }
+
+    private readonly record struct DrawItem(float DistanceSquared, MeshRenderer Renderer, int Part);
+
+    private sealed class DrawItemFarFirst : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+
+    /// <summary>The shared soft dot of particles without their own sprite.</summary>
+    private sealed class ETextureHolder
+    {
+        public readonly Engine.Rendering.Texture2D Texture = Engine.Rendering.Texture2D.SoftDot(32);
+    }
+}

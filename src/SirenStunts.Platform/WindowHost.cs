@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Platform.Audio;
+using SirenStunts.Platform.Input;
+using SirenStunts.Platform.Rendering;
+using SirenStunts.Platform.UI;
+
+namespace SirenStunts.Platform;
+
+/// <summary>How the window is opened and run.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Siren Stunts";
+    /// <summary>Wait for the display's refresh instead of pacing by the clock.</summary>
+    public bool VSync { get; init; }
+    /// <summary>Ignore the game's frame-rate cap (for measuring).</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Stop after this many frames (0: run until closed).</summary>
+    public int Frames { get; init; }
+    /// <summary>Save the picture of the last frame as a PNG here before stopping.</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>
+/// Runs a game host in a desktop window: opens a resizable window, reads the devices, steps the host with
+/// the measured frame time, draws the scene and the interface, paces to the game's frame rate, toggles
+/// fullscreen with F11 or Alt+Enter, and shuts down cleanly (the host's shutdown steps flush the store).
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly GameHost _host;
+    private readonly WindowOptions _options;
+    private RaylibRenderer? _renderer;
+    private readonly Action _draw;
+    private int _width, _height;
+    private long _drawTicks;
+
+    public WindowHost(GameHost host, WindowOptions? options = null)
+    {
+        _host = host;
+        _options = options ?? new WindowOptions();
+        _draw = Draw;
+    }
+
+    /// <summary>Frame statistics of the run, filled as it goes.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Runs until the window closes, the game quits or the frame budget is spent; 0 on success.</summary>
+    public int Run()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _host.Log.Error("Window: could not open a window (is a display available?)");
+            _host.Dispose();
+            return 1;
+        }
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var input = new WindowInput();
+        _host.InputSource = input;
+        _host.Platform = new DesktopPlatform(_host);
+        RaylibAudio? audio = null;
+        int exit = 0;
+        try
+        {
+            _renderer = new RaylibRenderer(_host);
+            audio = RaylibAudio.Open(_host);
+            exit = Loop(audio);
+        }
+        catch (Exception e)
+        {
+            _host.Log.Error($"Window: the game stopped: {e}");
+            exit = 1;
+        }
+        finally
+        {
+            _host.Log.Info(Stats.Summary());
+            // The host's shutdown steps (the store's flush among them) run before the window goes.
+            try { _host.Dispose(); }
+            catch (Exception e) { Console.Error.WriteLine($"Shutdown failed: {e.Message}"); }
+            audio?.Dispose();
+            _renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private int Loop(RaylibAudio? audio)
+    {
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        int appliedFps = int.MinValue;
+        int frame = 0;
+        float dt = 1f / 60f;
+        while (true)
+        {
+            if (_host.QuitRequested) break;
+            if (_options.Frames > 0 && frame >= _options.Frames) break;
+
+            HandleFullscreenKeys();
+            _width = Raylib.GetScreenWidth();
+            _height = Raylib.GetScreenHeight();
+            _host.ScreenWidth = _width;
+            _host.ScreenHeight = _height;
+
+            int fps = _options.Uncapped || _options.VSync ? 0 : Math.Max(0, _host.TargetFrameRate);
+            if (fps != appliedFps)
+            {
+                Raylib.SetTargetFPS(fps);
+                appliedFps = fps;
+            }
+
+            long start = clock.ElapsedTicks;
+            if (frame > 0) dt = (float)((start - last) / (double)Stopwatch.Frequency);
+            last = start;
+
+            Raylib.BeginDrawing();
+            _drawTicks = 0;
+            _host.Frame(dt, _draw);
+            long afterFrame = clock.ElapsedTicks;
+            audio?.Update();
+            frame++;
+            if (_options.ScreenshotPath is { } path && _options.Frames > 0 && frame == _options.Frames)
+                SaveScreenshot(path);
+            long beforePresent = clock.ElapsedTicks;
+            Raylib.EndDrawing();
+            long end = clock.ElapsedTicks;
+            Stats.Add(end - start, afterFrame - start - _drawTicks, _drawTicks, end - beforePresent, beforePresent - afterFrame);
+        }
+        return 0;
+    }
+
+    private void Draw()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        _renderer!.Render(_width, _height);
+        UiRenderer.Draw(_host, _width, _height);
+        _drawTicks = Stopwatch.GetTimestamp() - t0;
+    }
+
+    private static void HandleFullscreenKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Raylib.ExportImage(image, full)) _host.Log.Info($"Screenshot saved: {full}");
+            else _host.Log.Error($"Screenshot could not be written: {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Web addresses go to the desktop's opener as a single argument, never through a shell.</summary>
+    private sealed class DesktopPlatform(GameHost host) : IPlatformServices
+    {
+        public void OpenUrl(string url)
+        {
+            string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            try
+            {
+                var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+                psi.ArgumentList.Add(url);
+                using var _ = Process.Start(psi);
+                host.Log.Info($"Open URL: {url}");
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                host.Log.Error($"Could not open {url}: {e.Message}");
+            }
+        }
+
+        public void Quit() => host.RequestQuit();
+    }
+}
+
+/// <summary>Running averages of the frame loop's parts, in stopwatch ticks; the first frames are left out as warm-up.</summary>
+public sealed class FrameStats
+{
+    private const int WarmUp = 30;
+    private long _total, _update, _draw, _present, _other;
+    private long _worst;
+
+    public int Frames { get; private set; }
+    public int Measured { get; private set; }
+
+    public void Add(long total, long update, long draw, long present, long other)
+    {
+        Frames++;
+        if (Frames <= WarmUp) return;
+        Measured++;
+        _total += total;
+        _update += update;
+        _draw += draw;
+        _present += present;
+        _other += other;
+        if (total > _worst) _worst = total;
+    }
+
+    private double Ms(long ticks) => Measured == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / Measured;
+
+    public double FrameMs => Ms(_total);
+    /// <summary>The game's own work: components, physics and the frame's bookkeeping.</summary>
+    public double UpdateMs => Ms(_update);
+    /// <summary>Building the picture: the 3D pass and the interface, up to handing it to the driver.</summary>
+    public double DrawMs => Ms(_draw);
+    /// <summary>Presenting (buffer swap, event polling and the wait for the frame-rate cap).</summary>
+    public double PresentMs => Ms(_present);
+
+    public string Summary() =>
+        Measured == 0
+            ? $"Frame stats: {Frames} frames"
+            : $"Frame stats: {Measured} frames after warm-up, {FrameMs:F2} ms a frame ({1000.0 / FrameMs:F0} fps), "
+              + $"update {UpdateMs:F2} ms, draw {DrawMs:F2} ms, present {PresentMs:F2} ms, worst {_worst * 1000.0 / Stopwatch.Frequency:F1} ms";
+}
