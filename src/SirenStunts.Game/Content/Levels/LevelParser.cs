@@ -188,7 +188,7 @@ public sealed class LevelParser
         if (e.TryGetProperty("direction", out var dirEl) && ReadChoice(dirEl, "direction", ["up", "down"]) is int dir) rises = dir == 0;
         var shape = PieceShape.Box;
         if (e.TryGetProperty("shape", out var shapeEl) && ReadChoice(shapeEl, "shape", ["box", "cylinder", "sphere"]) is int sh) shape = (PieceShape)sh;
-        var motion = PieceMotion.Static;
+        var motion = kind.DefaultMotion;
         if (e.TryGetProperty("motion", out var motEl) && ReadChoice(motEl, "motion", ["static", "kinematic", "dynamic"]) is int mo) motion = (PieceMotion)mo;
         float mass = 1f;
         if (e.TryGetProperty("mass", out var massEl))

@@ -63,7 +63,8 @@ public sealed record PieceKind(
     string DefaultMaterial,
     ValueField[] Fields,
     bool NeedsComponent = true,
-    bool Drawn = true)
+    bool Drawn = true,
+    PieceMotion DefaultMotion = PieceMotion.Static)
 {
     public bool HasSize => Geometry is not PieceGeometry.Point;
 

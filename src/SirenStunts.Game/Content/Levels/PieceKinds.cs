@@ -74,8 +74,9 @@ public static class PieceKinds
             OneOf("loopType", "none", "none", "loop", "pingPong"),
             // Movers rest until an activator enables them, unless the designer starts them enabled.
             Flag("enabled"),
-        ]),
-        new("fallingProp", PieceGeometry.Solid, "fallingObjects", "concrete", []),
+        ], DefaultMotion: PieceMotion.Kinematic),
+        // Rests kinematic until a contact makes it fall.
+        new("fallingProp", PieceGeometry.Solid, "fallingObjects", "concrete", [], DefaultMotion: PieceMotion.Kinematic),
         new("prop", PieceGeometry.Solid, "props", "container", []),
         new("seeThroughWall", PieceGeometry.Volume, "materialChange", "brick",
             [new("Orignal", ValueType.Material, "brick"), new("Transparent", ValueType.Material, "glass")]),
