@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Rendering;
+using SirenStunts.Engine.UI;
 
 namespace SirenStunts.Game.Content;
 
@@ -52,6 +53,38 @@ public static class RenderTestScene
         cam.farClipPlane = 400f;
         camObj.transform.localPosition = Vector3.Zero;
         camObj.transform.LookAt(new Vector3(4.5f, 1.2f, 0f));
+
+        BuildHud();
+    }
+
+    /// <summary>
+    /// Widgets over the scene at fixed places of the 1280×720 layout: a navy panel with a title and a gold
+    /// cash line at the top left, a green button at the top right, a red button at the bottom left, a gold
+    /// bar filled to 60 % under the panel and a slider with a switch at the bottom right.
+    /// </summary>
+    private static void BuildHud()
+    {
+        var canvas = UIBuilder.Canvas("HUD");
+        var root = canvas.transform;
+        var panel = UIBuilder.Panel(root, "Info panel", Anchor.TopLeft, new Vector2(20f, -20f), new Vector2(320f, 120f));
+        var title = UIBuilder.Text(panel.transform, "Title", "SIREN STUNTS", 30, Anchor.TopLeft, new Vector2(16f, -10f), new Vector2(288f, 44f));
+        title.bold = true;
+        title.alignment = TextAnchor.MiddleLeft;
+        title.color = PoliceWhite;
+        var cash = UIBuilder.Text(panel.transform, "Cash", "CASH 1500", 24, Anchor.TopLeft, new Vector2(16f, -62f), new Vector2(288f, 40f));
+        cash.alignment = TextAnchor.MiddleLeft;
+        cash.color = Gold;
+        var back = UIBuilder.Image(root, "Bar back", Anchor.TopLeft, new Vector2(20f, -152f), new Vector2(320f, 22f), new Color(0f, 0f, 0f, 0.5f));
+        back.cornerRadius = 11f;
+        var bar = UIBuilder.Image(root, "Bar", Anchor.TopLeft, new Vector2(20f, -152f), new Vector2(320f, 22f), Gold);
+        bar.cornerRadius = 11f;
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0.6f;
+        UIBuilder.Button(root, "Go button", "GO", Anchor.TopRight, new Vector2(-20f, -20f), new Vector2(180f, 72f), Hex(0x2EC27E));
+        UIBuilder.Button(root, "Brake button", "BRAKE", Anchor.BottomLeft, new Vector2(20f, 20f), new Vector2(180f, 90f), SirenRed);
+        UIBuilder.Slider(root, "Volume", Anchor.BottomRight, new Vector2(-20f, 40f), new Vector2(320f, 36f), 0f, 1f, 0.6f);
+        UIBuilder.Toggle(root, "Siren switch", Anchor.BottomRight, new Vector2(-360f, 36f), 44f, isOn: true);
     }
 
     private static GameObject Block(string name, Mesh mesh, Vector3 position, Vector3 scale, params Material[] materials)
