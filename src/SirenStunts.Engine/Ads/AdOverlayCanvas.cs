@@ -1,0 +1,97 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.UI;
+
+namespace SirenStunts.Engine.Ads;
+
+/// <summary>
+/// Draws a showing interstitial in the window as a full-screen canvas above everything else: the house
+/// creative's headline, text and button, an "AD" badge, and the close button, which counts down the
+/// seconds until it may be pressed. The canvas survives scene loads (an ad shown on a restart stays up
+/// while the level reloads) and blocks the pointer from the game beneath it.
+/// </summary>
+public sealed class AdOverlayCanvas : IAdPresenter
+{
+    public const int SortingOrder = 32000;
+
+    private GameObject? _root;
+
+    /// <summary>The canvas of the ad on screen, if any.</summary>
+    public GameObject? Root => _root is { IsDestroyed: false } ? _root : null;
+
+    public void Present(AdOverlay overlay)
+    {
+        Dismiss(overlay);
+        var canvas = UIBuilder.Canvas("Interstitial", SortingOrder);
+        _root = canvas.gameObject;
+        GameObject.DontDestroyOnLoad(_root);
+        var t = _root.transform;
+        var accent = overlay.Creative.Accent;
+
+        var backdrop = new GameObject("Backdrop", t).AddComponent<Image>();
+        backdrop.rectTransform.Stretch();
+        backdrop.color = new Color(0.04f, 0.06f, 0.12f, 1f);
+
+        // A broad band of the creative's colour with a siren stripe, behind the headline.
+        var band = UIBuilder.Image(t, "Band", Anchor.Center, new Vector2(0f, 90f), new Vector2(1280f, 260f), accent.WithAlpha(0.9f));
+        band.raycastTarget = false;
+        UIBuilder.Image(t, "Stripe red", Anchor.Center, new Vector2(-320f, -46f), new Vector2(640f, 12f), new Color(0.90f, 0.22f, 0.27f)).raycastTarget = false;
+        UIBuilder.Image(t, "Stripe blue", Anchor.Center, new Vector2(320f, -46f), new Vector2(640f, 12f), new Color(0.18f, 0.50f, 0.93f)).raycastTarget = false;
+
+        var headline = UIBuilder.Text(t, "Headline", overlay.Creative.Headline, 72, Anchor.Center, new Vector2(0f, 120f), new Vector2(1100f, 110f));
+        headline.bold = true;
+        headline.shadow = true;
+        var body = UIBuilder.Text(t, "Body", overlay.Creative.Body, 30, Anchor.Center, new Vector2(0f, 30f), new Vector2(1000f, 80f));
+        body.color = new Color(0.96f, 0.97f, 0.98f);
+
+        var cta = UIBuilder.Button(t, "Call to action", overlay.Creative.CallToAction, Anchor.Center, new Vector2(0f, -140f), new Vector2(440f, 90f), new Color(0.18f, 0.76f, 0.49f));
+        cta.onClick.AddListener(overlay.Click);
+
+        var badge = UIBuilder.Image(t, "AD badge", Anchor.TopLeft, new Vector2(24f, -24f), new Vector2(74f, 40f), new Color(1f, 0.77f, 0.24f));
+        badge.cornerRadius = 8f;
+        var badgeText = UIBuilder.Text(badge.transform, "Text", "AD", 24, Anchor.Center, Vector2.Zero, new Vector2(74f, 40f));
+        badgeText.bold = true;
+        badgeText.color = new Color(0.08f, 0.13f, 0.24f);
+
+        var close = UIBuilder.Button(t, "Close", "", Anchor.TopRight, new Vector2(-24f, -24f), new Vector2(150f, 64f), new Color(0.08f, 0.13f, 0.24f));
+        close.onClick.AddListener(() => overlay.Close());
+        var label = close.GetComponentInChildren<Text>()!;
+        _root.AddComponent<CloseCountdown>().Bind(overlay, close, label);
+    }
+
+    public void Dismiss(AdOverlay overlay)
+    {
+        if (_root is { IsDestroyed: false }) GameObject.Destroy(_root);
+        _root = null;
+    }
+
+    /// <summary>Counts the close button down in whole seconds, then unlocks it.</summary>
+    private sealed class CloseCountdown : Behaviour
+    {
+        private static readonly string[] s_labels = ["CLOSE  X", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+        private AdOverlay? _overlay;
+        private Button? _button;
+        private Text? _label;
+        private int _shown = -1;
+
+        public void Bind(AdOverlay overlay, Button button, Text label)
+        {
+            _overlay = overlay;
+            _button = button;
+            _label = label;
+            Refresh();
+        }
+
+        protected internal override void Update() => Refresh();
+
+        private void Refresh()
+        {
+            if (_overlay is null || _button is null || _label is null) return;
+            int left = (int)MathF.Ceiling(_overlay.SecondsUntilClosable);
+            if (left == _shown) return;
+            _shown = left;
+            _label.text = s_labels[Math.Clamp(left, 0, s_labels.Length - 1)];
+            _button.interactable = left == 0;
+        }
+    }
+}
