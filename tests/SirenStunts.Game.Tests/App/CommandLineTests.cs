@@ -1,0 +1,84 @@
+using SirenStunts.Engine.Rendering;
+using SirenStunts.Game.Content;
+
+namespace SirenStunts.Game.Tests.App;
+
+public sealed class CommandLineTests : GameTest
+{
+    [Theory]
+    [InlineData("--frames 90 --scene RenderTest --screenshot out.png", null)]
+    [InlineData("--headless --seconds 2.5", null)]
+    [InlineData("--headless --frames 10 --quality 0", null)]
+    [InlineData("--help --bogus-after-help", "unknown option '--bogus-after-help'")]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "--frames needs a whole number above 0")]
+    [InlineData("--frames ten", "--frames needs a whole number above 0")]
+    [InlineData("--frames 0", "--frames needs a whole number above 0")]
+    [InlineData("--frames -5", "--frames needs a whole number above 0")]
+    [InlineData("--quality 2", "--quality needs 0, 1 or 3")]
+    [InlineData("--scene", "--scene needs a scene name")]
+    [InlineData("--data-dir --headless", "--data-dir needs a folder")]
+    [InlineData("--headless", "--headless needs --frames N or --seconds S")]
+    [InlineData("--headless --frames 3 --seconds 1", "give --frames or --seconds, not both")]
+    [InlineData("--seconds 3", "--seconds works with --headless only")]
+    [InlineData("--seconds nan --headless", "--seconds needs a number of seconds above 0")]
+    [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
+    [InlineData("--headless --frames 3 --screenshot shot.png", "--screenshot needs the window (not --headless)")]
+    public void Options_are_checked(string line, string? error)
+    {
+        bool ok = SirenStunts.Program.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out _, out string? message);
+        Assert.Equal(error is null, ok);
+        Assert.Equal(error, message);
+    }
+
+    [Fact]
+    public void Parsed_values_reach_the_options()
+    {
+        Assert.True(SirenStunts.Program.TryParse(new[] { "--data-dir", "/tmp/x", "--scene", "RenderTest", "--frames", "12", "--quality", "1", "--vsync", "--uncapped", "--screenshot", "a.png" }, out var o, out _));
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal("RenderTest", o.Scene);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal(1, o.Quality);
+        Assert.True(o.VSync && o.Uncapped);
+        Assert.Equal("a.png", o.Screenshot);
+    }
+
+    [Theory]
+    [InlineData("/data/own", "/xdg", "/data/own")]
+    [InlineData(null, "/xdg", "/xdg/SirenStunts")]
+    [InlineData(null, "relative/xdg", null)]
+    [InlineData(null, null, null)]
+    public void The_data_folder_comes_from_the_environment(string? own, string? xdg, string? expected)
+    {
+        string? oldOwn = Environment.GetEnvironmentVariable("SIRENSTUNTS_DATA_DIR");
+        string? oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("SIRENSTUNTS_DATA_DIR", own);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "SirenStunts"), SirenStunts.Program.DefaultDataDir());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("SIRENSTUNTS_DATA_DIR", oldOwn);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+        }
+    }
+
+    [Fact]
+    public void The_showcase_scene_is_the_first_and_runs_without_a_window()
+    {
+        GameScenes.Register(Host.Runtime);
+        Assert.Contains(Host.Runtime.Scenes, s => s.Name == RenderTestScene.Name && s.BuildIndex == 0);
+        Host.Runtime.LoadNow(RenderTestScene.Name);
+        Host.RunFrames(120);
+        Assert.Empty(Host.Log.Errors);
+        var world = RenderWorld.For(Host.Runtime);
+        Assert.NotNull(Camera.main);
+        Assert.True(world.Renderers.Length > 50);
+        Assert.Contains(world.Lights.ToArray(), l => l.type == LightType.Directional && l.shadows != LightShadows.None);
+        Assert.All(world.ParticleSystems.ToArray(), p => Assert.True(p.particleCount > 0));
+        Assert.True(RenderSettings.fog);
+    }
+}
