@@ -176,6 +176,27 @@ public sealed class UiPointerTests : IDisposable
         Assert.Equal("value 3,value 7,value 10,value 4,value 6", string.Join(",", _journal));
     }
 
+    [Fact]
+    public void Toggle_flips_on_click_and_shows_its_mark_only_while_on()
+    {
+        var toggle = UIBuilder.Toggle(_buttons["A"].transform.parent!, "switch", Anchor.BottomLeft, new Vector2(800, 400), 50);
+        toggle.onValueChanged.AddListener(on => _journal.Add($"on {on}"));
+        bool MarkDrawn()
+        {
+            var ui = UiSystem.For(_host);
+            ui.Layout(1280, 720);
+            return ui.Items.ToArray().Any(i => i.Widget == toggle.graphic);
+        }
+        Assert.False(MarkDrawn());
+        Click(825, 425);
+        Assert.True(toggle.isOn);
+        Assert.True(MarkDrawn());
+        Click(825, 425);
+        toggle.SetIsOnWithoutNotify(true);
+        Assert.Equal("on True,on False", string.Join(",", _journal));
+        Assert.True(MarkDrawn());
+    }
+
     [Theory]
     [InlineData(0f, 1f, false, 0.25f, 0.25f)]
     [InlineData(0f, 1f, false, 1.5f, 1f)]
