@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text.Json;
 
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
@@ -39,6 +40,8 @@ public sealed class KeyValueStore : IDisposable
     // Writer-side scratch, touched only under _fileLock.
     private readonly List<KeyValuePair<string, StoreValue>> _snapshot = new();
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Utf8JsonWriter _json = new(Stream.Null, StoreFormat.WriterOptions);
+    private readonly string? _tempPath;
 
     private long _version, _savedVersion;
     private long _nextAttemptAt;   // Environment.TickCount64 before which the background writer waits
@@ -66,6 +69,7 @@ public sealed class KeyValueStore : IDisposable
         _log = log;
         _path = path;
         if (path is null) return;
+        _tempPath = path + ".tmp";
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "store writer" };
         _writer.Start();
         // A process that ends without shutting its host down still writes what it has.
@@ -347,13 +351,13 @@ public sealed class KeyValueStore : IDisposable
             }
             _snapshot.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
             _buffer.Clear();
-            StoreFormat.Write(_snapshot, _buffer);
+            StoreFormat.Write(_snapshot, _json, _buffer);
             _snapshot.Clear();
 
-            string temp = _path + ".tmp";
+            string temp = _tempPath!;
             try
             {
-                using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+                using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
                 {
                     using var stream = WrapWriteStream?.Invoke(file) ?? file;
                     stream.Write(_buffer.WrittenSpan);
@@ -378,6 +382,11 @@ public sealed class KeyValueStore : IDisposable
                 return false;
             }
 
+            if (_failing)
+            {
+                _failing = false;
+                _log.Info($"Player data saved to {_path} again");
+            }
             lock (_gate)
             {
                 _savedVersion = version;
@@ -385,11 +394,6 @@ public sealed class KeyValueStore : IDisposable
                 _nextAttemptAt = Environment.TickCount64 + IntervalMs;
                 WriteCount++;
                 Monitor.PulseAll(_gate);
-            }
-            if (_failing)
-            {
-                _failing = false;
-                _log.Info($"Player data saved to {_path} again");
             }
             return true;
         }

@@ -57,7 +57,7 @@ internal static class StoreFormat
 {
     public const int Version = 1;
 
-    private static readonly JsonWriterOptions WriterOptions = new()
+    public static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
         // The file is read by people and by this game, never by a browser: keep accents and symbols as they are.
@@ -70,10 +70,13 @@ internal static class StoreFormat
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Writes <paramref name="entries"/> (already in key order) into <paramref name="output"/>.</summary>
-    public static void Write(List<KeyValuePair<string, StoreValue>> entries, IBufferWriter<byte> output)
+    /// <summary>
+    /// Writes <paramref name="entries"/> (already in key order) into <paramref name="output"/> through
+    /// <paramref name="w"/>, a writer made with <see cref="WriterOptions"/> that is kept between saves.
+    /// </summary>
+    public static void Write(List<KeyValuePair<string, StoreValue>> entries, Utf8JsonWriter w, IBufferWriter<byte> output)
     {
-        using var w = new Utf8JsonWriter(output, WriterOptions);
+        w.Reset(output);
         w.WriteStartObject();
         w.WriteNumber("format", Version);
         w.WriteStartObject("values");

@@ -165,6 +165,24 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(writes, s.WriteCount);
     }
 
+    [Fact]
+    public void Reads_and_writes_of_known_keys_allocate_nothing_on_the_calling_thread()
+    {
+        var s = Open();
+        void Play(int i)
+        {
+            s.SetInt("PlayerCash", i);
+            s.SetFloat("MusicPref", i * 0.5f);
+            s.SetString("SoundStatus", (i & 1) == 0 ? "ON" : "OFF");
+            _ = s.GetInt("PlayerCash") + s.GetFloat("MusicPref") + s.GetString("SoundStatus").Length;
+            _ = s.HasKey("tutorial");
+        }
+        for (int i = 0; i < 100; i++) Play(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Play(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>
     /// A disk that takes <paramref name="limit"/> bytes and then fails, as when it fills up or the machine
     /// goes down mid-write; a negative limit takes every byte and fails the flush.
