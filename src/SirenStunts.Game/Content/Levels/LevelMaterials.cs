@@ -18,6 +18,8 @@ public enum MaterialPattern
     Checker,
     /// <summary>One colour, no texture detail (glass, water, glows).</summary>
     Plain,
+    /// <summary>Soft mottling between the face and edge colours (grass, dirt).</summary>
+    Noise,
 }
 
 /// <summary>A named look for level pieces: the riding-surface and scenery colours of the art direction.</summary>
@@ -44,8 +46,8 @@ public static class LevelMaterials
         Add("building", "#2B3245", "#1A1F2C", MaterialPattern.Windows);
         Add("container", "#C8553D", "#8E3A29", MaterialPattern.Bevel);
         Add("containerBlue", "#2F6690", "#1F4663", MaterialPattern.Bevel);
-        Add("grass", "#4F7F3A", "#3A5E2B", MaterialPattern.Bevel);
-        Add("dirt", "#7A5C3E", "#57412C", MaterialPattern.Bevel);
+        Add("grass", "#4F7F3A", "#3F6A2E", MaterialPattern.Noise);
+        Add("dirt", "#7A5C3E", "#634A31", MaterialPattern.Noise);
         Add("wood", "#9C6B3C", "#6E4A28", MaterialPattern.Bevel);
         Add("glass", "#9FD3FF", "#6FA8D6", MaterialPattern.Plain, alpha: 0.35f);
         Add("water", "#1E4E79", "#143657", MaterialPattern.Plain, alpha: 0.85f);

@@ -1,4 +1,5 @@
 using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Rendering;
 
 namespace SirenStunts.Game.Content.Levels;
 
@@ -26,4 +27,11 @@ public static class LevelSkies
     public static Color Horizon(int index) => LevelMaterials.Hex(s_skies[Resolve(index)].Horizon);
 
     public static float Stars(int index) => s_skies[Resolve(index)].Stars;
+
+    /// <summary>A sky material for the index; below the horizon a darker horizon colour.</summary>
+    public static Material Create(int index)
+    {
+        var h = Horizon(index);
+        return Material.Sky(Top(index), h, new Color(h.r * 0.55f, h.g * 0.55f, h.b * 0.6f), Stars(index), "Sky " + Names[Resolve(index)]);
+    }
 }

@@ -35,13 +35,18 @@ public static class PieceFactories
         lock (s_gate) return s_reportedMissing.Add(kind);
     }
 
-    /// <summary>Back to the process-start state: no factories, nothing reported (for tests).</summary>
+    /// <summary>Removes the factory of a kind (tests that register their own).</summary>
+    public static void Unregister(string kind)
+    {
+        lock (s_gate) s_factories.Remove(kind);
+    }
+
+    /// <summary>
+    /// Forgets which missing kinds were reported, as at process start. The factories stay: they are the
+    /// game's wiring, registered by the code that sets the game up, not state of a run.
+    /// </summary>
     internal static void ResetStatics()
     {
-        lock (s_gate)
-        {
-            s_factories.Clear();
-            s_reportedMissing.Clear();
-        }
+        lock (s_gate) s_reportedMissing.Clear();
     }
 }
