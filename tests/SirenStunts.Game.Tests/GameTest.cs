@@ -14,8 +14,8 @@ public abstract class GameTest : IDisposable
 
     protected GameTest()
     {
-        GameStatics.ResetAll();
         Host = new HeadlessHost();
+        GameStatics.ResetAll();
         Store = KeyValueStore.Attach(Host);
     }
 

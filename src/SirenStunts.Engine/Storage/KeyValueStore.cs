@@ -140,13 +140,6 @@ public sealed class KeyValueStore : IDisposable
         lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == StoreKind.String ? v.Text! : defaultValue;
     }
 
-    /// <summary>The kind stored under <paramref name="key"/>, or null when the key is absent.</summary>
-    public StoreKind? KindOf(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) return _values.TryGetValue(key, out var v) ? v.Kind : null;
-    }
-
     public int Count
     {
         get { lock (_gate) return _values.Count; }

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace SirenStunts.Engine.Storage;
 
 /// <summary>The kind of a stored value: each key holds exactly one.</summary>
-public enum StoreKind : byte { Int, Float, String }
+internal enum StoreKind : byte { Int, Float, String }
 
 /// <summary>One stored value with its kind.</summary>
 internal readonly struct StoreValue
