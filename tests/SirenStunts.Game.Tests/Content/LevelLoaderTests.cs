@@ -187,4 +187,24 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Single(level.Pieces, p => p.KindName == "finish");
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void The_format_page_lists_every_kind_value_and_material()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        string? page = null;
+        for (; dir is not null && page is null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "SirenStunts.Game", "Content", "Levels", "FORMAT.md");
+            if (File.Exists(candidate)) page = candidate;
+        }
+        Assert.NotNull(page);
+        string text = File.ReadAllText(page);
+        foreach (var kind in PieceKinds.All)
+        {
+            Assert.Contains($"| `{kind.Name}` |", text);
+            foreach (var f in kind.Fields) Assert.Contains($"`{f.Name}`", text);
+        }
+        foreach (var m in LevelMaterials.Names) Assert.Contains($"| {m} |", text);
+    }
 }
