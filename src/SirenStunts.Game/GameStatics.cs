@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
+using SirenStunts.Engine.Core;
+
 namespace SirenStunts.Game;
 
 /// <summary>
@@ -9,7 +11,8 @@ namespace SirenStunts.Game;
 /// <c>internal static void ResetStatics()</c>, which sets each of them to the value it starts with;
 /// <see cref="ResetAll"/> finds those methods once, by reflection over this assembly, and calls them all.
 /// The engine's own process-wide state (time scale, gravity, volume, quality, the store) lives in the host,
-/// so a new host is already fresh.
+/// so a new host is already fresh; the one engine static that outlives hosts, the random source, is
+/// unseeded again here.
 /// </summary>
 internal static class GameStatics
 {
@@ -21,6 +24,8 @@ internal static class GameStatics
     internal static void ResetAll()
     {
         foreach (var reset in s_resets.Value) reset();
+        // A fresh process draws an unpredictable sequence: a seed one test chose must not carry into the next.
+        Rng.Seed(Random.Shared.Next());
     }
 
     /// <summary>The classes that declare a ResetStatics, for checks that no static is forgotten.</summary>

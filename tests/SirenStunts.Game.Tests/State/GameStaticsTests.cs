@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
+using SirenStunts.Engine.Core;
+
 namespace SirenStunts.Game.Tests.State;
 
 public sealed class GameStaticsTests
@@ -17,6 +19,19 @@ public sealed class GameStaticsTests
         GameStatics.Probe.Counter = -1;     // and again: the cached list still works
         GameStatics.ResetAll();
         Assert.Equal(3, GameStatics.Probe.Counter);
+    }
+
+    [Fact]
+    public void Reset_unseeds_the_random_source()
+    {
+        static int[] Draw() => [Rng.Range(0, 1 << 30), Rng.Range(0, 1 << 30), Rng.Range(0, 1 << 30)];
+        Rng.Seed(42);
+        int[] seeded = Draw();
+        Rng.Seed(42);
+        Assert.Equal(seeded, Draw());
+        Rng.Seed(42);
+        GameStatics.ResetAll();
+        Assert.NotEqual(seeded, Draw());
     }
 
     /// <summary>A class that grows a static field must also put it back, or one test leaks into the next.</summary>
