@@ -64,10 +64,11 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Test seam: wraps the stream of the temporary file, to stand for a disk that fails half-way.</summary>
     internal Func<Stream, Stream>? WrapWriteStream;
 
-    private KeyValueStore(Logger log, string? path)
+    private KeyValueStore(Logger log, string? path, Dictionary<string, StoreValue>? loaded = null)
     {
         _log = log;
         _path = path;
+        if (loaded is not null) foreach (var (k, v) in loaded) _values[k] = v;
         if (path is null) return;
         _tempPath = path + ".tmp";
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "store writer" };
@@ -89,9 +90,7 @@ public sealed class KeyValueStore : IDisposable
         path = Path.GetFullPath(path);
         var loaded = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         string? persistTo = Load(path, log, loaded);
-        var store = new KeyValueStore(log, persistTo);
-        foreach (var (k, v) in loaded) store._values[k] = v;
-        return store;
+        return new KeyValueStore(log, persistTo, loaded);
     }
 
     /// <summary>
