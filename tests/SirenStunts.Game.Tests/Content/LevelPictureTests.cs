@@ -99,4 +99,18 @@ public sealed class LevelPictureTests
         Assert.False(pictures[0].AsSpan().SequenceEqual(pictures[1]));
         Assert.False(pictures[1].AsSpan().SequenceEqual(pictures[2]));
     }
+
+    [Fact]
+    public void An_unavailable_level_has_a_picture_that_says_so()
+    {
+        var t = LevelPicture.Unavailable(9, W, H);
+        Assert.Equal((W, H), (t.width, t.height));
+        var red = LevelMaterials.Hex("#E63946");
+        int redPixels = 0;
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                if (Distance(t.GetPixel(x, y), red) < 0.08f) redPixels++;
+        Assert.True(redPixels > W * H / 40, $"{redPixels} red pixels");
+        Assert.False(t.PixelData.SequenceEqual(LevelPicture.Unavailable(3, W, H).PixelData));
+    }
 }

@@ -45,8 +45,7 @@ public sealed class LevelLoader
 
     public LevelLoadResult Load(int level)
     {
-        if (level < 0) return new LevelLoadResult(FileName(0), null, [new LevelLoadError($"level{level}", null, null, null, "no such level")]);
-        return LoadFile(FileName(level));
+        return level < 0 ? Failed($"level{level}", "no such level") : LoadFile(FileName(level));
     }
 
     public bool IsAvailable(int level) => Load(level).IsAvailable;

@@ -42,6 +42,28 @@ public static class LevelPicture
         return canvas.ToTexture($"Level {levelNumber} picture");
     }
 
+    /// <summary>
+    /// The picture of a level whose file could not be loaded: an overcast sky, a band of hazard tape, a
+    /// no-entry sign and the number, so the selection shows the level as there but not playable.
+    /// </summary>
+    public static Texture2D Unavailable(int levelNumber, int width, int height)
+    {
+        if (width < 16 || height < 16) throw new ArgumentOutOfRangeException(nameof(width), $"a level picture needs at least 16x16 pixels, not {width}x{height}");
+        var canvas = new PictureCanvas(width, height);
+        canvas.VerticalGradient(LevelSkies.Horizon(4), LevelSkies.Top(4));
+        float y0 = height * 0.12f, y1 = height * 0.26f;
+        Vector2[] band = [new(0, y0), new(width, y0), new(width, y1), new(0, y1)];
+        canvas.FillPolygon(band, s_gold);
+        Stripes(canvas, band, s_outline);
+        var c = new Vector2(width * 0.62f, height * 0.55f);
+        float r = height * 0.24f;
+        canvas.FillCircle(c, r + MathF.Max(2f, r * 0.08f), s_outline);
+        canvas.FillCircle(c, r, s_red);
+        canvas.FillRect(c.X - r * 0.62f, c.Y - r * 0.17f, c.X + r * 0.62f, c.Y + r * 0.17f, s_surface);
+        if (levelNumber >= 0) DrawNumber(canvas, DisplayNumber(levelNumber));
+        return canvas.ToTexture($"Level {levelNumber} unavailable");
+    }
+
     /// <summary>The pixel a world point of the level's side view lands on in a picture of this size.</summary>
     internal static (int X, int Y) PixelOf(LevelData level, int width, int height, Vector2 world)
     {

@@ -16,13 +16,6 @@ public sealed class PieceValues
         _values = values;
     }
 
-    public static PieceValues Defaults(PieceKind kind)
-    {
-        var d = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var f in kind.Fields) d[f.Name] = DefaultOf(f);
-        return new PieceValues(kind, d);
-    }
-
     internal static object? DefaultOf(ValueField f) => f.Type switch
     {
         ValueType.Refs => Array.Empty<string>(),
