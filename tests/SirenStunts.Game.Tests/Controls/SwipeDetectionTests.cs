@@ -1,22 +1,17 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
-using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Input;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Tests.Controls;
 
-public sealed class SwipeDetectionTests : IDisposable
+public sealed class SwipeDetectionTests : GameTest
 {
-    private readonly HeadlessHost _host = new();
-
-    public void Dispose() => _host.Dispose();
-
     private SwipeDetection Load(int screenHeight = 720)
     {
-        _host.ScreenHeight = screenHeight;
-        _host.Runtime.RegisterScene("S", 0, _ => new GameObject("swipe").AddComponent<SwipeDetection>());
-        _host.Runtime.LoadNow("S");
+        Host.ScreenHeight = screenHeight;
+        Host.Runtime.RegisterScene("S", 0, _ => new GameObject("swipe").AddComponent<SwipeDetection>());
+        Host.Runtime.LoadNow("S");
         return Behaviour.FindObjectOfType<SwipeDetection>()!;
     }
 
@@ -25,11 +20,11 @@ public sealed class SwipeDetectionTests : IDisposable
 
     private void Frame(params Touch[] touches)
     {
-        _host.Script.SetTouches(touches);
-        _host.RunFrames(1);
+        Host.Script.SetTouches(touches);
+        Host.RunFrames(1);
     }
 
-    private string[] Classes() => _host.Log.Messages.Where(m => m is "Tap" or "Left Swipe" or "Right Swipe" or "Up Swipe" or "Down Swipe").ToArray();
+    private string[] Classes() => Host.Log.Messages.Where(m => m is "Tap" or "Left Swipe" or "Right Swipe" or "Up Swipe" or "Down Swipe").ToArray();
 
     [Theory]
     [InlineData(720, 108f)]

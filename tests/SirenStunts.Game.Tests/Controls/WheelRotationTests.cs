@@ -1,16 +1,11 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
-using SirenStunts.Engine.Hosting;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Tests.Controls;
 
-public sealed class WheelRotationTests : IDisposable
+public sealed class WheelRotationTests : GameTest
 {
-    private readonly HeadlessHost _host = new();
-
-    public void Dispose() => _host.Dispose();
-
     private static float AngleBetween(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b)));
@@ -22,8 +17,8 @@ public sealed class WheelRotationTests : IDisposable
     [InlineData(false)]   // scene built before any frame: the first frame's time stands in
     public void The_wheel_turns_the_same_angle_every_frame_about_its_own_x_axis_and_stops_while_paused(bool startInsideAFrame)
     {
-        _host.Runtime.RegisterScene("Boot", 0, _ => new GameObject("boot"));
-        _host.Runtime.RegisterScene("S", 1, _ =>
+        Host.Runtime.RegisterScene("Boot", 0, _ => new GameObject("boot"));
+        Host.Runtime.RegisterScene("S", 1, _ =>
         {
             var wheel = new GameObject("display wheel");
             wheel.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
@@ -32,21 +27,21 @@ public sealed class WheelRotationTests : IDisposable
         const float startFrame = 0.01f;
         if (startInsideAFrame)
         {
-            _host.Runtime.LoadNow("Boot");
+            Host.Runtime.LoadNow("Boot");
             SceneManager.LoadScene("S");
-            _host.RunFrames(1, startFrame);
+            Host.RunFrames(1, startFrame);
         }
         else
         {
-            _host.Runtime.LoadNow("S");
-            _host.RunFrames(1, startFrame);
+            Host.Runtime.LoadNow("S");
+            Host.RunFrames(1, startFrame);
         }
         var w = Behaviour.FindObjectOfType<WheelRotation>()!;
         Assert.Equal(startFrame, w.speed, 6);
 
         var t = w.transform;
         var before = t.localRotation;
-        _host.RunFrames(1, 1f / 30f);   // a longer frame turns no further
+        Host.RunFrames(1, 1f / 30f);   // a longer frame turns no further
         var after = t.localRotation;
         Assert.Equal(10f, AngleBetween(before, after), 2);
         // The turn is about the object's own X axis: that axis does not move.
@@ -55,11 +50,11 @@ public sealed class WheelRotationTests : IDisposable
 
         Time.timeScale = 0f;
         var paused = t.localRotation;
-        _host.RunFrames(5);
+        Host.RunFrames(5);
         Assert.Equal(paused, t.localRotation);
 
         Time.timeScale = 1f;
-        _host.RunFrames(3, 0.05f);
+        Host.RunFrames(3, 0.05f);
         Assert.Equal(30f, AngleBetween(paused, t.localRotation), 2);
     }
 }
