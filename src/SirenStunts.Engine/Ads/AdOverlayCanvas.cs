@@ -33,19 +33,21 @@ public sealed class AdOverlayCanvas : IAdPresenter
         backdrop.color = new Color(0.04f, 0.06f, 0.12f, 1f);
 
         // A broad band of the creative's colour with a siren stripe, behind the headline.
-        var band = UIBuilder.Image(t, "Band", Anchor.Center, new Vector2(0f, 90f), new Vector2(1280f, 260f), accent.WithAlpha(0.9f));
+        var band = UIBuilder.Image(t, "Band", Anchor.Center, new Vector2(0f, 110f), new Vector2(1280f, 260f), accent.WithAlpha(0.9f));
         band.raycastTarget = false;
-        UIBuilder.Image(t, "Stripe red", Anchor.Center, new Vector2(-320f, -46f), new Vector2(640f, 12f), new Color(0.90f, 0.22f, 0.27f)).raycastTarget = false;
-        UIBuilder.Image(t, "Stripe blue", Anchor.Center, new Vector2(320f, -46f), new Vector2(640f, 12f), new Color(0.18f, 0.50f, 0.93f)).raycastTarget = false;
+        UIBuilder.Image(t, "Stripe red", Anchor.Center, new Vector2(-320f, -26f), new Vector2(640f, 12f), new Color(0.90f, 0.22f, 0.27f)).raycastTarget = false;
+        UIBuilder.Image(t, "Stripe blue", Anchor.Center, new Vector2(320f, -26f), new Vector2(640f, 12f), new Color(0.18f, 0.50f, 0.93f)).raycastTarget = false;
 
-        var headline = UIBuilder.Text(t, "Headline", overlay.Creative.Headline, 72, Anchor.Center, new Vector2(0f, 120f), new Vector2(1100f, 110f));
+        var headline = UIBuilder.Text(t, "Headline", overlay.Creative.Headline, 72, Anchor.Center, new Vector2(0f, 140f), new Vector2(1100f, 110f));
         headline.bold = true;
         headline.shadow = true;
-        var body = UIBuilder.Text(t, "Body", overlay.Creative.Body, 30, Anchor.Center, new Vector2(0f, 30f), new Vector2(1000f, 80f));
+        var body = UIBuilder.Text(t, "Body", overlay.Creative.Body, 30, Anchor.Center, new Vector2(0f, 50f), new Vector2(1000f, 80f));
         body.color = new Color(0.96f, 0.97f, 0.98f);
 
-        var cta = UIBuilder.Button(t, "Call to action", overlay.Creative.CallToAction, Anchor.Center, new Vector2(0f, -140f), new Vector2(440f, 90f), new Color(0.18f, 0.76f, 0.49f));
+        var cta = UIBuilder.Button(t, "Call to action", overlay.Creative.CallToAction, Anchor.Center, new Vector2(0f, -112f), new Vector2(540f, 90f), new Color(0.18f, 0.76f, 0.49f));
         cta.onClick.AddListener(overlay.Click);
+
+        Motorbike(t, new Vector2(0f, -268f), accent);
 
         var badge = UIBuilder.Image(t, "AD badge", Anchor.TopLeft, new Vector2(24f, -24f), new Vector2(74f, 40f), new Color(1f, 0.77f, 0.24f));
         badge.cornerRadius = 8f;
@@ -57,6 +59,30 @@ public sealed class AdOverlayCanvas : IAdPresenter
         close.onClick.AddListener(() => overlay.Close());
         var label = close.GetComponentInChildren<Text>()!;
         _root.AddComponent<CloseCountdown>().Bind(overlay, close, label);
+    }
+
+    /// <summary>A small police motorbike drawn from rounded shapes: wheels, body, seat and a light bar.</summary>
+    private static void Motorbike(Transform parent, Vector2 at, Color body)
+    {
+        var white = new Color(0.96f, 0.97f, 0.98f);
+        var tyre = new Color(0.24f, 0.26f, 0.30f);
+        void Part(string name, Vector2 offset, Vector2 size, Color color, float radius)
+        {
+            var img = UIBuilder.Image(parent, name, Anchor.Center, at + offset, size, color);
+            img.cornerRadius = radius;
+            img.raycastTarget = false;
+        }
+        foreach (float x in new[] { -78f, 78f })
+        {
+            Part("Tyre", new Vector2(x, -18f), new Vector2(76f, 76f), tyre, 38f);
+            Part("Rim", new Vector2(x, -18f), new Vector2(40f, 40f), white, 20f);
+        }
+        Part("Body", new Vector2(0f, 22f), new Vector2(190f, 44f), body.a > 0f ? body.WithAlpha(1f) : white, 18f);
+        Part("Stripe", new Vector2(0f, 22f), new Vector2(150f, 10f), white, 5f);
+        Part("Seat", new Vector2(-30f, 50f), new Vector2(90f, 16f), tyre, 8f);
+        Part("Bars", new Vector2(70f, 60f), new Vector2(14f, 40f), tyre, 6f);
+        Part("Light red", new Vector2(-12f, 72f), new Vector2(24f, 14f), new Color(0.90f, 0.22f, 0.27f), 6f);
+        Part("Light blue", new Vector2(14f, 72f), new Vector2(24f, 14f), new Color(0.18f, 0.50f, 0.93f), 6f);
     }
 
     public void Dismiss(AdOverlay overlay)
