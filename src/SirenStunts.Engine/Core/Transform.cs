@@ -14,9 +14,13 @@ public sealed class Transform : Component
     internal Transform? _parent;
     internal readonly List<Transform> _children = new();
 
-    /// <summary>Counts every change of this transform's local pose; with the ancestors' counts it tells a reader that a world pose moved.</summary>
-    internal int _version;
-    internal static int s_globalVersion;
+    /// <summary>
+    /// Stamp of this transform's last local change, drawn from one process-wide counter: a world pose has moved
+    /// since a reader's last look when any transform up its chain carries a stamp newer than the counter then.
+    /// The physics world reads it to tell code's moves (teleports, kinematic targets) from its own write-backs.
+    /// </summary>
+    internal long _version;
+    internal static long s_globalVersion;
 
     public Transform? parent
     {
@@ -200,11 +204,7 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex() => _parent is null ? gameObject._scene.RootIndex(gameObject) : _parent._children.IndexOf(this);
 
-    private void Touch()
-    {
-        _version++;
-        s_globalVersion++;
-    }
+    private void Touch() => _version = ++s_globalVersion;
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 }
