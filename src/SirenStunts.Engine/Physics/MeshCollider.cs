@@ -7,7 +7,8 @@ namespace SirenStunts.Engine.Physics;
 /// <summary>
 /// A triangle mesh for track pieces: level geometry, or a kinematic body (a platform that falls once it is made
 /// dynamic must switch its mesh collider off). A dynamic body refuses it. Triangles are counter-clockwise seen
-/// from their front; ray casts hit front faces only, contacts come from either side.
+/// from their front; ray casts hit front faces only, contacts come from either side. The vertices are placed as
+/// they are (scaled with the transform): <see cref="Collider.center"/> does not move a mesh.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
