@@ -120,6 +120,7 @@ public sealed class WindowHost
             }
 
             long start = clock.ElapsedTicks;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             if (frame > 0) dt = (float)((start - last) / (double)Stopwatch.Frequency);
             last = start;
 
@@ -134,7 +135,8 @@ public sealed class WindowHost
             long beforePresent = clock.ElapsedTicks;
             Raylib.EndDrawing();
             long end = clock.ElapsedTicks;
-            Stats.Add(end - start, afterFrame - start - _drawTicks, _drawTicks, end - beforePresent, beforePresent - afterFrame);
+            Stats.Add(end - start, afterFrame - start - _drawTicks, _drawTicks, end - beforePresent, _renderer!.OwnTicks,
+                GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
         return 0;
     }
@@ -198,13 +200,15 @@ public sealed class WindowHost
 public sealed class FrameStats
 {
     private const int WarmUp = 30;
-    private long _total, _update, _draw, _present, _other;
+    private long _total, _update, _draw, _present, _renderOwn, _allocated;
     private long _worst;
 
     public int Frames { get; private set; }
     public int Measured { get; private set; }
 
-    public void Add(long total, long update, long draw, long present, long other)
+    /// <param name="renderOwn">Of the draw, the time spent in the 3D renderer's own code (not in the driver).</param>
+    /// <param name="allocatedBytes">Managed memory the frame allocated on the main thread.</param>
+    public void Add(long total, long update, long draw, long present, long renderOwn, long allocatedBytes = 0)
     {
         Frames++;
         if (Frames <= WarmUp) return;
@@ -213,7 +217,8 @@ public sealed class FrameStats
         _update += update;
         _draw += draw;
         _present += present;
-        _other += other;
+        _renderOwn += renderOwn;
+        _allocated += allocatedBytes;
         if (total > _worst) _worst = total;
     }
 
@@ -226,10 +231,17 @@ public sealed class FrameStats
     public double DrawMs => Ms(_draw);
     /// <summary>Presenting (buffer swap, event polling and the wait for the frame-rate cap).</summary>
     public double PresentMs => Ms(_present);
+    /// <summary>The 3D renderer's own code, without the graphics driver.</summary>
+    public double RenderOwnMs => Ms(_renderOwn);
+    /// <summary>Managed bytes allocated per frame on the main thread (steady play should show none).</summary>
+    public double AllocatedBytesPerFrame => Measured == 0 ? 0 : _allocated / (double)Measured;
+    /// <summary>Our own CPU work: the game's update and the renderer's own code.</summary>
+    public double OwnCpuMs => UpdateMs + RenderOwnMs;
 
     public string Summary() =>
         Measured == 0
             ? $"Frame stats: {Frames} frames"
             : $"Frame stats: {Measured} frames after warm-up, {FrameMs:F2} ms a frame ({1000.0 / FrameMs:F0} fps), "
-              + $"update {UpdateMs:F2} ms, draw {DrawMs:F2} ms, present {PresentMs:F2} ms, worst {_worst * 1000.0 / Stopwatch.Frequency:F1} ms";
+              + $"update {UpdateMs:F2} ms, draw {DrawMs:F2} ms (renderer's own code {RenderOwnMs:F2} ms), present {PresentMs:F2} ms, "
+              + $"own CPU {OwnCpuMs:F2} ms, worst {_worst * 1000.0 / Stopwatch.Frequency:F1} ms, {AllocatedBytesPerFrame:F0} bytes allocated a frame";
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -12,14 +13,20 @@ using Material = SirenStunts.Engine.Rendering.Material;
 namespace SirenStunts.Platform.Rendering;
 
 /// <summary>What a graphics quality level turns on.</summary>
-public readonly record struct QualityProfile(float ResolutionScale, int ShadowMapSize, int ShadowMode, bool Fxaa, float ShadowDistance)
+/// <param name="ResolutionScale">Size of the off-screen picture against the window.</param>
+/// <param name="ShadowMapSize">Texels along each side of the key light's shadow map (0: no shadows).</param>
+/// <param name="ShadowMode">1 hard-edged shadows, 2 filtered (softer) ones.</param>
+/// <param name="PerPixelLights">Point and spot lights worked out per pixel instead of per vertex.</param>
+/// <param name="Fxaa">Edge smoothing of the finished picture.</param>
+/// <param name="ShadowDistance">How far in front of the camera shadows reach, world units.</param>
+public readonly record struct QualityProfile(float ResolutionScale, int ShadowMapSize, int ShadowMode, bool PerPixelLights, bool Fxaa, float ShadowDistance)
 {
     /// <summary>0 low, 1 (and 2) medium, 3 high.</summary>
     public static QualityProfile For(int level) => level switch
     {
-        <= 0 => new QualityProfile(0.5f, 0, 0, false, 0f),
-        1 or 2 => new QualityProfile(0.75f, 1024, 1, false, 45f),
-        _ => new QualityProfile(1f, 2048, 2, true, 60f),
+        <= 0 => new QualityProfile(0.5f, 0, 0, false, false, 0f),
+        1 or 2 => new QualityProfile(0.75f, 1024, 1, false, false, 45f),
+        _ => new QualityProfile(1f, 2048, 2, true, true, 60f),
     };
 }
 
@@ -35,28 +42,40 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly GameHost _host;
     private readonly GpuCache _gpu;
-    private readonly Shader _lit, _depth, _sky, _fxaa;
-    private RMaterial _litMaterial, _depthMaterial;
+    private readonly Shader _depth, _sky, _fxaa;
+    private RMaterial _depthMaterial;
+    private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[64];
+    private int _cameraStamp;
     private RenderTexture2D _target;
     private RenderTexture2D _shadow;
     private int _shadowSize;
+    private int _viewWidth, _viewHeight;
     private readonly ETextureHolder _dot = new();
-
-    // Uniform locations.
-    private readonly int _uLightVP, _uUv, _uEmission, _uSurface, _uViewPos, _uAmbSky, _uAmbGround, _uSunDir, _uSunColor,
-        _uLightCount, _uLightPos, _uLightColor, _uLightDir, _uFog, _uFogColor, _uShadow;
     private readonly int _uSkyInv, _uSkyCam, _uSkyTop, _uSkyHorizon, _uSkyBottom, _uSkyStars, _uFxaaTexel;
 
-    // Per-frame scratch, sized once.
+    // The frame's lights (the few that matter most near the camera) ...
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
     private readonly float[] _lightScore = new float[Shaders.MaxLights];
+    private int _frameLights;
+    // ... and those of the current draw: only the lights whose reach touches the object.
+    private readonly Vector4[] _drawPos = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _drawColor = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _drawDir = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _planes = new Vector4[6];
+    private DrawItem[] _opaque = new DrawItem[256];
+    private int _opaqueCount;
     private DrawItem[] _transparent = new DrawItem[64];
     private int _transparentCount;
-    private static readonly DrawItemFarFirst FarFirst = new();
+    // Sorting a span with a cached comparison allocates nothing (a comparer object would be wrapped anew each call).
+    private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
+    // The frame's values shared by every surface program, uploaded to a program when it is first used.
+    private Vector3 _sunDir, _sunColor, _ambSky, _ambGround, _viewPos, _fogColor;
+    private float _fogDensity;
+    private bool _fog;
     private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
     private bool _shadowValid;
     private Light? _sun;
@@ -65,29 +84,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _host = host;
         _gpu = new GpuCache(host.Log.Error);
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky))
-            host.Log.Error("Renderer: a shader failed to compile; surfaces fall back to raylib's default look");
+        if (!Raylib.IsShaderValid(_sky) || !Raylib.IsShaderValid(_depth))
+            host.Log.Error("Renderer: a shader failed to compile");
 
-        _uLightVP = Loc(_lit, "lightVP");
-        _uUv = Loc(_lit, "uvTransform");
-        _uEmission = Loc(_lit, "emission");
-        _uSurface = Loc(_lit, "surface");
-        _uViewPos = Loc(_lit, "viewPos");
-        _uAmbSky = Loc(_lit, "ambientSky");
-        _uAmbGround = Loc(_lit, "ambientGround");
-        _uSunDir = Loc(_lit, "sunDir");
-        _uSunColor = Loc(_lit, "sunColor");
-        _uLightCount = Loc(_lit, "lightCount");
-        _uLightPos = Loc(_lit, "lightPos");
-        _uLightColor = Loc(_lit, "lightColor");
-        _uLightDir = Loc(_lit, "lightDir");
-        _uFog = Loc(_lit, "fogParams");
-        _uFogColor = Loc(_lit, "fogColor");
-        _uShadow = Loc(_lit, "shadowParams");
         _uSkyInv = Loc(_sky, "invViewProj");
         _uSkyCam = Loc(_sky, "camPos");
         _uSkyTop = Loc(_sky, "skyTop");
@@ -96,8 +98,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _uSkyStars = Loc(_sky, "stars");
         _uFxaaTexel = Loc(_fxaa, "texel");
 
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
     }
@@ -106,6 +106,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public int CachedMeshes => _gpu.MeshCount;
     public int CachedTextures => _gpu.TextureCount;
     public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Stopwatch ticks the last <see cref="Render"/> spent in this renderer's own code (walking the world,
+    /// culling, sorting, choosing lights, building matrices), without the time inside the graphics driver.
+    /// </summary>
+    public long OwnTicks { get; private set; }
+    private long _driverTicks;
     public QualityProfile Quality { get; private set; }
 
     private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
@@ -115,33 +122,62 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (width <= 0 || height <= 0) return;
         DrawCalls = 0;
+        _driverTicks = 0;
+        long start = Stopwatch.GetTimestamp();
         Quality = QualityProfile.For(_host.QualityLevel);
         var world = RenderWorld.For(_host.Runtime);
-        EnsureTarget(width, height);
+        // At full size with no finishing pass the scene goes straight onto the window: an off-screen
+        // picture would only cost one more copy of every pixel.
+        bool direct = Quality.ResolutionScale >= 0.999f && !Quality.Fxaa;
+        EnsureTarget(width, height, direct);
+        _viewWidth = direct ? width : _target.Texture.Width;
+        _viewHeight = direct ? height : _target.Texture.Height;
 
         var cameras = world.CamerasByDepth;
         _sun = FindSun(world);
         var main = world.MainCamera;
         _shadowValid = false;
         if (main is not null && _sun is not null && _sun.shadows != LightShadows.None && Quality.ShadowMapSize > 0)
-            RenderShadowMap(world, main, _target.Texture.Width / (float)_target.Texture.Height);
+            RenderShadowMap(world, main);
 
-        Raylib.BeginTextureMode(_target);
-        if (cameras.Length == 0) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
-        for (int i = 0; i < cameras.Length; i++) RenderCamera(world, cameras[i], i == 0);
-        Raylib.EndTextureMode();
-
-        Present(width, height);
+        if (direct)
+        {
+            // Keep the window's 2D set-up for the interface drawn after the scene.
+            var proj = Rlgl.GetMatrixProjection();
+            var modelView = Rlgl.GetMatrixModelview();
+            if (cameras.Length == 0) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+            for (int i = 0; i < cameras.Length; i++) RenderCamera(world, cameras[i], i == 0);
+            Rlgl.SetMatrixProjection(proj);
+            Rlgl.SetMatrixModelView(modelView);
+        }
+        else
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginTextureMode(_target);
+            _driverTicks += Stopwatch.GetTimestamp() - t0;
+            if (cameras.Length == 0) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+            for (int i = 0; i < cameras.Length; i++) RenderCamera(world, cameras[i], i == 0);
+            t0 = Stopwatch.GetTimestamp();
+            Raylib.EndTextureMode();
+            Present(width, height);
+            _driverTicks += Stopwatch.GetTimestamp() - t0;
+        }
         _gpu.EndFrame();
+        OwnTicks = Stopwatch.GetTimestamp() - start - _driverTicks;
     }
 
     // ---- targets ----
 
-    private void EnsureTarget(int width, int height)
+    private void EnsureTarget(int width, int height, bool direct)
     {
         int tw = Math.Max(16, (int)(width * Quality.ResolutionScale));
         int th = Math.Max(16, (int)(height * Quality.ResolutionScale));
-        if (_target.Id == 0 || _target.Texture.Width != tw || _target.Texture.Height != th)
+        if (direct)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = default;
+        }
+        else if (_target.Id == 0 || _target.Texture.Width != tw || _target.Texture.Height != th)
         {
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(tw, th);
@@ -229,45 +265,73 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _lightColor[slot] = new Vector4(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity, type);
             _lightDir[slot] = new Vector4(dir, MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f));
         }
-        Raylib.SetShaderValue(_lit, _uLightCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(_lit, _uLightPos, _lightPos, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(_lit, _uLightColor, _lightColor, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(_lit, _uLightDir, _lightDir, ShaderUniformDataType.Vec4, count);
-        }
+        _frameLights = count;
 
         if (_sun is not null)
         {
             var sc = _sun.color;
-            Raylib.SetShaderValue(_lit, _uSunDir, _sun.transform.forward, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_lit, _uSunColor, new Vector3(sc.r, sc.g, sc.b) * _sun.intensity, ShaderUniformDataType.Vec3);
+            _sunDir = Vector3.Normalize(_sun.transform.forward);
+            _sunColor = new Vector3(sc.r, sc.g, sc.b) * _sun.intensity;
         }
         else
         {
-            Raylib.SetShaderValue(_lit, _uSunDir, -Vector3.UnitY, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_lit, _uSunColor, Vector3.Zero, ShaderUniformDataType.Vec3);
+            _sunDir = -Vector3.UnitY;
+            _sunColor = Vector3.Zero;
         }
-
         var amb = V3(s.ambientLight) * s.ambientIntensity;
-        var top = V3(s.TopColor);
-        var bottom = V3(s.BottomColor);
-        Raylib.SetShaderValue(_lit, _uAmbSky, amb * Vector3.Lerp(Vector3.One, top, 0.35f) * 1.1f, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _uAmbGround, amb * Vector3.Lerp(Vector3.One, bottom, 0.35f) * 0.65f, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _uViewPos, camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _uFog, new Vector4(MathF.Max(0f, s.fogDensity), s.fog ? 1f : 0f, 0f, 0f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_lit, _uFogColor, V3(s.fogColor), ShaderUniformDataType.Vec3);
-        int mode = _shadowValid ? Quality.ShadowMode : 0;
-        Raylib.SetShaderValue(_lit, _uShadow, new Vector4(mode, _shadowSize > 0 ? 1f / _shadowSize : 0f, 0f, 0f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValueMatrix(_lit, _uLightVP, Matrix4x4.Transpose(_lightViewProj));
-        _litMaterial.Maps[ShadowMapSlot].Texture = _shadowValid
-            ? new RTexture { Id = _shadow.Depth.Id, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = _shadow.Depth.Format }
-            : default;
+        _ambSky = amb * Vector3.Lerp(Vector3.One, V3(s.TopColor), 0.35f) * 1.1f;
+        _ambGround = amb * Vector3.Lerp(Vector3.One, V3(s.BottomColor), 0.35f) * 0.65f;
+        _viewPos = camPos;
+        _fog = s.fog && s.fogDensity > 0f;
+        _fogDensity = MathF.Max(0f, s.fogDensity);
+        _fogColor = V3(s.fogColor);
+        _cameraStamp++;
+    }
+
+    /// <summary>The surface program for these features, compiled on first use.</summary>
+    private SurfaceProgram Program(int shadowMode, bool twoSided, bool unlit)
+    {
+        bool perPixel = Quality.PerPixelLights && !unlit;
+        if (unlit) { shadowMode = 0; twoSided = false; }
+        int key = shadowMode | (perPixel ? 4 : 0) | (twoSided ? 8 : 0) | (_fog ? 16 : 0) | (unlit ? 32 : 0);
+        var p = _programs[key];
+        if (p is null)
+        {
+            var (vs, fs) = Shaders.Surface(shadowMode, perPixel, twoSided, _fog, unlit);
+            p = new SurfaceProgram(vs, fs);
+            if (!Raylib.IsShaderValid(p.Shader)) _host.Log.Error($"Renderer: surface program {key} failed to compile");
+            _programs[key] = p;
+        }
+        if (p.Stamp != _cameraStamp)
+        {
+            // First use by this camera: hand over the values every draw shares.
+            p.Stamp = _cameraStamp;
+            p.UploadedMask = -1;
+            var sh = p.Shader;
+            Set(sh, p.SunDir, _sunDir);
+            Set(sh, p.SunColor, _sunColor);
+            Set(sh, p.AmbSky, _ambSky);
+            Set(sh, p.AmbGround, _ambGround);
+            Set(sh, p.ViewPos, _viewPos);
+            Set(sh, p.FogColor, _fogColor);
+            if (p.Fog >= 0) Raylib.SetShaderValue(sh, p.Fog, new Vector4(_fogDensity, 1f, 0f, 0f), ShaderUniformDataType.Vec4);
+            if (p.Shadow >= 0) Raylib.SetShaderValue(sh, p.Shadow, new Vector4(shadowMode, _shadowSize > 0 ? 1f / _shadowSize : 0f, 0f, 0f), ShaderUniformDataType.Vec4);
+            if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(sh, p.LightVP, Matrix4x4.Transpose(_lightViewProj));
+            p.Material.Maps[ShadowMapSlot].Texture = shadowMode > 0
+                ? new RTexture { Id = _shadow.Depth.Id, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = _shadow.Depth.Format }
+                : default;
+        }
+        return p;
+    }
+
+    private static void Set(Shader sh, int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec3);
     }
 
     // ---- shadow map ----
 
-    private void RenderShadowMap(RenderWorld world, Camera cam, float aspect)
+    private void RenderShadowMap(RenderWorld world, Camera cam)
     {
         var dir = Vector3.Normalize(_sun!.transform.forward);
         float radius = Quality.ShadowDistance * 0.55f;
@@ -302,12 +366,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
             for (int p = 0; p < parts.Length; p++)
             {
                 if (p < mats.Length && mats[p] is { } m && (m.transparent || m.isSky)) continue;
+                long t0 = Stopwatch.GetTimestamp();
                 Raylib.DrawMesh(parts[p], _depthMaterial, model);
+                _driverTicks += Stopwatch.GetTimestamp() - t0;
                 DrawCalls++;
             }
         }
         Rlgl.EnableBackfaceCulling();
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.EndTextureMode();
+        _driverTicks += Stopwatch.GetTimestamp() - t1;
         _shadowValid = true;
     }
 
@@ -317,7 +385,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var t = cam.transform;
         var camPos = t.position;
-        float aspect = _target.Texture.Width / (float)_target.Texture.Height;
+        float aspect = _viewWidth / (float)Math.Max(1, _viewHeight);
         var view = cam.worldToCameraMatrix;
         var proj = cam.GetProjectionMatrix(aspect);
         var viewProj = view * proj;
@@ -350,44 +418,38 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetFrameUniforms(world, cam, camPos);
 
         _transparentCount = 0;
+        _opaqueCount = 0;
         foreach (var r in world.Renderers)
         {
             if (!r.enabled || r is not MeshRenderer mr || mr.mesh is null) continue;
             var b = r.bounds;
             if (!Visible(b)) continue;
-            var parts = _gpu.Get(mr.mesh);
-            if (parts.Length == 0) continue;
             var mats = r.materials;
-            Matrix4x4 model = default;
-            bool haveModel = false;
-            int n = Math.Max(1, Math.Min(parts.Length, mats.Length));
+            int n = Math.Max(1, Math.Min(mr.mesh.subMeshCount, mats.Length));
+            float d2 = Vector3.DistanceSquared(b.center, camPos);
             for (int p = 0; p < n; p++)
             {
                 var m = p < mats.Length ? mats[p] : null;
                 if (m is { isSky: true }) continue;
-                if (m is { transparent: true })
-                {
-                    AddTransparent(new DrawItem(Vector3.DistanceSquared(b.center, camPos), mr, p));
-                    continue;
-                }
-                if (!haveModel) { model = Matrix4x4.Transpose(r.transform.localToWorldMatrix); haveModel = true; }
-                DrawPart(parts[Math.Min(p, parts.Length - 1)], m, model, r.receiveShadows);
+                if (m is { transparent: true }) Add(ref _transparent, ref _transparentCount, new DrawItem(d2, mr, p, b));
+                else Add(ref _opaque, ref _opaqueCount, new DrawItem(d2, mr, p, b));
             }
         }
 
+        // Near to far, so the depth test throws away hidden pixels before they are shaded.
+        _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
+        for (int i = 0; i < _opaqueCount; i++) Draw(ref _opaque[i]);
+        Array.Clear(_opaque, 0, _opaqueCount);
+
+        long sky = Stopwatch.GetTimestamp();
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(s, viewProj, camPos);
+        _driverTicks += Stopwatch.GetTimestamp() - sky;
 
         if (_transparentCount > 0)
         {
-            Array.Sort(_transparent, 0, _transparentCount, FarFirst);
+            _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparentCount; i++)
-            {
-                ref var item = ref _transparent[i];
-                var parts = _gpu.Get(item.Renderer.mesh!);
-                var m = item.Renderer.materials[item.Part];
-                DrawPart(parts[Math.Min(item.Part, parts.Length - 1)], m, Matrix4x4.Transpose(item.Renderer.transform.localToWorldMatrix), item.Renderer.receiveShadows);
-            }
+            for (int i = 0; i < _transparentCount; i++) Draw(ref _transparent[i]);
             Rlgl.EnableDepthMask();
             Array.Clear(_transparent, 0, _transparentCount);
         }
@@ -400,28 +462,72 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawPart(Raylib_cs.Mesh part, Material? m, Matrix4x4 model, bool receiveShadows)
+    private void Draw(ref DrawItem item)
     {
+        var r = item.Renderer;
+        var parts = _gpu.Get(r.mesh!);
+        if (parts.Length == 0) return;
+        var mats = r.materials;
+        var m = item.Part < mats.Length ? mats[item.Part] : null;
+        bool unlit = m is { unlit: true };
+        bool twoSided = m is { doubleSided: true };
+        int shadowMode = _shadowValid && r.receiveShadows ? Quality.ShadowMode : 0;
+        var program = Program(shadowMode, twoSided, unlit);
+        if (!unlit) SetDrawLights(program, item.Bounds);
+
+        long t0 = Stopwatch.GetTimestamp();
+        var sh = program.Shader;
         var color = m?.color ?? new EColor(0.8f, 0.8f, 0.8f);
-        _litMaterial.Maps[0].Texture = _gpu.Get(m?.mainTexture);
-        _litMaterial.Maps[0].Color = ToRl(color);
+        program.Material.Maps[0].Texture = _gpu.Get(m?.mainTexture);
+        program.Material.Maps[0].Color = ToRl(color);
         var scale = m?.mainTextureScale ?? Vector2.One;
         var offset = m?.mainTextureOffset ?? Vector2.Zero;
-        Raylib.SetShaderValue(_lit, _uUv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, program.Uv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
         var e = m?.emissionColor ?? EColor.black;
-        Raylib.SetShaderValue(_lit, _uEmission, new Vector4(e.r, e.g, e.b, m is { unlit: true } ? 1f : 0f), ShaderUniformDataType.Vec4);
-        bool twoSided = m is { doubleSided: true };
-        Raylib.SetShaderValue(_lit, _uSurface, new Vector4(receiveShadows ? 1f : 0f, m is { transparent: true } ? 1f : 0f, twoSided ? 1f : 0f, 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, program.Emission, new Vector4(e.r, e.g, e.b, m is { transparent: true } ? 1f : 0f), ShaderUniformDataType.Vec4);
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(part, _litMaterial, model);
+        Raylib.DrawMesh(parts[Math.Min(item.Part, parts.Length - 1)], program.Material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         if (twoSided) Rlgl.EnableBackfaceCulling();
+        _driverTicks += Stopwatch.GetTimestamp() - t0;
         DrawCalls++;
     }
 
-    private void AddTransparent(DrawItem item)
+    /// <summary>Hands the program only the frame's lights that reach the object's box; most objects get none.</summary>
+    private void SetDrawLights(SurfaceProgram p, Bounds b)
     {
-        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = item;
+        int mask = 0;
+        var lo = b.min;
+        var hi = b.max;
+        for (int i = 0; i < _frameLights; i++)
+        {
+            if (_lightColor[i].W > 1.5f) { mask |= 1 << i; continue; }
+            var c = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
+            float range = _lightPos[i].W;
+            if (Vector3.DistanceSquared(Vector3.Clamp(c, lo, hi), c) <= range * range) mask |= 1 << i;
+        }
+        if (mask == p.UploadedMask) return;
+        p.UploadedMask = mask;
+        int k = 0;
+        for (int i = 0; i < _frameLights; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _drawPos[k] = _lightPos[i];
+            _drawColor[k] = _lightColor[i];
+            _drawDir[k] = _lightDir[i];
+            k++;
+        }
+        var sh = p.Shader;
+        Raylib.SetShaderValue(sh, p.LightCount, k, ShaderUniformDataType.Int);
+        if (k == 0) return;
+        Raylib.SetShaderValueV(sh, p.LightPos, _drawPos, ShaderUniformDataType.Vec4, k);
+        Raylib.SetShaderValueV(sh, p.LightColor, _drawColor, ShaderUniformDataType.Vec4, k);
+        Raylib.SetShaderValueV(sh, p.LightDir, _drawDir, ShaderUniformDataType.Vec4, k);
+    }
+
+    private static void Add(ref DrawItem[] list, ref int count, DrawItem item)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = item;
     }
 
     // ---- sky ----
@@ -578,23 +684,56 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        _litMaterial.Maps[ShadowMapSlot].Texture = default;
-        _litMaterial.Maps[0].Texture = default;
+        foreach (var p in _programs) p?.Dispose();
         _gpu.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         if (_shadow.Id != 0) UnloadShadowTarget();
-        Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_fxaa);
     }
 
-    private readonly record struct DrawItem(float DistanceSquared, MeshRenderer Renderer, int Part);
-
-    private sealed class DrawItemFarFirst : IComparer<DrawItem>
+    /// <summary>One compiled surface program with its uniform locations and the raylib material that carries it.</summary>
+    private sealed class SurfaceProgram : IDisposable
     {
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+        public readonly Shader Shader;
+        public RMaterial Material;
+        public readonly int Uv, Emission, ViewPos, AmbSky, AmbGround, SunDir, SunColor, LightCount, LightPos, LightColor, LightDir, Fog, FogColor, Shadow, LightVP;
+        public int Stamp = -1;
+        public int UploadedMask = -1;
+
+        public SurfaceProgram(string vs, string fs)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vs, fs);
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            Uv = Loc(Shader, "uvTransform");
+            Emission = Loc(Shader, "emission");
+            ViewPos = Loc(Shader, "viewPos");
+            AmbSky = Loc(Shader, "ambientSky");
+            AmbGround = Loc(Shader, "ambientGround");
+            SunDir = Loc(Shader, "sunDir");
+            SunColor = Loc(Shader, "sunColor");
+            LightCount = Loc(Shader, "lightCount");
+            LightPos = Loc(Shader, "lightPos");
+            LightColor = Loc(Shader, "lightColor");
+            LightDir = Loc(Shader, "lightDir");
+            Fog = Loc(Shader, "fogParams");
+            FogColor = Loc(Shader, "fogColor");
+            Shadow = Loc(Shader, "shadowParams");
+            LightVP = Loc(Shader, "lightVP");
+        }
+
+        public void Dispose()
+        {
+            Material.Maps[ShadowMapSlot].Texture = default;
+            Material.Maps[0].Texture = default;
+            Raylib.UnloadShader(Shader);
+        }
     }
+
+    private readonly record struct DrawItem(float DistanceSquared, MeshRenderer Renderer, int Part, Bounds Bounds);
+
 
     /// <summary>The shared soft dot of particles without their own sprite.</summary>
     private sealed class ETextureHolder

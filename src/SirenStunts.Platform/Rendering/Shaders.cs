@@ -5,63 +5,142 @@ internal static class Shaders
 {
     public const int MaxLights = 8;
 
-    /// <summary>Lit surfaces: world position, normal, texture coordinates and the shadow-map position.</summary>
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// The vertex and fragment source of one surface program. Features are compiled in or out rather than
+    /// switched by uniforms: a software rasteriser runs both sides of a branch, so code that a draw does
+    /// not need must not be in its program at all.
+    /// </summary>
+    public static (string Vertex, string Fragment) Surface(int shadowMode, bool perPixelLights, bool twoSided, bool fog, bool unlit)
+    {
+        string defines = $"#version 330\n#define SHADOW_MODE {shadowMode}\n#define PER_PIXEL_LIGHTS {(perPixelLights ? 1 : 0)}\n"
+            + $"#define TWO_SIDED {(twoSided ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n";
+        return (defines + SurfaceVertex, defines + SurfaceFragment);
+    }
+
+    /// <summary>
+    /// The key light and the sky's ambient are worked out per vertex: exact on the flat faces that make up
+    /// most of the world, and cheap. Point and spot lights are summed here too unless done per pixel.
+    /// </summary>
+    private const string SurfaceVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
-        uniform vec4 uvTransform;   // xy scale, zw offset
-        out vec3 fragPos;
-        out vec3 fragNormal;
+        uniform vec4 uvTransform;       // xy scale, zw offset
         out vec2 fragUV;
-        out vec4 fragLightPos;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            // Pictures are stored top row first; texture coordinates have v up.
-            fragUV = vec2(uv.x, 1.0 - uv.y);
-            fragLightPos = lightVP * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>
-    /// One key light with an optional shadow map, up to eight point, spot or extra directional lights,
-    /// hemisphere ambient from the sky, emission and exponential-squared fog.
-    /// </summary>
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec2 fragUV;
-        in vec4 fragLightPos;
-        uniform sampler2D texture0;
-        uniform sampler2D texture1;     // shadow map (depth)
-        uniform vec4 colDiffuse;
-        uniform vec4 emission;          // rgb, a = 1 when unlit
-        uniform vec4 surface;           // x receives shadows, y transparent, z flips the normal of back faces
-        uniform vec3 viewPos;
+        #if FOG || PER_PIXEL_LIGHTS
+        out vec3 fragPos;
+        #endif
+        #if !UNLIT
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 sunDir;            // the way the key light travels
         uniform vec3 sunColor;
+        out vec3 fragNormal;
+        out vec3 vertAmbient;
+        out vec3 vertSun;
+        #endif
+        #if SHADOW_MODE > 0
+        uniform mat4 lightVP;
+        out vec4 fragLightPos;
+        #endif
+        #if !UNLIT && !PER_PIXEL_LIGHTS
         uniform int lightCount;
         uniform vec4 lightPos[8];       // xyz, w range
         uniform vec4 lightColor[8];     // rgb times intensity, w type: 0 point, 1 spot, 2 directional
         uniform vec4 lightDir[8];       // xyz direction, w cosine of the cone's half-angle
-        uniform vec4 fogParams;         // x density, y on
-        uniform vec3 fogColor;
-        uniform vec4 shadowParams;      // x mode (0 off, 1 hard, 2 filtered), y texel size
-        out vec4 finalColor;
+        out vec3 vertLights;
+        #endif
 
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // Pictures are stored top row first; texture coordinates have v up.
+            fragUV = vec2(uv.x, 1.0 - uv.y);
+            #if FOG || PER_PIXEL_LIGHTS
+            fragPos = world.xyz;
+            #endif
+            #if !UNLIT
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragNormal = n;
+            vertAmbient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vertSun = sunColor * max(dot(n, -sunDir), 0.0);
+            #endif
+            #if SHADOW_MODE > 0
+            fragLightPos = lightVP * world;
+            #endif
+            #if !UNLIT && !PER_PIXEL_LIGHTS
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 L;
+                float att = 1.0;
+                if (lightColor[i].w > 1.5) L = -lightDir[i].xyz;
+                else
+                {
+                    L = lightPos[i].xyz - world.xyz;
+                    float dist = length(L);
+                    L /= max(dist, 1e-4);
+                    float k = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                    att = k * k;
+                    if (lightColor[i].w > 0.5)
+                        att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), dot(-L, lightDir[i].xyz));
+                }
+                sum += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
+            }
+            vertLights = sum;
+            #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Texture and colour, light with the key light's shadow, per-pixel lights when compiled in, emission and exponential-squared fog.</summary>
+    private const string SurfaceFragment = """
+        in vec2 fragUV;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;          // rgb, a = 1 keeps the colour's alpha (transparent surfaces)
+        out vec4 finalColor;
+        #if FOG || PER_PIXEL_LIGHTS
+        in vec3 fragPos;
+        #endif
+        #if FOG
+        uniform vec3 viewPos;
+        uniform vec4 fogParams;         // x density
+        uniform vec3 fogColor;
+        #endif
+        #if !UNLIT
+        in vec3 fragNormal;
+        in vec3 vertAmbient;
+        in vec3 vertSun;
+        #endif
+        #if TWO_SIDED && !UNLIT
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 sunColor;
+        #endif
+        #if (TWO_SIDED && !UNLIT) || SHADOW_MODE > 0
+        uniform vec3 sunDir;
+        #endif
+        #if SHADOW_MODE > 0
+        in vec4 fragLightPos;
+        uniform sampler2D texture1;     // shadow map (depth)
+        uniform vec4 shadowParams;      // y texel size
+        #endif
+        #if !UNLIT && !PER_PIXEL_LIGHTS
+        in vec3 vertLights;
+        #endif
+        #if !UNLIT && PER_PIXEL_LIGHTS
+        uniform int lightCount;
+        uniform vec4 lightPos[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDir[8];
+        #endif
+
+        #if SHADOW_MODE > 0
         float shadowAt(vec2 uv, float depth)
         {
             return depth > texture(texture1, uv).r ? 0.0 : 1.0;
@@ -69,67 +148,72 @@ internal static class Shaders
 
         float shadowFactor(vec3 n)
         {
-            if (shadowParams.x < 0.5 || surface.x < 0.5) return 1.0;
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
-            float bias = 0.0015 + 0.004 * slope;
-            float d = p.z - bias;
-            if (shadowParams.x < 1.5) return shadowAt(p.xy, d);
-            float t = shadowParams.y;
-            float s = shadowAt(p.xy + vec2(-0.5, -0.5) * t * 1.5, d)
-                    + shadowAt(p.xy + vec2( 0.5, -0.5) * t * 1.5, d)
-                    + shadowAt(p.xy + vec2(-0.5,  0.5) * t * 1.5, d)
-                    + shadowAt(p.xy + vec2( 0.5,  0.5) * t * 1.5, d);
-            return s * 0.25;
+            float d = p.z - (0.0015 + 0.004 * slope);
+            #if SHADOW_MODE == 1
+            float s = shadowAt(p.xy, d);
+            #else
+            float t = shadowParams.y * 0.75;
+            float s = 0.25 * (shadowAt(p.xy + vec2(-t, -t), d) + shadowAt(p.xy + vec2(t, -t), d)
+                            + shadowAt(p.xy + vec2(-t, t), d) + shadowAt(p.xy + vec2(t, t), d));
+            #endif
+            // Outside the map there is no shadow.
+            vec3 inside = step(vec3(0.0), p) * step(p, vec3(1.0));
+            return mix(1.0, s, inside.x * inside.y * inside.z);
         }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse;
-            vec3 rgb;
-            if (emission.a > 0.5)
+            #if UNLIT
+            vec3 rgb = base.rgb + emission.rgb;
+            #else
+            vec3 n = fragNormal;
+            vec3 ambient = vertAmbient;
+            vec3 sun = vertSun;
+            #if TWO_SIDED
+            // The face seen from behind is lit as its own side.
+            n = normalize(gl_FrontFacing ? -fragNormal : fragNormal);
+            ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            sun = sunColor * max(dot(n, -sunDir), 0.0);
+            #endif
+            vec3 light = ambient;
+            #if SHADOW_MODE > 0
+            light += sun * shadowFactor(n);
+            #else
+            light += sun;
+            #endif
+            #if PER_PIXEL_LIGHTS
+            n = normalize(n);
+            for (int i = 0; i < lightCount; i++)
             {
-                rgb = base.rgb + emission.rgb;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                if (surface.z > 0.5 && gl_FrontFacing) n = -n;
-                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float ndl = max(dot(n, -sunDir), 0.0);
-                if (ndl > 0.0) light += sunColor * ndl * shadowFactor(n);
-                for (int i = 0; i < lightCount; i++)
+                vec3 L;
+                float att = 1.0;
+                if (lightColor[i].w > 1.5) L = -lightDir[i].xyz;
+                else
                 {
-                    vec3 L;
-                    float att = 1.0;
-                    if (lightColor[i].w > 1.5)
-                    {
-                        L = -lightDir[i].xyz;
-                    }
-                    else
-                    {
-                        L = lightPos[i].xyz - fragPos;
-                        float dist = length(L);
-                        L /= max(dist, 1e-4);
-                        float k = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-                        att = k * k;
-                        if (lightColor[i].w > 0.5)
-                        {
-                            float c = dot(-L, lightDir[i].xyz);
-                            att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), c);
-                        }
-                    }
-                    light += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
+                    L = lightPos[i].xyz - fragPos;
+                    float dist = length(L);
+                    L /= max(dist, 1e-4);
+                    float k = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                    att = k * k;
+                    if (lightColor[i].w > 0.5)
+                        att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), dot(-L, lightDir[i].xyz));
                 }
-                rgb = base.rgb * light + emission.rgb;
+                light += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
             }
-            if (fogParams.y > 0.5)
-            {
-                float fd = length(viewPos - fragPos) * fogParams.x;
-                rgb = mix(fogColor, rgb, clamp(exp(-fd * fd), 0.0, 1.0));
-            }
-            finalColor = vec4(rgb, surface.y > 0.5 ? base.a : 1.0);
+            #else
+            light += vertLights;
+            #endif
+            vec3 rgb = base.rgb * light + emission.rgb;
+            #endif
+            #if FOG
+            float fd = length(viewPos - fragPos) * fogParams.x;
+            rgb = mix(fogColor, rgb, clamp(exp(-fd * fd), 0.0, 1.0));
+            #endif
+            finalColor = vec4(rgb, emission.a > 0.5 ? base.a : 1.0);
         }
         """;
 
