@@ -113,6 +113,25 @@ public sealed class LevelRideTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    public void The_riding_line_has_no_step_up_for_a_wheel_to_snag_on(int number)
+    {
+        var level = s_loader.Load(number).Level!;
+        var (start, finish) = Span(level);
+        float? before = null;
+        for (float x = start; x <= finish; x += Step)
+        {
+            float? here = Surface(level, x);
+            // Slopes climb a few hundredths per step; a lip of a wheel's size is a wall.
+            if (before is float b && here is float h)
+                Assert.True(h - b < 0.1f, $"level {number}: the surface steps up {h - b:0.##} at x {x:0.##}");
+            before = here;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
     public void The_finish_stands_on_the_line_and_a_steady_ride_beats_the_countdown(int number)
     {
         var level = s_loader.Load(number).Level!;
