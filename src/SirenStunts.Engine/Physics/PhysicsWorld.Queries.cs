@@ -227,7 +227,14 @@ public sealed partial class PhysicsWorld
         var dir = direction / len;
         _rayMask = layerMask;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!_jitter.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)) return false;
+        if (!_jitter.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda))
+        {
+            // A ray exactly along the edge shared by two mesh triangles falls between them (the bike's probe
+            // runs at z = 0, where ramp diagonals cross); look again a hair to the side before calling it a miss.
+            var side = MathF.Abs(dir.Z) < 0.9f ? Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitZ)) : Vector3.UnitX;
+            var nudge = (side + Vector3.UnitZ * (1f - MathF.Abs(dir.Z))) * EdgeNudge;
+            if (!_jitter.DynamicTree.RayCast(origin + nudge, dir, max, _rayPre, _rayPost, out proxy, out normal, out lambda)) return false;
+        }
         var c = OwnerOf(proxy!)!;
         hit = new RaycastHit
         {
@@ -238,6 +245,8 @@ public sealed partial class PhysicsWorld
         };
         return true;
     }
+
+    private const float EdgeNudge = 1e-4f;
 
     private bool RayPre(IDynamicTreeProxy proxy)
     {

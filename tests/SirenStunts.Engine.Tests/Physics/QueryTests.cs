@@ -50,6 +50,23 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(origin + Vector3.Normalize(dir) * distance, h.point);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]        // exactly on the diagonal shared by the two triangles
+    [InlineData(0.5f, 0.5f)]    // on the diagonal again, away from the middle
+    [InlineData(0.3f, -0.2f)]   // inside one triangle
+    public void A_ray_on_the_edge_between_two_mesh_triangles_still_hits(float x, float z)
+    {
+        _s.Load(() =>
+        {
+            var go = new GameObject("quad") { tag = "Ground" };
+            var verts = new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(-1, 0, 1) };
+            go.AddComponent<MeshCollider>().SetMesh(verts, new[] { 0, 2, 1, 0, 3, 2 });
+        });
+        Assert.True(P.Raycast(new Vector3(x, 2f, z), -Vector3.UnitY, out var h, 5f));
+        Assert.Equal("quad", h.collider.name);
+        Assert.Equal(2f, h.distance, 3);
+    }
+
     [Fact]
     public void A_hit_reports_the_tag_the_normal_and_the_body()
     {
