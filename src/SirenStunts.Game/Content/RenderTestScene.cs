@@ -59,8 +59,10 @@ public static class RenderTestScene
 
     /// <summary>
     /// Widgets over the scene at fixed places of the 1280×720 layout: a navy panel with a title and a gold
-    /// cash line at the top left, a green button at the top right, a red button at the bottom left, a gold
-    /// bar filled to 60 % under the panel and a slider with a switch at the bottom right.
+    /// cash line at the top left, a gold bar filled to 60 % under it, a green button and a greyed locked one
+    /// at the top right with a picture below them, a round countdown filled three quarters and the legacy
+    /// score label at the top middle, a red button at the bottom left, a slider with a switch and a legacy
+    /// screen picture at the bottom right. The smoke test checks these colours where they stand.
     /// </summary>
     private static void BuildHud()
     {
@@ -83,8 +85,28 @@ public static class RenderTestScene
         bar.fillAmount = 0.6f;
         UIBuilder.Button(root, "Go button", "GO", Anchor.TopRight, new Vector2(-20f, -20f), new Vector2(180f, 72f), Hex(0x2EC27E));
         UIBuilder.Button(root, "Brake button", "BRAKE", Anchor.BottomLeft, new Vector2(20f, 20f), new Vector2(180f, 90f), SirenRed);
+        UIBuilder.Button(root, "Locked button", "LOCKED", Anchor.TopRight, new Vector2(-220f, -20f), new Vector2(180f, 72f)).interactable = false;
+        var picture = UIBuilder.Image(root, "Hazard picture", Anchor.TopRight, new Vector2(-20f, -110f), new Vector2(72f, 72f), Color.white);
+        picture.sprite = Texture2D.Stripes(32, 32, 4, Gold, Hex(0x1B1B1B), diagonal: true);
+        picture.cornerRadius = 12f;
+        var timer = UIBuilder.Image(root, "Countdown", Anchor.Top, new Vector2(-110f, -20f), new Vector2(64f, 64f), SirenBlue);
+        timer.cornerRadius = 32f;
+        timer.type = ImageType.Filled;
+        timer.fillMethod = FillMethod.Radial360;
+        timer.fillAmount = 0.75f;
+        var score = new GameObject("score text").AddComponent<ScreenLabel>();
+        score.text = "SCORE : 450";
+        score.position = new Vector2(660f, 700f);
+        score.anchor = TextAnchor.UpperCenter;
+        score.fontSize = 30;
+        score.bold = true;
+        score.color = PoliceWhite;
         UIBuilder.Slider(root, "Volume", Anchor.BottomRight, new Vector2(-20f, 40f), new Vector2(320f, 36f), 0f, 1f, 0.6f);
         UIBuilder.Toggle(root, "Siren switch", Anchor.BottomRight, new Vector2(-360f, 36f), 44f, isOn: true);
+        var pad = new GameObject("throttle").AddComponent<ScreenImage>();
+        pad.pixelInset = new ScreenRect(1180f, 110f, 80f, 80f);
+        pad.texture = Texture2D.SoftDot(64);
+        pad.color = Hex(0x2EC27E);
     }
 
     private static GameObject Block(string name, Mesh mesh, Vector3 position, Vector3 scale, params Material[] materials)
