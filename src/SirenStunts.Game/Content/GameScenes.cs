@@ -9,5 +9,6 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.RegisterScene(RenderTestScene.Name, 0, RenderTestScene.Build);
+        Scenes.RideTestScene.Register(runtime);
     }
 }
