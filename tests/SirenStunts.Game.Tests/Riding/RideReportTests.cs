@@ -1,0 +1,41 @@
+using System.Text.Json;
+using SirenStunts.Engine.Input;
+using SirenStunts.Game.Riding;
+
+namespace SirenStunts.Game.Tests.Riding;
+
+public sealed class RideReportTests : RideScene
+{
+    [Theory]
+    [InlineData("Up", "UpArrow", null)]
+    [InlineData("Up,Left", "UpArrow LeftArrow", null)]
+    [InlineData(" up , r ", "UpArrow R", null)]
+    [InlineData("Up,Sideways", "", "unknown key 'Sideways'")]
+    [InlineData("", "", "no keys given")]
+    public void Held_keys_are_read_from_a_comma_separated_list(string list, string expected, string? error)
+    {
+        bool ok = RideReport.TryParseKeys(list, out var keys, out string? message);
+        Assert.Equal(error is null, ok);
+        Assert.Equal(error, message);
+        Assert.Equal(expected, string.Join(" ", keys));
+    }
+
+    [Fact]
+    public void The_report_line_carries_the_scene_time_position_roll_crash_and_score()
+    {
+        Load(10f);
+        Motorcycle_Controller.score = 300;
+        Host.Script.Hold(KeyCode.UpArrow);
+        Host.RunFor(2f);
+        using var doc = JsonDocument.Parse(RideReport.Json(Host.Runtime, Host.Runtime.Clock.time));
+        var r = doc.RootElement;
+        Assert.Equal("RideTest", r.GetProperty("scene").GetString());
+        Assert.Equal(2f, r.GetProperty("seconds").GetSingle(), 1);
+        Assert.Equal(Bike.body!.position.X, r.GetProperty("x").GetSingle(), 2);
+        Assert.True(r.GetProperty("x").GetSingle() > 15f);
+        Assert.Equal(Bike.body.position.Y, r.GetProperty("y").GetSingle(), 2);
+        Assert.InRange(r.GetProperty("roll").GetSingle(), -10f, 10f);
+        Assert.False(r.GetProperty("crashed").GetBoolean());
+        Assert.Equal(300, r.GetProperty("score").GetInt32());
+    }
+}
