@@ -1,15 +1,22 @@
+using System.Numerics;
 using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Physics;
 
 namespace SirenStunts.Game.Riding;
 
 /// <summary>
 /// The heads-up riding controls' handler: the hold buttons, jump, siren and camera-angle buttons call its
-/// operations. It also holds the chase camera's mode (<see cref="CameraAngle"/>) and the process-wide
-/// <see cref="zoom"/> flag (throttle held).
+/// operations. The hold buttons only set flags of the scene's bike, which samples them every frame (in
+/// touch mode the bike ignores them; the throttle still sets <see cref="zoom"/>). It also holds the chase
+/// camera's mode (<see cref="CameraAngle"/>) and the process-wide <see cref="zoom"/> flag (throttle held).
+/// Operations that reach the bike look it up at each call and do nothing without one.
 /// </summary>
 public sealed class ControlVlaues : Behaviour
 {
+    /// <summary>Linear impulse of a jump, world space: a kick forward along +X and upward.</summary>
+    public static readonly Vector3 JumpImpulse = new Vector3(2f, 5f, 0f) * 10f;
+
     /// <summary>The throttle is held (on-screen button or axis input). The handheld shake only runs while it is false.</summary>
     public static bool zoom;
 
@@ -33,6 +40,61 @@ public sealed class ControlVlaues : Behaviour
 
     /// <summary>Siren sound for <see cref="SirenVal"/> 2.</summary>
     public AudioClip? clip3;
+
+    private static Motorcycle_Controller? Bike() => FindObjectOfType<Motorcycle_Controller>();
+
+    /// <summary>Throttle button held (true) or let go (false); also sets <see cref="zoom"/>.</summary>
+    public void AccButton(bool use)
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        bike.isAccBtn = use;
+        zoom = use;
+    }
+
+    /// <summary>Brake button held or let go.</summary>
+    public void BrakeingButton(bool use)
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        bike.isBrakeBtn = use;
+    }
+
+    /// <summary>Lean-back button held or let go.</summary>
+    public void LeftButton(bool use)
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        bike.isLeftBtn = use;
+    }
+
+    /// <summary>Lean-forward button held or let go.</summary>
+    public void RightButton(bool use)
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        bike.isRightBtn = use;
+    }
+
+    /// <summary>Reverse button held or let go: drives the bike's reverse flag directly.</summary>
+    public void Reverse(bool use)
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        bike.reverse = use;
+    }
+
+    /// <summary>
+    /// Kicks the bike's body by <see cref="JumpImpulse"/> when either wheel touches something. No cooldown:
+    /// every press on the ground kicks again.
+    /// </summary>
+    public void JumpButton()
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        if (!bike._is_front_wheel_on_ground && !bike._is_rear_wheel_on_ground) return;
+        bike.body?.AddForce(JumpImpulse, ForceMode.Impulse);
+    }
 
     /// <summary>
     /// Puts the next siren sound on <see cref="SirenSource"/> and plays it from its start: clip1, clip2, clip3,

@@ -1,0 +1,155 @@
+using System.Numerics;
+using SirenStunts.Engine.Audio;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Rendering;
+using SirenStunts.Engine.UI;
+using SirenStunts.Game.Content.Sounds;
+using SirenStunts.Game.Riding;
+
+namespace SirenStunts.Game.Content.Hud;
+
+/// <summary>
+/// Builds the riding heads-up display: one call from a scene builder, <see cref="Build"/>.
+///
+/// Layout (reference 1280 × 720, scaled with the window, every group pinned to its corner so the
+/// middle of the screen stays clear):
+/// <list type="bullet">
+/// <item>bottom left: "left" (lean back) and "right" (lean forward), with "brake" and "reverse" above them;</item>
+/// <item>bottom right: "throttle", with "jump" above it;</item>
+/// <item>top right: "siren" and "camera";</item>
+/// <item>top left: the score line, object "score text", reading "SCORE : " and the score.</item>
+/// </list>
+/// The five hold buttons sit under the object "mobile buttons" with the names the bike controller looks
+/// up; each also carries a <see cref="ScreenImage"/> kept on the button's screen rectangle, so the
+/// controller's touch mode tests fingers against the same areas the player sees. Pressing a hold button
+/// calls its <see cref="ControlVlaues"/> operation with true, releasing it with false; jump fires on the
+/// press, siren and camera on a click.
+/// </summary>
+public static class HudBuilder
+{
+    public static readonly Color Navy = Hex(0x14213D, 0.92f);
+    public static readonly Color White = Hex(0xF5F7FA);
+    public static readonly Color SirenRed = Hex(0xE63946);
+    public static readonly Color SirenBlue = Hex(0x2F80ED);
+    public static readonly Color Gold = Hex(0xFFC53D);
+    public static readonly Color Green = Hex(0x2EC27E);
+
+    /// <summary>Margin from the window's edges and gap between buttons, reference units.</summary>
+    public const float Margin = 24f, Gap = 16f;
+
+    public static readonly Vector2 LeanSize = new(150f, 150f);
+    public static readonly Vector2 PedalSize = new(150f, 104f);
+    public static readonly Vector2 ThrottleSize = new(176f, 176f);
+    public static readonly Vector2 JumpSize = new(176f, 120f);
+    public static readonly Vector2 TopButtonSize = new(112f, 100f);
+
+    /// <summary>Height of a button's label, reference units (never under 18 px at 1280 × 720).</summary>
+    public const int LabelSize = 20;
+
+    /// <summary>
+    /// Builds the heads-up display in the scene being built and wires it to the <see cref="ControlVlaues"/> on
+    /// <paramref name="controlValuesHolder"/> (added when missing). A holder without a siren gets one: an
+    /// <see cref="AudioSource"/> that does not play on start, and the wail, yelp and hi-lo clips for the clips
+    /// left unset. Returns the canvas, the root object "HUD".
+    /// </summary>
+    public static Canvas Build(GameObject controlValuesHolder)
+    {
+        ArgumentNullException.ThrowIfNull(controlValuesHolder);
+        var cv = controlValuesHolder.GetComponent<ControlVlaues>() ?? controlValuesHolder.AddComponent<ControlVlaues>();
+        if (cv.SirenSource is null)
+        {
+            var source = controlValuesHolder.GetComponent<AudioSource>() ?? controlValuesHolder.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            cv.SirenSource = source;
+        }
+        cv.clip1 ??= SirenSounds.Wail;
+        cv.clip2 ??= SirenSounds.Yelp;
+        cv.clip3 ??= SirenSounds.HiLo;
+
+        var canvas = UIBuilder.Canvas("HUD", sortingOrder: 10);
+        var root = canvas.transform;
+
+        // Hold buttons, under the parent the bike controller looks up.
+        var holds = UIBuilder.Rect(root, "mobile buttons", Anchor.BottomLeft, Vector2.Zero, Vector2.Zero).Stretch();
+        var h = holds.transform;
+        float row2 = Margin + LeanSize.Y + Gap;
+        Hold(h, "left", "LEAN BACK", HudGlyph.LeanBack, White, Anchor.BottomLeft, new(Margin, Margin), LeanSize, cv.LeftButton);
+        Hold(h, "right", "LEAN FWD", HudGlyph.LeanForward, White, Anchor.BottomLeft, new(Margin + LeanSize.X + Gap, Margin), LeanSize, cv.RightButton);
+        Hold(h, "brake", "BRAKE", HudGlyph.Brake, SirenRed, Anchor.BottomLeft, new(Margin, row2), PedalSize, cv.BrakeingButton);
+        Hold(h, "reverse", "REVERSE", HudGlyph.Reverse, White, Anchor.BottomLeft, new(Margin + LeanSize.X + Gap, row2), PedalSize, cv.Reverse);
+        Hold(h, "throttle", "THROTTLE", HudGlyph.Throttle, Green, Anchor.BottomRight, new(-Margin, Margin), ThrottleSize, cv.AccButton);
+
+        var jump = Face(root, "jump", "JUMP", HudGlyph.Jump, Gold, Anchor.BottomRight, new(-Margin, Margin + ThrottleSize.Y + Gap), JumpSize);
+        jump.onPointerDown.AddListener(cv.JumpButton);
+
+        var siren = Face(root, "siren", "SIREN", HudGlyph.Siren, SirenBlue, Anchor.TopRight, new(-Margin, -Margin), TopButtonSize);
+        siren.onClick.AddListener(cv.PlaySirenSound);
+        var camera = Face(root, "camera", "CAMERA", HudGlyph.Camera, White, Anchor.TopRight, new(-Margin - TopButtonSize.X - Gap, -Margin), TopButtonSize);
+        camera.onClick.AddListener(cv.makeIncriment);
+
+        ScoreLine(root);
+        holds.gameObject.AddComponent<HudTouchAreas>();
+        return canvas;
+    }
+
+    private static void Hold(Transform parent, string name, string label, HudGlyph glyph, Color tint, Vector2 anchor, Vector2 position, Vector2 size, Action<bool> operation)
+    {
+        var b = Face(parent, name, label, glyph, tint, anchor, position, size);
+        b.onPointerDown.AddListener(() => operation(true));
+        b.onPointerUp.AddListener(() => operation(false));
+        var area = b.gameObject.AddComponent<ScreenImage>();
+        area.color = Color.clear;     // only an area for the touch mode's hit test; the canvas draws the button
+        area.pixelInset = default;
+    }
+
+    /// <summary>A navy rounded button with its icon above a short label.</summary>
+    private static Button Face(Transform parent, string name, string label, HudGlyph glyph, Color tint, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = UIBuilder.Rect(parent, name, anchor, position, size);
+        var face = rect.gameObject.AddComponent<Image>();
+        face.color = Navy;
+        face.cornerRadius = 22f;
+        var button = rect.gameObject.AddComponent<Button>();
+
+        float labelBand = LabelSize + 14f;
+        var icon = new GameObject("icon", rect.transform).AddComponent<Image>();
+        icon.rectTransform.Stretch(12f, labelBand, 12f, 10f);
+        icon.sprite = HudGlyphs.Paint(glyph, 128);
+        icon.color = tint;
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+
+        var text = new GameObject("label", rect.transform).AddComponent<Text>();
+        text.rectTransform.anchorMin = Vector2.Zero;
+        text.rectTransform.anchorMax = new Vector2(1f, 0f);
+        text.rectTransform.pivot = new Vector2(0.5f, 0f);
+        text.rectTransform.anchoredPosition = new Vector2(0f, 6f);
+        text.rectTransform.sizeDelta = new Vector2(-12f, labelBand - 6f);
+        text.text = label;
+        text.fontSize = LabelSize;
+        text.minFontSize = 18;
+        text.bold = true;
+        text.wrap = false;
+        text.color = White;
+        return button;
+    }
+
+    private static void ScoreLine(Transform root)
+    {
+        var plate = UIBuilder.Panel(root, "score panel", Anchor.TopLeft, new(Margin, -Margin), new(300f, 64f));
+        plate.raycastTarget = false;
+        var score = new GameObject("score text", plate.transform).AddComponent<Text>();
+        score.rectTransform.Stretch(18f, 6f, 18f, 6f);
+        score.text = "SCORE : " + Motorcycle_Controller.score;
+        score.fontSize = 34;
+        score.minFontSize = 18;
+        score.bold = true;
+        score.wrap = false;
+        score.alignment = TextAnchor.MiddleLeft;
+        score.color = Gold;
+        score.shadow = true;
+    }
+
+    private static Color Hex(int rgb, float alpha = 1f) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+}
