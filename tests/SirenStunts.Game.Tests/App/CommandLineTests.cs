@@ -67,10 +67,16 @@ public sealed class CommandLineTests : GameTest
     }
 
     [Fact]
-    public void The_showcase_scene_is_the_first_and_runs_without_a_window()
+    public void The_game_has_a_first_scene_for_the_executable_to_start()
     {
         GameScenes.Register(Host.Runtime);
-        Assert.Contains(Host.Runtime.Scenes, s => s.Name == RenderTestScene.Name && s.BuildIndex == 0);
+        Assert.Single(Host.Runtime.Scenes, s => s.BuildIndex == 0);
+    }
+
+    [Fact]
+    public void The_showcase_scene_runs_without_a_window()
+    {
+        Host.Runtime.RegisterScene(RenderTestScene.Name, -1, RenderTestScene.Build);
         Host.Runtime.LoadNow(RenderTestScene.Name);
         Host.RunFrames(120);
         Assert.Empty(Host.Log.Errors);
