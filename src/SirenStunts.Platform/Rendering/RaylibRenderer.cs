@@ -31,10 +31,11 @@ public readonly record struct QualityProfile(float ResolutionScale, int ShadowMa
 }
 
 /// <summary>
-/// Draws the render world of a host: every enabled camera by depth into an off-screen picture scaled by
-/// the quality level, with a shadow map from the key light, the sky, lit opaque surfaces, transparent
-/// surfaces far to near and particles; then puts the picture on the window (edge-smoothed at high quality).
-/// Nothing is allocated per frame once the scene's meshes and pictures are uploaded.
+/// Draws the render world of a host: every enabled camera by depth, with a shadow map from the key light,
+/// lit opaque surfaces near to far, the sky behind them, transparent surfaces far to near and particles.
+/// Below full size the picture is drawn off-screen and scaled onto the window (edge-smoothed at high
+/// quality); at full size it goes straight onto the window. Nothing is allocated per frame once the
+/// scene's meshes and pictures are uploaded.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -50,7 +51,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private RenderTexture2D _shadow;
     private int _shadowSize;
     private int _viewWidth, _viewHeight;
-    private readonly ETextureHolder _dot = new();
+    private readonly Engine.Rendering.Texture2D _dot = Engine.Rendering.Texture2D.SoftDot(32);
     private readonly int _uSkyInv, _uSkyCam, _uSkyTop, _uSkyHorizon, _uSkyBottom, _uSkyStars, _uFxaaTexel;
 
     // The frame's lights (the few that matter most near the camera) ...
@@ -573,7 +574,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var list = ps.Particles;
             if (list.Length == 0) continue;
-            var tex = ps.texture is null ? _gpu.Get(_dot.Texture) : _gpu.Get(ps.texture);
+            var tex = _gpu.Get(ps.texture ?? _dot);
             Raylib.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
             int i = 0;
             while (i < list.Length)
@@ -733,11 +734,4 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private readonly record struct DrawItem(float DistanceSquared, MeshRenderer Renderer, int Part, Bounds Bounds);
-
-
-    /// <summary>The shared soft dot of particles without their own sprite.</summary>
-    private sealed class ETextureHolder
-    {
-        public readonly Engine.Rendering.Texture2D Texture = Engine.Rendering.Texture2D.SoftDot(32);
-    }
 }
