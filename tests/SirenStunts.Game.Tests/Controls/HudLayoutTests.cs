@@ -59,8 +59,12 @@ public sealed class HudLayoutTests : GameTest
         foreach (var n in BottomLeft) Assert.True(rects[n].xMax < width / 3f && rects[n].yMax < height * 0.6f, n);
         foreach (var n in BottomRight) Assert.True(rects[n].xMin > width * 2 / 3f && rects[n].yMax < height * 0.6f, n);
         foreach (var n in TopRight) Assert.True(rects[n].xMin > width / 2f && rects[n].yMin > height * 0.7f, n);
-        var score = GameObject.Find("score text")!.GetComponent<Text>()!.rectTransform.screenRect;
-        Assert.True(score.xMax < width / 2f && score.yMin > height * 0.8f && score.yMax <= height, $"score {score}");
+        // The score label hangs from the top-left corner, its line height growing with the window.
+        var score = GameObject.Find("score text")!.GetComponent<ScreenLabel>()!;
+        Assert.Equal(TextAnchor.UpperLeft, score.anchor);
+        float unit = UiSystem.For(Host).Canvases[0].ScaleFor(width, height);
+        Assert.Equal(new Vector2(HudBuilder.Margin * unit, height - HudBuilder.Margin * unit), score.position);
+        Assert.Equal((int)MathF.Round(HudScreenSync.ScoreFontSize * unit), score.fontSize);
 
         // The touch mode's areas are the buttons the player sees.
         foreach (var n in new[] { "throttle", "reverse", "brake", "left", "right" })
@@ -82,7 +86,9 @@ public sealed class HudLayoutTests : GameTest
             texts++;
             Assert.True(((Text)item.Widget).fontSize * item.Unit >= 18f, item.Widget.name);
         }
-        Assert.Equal(9, texts);   // eight button labels and the score line
-        Assert.Equal("SCORE : 450", GameObject.Find("score text")!.GetComponent<Text>()!.text);
+        Assert.Equal(8, texts);   // the eight button labels
+        var score = GameObject.Find("score text")!.GetComponent<ScreenLabel>()!;
+        Assert.True(score.fontSize >= 18);
+        Assert.Equal("SCORE : 450", score.text);
     }
 }

@@ -17,7 +17,8 @@ namespace SirenStunts.Game.Content.Hud;
 /// <item>bottom left: "left" (lean back) and "right" (lean forward), with "brake" and "reverse" above them;</item>
 /// <item>bottom right: "throttle", with "jump" above it;</item>
 /// <item>top right: "siren" and "camera";</item>
-/// <item>top left: the score line, object "score text", reading "SCORE : " and the score.</item>
+/// <item>top left: the score line, object "score text", a screen label reading "SCORE : " and the score,
+/// kept at the corner and scaled with the window.</item>
 /// </list>
 /// The five hold buttons sit under the object "mobile buttons" with the names the bike controller looks
 /// up; each also carries a <see cref="ScreenImage"/> kept on the button's screen rectangle, so the
@@ -87,8 +88,8 @@ public static class HudBuilder
         var camera = Face(root, "camera", "CAMERA", HudGlyph.Camera, White, Anchor.TopRight, new(-Margin - TopButtonSize.X - Gap, -Margin), TopButtonSize);
         camera.onClick.AddListener(cv.makeIncriment);
 
-        ScoreLine(root);
-        holds.gameObject.AddComponent<HudTouchAreas>();
+        var score = ScoreLine(root);
+        canvas.gameObject.AddComponent<HudScreenSync>().Bind(canvas, h, score);
         return canvas;
     }
 
@@ -134,20 +135,17 @@ public static class HudBuilder
         return button;
     }
 
-    private static void ScoreLine(Transform root)
+    /// <summary>The bike controller writes this label (text and colour); white on a dark shadow reads over any sky.</summary>
+    private static ScreenLabel ScoreLine(Transform root)
     {
-        var plate = UIBuilder.Panel(root, "score panel", Anchor.TopLeft, new(Margin, -Margin), new(300f, 64f));
-        plate.raycastTarget = false;
-        var score = new GameObject("score text", plate.transform).AddComponent<Text>();
-        score.rectTransform.Stretch(18f, 6f, 18f, 6f);
-        score.text = "SCORE : " + Motorcycle_Controller.score;
-        score.fontSize = 34;
-        score.minFontSize = 18;
-        score.bold = true;
-        score.wrap = false;
-        score.alignment = TextAnchor.MiddleLeft;
-        score.color = Gold;
-        score.shadow = true;
+        var label = new GameObject("score text", root).AddComponent<ScreenLabel>();
+        label.text = Motorcycle_Controller.ScoreLine(Motorcycle_Controller.score);
+        label.anchor = TextAnchor.UpperLeft;
+        label.fontSize = HudScreenSync.ScoreFontSize;
+        label.bold = true;
+        label.shadow = true;
+        label.color = White;
+        return label;
     }
 
     private static Color Hex(int rgb, float alpha = 1f) =>

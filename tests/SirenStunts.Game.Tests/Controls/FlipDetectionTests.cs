@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Rendering;
+using SirenStunts.Engine.UI;
+using SirenStunts.Game.Cameras;
+using SirenStunts.Game.Content.Hud;
+using SirenStunts.Game.Riding;
+
+namespace SirenStunts.Game.Tests.Controls;
+
+/// <summary>
+/// The bike's flip stage driven by set body angles: a complete but motionless bike (kinematic body and
+/// wheels, so nothing but the test turns it), the heads-up display, the chase camera and its anchor, and
+/// the two flip effects. Each frame the test sets the body's roll, then the frame step reads it.
+/// </summary>
+public sealed class FlipDetectionTests : GameTest
+{
+    private Motorcycle_Controller _bike = null!;
+    private ParticleSystem _back = null!, _front = null!;
+
+    private void Load()
+    {
+        Host.Runtime.RegisterScene("S", 0, _ =>
+        {
+            var root = new GameObject("bike");
+            _bike = root.AddComponent<Motorcycle_Controller>();
+            _bike.body = Part(root, "body", new Vector3(0f, 1f, 0f));
+            _bike.body.gameObject.AddComponent<BoxCollider>().size = new Vector3(1.2f, 0.4f, 0.3f);
+            _bike.frontWheel = Part(root, "front wheel", new Vector3(0.7f, 0.5f, 0f));
+            _bike.frontWheel.gameObject.AddComponent<SphereCollider>().radius = 0.2f;
+            _bike.rearWheel = Part(root, "rear wheel", new Vector3(-0.7f, 0.5f, 0f));
+            _bike.rearWheel.gameObject.AddComponent<SphereCollider>().radius = 0.2f;
+
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            _bike.MainCameraaa = cam.AddComponent<Camera>();
+            cam.AddComponent<SmoothFollow>();
+            new GameObject("camera anchor").AddComponent<stickWithIt>();
+
+            _back = new GameObject("backflip particle").AddComponent<ParticleSystem>();
+            _front = new GameObject("frontflip particle").AddComponent<ParticleSystem>();
+            foreach (var p in new[] { _back, _front })
+            {
+                p.playOnAwake = false;
+                p.startLifetime = 30f;   // every particle emitted during a test is still there at its end
+            }
+            HudBuilder.Build(new GameObject("controls"));
+        });
+        Host.Runtime.LoadNow("S");
+        Assert.NotNull(_bike.CV);        // the set-up ran to its end
+        Assert.Empty(Host.Log.Errors);
+    }
+
+    private static Rigidbody Part(GameObject root, string name, Vector3 at)
+    {
+        var go = new GameObject(name, root.transform);
+        go.transform.position = at;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        return rb;
+    }
+
+    private static readonly float[] Bounds = [210f, 220f, 320f, 30f];
+
+    /// <summary>One frame with the body rolled to <paramref name="z"/> degrees about the world Z axis; the bounds exactly.</summary>
+    private void Roll(float z)
+    {
+        var body = _bike.body!;
+        if (Array.IndexOf(Bounds, z) >= 0) SetExactRoll(body, z);
+        else body.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathUtil.Deg2Rad);
+        float before = body.transform.eulerAngles.Z;
+        Assert.Equal(z, before, 3);
+        Host.RunFrames(1);
+        Assert.Equal(before, body.transform.eulerAngles.Z);   // nothing else turned it
+    }
+
+    /// <summary>
+    /// Turns the body about Z so that its roll reads back as exactly <paramref name="z"/>: a plain axis-angle turn
+    /// can read a hair off (30 reads 30.0000019), and the bounds are about exact values. Looks among the
+    /// neighbouring floats of the turn.
+    /// </summary>
+    private static void SetExactRoll(Rigidbody body, float z)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathUtil.Deg2Rad);
+        for (int i = 0; i <= 64; i = i <= 0 ? 1 - i : -i)
+            for (int j = 0; j <= 64; j = j <= 0 ? 1 - j : -j)
+            {
+                body.rotation = Quaternion.Normalize(new Quaternion(0f, 0f, Ulps(q.Z, i), Ulps(q.W, j)));
+                if (body.transform.eulerAngles.Z == z) return;
+            }
+        throw new InvalidOperationException($"no turn of the body reads back as exactly {z} degrees");
+    }
+
+    private static float Ulps(float v, int n)
+    {
+        for (; n > 0; n--) v = MathF.BitIncrement(v);
+        for (; n < 0; n++) v = MathF.BitDecrement(v);
+        return v;
+    }
+
+    private static float[] Angles(string list) =>
+        list.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => float.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+
+    [Theory]
+    // A full back flip from level: up through the band to past 320.
+    [InlineData("0 60 120 180 215 260 300 330", 1, 0, false)]
+    // A full front flip from level: down through 350 (not armed yet), the band, to under 30.
+    [InlineData("0 350 300 215 150 100 20", 0, 1, false)]
+    // Up past 215 and back down under 30 without finishing the loop: counted as a front flip.
+    [InlineData("0 90 180 215 180 90 20", 0, 1, false)]
+    // The band crossed in one frame (more than 10 degrees a frame there) arms nothing, either way round.
+    [InlineData("0 100 205 225 300 330", 0, 0, false)]
+    [InlineData("0 350 300 222 208 100 20", 0, 0, false)]
+    // The bounds are strict: 210 and 220 do not arm ...
+    [InlineData("0 100 210 220 330 20", 0, 0, false)]
+    // ... 320 and 30 do not count, and the flip stays armed until 321 does.
+    [InlineData("0 215 320 30", 0, 0, true)]
+    [InlineData("0 215 320 30 321", 1, 0, false)]
+    [InlineData("0 215 30 29.5", 0, 1, false)]
+    [InlineData("0 215 219.9 210.1", 0, 0, true)]
+    // Two back flips in a row count twice, each through its own pass of the band ...
+    [InlineData("0 100 215 330 0 100 215 330", 2, 0, false)]
+    // ... and a second loop that skips the band counts nothing.
+    [InlineData("0 100 215 330 0 100 200 230 330", 1, 0, false)]
+    // A back flip, then a front flip back through the band.
+    [InlineData("0 100 215 330 0 340 215 100 10", 1, 1, false)]
+    // Landing (level again) does not disarm: the next pass under 30 counts.
+    [InlineData("0 215 180 180 180 25", 0, 1, false)]
+    public void Flips_count_from_the_roll_through_the_band_and_past_the_bounds(string rolls, int backFlips, int frontFlips, bool armedAtEnd)
+    {
+        Load();
+        foreach (float z in Angles(rolls)) Roll(z);
+        int score = 150 * (backFlips + frontFlips);
+        Assert.Equal(score, Motorcycle_Controller.score);
+        Assert.Equal(backFlips, _back.particleCount);
+        Assert.Equal(frontFlips, _front.particleCount);
+        Assert.Equal(armedAtEnd, _bike.flip);
+        Assert.Equal("SCORE : " + score, GameObject.Find("score text")!.GetComponent<ScreenLabel>()!.text);
+    }
+
+    [Fact]
+    public void Flips_stop_counting_while_the_bike_is_not_controllable_and_the_arm_survives()
+    {
+        Load();
+        Roll(215f);
+        Motorcycle_Controller.isControllable = false;   // the finish
+        Roll(330f);
+        Assert.Equal(0, Motorcycle_Controller.score);
+        Assert.True(_bike.flip);
+        Motorcycle_Controller.isControllable = true;
+        Roll(330f);
+        Assert.Equal(150, Motorcycle_Controller.score);
+    }
+
+    [Fact]
+    public void The_score_survives_a_reload_and_the_line_shows_it_from_the_scene_start()
+    {
+        Load();
+        foreach (float z in Angles("0 215 330")) Roll(z);
+        SceneManager.LoadScene("S");
+        Host.RunFrames(1);
+        Assert.Equal(150, Motorcycle_Controller.score);
+        Assert.Equal("SCORE : 150", GameObject.Find("score text")!.GetComponent<ScreenLabel>()!.text);
+        Assert.False(Behaviour.FindObjectOfType<Motorcycle_Controller>()!.flip);
+    }
+}
