@@ -292,7 +292,10 @@ public static class RideTestScene
             if (_bike?.body is null) return;
             _bike.isAccBtn = true;
             if (Motorcycle_Controller.score > 0) _flipped = true;
-            _bike.isLeftBtn = !_flipped && _bike.inAir && _bike.body.position.X > KickerStart + KickerLength;
+            // Let go a little before the loop closes: the bike turns on a moment after the lean ends.
+            float roll = _bike.body.transform.eulerAngles.Z;
+            bool nearlyRound = _bike.flip && roll > 290f;
+            _bike.isLeftBtn = !_flipped && !nearlyRound && _bike.inAir && _bike.body.position.X > KickerStart + KickerLength;
         }
     }
 
