@@ -16,17 +16,18 @@ namespace SirenStunts.Platform.Rendering;
 /// <param name="ResolutionScale">Size of the off-screen picture against the window.</param>
 /// <param name="ShadowMapSize">Texels along each side of the key light's shadow map (0: no shadows).</param>
 /// <param name="ShadowMode">1 hard-edged shadows, 2 filtered (softer) ones.</param>
-/// <param name="PerPixelLights">Point and spot lights worked out per pixel instead of per vertex.</param>
+/// <param name="LightDetail">Where point and spot lights are worked out: 0 per vertex, 1 per pixel on
+/// surfaces too large for their vertices to catch a light's pool (track pieces, walls), 2 per pixel everywhere.</param>
 /// <param name="Fxaa">Edge smoothing of the finished picture.</param>
 /// <param name="ShadowDistance">How far in front of the camera shadows reach, world units.</param>
-public readonly record struct QualityProfile(float ResolutionScale, int ShadowMapSize, int ShadowMode, bool PerPixelLights, bool Fxaa, float ShadowDistance)
+public readonly record struct QualityProfile(float ResolutionScale, int ShadowMapSize, int ShadowMode, int LightDetail, bool Fxaa, float ShadowDistance)
 {
     /// <summary>0 low, 1 (and 2) medium, 3 high.</summary>
     public static QualityProfile For(int level) => level switch
     {
-        <= 0 => new QualityProfile(0.5f, 0, 0, false, false, 0f),
-        1 or 2 => new QualityProfile(0.75f, 1024, 1, false, false, 45f),
-        _ => new QualityProfile(1f, 2048, 2, true, true, 60f),
+        <= 0 => new QualityProfile(0.5f, 0, 0, 0, false, 0f),
+        1 or 2 => new QualityProfile(0.75f, 1024, 1, 1, false, 45f),
+        _ => new QualityProfile(1f, 2048, 2, 2, true, 60f),
     };
 }
 
@@ -290,10 +291,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>The surface program for these features, compiled on first use.</summary>
-    private SurfaceProgram Program(int shadowMode, bool twoSided, bool unlit)
+    private SurfaceProgram Program(int shadowMode, bool twoSided, bool unlit, bool perPixel)
     {
-        bool perPixel = Quality.PerPixelLights && !unlit;
-        if (unlit) { shadowMode = 0; twoSided = false; }
+        if (unlit) { shadowMode = 0; twoSided = false; perPixel = false; }
         int key = shadowMode | (perPixel ? 4 : 0) | (twoSided ? 8 : 0) | (_fog ? 16 : 0) | (unlit ? 32 : 0);
         var p = _programs[key];
         if (p is null)
@@ -473,8 +473,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         bool unlit = m is { unlit: true };
         bool twoSided = m is { doubleSided: true };
         int shadowMode = _shadowValid && r.receiveShadows ? Quality.ShadowMode : 0;
-        var program = Program(shadowMode, twoSided, unlit);
-        if (!unlit) SetDrawLights(program, item.Bounds);
+        bool large = false;
+        int mask = unlit ? 0 : LightMask(item.Bounds, out large);
+        bool perPixel = Quality.LightDetail == 2 || (Quality.LightDetail == 1 && mask != 0 && large);
+        var program = Program(shadowMode, twoSided, unlit, perPixel);
+        if (!unlit) UploadLights(program, mask);
 
         long t0 = Stopwatch.GetTimestamp();
         var sh = program.Shader;
@@ -493,19 +496,34 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls++;
     }
 
-    /// <summary>Hands the program only the frame's lights that reach the object's box; most objects get none.</summary>
-    private void SetDrawLights(SurfaceProgram p, Bounds b)
+    /// <summary>
+    /// The frame's lights that reach the object's box, one bit each; most objects get none.
+    /// <paramref name="large"/>: a point or spot light's reach is small against the box, so its vertices
+    /// would miss the pool of light.
+    /// </summary>
+    private int LightMask(Bounds b, out bool large)
     {
         int mask = 0;
+        large = false;
         var lo = b.min;
         var hi = b.max;
+        var size = b.size;
+        float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         for (int i = 0; i < _frameLights; i++)
         {
             if (_lightColor[i].W > 1.5f) { mask |= 1 << i; continue; }
             var c = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
             float range = _lightPos[i].W;
-            if (Vector3.DistanceSquared(Vector3.Clamp(c, lo, hi), c) <= range * range) mask |= 1 << i;
+            if (Vector3.DistanceSquared(Vector3.Clamp(c, lo, hi), c) > range * range) continue;
+            mask |= 1 << i;
+            if (longest > range * 0.75f) large = true;
         }
+        return mask;
+    }
+
+    /// <summary>Hands the program the lights of <paramref name="mask"/>, unless it has them already.</summary>
+    private void UploadLights(SurfaceProgram p, int mask)
+    {
         if (mask == p.UploadedMask) return;
         p.UploadedMask = mask;
         int k = 0;
