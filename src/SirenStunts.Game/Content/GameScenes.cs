@@ -1,4 +1,5 @@
 using SirenStunts.Engine.Core;
+using SirenStunts.Game.Content.Scenes;
 
 namespace SirenStunts.Game.Content;
 
@@ -8,7 +9,9 @@ public static class GameScenes
     public static void Register(SceneRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.RegisterScene(RenderTestScene.Name, 0, RenderTestScene.Build);
+        runtime.RegisterScene(SplashScene.Name, 0, SplashScene.Build);
+        runtime.RegisterScene(MainMenuScene.Name, 1, MainMenuScene.Build);
+        runtime.RegisterScene(RenderTestScene.Name, 20, RenderTestScene.Build);
         Scenes.RideTestScene.Register(runtime);
     }
 }

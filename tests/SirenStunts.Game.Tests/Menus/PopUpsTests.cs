@@ -1,0 +1,96 @@
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Storage;
+using SirenStunts.Game.Flow;
+using SirenStunts.Game.Menus;
+using SirenStunts.Game.State;
+
+namespace SirenStunts.Game.Tests.Menus;
+
+public sealed class PopUpsTests : MenuTest
+{
+    private LevelScreenFixture Open(int unlocked, int popupshow)
+    {
+        PlayerPrefs.SetInt(GameKeys.UnlockedLevel, unlocked);
+        if (popupshow != 0) PlayerPrefs.SetInt(GameKeys.PopUpShow, popupshow);
+        return new LevelScreenFixture(Host);
+    }
+
+    [Theory]
+    // unlocked (the level started), "popupshow", a pop-up comes
+    [InlineData(3, 0, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(4, 0, true)]
+    [InlineData(14, 0, true)]
+    [InlineData(14, 1, false)]
+    public void From_level_4_on_a_pop_up_freezes_the_menu_until_it_is_closed(int unlocked, int popupshow, bool popUp)
+    {
+        var f = Open(unlocked, popupshow);
+        LevelSelection.Levelno = -1;
+        Click(f.Start);
+        Assert.True(f.Loading.activeSelf);
+        if (!popUp)
+        {
+            Assert.Equal(unlocked, LevelSelection.Levelno);
+            Assert.True(RunUntil(() => SceneName == LevelScreenFixture.GamePlayName, 6f).HasValue);
+            Assert.False(PopUps.isPopUp);
+            return;
+        }
+
+        Assert.True(f.PopUps.isLoading);
+        Host.RunFor(2.4f, Frame);
+        Assert.Empty(f.PopUpsShown());
+        Assert.Equal(1f, Time.timeScale);
+        Host.RunFor(0.2f, Frame);
+        Assert.Equal([f.PopUps.i], f.PopUpsShown());
+        Assert.True(PopUps.isPopUp);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(f.Loading.activeSelf);
+        Assert.Equal(-1, LevelSelection.Levelno);
+
+        // Frozen: no game time passes and nothing loads, however long the player reads.
+        float frozenAt = GameTime;
+        Host.RunFor(30f, Frame);
+        Assert.Equal(frozenAt, GameTime);
+        Assert.Equal(LevelScreenFixture.MenuName, SceneName);
+
+        Click(f.Close[f.PopUps.i]);
+        Assert.Empty(f.PopUpsShown());
+        Assert.False(PopUps.isPopUp);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(unlocked, LevelSelection.Levelno);
+        float closedAt = GameTime;
+        Assert.True(RunUntil(() => SceneName == LevelScreenFixture.GamePlayName, 6f).HasValue);
+        Assert.Equal(5f, GameTime - closedAt, 0.05f);
+    }
+
+    [Fact]
+    public void Each_of_the_four_pop_ups_can_be_picked()
+    {
+        var f = Open(6, 0);
+        Rng.Seed(7);
+        var picked = new HashSet<int>();
+        for (int n = 0; n < 60; n++)
+        {
+            f.PopUps.LoadingMethod();
+            picked.Add(f.PopUps.i);
+        }
+        Assert.Equal([0, 1, 2, 3], picked.Order());
+    }
+
+    [Fact]
+    public void The_plain_loading_screen_stays_up_4_real_seconds()
+    {
+        var f = Open(0, 0);
+        Time.timeScale = 0f;
+        f.PopUps.NormalLoading();
+        Assert.True(f.Loading.activeSelf);
+        Assert.True(f.PopUps.isLoading);
+        Host.RunFor(3.9f, Frame);
+        Assert.True(f.Loading.activeSelf);
+        Host.RunFor(0.2f, Frame);
+        Assert.False(f.Loading.activeSelf);
+        Assert.False(f.PopUps.isLoading);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(LevelScreenFixture.MenuName, SceneName);
+    }
+}
