@@ -5,6 +5,7 @@ using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Cameras;
 using SirenStunts.Game.Content.Bike;
+using SirenStunts.Game.Content.Hud;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Content.Scenes;
@@ -80,7 +81,7 @@ public static class RideTestScene
 
         var controls = new GameObject("controls");
         controls.AddComponent<ControlVlaues>();
-        Hud();
+        HudBuilder.Build(controls);
     }
 
     // ---------------------------------------------------------------- world
