@@ -26,8 +26,8 @@ public readonly record struct QualityProfile(float ResolutionScale, int ShadowMa
     public static QualityProfile For(int level) => level switch
     {
         <= 0 => new QualityProfile(0.5f, 0, 0, 0, false, 0f),
-        1 or 2 => new QualityProfile(0.75f, 1024, 1, 1, false, 45f),
-        _ => new QualityProfile(1f, 2048, 2, 2, true, 60f),
+        1 or 2 => new QualityProfile(0.75f, 1024, 1, 1, false, 30f),
+        _ => new QualityProfile(1f, 2048, 2, 2, true, 40f),
     };
 }
 
