@@ -84,4 +84,20 @@ public sealed class MenuFlowTests : MenuTest
             Assert.Equal(2, LevelSelection.Levelno);
         }
     }
+
+    [Theory]
+    [InlineData(SplashScene.Name)]
+    [InlineData(MainMenuScene.Name)]
+    public void The_splash_and_the_menu_allocate_nothing_frame_to_frame(string scene)
+    {
+        RegisterScenes();
+        PlayerPrefs.SetInt(GameKeys.PrivicyPanel, 1);
+        Host.Runtime.LoadNow(scene);
+        // Between the splash's timed steps (at 1, 4 and 5 s), nothing should be made each frame.
+        Host.RunFor(1.2f, Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFor(2.5f, Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(scene, SceneName);
+    }
 }
