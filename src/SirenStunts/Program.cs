@@ -1,7 +1,9 @@
 using System.Globalization;
 using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Input;
 using SirenStunts.Engine.Storage;
 using SirenStunts.Game.Content;
+using SirenStunts.Game.Riding;
 using SirenStunts.Platform;
 
 namespace SirenStunts;
@@ -13,11 +15,13 @@ public static class Program
 
           --help               show this help and exit
           --data-dir DIR       folder of the player's data (default: $SIRENSTUNTS_DATA_DIR,
-                               else $XDG_DATA_HOME/SirenStunts, else ~/.local/share/SirenStunts)
+                               else $XDG_DATA_HOME/siren-stunts, else ~/.local/share/siren-stunts)
           --scene NAME         start in scene NAME instead of the first one
           --headless           run without a window or sound; needs --frames or --seconds
           --frames N           stop after N frames
           --seconds S          with --headless: stop after S seconds of game time
+          --hold KEYS          with --headless: keys held for the whole run, e.g. Up or Up,Left
+          --report             with --headless: print one JSON line about the ride at the end
           --screenshot FILE    with --frames: save the last frame as a PNG, then quit
           --quality N          graphics quality: 0 low, 1 medium, 3 high
           --vsync              wait for the display's refresh instead of pacing by the clock
@@ -37,6 +41,8 @@ public static class Program
         public bool VSync;
         public bool Uncapped;
         public bool Help;
+        public KeyCode[] Hold = [];
+        public bool Report;
     }
 
     public static int Main(string[] args)
@@ -87,9 +93,11 @@ public static class Program
         {
             try
             {
+                foreach (var k in o.Hold) headless.Script.Hold(k);
                 if (o.Frames > 0) headless.RunFrames(o.Frames);
                 else headless.RunFor(o.Seconds);
                 headless.Log.Info($"Headless run done: {headless.Runtime.Clock.frameCount} frames, scene '{headless.Runtime.ActiveScene.name}'");
+                if (o.Report) Console.WriteLine(RideReport.Json(headless.Runtime, headless.Runtime.Clock.time));
             }
             finally
             {
@@ -135,6 +143,15 @@ public static class Program
                     o.Scene = Value();
                     if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return false; }
                     break;
+                case "--hold":
+                    string? keys = Value();
+                    if (keys is null) { error = "--hold needs a list of keys such as Up,Left (none given)"; return false; }
+                    if (!RideReport.TryParseKeys(keys, out o.Hold, out string? keyError))
+                    { error = $"--hold needs a list of keys such as Up,Left ({keyError})"; return false; }
+                    break;
+                case "--report":
+                    o.Report = true;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
@@ -170,19 +187,20 @@ public static class Program
         if (o.Headless && o.Frames == 0 && o.Seconds == 0f) { error = "--headless needs --frames N or --seconds S"; return false; }
         if (o.Headless && o.Frames > 0 && o.Seconds > 0f) { error = "give --frames or --seconds, not both"; return false; }
         if (!o.Headless && o.Seconds > 0f) { error = "--seconds works with --headless only"; return false; }
+        if (!o.Headless && (o.Report || o.Hold.Length > 0)) { error = "--hold and --report work with --headless only"; return false; }
         if (o.Screenshot is not null && o.Headless) { error = "--screenshot needs the window (not --headless)"; return false; }
         if (o.Screenshot is not null && o.Frames == 0) { error = "--screenshot needs --frames N"; return false; }
         return true;
     }
 
-    /// <summary>$SIRENSTUNTS_DATA_DIR, else $XDG_DATA_HOME/SirenStunts, else ~/.local/share/SirenStunts.</summary>
+    /// <summary>$SIRENSTUNTS_DATA_DIR, else $XDG_DATA_HOME/siren-stunts, else ~/.local/share/siren-stunts.</summary>
     internal static string DefaultDataDir()
     {
         string? own = Environment.GetEnvironmentVariable("SIRENSTUNTS_DATA_DIR");
         if (!string.IsNullOrWhiteSpace(own)) return own;
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "SirenStunts");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "siren-stunts");
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "SirenStunts");
+        return Path.Combine(home, ".local", "share", "siren-stunts");
     }
 }

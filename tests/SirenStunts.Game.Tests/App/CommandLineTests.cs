@@ -24,6 +24,10 @@ public sealed class CommandLineTests : GameTest
     [InlineData("--seconds nan --headless", "--seconds needs a number of seconds above 0")]
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("--headless --frames 3 --screenshot shot.png", "--screenshot needs the window (not --headless)")]
+    [InlineData("--headless --seconds 5 --hold Up,Left --report", null)]
+    [InlineData("--headless --seconds 5 --hold Up,Sideways", "--hold needs a list of keys such as Up,Left (unknown key 'Sideways')")]
+    [InlineData("--headless --seconds 5 --hold", "--hold needs a list of keys such as Up,Left (none given)")]
+    [InlineData("--frames 5 --report", "--hold and --report work with --headless only")]
     public void Options_are_checked(string line, string? error)
     {
         bool ok = SirenStunts.Program.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out _, out string? message);
@@ -45,7 +49,7 @@ public sealed class CommandLineTests : GameTest
 
     [Theory]
     [InlineData("/data/own", "/xdg", "/data/own")]
-    [InlineData(null, "/xdg", "/xdg/SirenStunts")]
+    [InlineData(null, "/xdg", "/xdg/siren-stunts")]
     [InlineData(null, "relative/xdg", null)]
     [InlineData(null, null, null)]
     public void The_data_folder_comes_from_the_environment(string? own, string? xdg, string? expected)
@@ -57,7 +61,7 @@ public sealed class CommandLineTests : GameTest
             Environment.SetEnvironmentVariable("SIRENSTUNTS_DATA_DIR", own);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "SirenStunts"), SirenStunts.Program.DefaultDataDir());
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "siren-stunts"), SirenStunts.Program.DefaultDataDir());
         }
         finally
         {
