@@ -29,12 +29,12 @@ public sealed class ControlButtonsTests : GameTest
             {
                 var root = new GameObject("bike");
                 _bike = root.AddComponent<Motorcycle_Controller>();
-                _body = Part(root, "body", new Vector3(0f, 6f, 0f), kinematic: false);
+                _body = Piece(root, "body", new Vector3(0f, 6f, 0f), kinematic: false);
                 _body.mass = BodyMass;
                 _body.useGravity = false;
                 _bike.body = _body;
-                _bike.frontWheel = Part(root, "front wheel", new Vector3(0.7f, frontHeight, 0f), kinematic: true);
-                _bike.rearWheel = Part(root, "rear wheel", new Vector3(-0.7f, rearHeight, 0f), kinematic: true);
+                _bike.frontWheel = Piece(root, "front wheel", new Vector3(0.7f, frontHeight, 0f), kinematic: true);
+                _bike.rearWheel = Piece(root, "rear wheel", new Vector3(-0.7f, rearHeight, 0f), kinematic: true);
             }
             HudBuilder.Build(new GameObject("controls"));
         });
@@ -42,7 +42,7 @@ public sealed class ControlButtonsTests : GameTest
         Host.RunFrames(1);   // first layout of the buttons
     }
 
-    private static Rigidbody Part(GameObject root, string name, Vector3 at, bool kinematic)
+    private static Rigidbody Piece(GameObject root, string name, Vector3 at, bool kinematic)
     {
         var go = new GameObject(name, root.transform);
         go.transform.position = at;

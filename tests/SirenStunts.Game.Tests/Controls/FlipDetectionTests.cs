@@ -26,11 +26,11 @@ public sealed class FlipDetectionTests : GameTest
         {
             var root = new GameObject("bike");
             _bike = root.AddComponent<Motorcycle_Controller>();
-            _bike.body = Part(root, "body", new Vector3(0f, 1f, 0f));
+            _bike.body = Piece(root, "body", new Vector3(0f, 1f, 0f));
             _bike.body.gameObject.AddComponent<BoxCollider>().size = new Vector3(1.2f, 0.4f, 0.3f);
-            _bike.frontWheel = Part(root, "front wheel", new Vector3(0.7f, 0.5f, 0f));
+            _bike.frontWheel = Piece(root, "front wheel", new Vector3(0.7f, 0.5f, 0f));
             _bike.frontWheel.gameObject.AddComponent<SphereCollider>().radius = 0.2f;
-            _bike.rearWheel = Part(root, "rear wheel", new Vector3(-0.7f, 0.5f, 0f));
+            _bike.rearWheel = Piece(root, "rear wheel", new Vector3(-0.7f, 0.5f, 0f));
             _bike.rearWheel.gameObject.AddComponent<SphereCollider>().radius = 0.2f;
 
             var cam = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -52,7 +52,7 @@ public sealed class FlipDetectionTests : GameTest
         Assert.Empty(Host.Log.Errors);
     }
 
-    private static Rigidbody Part(GameObject root, string name, Vector3 at)
+    private static Rigidbody Piece(GameObject root, string name, Vector3 at)
     {
         var go = new GameObject(name, root.transform);
         go.transform.position = at;
