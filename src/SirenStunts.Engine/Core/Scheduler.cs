@@ -60,7 +60,8 @@ internal sealed class Scheduler(SceneRuntime runtime)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_delayed);
         for (int i = 0; i < span.Length; i++) if (span[i].Owner == owner) span[i].Cancelled = true;
-        _addedDuringPhase.RemoveAll(d => d.Owner == owner);
+        for (int i = _addedDuringPhase.Count - 1; i >= 0; i--)
+            if (_addedDuringPhase[i].Owner == owner) _addedDuringPhase.RemoveAt(i);
     }
 
     public bool HasInvokes(Behaviour owner)
@@ -76,7 +77,9 @@ internal sealed class Scheduler(SceneRuntime runtime)
         foreach (var c in _coroutines) if (c.Owner._gameObject == go) c.Done = true;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_delayed);
         for (int i = 0; i < span.Length; i++) if (span[i].Owner._gameObject == go) span[i].Cancelled = true;
-        _addedDuringPhase.RemoveAll(d => d.Owner._gameObject == go);
+        // Plain loops, not RemoveAll with a lambda: objects switch off mid-play and this must not allocate.
+        for (int i = _addedDuringPhase.Count - 1; i >= 0; i--)
+            if (_addedDuringPhase[i].Owner._gameObject == go) _addedDuringPhase.RemoveAt(i);
     }
 
     public void Clear()
