@@ -11,6 +11,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.RegisterScene(SplashScene.Name, 0, SplashScene.Build);
         runtime.RegisterScene(MainMenuScene.Name, 1, MainMenuScene.Build);
+        Scenes.GamePlayScene.Register(runtime);
         runtime.RegisterScene(RenderTestScene.Name, 20, RenderTestScene.Build);
         Scenes.RideTestScene.Register(runtime);
     }

@@ -7,6 +7,7 @@ using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Cameras;
+using SirenStunts.Game.Flow;
 
 namespace SirenStunts.Game.Riding;
 
@@ -514,6 +515,9 @@ public sealed class Motorcycle_Controller : Behaviour
     protected internal override void FixedUpdate()
     {
         if (body is null || frontWheel is null || rearWheel is null || dirt is null) return;
+        // The jump button reads these contact flags; nothing else keeps them fresh.
+        check_front_wheel_hit();
+        check_rear_wheel_hit();
         if (!isControllable)
         {
             dirt.Stop();
@@ -610,11 +614,14 @@ public sealed class Motorcycle_Controller : Behaviour
     // ---------------------------------------------------------------- respawn and wheel probes
 
     /// <summary>
-    /// Respawn request from the respawn panel. The reload to the saved checkpoint belongs to the checkpoint
-    /// flow, which brings the saved point this depends on; until a level has checkpoints there is nothing to do.
+    /// Respawn request from the respawn panel: with a checkpoint taken, the level reloads and the gameplay
+    /// screen puts the bike back at the checkpoint once the new scene has started; without one, nothing.
     /// </summary>
     public void respwnButton()
     {
+        if (Checkpoint.lastPoint == Vector3.Zero) return;
+        GamePlayUIController.FromRestart = true;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 
     /// <summary>Front wheel contact: anything within 0.5 below the front wheel along the body's down axis.</summary>

@@ -1,0 +1,218 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Rendering;
+using SirenStunts.Engine.Shake;
+using SirenStunts.Engine.UI;
+using SirenStunts.Game.Cameras;
+using SirenStunts.Game.Content.Bike;
+using SirenStunts.Game.Content.Hud;
+using SirenStunts.Game.Content.Levels;
+using SirenStunts.Game.Content.Sounds;
+using SirenStunts.Game.Flow;
+using SirenStunts.Game.Menus;
+using SirenStunts.Game.Riding;
+
+namespace SirenStunts.Game.Content.Scenes;
+
+/// <summary>
+/// The "GamePlay" scene: one level at a time. The screen controller and the respawn component share one
+/// object; the level roots, one per level file, wait switched off in <see cref="GamePlayUIController.LevelsObjects"/>
+/// until the controller switches on the one being played; the bike waits the same way in
+/// <see cref="GamePlayUIController.Bikes"/> (one model for every showroom index until the garage brings the others).
+/// Only the level being played is built in full; the others are empty roots that keep the numbering.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+    public const int BuildIndex = 2;
+
+    /// <summary>Showroom indices the bike list covers.</summary>
+    public const int BikeSlots = 5;
+
+    /// <summary>Chase-camera anchor offset: the anchor sits this much behind and below the body.</summary>
+    public static readonly Vector3 AnchorDiff = new(-2.5f, 0.1f, 0f);
+
+    public static void Register(SceneRuntime runtime) => runtime.RegisterScene(Name, BuildIndex, Build);
+
+    public static void Build(Scene scene)
+    {
+        var host = GameHost.Current;
+        AdsPluginObject.Create();
+        Sky();
+
+        int current = LevelSelection.Levelno;
+        var loader = LevelLoader.ForHost(host);
+        int count = LevelFiles(loader);
+        LevelData? level = (uint)current < (uint)count ? loader.Load(current).Level : null;
+        if (level is null) host.Log.Error($"Level {current} cannot be played: there is no such level or its file has faults");
+
+        var controllerObject = new GameObject("GamePlayUIController");
+        var ui = controllerObject.AddComponent<GamePlayUIController>();
+        var respawn = controllerObject.AddComponent<Respawn>();
+
+        ui.LevelsObjects = new GameObject[count];
+        ui.VictoryEffect = new GameObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            var root = i == current && level is not null ? BuildLevel(level, i, host.Log) : Placeholder(i);
+            ui.LevelsObjects[i] = root;
+            ui.VictoryEffect[i] = VictoryBeacon(root, i == current ? level : null);
+        }
+
+        var camera = ChaseCamera(out var follow);
+        var start = level?.Start ?? new StartPose(Vector3.Zero, 0f);
+        var bike = PoliceBike.Build(start.Position, camera);
+        bike.Root.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, start.RotationZ * MathUtil.Deg2Rad);
+        foreach (var trigger in bike.Rider.Triggers) RiderTrigger(trigger.gameObject);
+        bike.Root.SetActive(false);
+        ui.Bikes = new GameObject[BikeSlots];
+        for (int i = 0; i < BikeSlots; i++) ui.Bikes[i] = bike.Root;
+
+        var anchor = new GameObject("camera anchor");
+        anchor.AddComponent<stickWithIt>().diff = AnchorDiff;
+        anchor.transform.position = bike.Controller.body!.transform.position - AnchorDiff;
+        follow.target = anchor.transform;
+        camera.transform.position = anchor.transform.position + new Vector3(-6f, 2f, -1f);
+        FlipEffect(anchor.transform, "backflip particle", GamePlayPanels.Gold);
+        FlipEffect(anchor.transform, "frontflip particle", GamePlayPanels.SirenBlue);
+
+        // The riding controls live in the heads-up panel, so every panel that hides it hides them too;
+        // their handler stays outside it, where the bike and the finish can always find it.
+        var controls = new GameObject("controls");
+        var hud = HudBuilder.Build(controls);
+        GamePlayPanels.Build(ui, respawn, level?.CountdownSeconds ?? 0f);
+        hud.transform.SetParent(ui.GamePlayPanel.transform, false);
+
+        if (Autopilot.Enabled) new GameObject("autopilot").AddComponent<Autopilot>();
+    }
+
+    /// <summary>How many level files there are, counting from level 0 up to the first gap.</summary>
+    private static int LevelFiles(LevelLoader loader)
+    {
+        int n = 0;
+        while (n < LevelLoader.LevelCount && File.Exists(Path.Combine(loader.Folder, LevelLoader.FileName(n)))) n++;
+        return n;
+    }
+
+    private static GameObject BuildLevel(LevelData level, int number, Logger log)
+    {
+        using (RidingPieces.Attach()) return LevelBuilder.Build(level, number, active: false, log);
+    }
+
+    private static GameObject Placeholder(int level)
+    {
+        var root = new GameObject(LevelBuilder.RootName(level));
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The rider's volumes decide the run: each gets the crash and finish handling and its three sounds.</summary>
+    private static void RiderTrigger(GameObject volume)
+    {
+        var t = volume.AddComponent<BodyTrigger>();
+        t.bonesCrackSound = CrashSounds.BonesCrack;
+        t.hitSound = CrashSounds.Hit;
+        t.oohCrowdSound = CrashSounds.OohCrowd;
+        t.winTextColor = GamePlayPanels.Gold;
+        t.crashTextColor = GamePlayPanels.SirenRed;
+    }
+
+    /// <summary>
+    /// A gold beacon over the level's finish that shows the way during the ride; the finish switches it off
+    /// when it switches the finish decoration on. A level not being played gets an empty stand-in.
+    /// </summary>
+    private static GameObject VictoryBeacon(GameObject levelRoot, LevelData? level)
+    {
+        var beacon = new GameObject("VictoryEffect", levelRoot.transform);
+        var finish = level?.Pieces.FirstOrDefault(p => p.KindName == "finish");
+        if (level is null || finish is null) return beacon;
+
+        var at = level.WorldPosition(finish);
+        beacon.transform.localPosition = at + new Vector3(0f, finish.Size.Y * 0.5f + 3.2f, 0f);
+        var glow = new Material(GamePlayPanels.Gold, "Finish beacon")
+        {
+            emissionColor = GamePlayPanels.Gold.WithAlpha(1f),
+            unlit = true,
+        };
+        var beam = new Material(GamePlayPanels.Gold.WithAlpha(0.22f), "Finish beam") { transparent = true, unlit = true };
+        // A down-pointing chevron: two bars leaning in, over a soft column of light.
+        Part(beacon, "Chevron left", Mesh.Box(new Vector3(1.1f, 0.28f, 0.28f)), glow, new Vector3(-0.4f, 0.35f, 0f), -40f);
+        Part(beacon, "Chevron right", Mesh.Box(new Vector3(1.1f, 0.28f, 0.28f)), glow, new Vector3(0.4f, 0.35f, 0f), 40f);
+        Part(beacon, "Beam", Mesh.Cylinder(0.35f, 6f, 16), beam, new Vector3(0f, 3.6f, 0f), 0f);
+        var lamp = new GameObject("Beacon light", beacon.transform);
+        var light = lamp.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = GamePlayPanels.Gold;
+        light.intensity = 2.5f;
+        light.range = 8f;
+        return beacon;
+    }
+
+    private static void Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at, float rollDegrees)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.transform.localPosition = at;
+        go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rollDegrees * MathUtil.Deg2Rad);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+        r.castShadows = false;
+    }
+
+    private static void Sky()
+    {
+        RenderSettings.skybox = LevelSkies.Create(0);
+        RenderSettings.fog = true;
+        RenderSettings.fogDensity = 0.006f;
+        RenderSettings.ambientLight = new Color(0.62f, 0.66f, 0.72f);
+        var sun = new GameObject("Sun");
+        sun.transform.eulerAngles = new Vector3(48f, 35f, 0f);
+        var key = sun.AddComponent<Light>();
+        key.type = LightType.Directional;
+        key.color = new Color(1f, 0.96f, 0.9f);
+        key.intensity = 1.1f;
+        key.shadows = LightShadows.Soft;
+    }
+
+    /// <summary>The chase camera, its drawing child camera, and the shaker after the follower so it shakes where the follower put it.</summary>
+    private static Camera ChaseCamera(out SmoothFollow follow)
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 600f;
+        follow = go.AddComponent<SmoothFollow>();
+        follow.abcd = 80f;
+        follow.distance = 6f;
+        var child = new GameObject("child camera", go.transform);
+        var childCam = child.AddComponent<Camera>();
+        childCam.fieldOfView = 55f;
+        childCam.nearClipPlane = 0.1f;
+        childCam.farClipPlane = 600f;
+        childCam.depth = 1f;
+        follow.childCamera = childCam;
+        go.AddComponent<CameraShaker>();
+        return cam;
+    }
+
+    private static void FlipEffect(Transform anchor, string name, Color color)
+    {
+        var go = new GameObject(name, anchor);
+        go.transform.localPosition = AnchorDiff + new Vector3(0f, 0.6f, 0f);
+        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        var p = go.AddComponent<ParticleSystem>();
+        p.playOnAwake = false;
+        p.startColor = color;
+        p.endColor = color.WithAlpha(0f);
+        p.startSize = 0.9f;
+        p.endSizeMultiplier = 2.2f;
+        p.startSpeed = 1.2f;
+        p.startLifetime = 1.3f;
+        p.coneAngle = 5f;
+        p.additive = true;
+        p.maxParticles = 8;
+    }
+}

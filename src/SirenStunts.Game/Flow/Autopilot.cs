@@ -1,0 +1,126 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Game.Riding;
+
+namespace SirenStunts.Game.Flow;
+
+/// <summary>
+/// A built-in rider for the headless runs and the demo option: it rides the level through the bike's
+/// on-screen flags, as a player's thumbs would. Throttle, with the speed held near a cruise speed; in
+/// the air it leans so the bike lands level with the ground below it; it eases off before a drop so it
+/// does not sail past the landing; after a crash with a checkpoint behind it, it takes the respawn.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    /// <summary>The gameplay scene adds a rider when this is set (the command line's autopilot option).</summary>
+    public static bool Enabled;
+
+    /// <summary>Speed along the track it holds on the flat, world units per second.</summary>
+    public float cruiseSpeed = 13f;
+
+    /// <summary>Speed it eases down to when the ground ahead falls away.</summary>
+    public float dropSpeed = 9f;
+
+    /// <summary>Degrees of roll off the ground's slope it lets pass before leaning.</summary>
+    public float levelTolerance = 6f;
+
+    /// <summary>Seconds it waits on the respawn offer before taking it, as a player would.</summary>
+    public float respawnDelay = 1f;
+
+    private const int GroundMask = ~((1 << LayerMask.IgnoreRaycast) | (1 << LayerMask.Motorcycle) | (1 << LayerMask.Ragdoll));
+    private const float AirborneHeight = 1.1f;
+    private Motorcycle_Controller? _bike;
+    private Respawn? _respawn;
+    private float _offerSeen = -1f;
+
+    /// <summary>Respawns taken in this scene.</summary>
+    public int respawns;
+
+    protected internal override void Update()
+    {
+        _bike ??= FindObjectOfType<Motorcycle_Controller>();
+        _respawn ??= FindObjectOfType<Respawn>();
+        if (_bike?.body is not { } body) return;
+
+        if (Motorcycle_Controller.crash || !Motorcycle_Controller.isControllable)
+        {
+            Hands(_bike, throttle: false, brake: false, back: false, forward: false);
+            TakeRespawn();
+            return;
+        }
+
+        var p = body.position;
+        float roll = Signed(body.transform.eulerAngles.Z);
+        float speed = body.velocity.X;
+        bool grounded = Ground(p, out float height, out float slope) && height < AirborneHeight;
+
+        // Look ahead: a drop is lower ground that goes on; a gap with ground beyond it at our height is a jump.
+        float ahead = MathF.Max(4f, speed * 0.7f);
+        bool drop = grounded
+            && Ground(p + new Vector3(ahead, 0f, 0f), out float aheadHeight, out _) && aheadHeight > height + 2.5f
+            && Ground(p + new Vector3(2f * ahead, 0f, 0f), out float beyondHeight, out _) && beyondHeight > height + 2.5f;
+
+        float wanted = drop ? dropSpeed : cruiseSpeed;
+        bool throttle = speed < wanted;
+        bool brake = drop && speed > dropSpeed + 2f;
+
+        bool back = false, forward = false;
+        if (grounded)
+        {
+            // On the ground only a wheelie or a nose-dive needs a correction.
+            float off = roll - slope;
+            forward = off > 18f;
+            back = off < -14f;
+        }
+        else
+        {
+            // In the air: meet the ground below at its own slope.
+            float target = Ground(p, out _, out float below) ? below : 0f;
+            float off = roll - target;
+            forward = off > levelTolerance;
+            back = off < -levelTolerance;
+        }
+        Hands(_bike, throttle, brake, back, forward);
+    }
+
+    private void TakeRespawn()
+    {
+        if (_respawn is null || !_respawn.isFall || !_respawn.RespawnPanel.activeInHierarchy)
+        {
+            _offerSeen = -1f;
+            return;
+        }
+        if (_offerSeen < 0f) _offerSeen = Time.realtimeSinceStartup;
+        if (Time.realtimeSinceStartup - _offerSeen < respawnDelay) return;
+        _offerSeen = -1f;
+        respawns++;
+        _respawn.RespwnBike();
+    }
+
+    private static void Hands(Motorcycle_Controller bike, bool throttle, bool brake, bool back, bool forward)
+    {
+        bike.isAccBtn = throttle;
+        bike.isBrakeBtn = brake;
+        bike.isLeftBtn = back;
+        bike.isRightBtn = forward;
+    }
+
+    /// <summary>The ground straight below <paramref name="from"/>: how far down, and its slope in degrees (positive rising toward +X).</summary>
+    private static bool Ground(Vector3 from, out float height, out float slopeDegrees)
+    {
+        if (Physics.Raycast(from + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var hit, 40f, GroundMask) && !hit.collider.isTrigger)
+        {
+            height = hit.distance - 0.5f;
+            slopeDegrees = MathF.Atan2(-hit.normal.X, hit.normal.Y) * MathUtil.Rad2Deg;
+            return true;
+        }
+        height = float.PositiveInfinity;
+        slopeDegrees = 0f;
+        return false;
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    internal static void ResetStatics() => Enabled = false;
+}

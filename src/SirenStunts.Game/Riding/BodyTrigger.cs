@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Numerics;
+using SirenStunts.Engine.Audio;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Shake;
+using SirenStunts.Engine.Storage;
+using SirenStunts.Engine.UI;
+using SirenStunts.Game.Flow;
+using SirenStunts.Game.Menus;
+using SirenStunts.Game.State;
+
+namespace SirenStunts.Game.Riding;
+
+/// <summary>
+/// A trigger volume on a part of the rider's body. The rider, not the bike, decides a run: touching the
+/// finish completes the level, touching anything that is not harmless is a crash (rag-doll, shake, three
+/// sounds, the respawn offer). The bike may land hard or scrape walls as long as the rider touches nothing.
+/// </summary>
+public sealed class BodyTrigger : Behaviour
+{
+    /// <summary>The finish has been reached in this scene.</summary>
+    public static bool finish;
+
+    public AudioClip? bonesCrackSound;
+    public AudioClip? hitSound;
+    public AudioClip? oohCrowdSound;
+    public AudioSource bonesCrackSC = null!;
+    public AudioSource hitSC = null!;
+    public AudioSource oohCrowdSC = null!;
+    public ScreenLabel winText = null!;
+    public ScreenLabel crashText = null!;
+    public Color winTextColor;
+    public Color crashTextColor;
+
+    /// <summary>While set, the bike skips its camera modes. Nothing in the game sets it.</summary>
+    public static bool DeactiveMainCamera;
+
+    /// <summary>
+    /// A finish sequence has been started in this scene. The rider carries several volumes, and each one
+    /// that crosses the line repeats the finish step; one completion is what the line is worth, so only
+    /// the first entry starts the sequence that pays.
+    /// </summary>
+    private static bool s_finishSequenceStarted;
+
+    /// <summary>Tags the rider may touch without crashing, in the order they are tested.</summary>
+    internal static readonly string[] HarmlessTags = ["Checkpoint", "slack", "falling", "props", "materialChange"];
+
+    // The crash shake: magnitude, roughness, fades in seconds, influences per axis.
+    internal const float ShakeMagnitude = 2.5f, ShakeRoughness = 4f, ShakeFadeIn = 0.1f, ShakeFadeOut = 0.75f;
+    internal static readonly Vector3 ShakePositionInfluence = new(0.15f, 0.15f, 0.15f);
+    internal static readonly Vector3 ShakeRotationInfluence = new(1f, 1f, 1f);
+
+    /// <summary>Real seconds between touching the finish and the level-complete step.</summary>
+    internal const float FinishDelaySeconds = 2f;
+
+    protected internal override void Start()
+    {
+        DeactiveMainCamera = false;
+        finish = false;
+        s_finishSequenceStarted = false;
+
+        winText = GameObject.Find("win text")!.GetComponent<ScreenLabel>()!;
+        crashText = GameObject.Find("crash text")!.GetComponent<ScreenLabel>()!;
+        winText.enabled = false;
+        crashText.enabled = false;
+        winText.color = winTextColor;
+        crashText.color = crashTextColor;
+
+        // The volume must not react to the part it sits on. A part whose shape is built from child
+        // colliders has none of its own, and then there is nothing to keep apart.
+        var own = GetComponent<Collider>();
+        var part = transform.parent?.GetComponent<Collider>();
+        if (own is not null && part is not null) Physics.IgnoreCollision(own, part);
+
+        bonesCrackSC = AddSource(bonesCrackSound);
+        hitSC = AddSource(hitSound);
+        oohCrowdSC = AddSource(oohCrowdSound);
+    }
+
+    private AudioSource AddSource(AudioClip? clip)
+    {
+        var source = gameObject.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = clip;
+        return source;
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        var go = other.gameObject;
+        if (go.CompareTag("Finish") && !Motorcycle_Controller.crash)
+        {
+            Finish();
+            return;
+        }
+        foreach (var harmless in HarmlessTags)
+            if (go.CompareTag(harmless)) return;
+        if (Motorcycle_Controller.crash) return;
+
+        Motorcycle_Controller.crash = true;
+        // Without a shaker on the camera the crash simply goes unshaken.
+        FindObjectOfType<CameraShaker>()?.ShakeOnce(ShakeMagnitude, ShakeRoughness, ShakeFadeIn, ShakeFadeOut, ShakePositionInfluence, ShakeRotationInfluence);
+        if (PlayerPrefs.GetString(GameKeys.SoundStatus) == "ON")
+        {
+            bonesCrackSC.Play();
+            hitSC.Play();
+            oohCrowdSC.Play();
+        }
+        if (!finish) FindObjectOfType<Respawn>()!.RespwnMethod();
+    }
+
+    private void Finish()
+    {
+        finish = true;
+        Motorcycle_Controller.isControllable = false;
+        transform.root.GetComponent<Motorcycle_Controller>()!.rearWheel!.freezeRotation = true;
+        FindObjectOfType<Motorcycle_Controller>()!.BreakOnFinish();
+        GameObject.FindWithTag("Finish")!.transform.parent!.GetChild(0).gameObject.SetActive(true);
+        FindObjectOfType<ControlVlaues>()!.CameraAngle = 5;
+        if (s_finishSequenceStarted) return;
+        s_finishSequenceStarted = true;
+        StartCoroutine(comDelay());
+    }
+
+    /// <summary>The finish sequence: 2 s of real time, then the victory effect goes and the level completes.</summary>
+    public IEnumerator comDelay()
+    {
+        yield return new WaitForSecondsRealtime(FinishDelaySeconds);
+        var controller = FindObjectOfType<GamePlayUIController>()!;
+        int level = LevelSelection.Levelno;
+        if ((uint)level >= (uint)controller.VictoryEffect.Length) yield break;
+        controller.VictoryEffect[level].SetActive(false);
+        controller.CompleteMethod();
+    }
+
+    internal static void ResetStatics()
+    {
+        finish = false;
+        DeactiveMainCamera = false;
+        s_finishSequenceStarted = false;
+    }
+}

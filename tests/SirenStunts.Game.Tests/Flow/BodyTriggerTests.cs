@@ -1,0 +1,179 @@
+using System.Numerics;
+using SirenStunts.Engine.Audio;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Shake;
+using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Flow;
+using SirenStunts.Game.Menus;
+using SirenStunts.Game.Riding;
+
+using CrashSounds = SirenStunts.Game.Content.Sounds.CrashSounds;
+
+namespace SirenStunts.Game.Tests.Flow;
+
+/// <summary>The rider's volumes in the real gameplay scene of level 0, touched by hand.</summary>
+public sealed class BodyTriggerTests : GameTest
+{
+    private BodyTrigger[] _volumes = [];
+    private GamePlayUIController _ui = null!;
+    private Motorcycle_Controller _bike = null!;
+    private CameraShaker _shaker = null!;
+
+    private void Start(string? soundStatus = "ON")
+    {
+        Store.SetInt("tutorial", 1);
+        if (soundStatus is not null) Store.SetString("SoundStatus", soundStatus);
+        LevelSelection.Levelno = 0;
+        GamePlayScene.Register(Host.Runtime);
+        Host.Runtime.LoadNow("GamePlay");
+        Host.RunFrames(2);
+        _volumes = Behaviour.FindObjectsOfType<BodyTrigger>().ToArray();
+        _ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
+        _bike = Behaviour.FindObjectOfType<Motorcycle_Controller>()!;
+        _shaker = Behaviour.FindObjectOfType<CameraShaker>()!;
+        Assert.Equal(2, _volumes.Length);
+    }
+
+    private static Collider Tagged(string tag)
+    {
+        var go = new GameObject("something " + tag) { tag = tag };
+        return go.AddComponent<BoxCollider>();
+    }
+
+    private static Collider FinishLine => GameObject.FindWithTag("Finish")!.GetComponent<Collider>()!;
+
+    private int FailCalls => Host.Log.Count("requestInterstitialAd(): with AdUnit: " + SirenStunts.Game.Ads.MediationSettings.interOnSelectionAdUnitId)
+        + Host.Log.Count("requestInterstitialAd(): isLoaded False") + Host.Log.Count("requestInterstitialAd(): isLoaded True");
+
+    [Theory]
+    [InlineData("Checkpoint")]
+    [InlineData("slack")]
+    [InlineData("falling")]
+    [InlineData("props")]
+    [InlineData("materialChange")]
+    public void Touching_something_harmless_changes_nothing(string tag)
+    {
+        Start();
+        _volumes[0].OnTriggerEnter(Tagged(tag));
+        Host.RunFrames(2);
+
+        Assert.False(Motorcycle_Controller.crash);
+        Assert.False(Motorcycle_Controller.crashed);
+        Assert.Empty(_shaker.ShakeInstances);
+        Assert.False(_ui.FailPanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData("ON", true)]
+    [InlineData("OFF", false)]
+    [InlineData(null, false)]
+    public void A_crash_sets_the_flag_shakes_sounds_and_opens_the_offer_once(string? soundStatus, bool sounds)
+    {
+        Start(soundStatus);
+        var wall = Tagged("Untagged");
+        _volumes[0].OnTriggerEnter(wall);
+
+        Assert.True(Motorcycle_Controller.crash);
+        var shake = Assert.Single(_shaker.ShakeInstances);
+        Assert.Equal(2.5f, shake.Magnitude);
+        Assert.Equal(4f, shake.Roughness);
+        Assert.Equal(0.1f, shake.FadeInSeconds);
+        Assert.Equal(0.75f, shake.FadeOutSeconds);
+        Assert.Equal(new Vector3(0.15f), shake.PositionInfluence);
+        Assert.Equal(Vector3.One, shake.RotationInfluence);
+        Assert.Equal(new[] { CrashSounds.BonesCrack, CrashSounds.Hit, CrashSounds.OohCrowd }, new[] { _volumes[0].bonesCrackSC.clip, _volumes[0].hitSC.clip, _volumes[0].oohCrowdSC.clip });
+        Assert.All(new[] { _volumes[0].bonesCrackSC, _volumes[0].hitSC, _volumes[0].oohCrowdSC }, s => Assert.Equal(sounds, s.isPlaying));
+        // No checkpoint yet: the offer fails the level at once.
+        Assert.True(_ui.FailPanel.activeSelf);
+        Assert.Equal(1, FailCalls);
+
+        // The other volume, and the same one again: nothing more.
+        _volumes[1].OnTriggerEnter(wall);
+        _volumes[0].OnTriggerEnter(Tagged("Ground"));
+        Assert.Single(_shaker.ShakeInstances);
+        Assert.Equal(1, FailCalls);
+        Host.RunFrames(2);
+        Assert.True(Motorcycle_Controller.crashed);
+    }
+
+    [Fact]
+    public void The_finish_after_a_crash_is_just_another_contact()
+    {
+        Start();
+        _volumes[0].OnTriggerEnter(Tagged("Untagged"));
+        int fails = FailCalls;
+        _volumes[1].OnTriggerEnter(FinishLine);
+        Host.RunFor(3f);
+
+        Assert.False(BodyTrigger.finish);
+        Assert.False(_ui.CompletePanel.activeSelf);
+        Assert.Equal(fails, FailCalls);
+        Assert.Equal(0, Store.GetInt("PlayerCash"));
+    }
+
+    [Fact]
+    public void The_finish_stops_the_bike_and_completes_two_seconds_of_real_time_later()
+    {
+        Start();
+        var decoration = GameObject.FindWithTag("Finish")!.transform.parent!.GetChild(0).gameObject;
+        Assert.False(decoration.activeSelf);
+        Assert.True(_ui.VictoryEffect[0].activeSelf);
+
+        _volumes[0].OnTriggerEnter(FinishLine);
+        Assert.True(BodyTrigger.finish);
+        Assert.False(Motorcycle_Controller.isControllable);
+        Assert.True(_bike.rearWheel!.freezeRotation);
+        Assert.Equal(0f, _bike.rearWheel.maxAngularVelocity);
+        Assert.Equal(0f, _bike.frontWheel!.maxAngularVelocity);
+        Assert.True(decoration.activeSelf);
+        Assert.Equal(5, Behaviour.FindObjectOfType<ControlVlaues>()!.CameraAngle);
+
+        Time.timeScale = 0f;   // a pause does not hold the completion back
+        Host.RunFor(1.9f);
+        Assert.False(_ui.CompletePanel.activeSelf);
+        Host.RunFor(0.2f);
+        Assert.True(_ui.CompletePanel.activeSelf);
+        Assert.False(_ui.VictoryEffect[0].activeSelf);
+        Assert.Equal(1, Store.GetInt("UnlockedLevel="));
+    }
+
+    [Fact]
+    public void Repeated_finish_entries_repeat_the_finish_step_and_complete_once()
+    {
+        Start();
+        _volumes[0].OnTriggerEnter(FinishLine);
+        _volumes[1].OnTriggerEnter(FinishLine);
+        Host.RunFor(0.5f);
+        var cv = Behaviour.FindObjectOfType<ControlVlaues>()!;
+        cv.CameraAngle = 2;
+        _bike.rearWheel!.freezeRotation = false;
+        _volumes[0].OnTriggerEnter(FinishLine);
+        Assert.Equal(5, cv.CameraAngle);
+        Assert.True(_bike.rearWheel.freezeRotation);
+
+        Host.RunFor(4f);
+        Assert.True(_ui.CompletePanel.activeSelf);
+        int total = int.Parse(_ui.TotalReward.text);
+        Assert.Equal(total, Store.GetInt("PlayerCash"));
+    }
+
+    [Fact]
+    public void A_crash_after_the_finish_releases_the_rider_but_the_level_still_completes()
+    {
+        Start();
+        _volumes[0].OnTriggerEnter(FinishLine);
+        Host.RunFor(0.5f);
+        _volumes[1].OnTriggerEnter(Tagged("Untagged"));
+        Assert.True(Motorcycle_Controller.crash);
+        Assert.True(_volumes[1].hitSC.isPlaying);
+        Assert.False(_ui.FailPanel.activeSelf);
+        Assert.False(Behaviour.FindObjectOfType<Respawn>()!.RespawnPanel.activeSelf);
+
+        Host.RunFrames(1);
+        Assert.True(Motorcycle_Controller.crashed);
+        Host.RunFor(1.6f);
+        Assert.True(_ui.CompletePanel.activeSelf);
+    }
+}

@@ -1,0 +1,158 @@
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.UI;
+using SirenStunts.Game.Flow;
+using SirenStunts.Game.Menus;
+using SirenStunts.Game.Riding;
+
+using Timer = SirenStunts.Game.Flow.Timer;
+
+namespace SirenStunts.Game.Tests.Flow;
+
+public sealed class LevelOutcomeTests : FlowTest
+{
+    private void Finish(float remaining, int front = 0, int back = 0)
+    {
+        Timer.RemainingTime = remaining;
+        Timer.enabled = false;   // hold the figure still: the count would move on otherwise
+        Ui.intfrontflip = front;
+        Ui.intbackflip = back;
+        Ui.CompleteMethod();
+    }
+
+    [Theory]
+    // remaining, front, back, cash before, time bonus, total
+    [InlineData(37.9f, 0, 150, 0, 1110, 7760)]     // a fresh install, one back flip
+    [InlineData(0f, 0, 0, 0, 0, 6500)]
+    [InlineData(0.99f, 0, 0, 100, 0, 6500)]        // whole seconds only
+    [InlineData(50f, 300, 450, 2000, 1500, 8750)]
+    [InlineData(109.999f, 150, 0, 0, 3270, 9920)]
+    public void Completion_pays_the_time_flips_and_fixed_bonuses(float remaining, int front, int back, int cashBefore, int timeBonus, int total)
+    {
+        Store.SetInt("PlayerCash", cashBefore);
+        Load();
+        Finish(remaining, front, back);
+
+        Assert.Equal(timeBonus, Ui.timeTemp);
+        Assert.Equal("5000", Ui.CompleteReward.text);
+        Assert.Equal("1500", Ui.CoinsReward.text);
+        Assert.Equal(timeBonus.ToString(), Ui.TimeReward.text);
+        Assert.Equal(front.ToString(), Ui.frontflip.text);
+        Assert.Equal(back.ToString(), Ui.backflip.text);
+        Assert.Equal(total.ToString(), Ui.TotalReward.text);
+        Assert.Equal((2 * total).ToString(), Ui.TotalReward2X.text);
+        Assert.Equal(total.ToString(), Ui.rewardPanelText.text);
+        Assert.Equal(2 * total, Ui.totalTemp);
+        Assert.Equal(cashBefore + total, Store.GetInt("PlayerCash"));
+
+        Assert.True(Shown(Ui.CompletePanel));
+        Assert.True(Shown(Ui.StatsPanel));
+        Assert.False(Shown(Ui.GamePlayPanel));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Ui.DailogAd);
+    }
+
+    [Fact]
+    public void The_worked_example_from_a_fresh_install()
+    {
+        Load();
+        Finish(37.9f, back: 150);
+        Assert.Equal(1, Store.GetInt("UnlockedLevel="));
+        Assert.Equal("1110", Ui.TimeReward.text);
+        Assert.Equal(7760, Store.GetInt("PlayerCash"));
+        Assert.Equal("15520", Ui.TotalReward2X.text);
+        Assert.Equal("7760", Ui.rewardPanelText.text);
+    }
+
+    [Theory]
+    // unlocked before, level finished, unlocked after, next button shown
+    [InlineData(-1, 0, 1, true)]    // no key yet
+    [InlineData(0, 0, 1, true)]
+    [InlineData(7, 3, 7, true)]     // replaying an older level changes nothing
+    [InlineData(5, 5, 6, true)]
+    [InlineData(13, 13, 14, true)]
+    [InlineData(14, 14, 14, false)] // the last level: progress stops, reset replaces next
+    public void Finishing_the_newest_open_level_opens_the_next(int unlockedBefore, int level, int unlockedAfter, bool next)
+    {
+        if (unlockedBefore >= 0) Store.SetInt("UnlockedLevel=", unlockedBefore);
+        LevelSelection.Levelno = level;
+        Load();
+        Finish(10f);
+
+        Assert.Equal(unlockedAfter, Store.GetInt("UnlockedLevel="));
+        Assert.Equal(next, Ui.NextButton.activeSelf);
+        Assert.Equal(!next, Ui.resetButton.activeSelf);
+    }
+
+    [Fact]
+    public void A_second_completion_pays_again()
+    {
+        Load();
+        Finish(20f);
+        Ui.CompleteMethod();
+        Assert.Equal(2 * (600 + 6500), Store.GetInt("PlayerCash"));
+    }
+
+    [Fact]
+    public void Without_a_countdown_the_time_bonus_is_nothing()
+    {
+        Load();
+        Ui.TimerForReward = null;
+        Ui.CompleteMethod();
+        Assert.Equal(0, Ui.timeTemp);
+        Assert.Equal(6500, Store.GetInt("PlayerCash"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_reward_credit_pays_twice_the_total_and_confirms_for_three_and_a_half_seconds(int credits)
+    {
+        Load();
+        Finish(37.9f, back: 150);
+        for (int i = 0; i < credits; i++) Ui.RewardGiven();
+
+        Assert.Equal(7760 + credits * 15520, Store.GetInt("PlayerCash"));
+        Assert.Equal("15520", Ui.TotalReward.text);
+        Assert.Equal("15520", Ui.TotalReward2X.text);
+        Assert.Equal("7760", Ui.rewardPanelText.text);
+        Assert.Equal("15520", Ui.rewardPanelTexttoDisply.text);
+        Assert.False(Shown(Ui.LOADINGTEXT));
+        Assert.True(Shown(Ui.RewardedPanel));
+
+        Host.RunFor(3.4f);   // the panel is up at time scale 0: the wait is real time
+        Assert.True(Shown(Ui.RewardedPanel));
+        Host.RunFor(0.2f);
+        Assert.False(Shown(Ui.RewardedPanel));
+    }
+
+    [Fact]
+    public void The_double_button_pays_once_and_goes()
+    {
+        Load();
+        Finish(37.9f, back: 150);
+        var button = Ui.CompletePanel.GetComponentsInChildren<Button>().Single(b => b.name == "DoubleButton");
+        button.onClick.Invoke();
+        Assert.False(button.gameObject.activeSelf);
+        Assert.Equal(7760 + 15520, Store.GetInt("PlayerCash"));
+    }
+
+    [Fact]
+    public void A_fail_pays_nothing_stores_nothing_and_freezes_behind_its_panel()
+    {
+        Store.SetInt("PlayerCash", 400);
+        Load();
+        Respawn.lives = 1;
+        Respawn.FromReviveTime = true;
+        Ui.FailMethod();
+
+        Assert.Equal(400, Store.GetInt("PlayerCash"));
+        Assert.False(Store.HasKey("UnlockedLevel="));
+        Assert.True(Shown(Ui.FailPanel));
+        Assert.False(Shown(Ui.GamePlayPanel));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Ui.DailogAd);
+        Assert.Equal(3, Respawn.lives);
+        Assert.False(Respawn.FromReviveTime);
+        Assert.Contains("requestInterstitialAd(): with AdUnit: " + SirenStunts.Game.Ads.MediationSettings.interOnSelectionAdUnitId, Host.Log.Messages);
+    }
+}
