@@ -45,6 +45,17 @@ public sealed class RideTests : RideScene
     }
 
     [Theory]
+    [InlineData(0f, true)]     // resting on the road
+    [InlineData(20f, false)]   // dropped from high up
+    public void The_physics_step_keeps_the_wheel_contact_flags_fresh(float y, bool touching)
+    {
+        Load(0f, y);
+        Host.RunFrames(3);
+        Assert.Equal(touching, Bike._is_front_wheel_on_ground);
+        Assert.Equal(touching, Bike._is_rear_wheel_on_ground);
+    }
+
+    [Theory]
     [InlineData(KeyCode.None, 0)]
     [InlineData(KeyCode.LeftArrow, 1)]
     [InlineData(KeyCode.RightArrow, -1)]
