@@ -3,7 +3,11 @@ using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Input;
 using SirenStunts.Engine.Storage;
 using SirenStunts.Game.Content;
+using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Flow;
+using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 using SirenStunts.Platform;
 
 namespace SirenStunts;
@@ -22,6 +26,8 @@ public static class Program
           --seconds S          with --headless: stop after S seconds of game time
           --hold KEYS          with --headless: keys held for the whole run, e.g. Up or Up,Left
           --report             with --headless: print one JSON line about the ride at the end
+          --level N            start "GamePlay" at level N (0 to 14)
+          --autopilot          a built-in rider plays the level
           --screenshot FILE    with --frames: save the last frame as a PNG, then quit
           --quality N          graphics quality: 0 low, 1 medium, 3 high
           --vsync              wait for the display's refresh instead of pacing by the clock
@@ -43,6 +49,8 @@ public static class Program
         public bool Help;
         public KeyCode[] Hold = [];
         public bool Report;
+        public int? Level;
+        public bool Autopilot;
     }
 
     public static int Main(string[] args)
@@ -68,6 +76,12 @@ public static class Program
         GameScenes.Register(host.Runtime);
 
         string? scene = o.Scene;
+        if (o.Level is int level)
+        {
+            LevelSelection.Levelno = level;
+            scene ??= GamePlayScene.Name;
+        }
+        Autopilot.Enabled = o.Autopilot;
         if (scene is null)
         {
             foreach (var (name, index) in host.Runtime.Scenes)
@@ -97,7 +111,7 @@ public static class Program
                 if (o.Frames > 0) headless.RunFrames(o.Frames);
                 else headless.RunFor(o.Seconds);
                 headless.Log.Info($"Headless run done: {headless.Runtime.Clock.frameCount} frames, scene '{headless.Runtime.ActiveScene.name}'");
-                if (o.Report) Console.WriteLine(RideReport.Json(headless.Runtime, headless.Runtime.Clock.time));
+                if (o.Report) Console.WriteLine(LevelReport.Extend(RideReport.Json(headless.Runtime, headless.Runtime.Clock.time), headless.Runtime));
             }
             finally
             {
@@ -154,6 +168,14 @@ public static class Program
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > GameProgress.LastLevel)
+                    { error = $"--level needs a level number from 0 to {GameProgress.LastLevel}"; return false; }
+                    o.Level = n;
+                    break;
+                case "--autopilot":
+                    o.Autopilot = true;
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0)

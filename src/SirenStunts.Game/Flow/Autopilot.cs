@@ -10,6 +10,7 @@ namespace SirenStunts.Game.Flow;
 /// on-screen flags, as a player's thumbs would. Throttle, with the speed held near a cruise speed; in
 /// the air it leans so the bike lands level with the ground below it; it eases off before a drop so it
 /// does not sail past the landing; after a crash with a checkpoint behind it, it takes the respawn.
+/// It closes the first-run tutorial as a player would.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -32,6 +33,7 @@ public sealed class Autopilot : Behaviour
     private const float AirborneHeight = 1.1f;
     private Motorcycle_Controller? _bike;
     private Respawn? _respawn;
+    private GamePlayUIController? _ui;
     private float _offerSeen = -1f;
 
     /// <summary>Respawns taken in this scene.</summary>
@@ -41,6 +43,9 @@ public sealed class Autopilot : Behaviour
     {
         _bike ??= FindObjectOfType<Motorcycle_Controller>();
         _respawn ??= FindObjectOfType<Respawn>();
+        _ui ??= FindObjectOfType<GamePlayUIController>();
+        // A first run opens with the tutorial: it has read it.
+        if (_ui is not null && _ui.TutorialPanel.activeInHierarchy) _ui.CloseTutorial();
         if (_bike?.body is not { } body) return;
 
         if (Motorcycle_Controller.crash || !Motorcycle_Controller.isControllable)
