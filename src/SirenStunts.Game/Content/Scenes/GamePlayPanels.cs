@@ -148,7 +148,7 @@ public static class GamePlayPanels
         ui.resetButton = reset.gameObject;
 
         // ---- fail ----
-        var failPanel = Card(root, "FailPanel", new Vector2(620f, 430f), out var fc);
+        var failPanel = Card(root, "FailPanel", new Vector2(620f, 430f), out var fc, opaque: true);
         ui.FailPanel = failPanel;
         Title(fc, "LEVEL FAILED", SirenRed, 150f);
         Label(fc, "Subtitle", "The suspect got away. Try again!", 26, new Vector2(0f, 70f), new Vector2(540f, 50f), White);
@@ -158,14 +158,14 @@ public static class GamePlayPanels
         ui.videonotFailText = Note(fc, "videonotFailText", "No video available right now.", new Vector2(0f, -185f));
 
         // ---- reward confirmation ----
-        var rewarded = Card(root, "RewardedPanel", new Vector2(520f, 240f), out var wc);
+        var rewarded = Card(root, "RewardedPanel", new Vector2(520f, 240f), out var wc, opaque: true);
         ui.RewardedPanel = rewarded;
         Title(wc, "REWARD!", Gold, 60f);
         ui.rewardPanelTexttoDisply = Label(wc, "rewardPanelTexttoDisply", "0", 56, new Vector2(0f, -30f), new Vector2(420f, 80f), Gold, bold: true);
         rewarded.SetActive(false);
 
         // ---- reset confirmation ----
-        var resetGame = Card(root, "ResetGamePanel", new Vector2(600f, 340f), out var gc);
+        var resetGame = Card(root, "ResetGamePanel", new Vector2(600f, 340f), out var gc, opaque: true);
         ui.ResetGamePanel = resetGame;
         Title(gc, "RESET GAME?", SirenRed, 110f);
         Label(gc, "Warning", "Every level, all cash and the settings will be lost.", 24, new Vector2(0f, 30f), new Vector2(520f, 60f), White);
@@ -227,13 +227,16 @@ public static class GamePlayPanels
         return go.AddComponent<UIRect>().Stretch();
     }
 
-    /// <summary>A full-screen dimmed backdrop with a rounded navy card in the middle; the card's transform comes out.</summary>
-    private static GameObject Card(Transform parent, string name, Vector2 size, out Transform card)
+    /// <summary>
+    /// A full-screen dimmed backdrop with a rounded navy card in the middle; the card's transform comes out.
+    /// A card that can open over another one is <paramref name="opaque"/>, so the one below does not show through.
+    /// </summary>
+    private static GameObject Card(Transform parent, string name, Vector2 size, out Transform card, bool opaque = false)
     {
         var panel = Stretch(parent, name);
         var backdrop = panel.gameObject.AddComponent<Image>();
         backdrop.color = Dim;
-        var c = UIBuilder.Image(panel.transform, "Card", Anchor.Center, Vector2.Zero, size, Navy);
+        var c = UIBuilder.Image(panel.transform, "Card", Anchor.Center, Vector2.Zero, size, opaque ? Navy.WithAlpha(1f) : Navy);
         c.cornerRadius = 32f;
         // A siren stripe along the card's top edge.
         var red = UIBuilder.Image(c.transform, "Stripe red", Anchor.TopLeft, new Vector2(32f, 0f), new Vector2(size.X * 0.5f - 32f, 8f), SirenRed);
@@ -246,7 +249,8 @@ public static class GamePlayPanels
 
     private static Text Title(Transform card, string text, Color color, float y)
     {
-        var t = Label(card, "Title", text, 52, new Vector2(0f, y), new Vector2(700f, 72f), color, bold: true);
+        // A little under the siren stripe along the card's top edge.
+        var t = Label(card, "Title", text, 52, new Vector2(0f, y - 10f), new Vector2(700f, 72f), color, bold: true);
         t.shadow = true;
         return t;
     }
