@@ -419,7 +419,7 @@ public sealed class Motorcycle_Controller : Behaviour
             backflipParticle?.Emit(1);
             score += 150;
             SetScoreLine();
-            return CreditFlip();
+            return CreditFlip(back: true);
         }
         if (z < 30f && flip)
         {
@@ -427,17 +427,24 @@ public sealed class Motorcycle_Controller : Behaviour
             frontflipParticle?.Emit(1);
             score += 150;
             SetScoreLine();
-            return CreditFlip();
+            return CreditFlip(back: false);
         }
         return true;
     }
 
     /// <summary>
-    /// Adds the flip to the flip bonus counters of the scene's gameplay screen. That screen comes with the level
-    /// flow; a scene without one (the ride test) stops the frame step here, after the score and the score line
+    /// Adds the flip to the flip bonus counters of the scene's gameplay screen, looked up at the moment of the
+    /// flip. A scene without one (the ride test) stops the frame step here, after the score and the score line
     /// have changed, as any missing scene reference does.
     /// </summary>
-    private static bool CreditFlip() => false;
+    private static bool CreditFlip(bool back)
+    {
+        var screen = FindObjectOfType<GamePlayUIController>();
+        if (screen is null) return false;
+        if (back) screen.intbackflip += 150;
+        else screen.intfrontflip += 150;
+        return true;
+    }
 
     private void SetScoreLine()
     {

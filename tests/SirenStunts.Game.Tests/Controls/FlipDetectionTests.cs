@@ -8,6 +8,8 @@ using SirenStunts.Game.Cameras;
 using SirenStunts.Game.Content.Hud;
 using SirenStunts.Game.Riding;
 
+using SirenStunts.Game.Flow;
+
 namespace SirenStunts.Game.Tests.Controls;
 
 /// <summary>
@@ -20,10 +22,11 @@ public sealed class FlipDetectionTests : GameTest
     private Motorcycle_Controller _bike = null!;
     private ParticleSystem _back = null!, _front = null!;
 
-    private void Load()
+    private void Load(bool withGameplayScreen = false)
     {
         Host.Runtime.RegisterScene("S", 0, _ =>
         {
+            if (withGameplayScreen) new GameObject("GamePlayUI").AddComponent<GamePlayUIController>();
             var root = new GameObject("bike");
             _bike = root.AddComponent<Motorcycle_Controller>();
             _bike.body = Piece(root, "body", new Vector3(0f, 1f, 0f));
@@ -49,7 +52,7 @@ public sealed class FlipDetectionTests : GameTest
         });
         Host.Runtime.LoadNow("S");
         Assert.NotNull(_bike.CV);        // the set-up ran to its end
-        Assert.Empty(Host.Log.Errors);
+        if (!withGameplayScreen) Assert.Empty(Host.Log.Errors);   // a bare gameplay screen reports its missing panels
     }
 
     private static Rigidbody Piece(GameObject root, string name, Vector3 at)
@@ -137,6 +140,20 @@ public sealed class FlipDetectionTests : GameTest
         Assert.Equal(frontFlips, _front.particleCount);
         Assert.Equal(armedAtEnd, _bike.flip);
         Assert.Equal("SCORE : " + score, GameObject.Find("score text")!.GetComponent<ScreenLabel>()!.text);
+    }
+
+    [Theory]
+    [InlineData("0 215 330", 150, 0)]
+    [InlineData("0 215 20", 0, 150)]
+    [InlineData("0 215 330 0 215 330 0 340 215 10", 300, 150)]
+    public void Flips_go_to_the_gameplay_screen_counters_when_the_scene_has_one(string rolls, int back, int front)
+    {
+        Load(withGameplayScreen: true);
+        foreach (float z in Angles(rolls)) Roll(z);
+        var screen = Behaviour.FindObjectOfType<GamePlayUIController>()!;
+        Assert.Equal(back, screen.intbackflip);
+        Assert.Equal(front, screen.intfrontflip);
+        Assert.Equal(back + front, Motorcycle_Controller.score);
     }
 
     [Fact]
