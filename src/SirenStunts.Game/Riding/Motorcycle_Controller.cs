@@ -245,7 +245,8 @@ public sealed class Motorcycle_Controller : Behaviour
     protected internal override void Update()
     {
         // Without the chase camera or the scene's controls the frame step stops at its first stage.
-        if (!CameraModes()) return;
+        // While another view owns the main camera the modes are skipped, and the rest of the step still runs.
+        if (!BodyTrigger.DeactiveMainCamera && !CameraModes()) return;
 
         float dt = Time.deltaTime;
         if (isControllable)

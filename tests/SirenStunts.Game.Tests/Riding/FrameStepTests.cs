@@ -35,6 +35,20 @@ public sealed class FrameStepTests : RideScene
     }
 
     [Fact]
+    public void While_another_view_owns_the_main_camera_the_modes_are_skipped_and_riding_goes_on()
+    {
+        Load();
+        Host.RunFrames(1);
+        Follow.distance = 10f;
+        BodyTrigger.DeactiveMainCamera = true;
+        Bike.CV = null;   // the camera modes would stop the step here; skipped, they cannot
+        Host.Script.Hold(KeyCode.UpArrow);
+        Host.RunFrames(3);
+        Assert.Equal(10f, Follow.distance);
+        Assert.True(Bike.accelerate);
+    }
+
+    [Fact]
     public void Without_the_controls_the_frame_step_stops_at_the_camera_modes()
     {
         Load();
