@@ -1,0 +1,65 @@
+using System.Numerics;
+
+using BenchmarkDotNet.Attributes;
+
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Storage;
+using SirenStunts.Game;
+using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Flow;
+using SirenStunts.Game.Menus;
+using SirenStunts.Game.Riding;
+
+namespace SirenStunts.Bench;
+
+/// <summary>
+/// One 1/60 s frame of the "GamePlay" screen on level 0 with the built-in rider on the bike: the level, the
+/// bike and rider, the countdown and its labels, the respawn component, the screen controller's back-key
+/// check, the heads-up display, the ad network's pump and the camera shaker. Steady play must allocate
+/// nothing in the screen's own parts.
+/// </summary>
+[MemoryDiagnoser]
+public class GamePlayFrameBench
+{
+    private const float Frame = 1f / 60f;
+    private const float LoopEnd = 100f;
+
+    private HeadlessHost _host = null!;
+    private Motorcycle_Controller _bike = null!;
+    private Game.Flow.Timer _timer = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameStatics.ResetAll();
+        _host = new HeadlessHost();
+        KeyValueStore.Attach(_host);
+        PlayerPrefs.SetInt("tutorial", 1);
+        LevelSelection.Levelno = 0;
+        Autopilot.Enabled = true;
+        GamePlayScene.Register(_host.Runtime);
+        _host.Runtime.LoadNow(GamePlayScene.Name);
+        _bike = Behaviour.FindObjectOfType<Motorcycle_Controller>()!;
+        var ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
+        _timer = ui.TimerForReward!.GetComponent<Game.Flow.Timer>()!;
+        _timer.gameTime = 300f;
+        for (int i = 0; i < 1200; i++) PlayOneFrame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void PlayOneFrame()
+    {
+        if (_bike.body!.position.X > LoopEnd)
+        {
+            // Back to the start at speed before the finish, as a respawn moves the bike's root, with the
+            // countdown started again, so it never runs out however long the measurement takes.
+            _bike.transform.position -= new Vector3(_bike.body.position.X - 2f, 0f, 0f);
+            _timer.t = Time.time;
+        }
+        _host.Frame(Frame);
+    }
+}
