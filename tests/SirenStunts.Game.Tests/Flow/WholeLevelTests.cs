@@ -59,7 +59,8 @@ public sealed class WholeLevelTests : GameTest
     /// <summary>Rides until <paramref name="until"/>, then hangs a beam across the path at the rider's height.</summary>
     private void CrashAfter(Func<bool> until)
     {
-        Assert.True(Host.RunUntil(until, 60f));
+        // On the ground, so the beam meets the rider rather than passing over a jump.
+        Assert.True(Host.RunUntil(() => until() && Bike._is_rear_wheel_on_ground && Bike._is_front_wheel_on_ground, 60f));
         var body = Bike.body!;
         var head = GameObject.Find("head trigger")!.transform.position;
         var beam = new GameObject("beam");
