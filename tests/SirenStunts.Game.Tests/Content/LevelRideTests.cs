@@ -4,23 +4,29 @@ using SirenStunts.Game.Content.Levels;
 namespace SirenStunts.Game.Tests.Content;
 
 /// <summary>
-/// The shipped levels against the bike's figures: gravity 6 down, about 15 units a second at the top.
-/// Every gap of the riding line must be cleared from its lip well below top speed, land on the surface
-/// beyond it even at top speed, and have a fall zone under it; the finish must stand on the line and a
-/// steady ride must beat the countdown with time to spare.
+/// The shipped levels against the patrol bike's figures: gravity 6 down, about 11.4 units a second at the top
+/// on the flat and 10 to 10.7 at a kicker's lip at full throttle; off a short kicker the bike leaves near the
+/// kicker's own angle, a little steeper when its springs rebound. Every gap of the riding line must be cleared
+/// from its lip well under that speed, must not be cleared at a crawl, must land on the surface beyond even at
+/// top speed and with the springs' extra lift, and must have a fall zone under it; the finish must stand on the
+/// line and a steady ride must beat the countdown with time to spare. <see cref="LevelRunTests"/> rides them.
 /// </summary>
 public sealed class LevelRideTests
 {
     private const float Gravity = 6f;
-    private const float TopSpeed = 15f;
-    /// <summary>A gap that needs more than this launch speed is too hard for these levels.</summary>
-    private const float EasyLaunch = 11f;
+    private const float TopSpeed = 11.4f;
+    /// <summary>Every gap is cleared from its lip at this launch speed, well under what the bike has there.</summary>
+    private const float EasyLaunch = 9f;
+    /// <summary>A gap a launch this slow clears is no gap.</summary>
+    private const float CrawlLaunch = 5f;
+    /// <summary>The steepest launch off a kicker, as a multiple of the lip's angle.</summary>
+    private const float ReboundLift = 1.3f;
     private const float Step = 0.05f;
 
     private static readonly LevelLoader s_loader = new(ContentPaths.LevelsFolder);
 
     /// <summary>Height of the riding surface at x: the highest upward face of a "Ground" piece on the riding line.</summary>
-    private static float? Surface(LevelData level, float x)
+    internal static float? Surface(LevelData level, float x)
     {
         float? best = null;
         foreach (var p in level.Pieces)
@@ -46,7 +52,8 @@ public sealed class LevelRideTests
         return (level.Start.Position.X, level.WorldPosition(finish).X);
     }
 
-    private static List<(float From, float To)> Gaps(LevelData level)
+    /// <summary>The stretches of the riding line between start and finish with no surface under them, in order.</summary>
+    internal static List<(float From, float To)> Gaps(LevelData level)
     {
         var (start, finish) = Span(level);
         var gaps = new List<(float, float)>();
@@ -85,18 +92,23 @@ public sealed class LevelRideTests
             float angle = MathF.Atan2(lipY - Surface(level, lipX - 0.5f)!.Value, 0.5f);
             float landX = to, landY = Surface(level, landX)!.Value;
 
-            // The slowest launch that clears the far edge with a little room.
-            float? slowest = null;
-            for (float v = 1f; v <= TopSpeed; v += 0.1f)
-                if (Flight(lipX, lipY, angle, v, landX) >= landY + 0.2f) { slowest = v; break; }
+            // The slowest launch that clears the far edge with a little room, at the lip's angle and at the steepest.
+            float? Slowest(float a)
+            {
+                for (float v = 1f; v <= TopSpeed; v += 0.1f)
+                    if (Flight(lipX, lipY, a, v, landX) >= landY + 0.2f) return v;
+                return null;
+            }
+            var slowest = Slowest(angle);
             Assert.True(slowest is < EasyLaunch, $"level {number}: the gap at x {from:0.#} needs {slowest?.ToString("0.#") ?? "more than top speed"} u/s");
+            Assert.True(Slowest(angle * ReboundLift) is null or > CrawlLaunch, $"level {number}: the gap at x {from:0.#} is cleared at a crawl");
 
-            // At top speed the bike still comes down on the surface beyond, before any other gap.
+            // At top speed and the steepest launch the bike still comes down on the surface beyond, before any other gap.
             float? touchdown = null;
             for (float x = landX; x <= finish + 40f; x += Step)
             {
                 if (Surface(level, x) is not float s) break;
-                if (Flight(lipX, lipY, angle, TopSpeed, x) <= s) { touchdown = x; break; }
+                if (Flight(lipX, lipY, angle * ReboundLift, TopSpeed, x) <= s) { touchdown = x; break; }
             }
             Assert.True(touchdown is not null, $"level {number}: at top speed the jump over x {from:0.#} overshoots the landing");
 
@@ -141,13 +153,13 @@ public sealed class LevelRideTests
         Assert.InRange(ground, f.Y - finish.Size.Y / 2 - 0.01f, f.Y + finish.Size.Y / 2);
         Assert.InRange(0f, f.Z - finish.Size.Z / 2, f.Z + finish.Size.Z / 2);
 
-        // The bike starts over the surface, a little above it.
+        // The bike starts on its wheels: dropped from any height, its springs keep it hopping for seconds.
         var start = level.Start.Position;
         float under = Surface(level, start.X)!.Value;
-        Assert.InRange(start.Y - under, 0f, 1.5f);
+        Assert.InRange(start.Y - under, 0f, 0.05f);
 
-        // At an average of 8 u/s, well under the top speed, the ride takes under two thirds of the countdown.
-        float seconds = (f.X - start.X) / 8f;
+        // At an average of 6 u/s, well under the bike's 9 or so, the ride takes under two thirds of the countdown.
+        float seconds = (f.X - start.X) / 6f;
         Assert.True(seconds < level.CountdownSeconds * 2f / 3f, $"level {number}: {seconds:0.#} s of {level.CountdownSeconds} s");
     }
 
@@ -155,7 +167,7 @@ public sealed class LevelRideTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void Checkpoints_stand_on_the_line_between_start_and_finish(int number)
+    public void Checkpoints_stand_on_the_line_between_start_and_finish_centred_on_the_surface(int number)
     {
         var level = s_loader.Load(number).Level!;
         var (start, finish) = Span(level);
@@ -165,7 +177,9 @@ public sealed class LevelRideTests
             Assert.InRange(c.X, start, finish);
             var s = Surface(level, c.X);
             Assert.NotNull(s);
-            Assert.InRange(s!.Value, c.Y - cp.Size.Y / 2 - 0.01f, c.Y + cp.Size.Y / 2);
+            // A respawn puts the bike down at the checkpoint's centre: that is on the surface, so it lands on its wheels.
+            Assert.InRange(c.Y - s!.Value, 0f, 0.05f);
+            Assert.True(cp.Size.Y / 2 >= 2f, $"level {number}: {cp.ObjectName} is too low for the rider to ride through");
             Assert.InRange(0f, c.Z - cp.Size.Z / 2, c.Z + cp.Size.Z / 2);
         }
     }

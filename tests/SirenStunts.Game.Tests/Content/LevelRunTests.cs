@@ -1,0 +1,295 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Rendering;
+using SirenStunts.Game.Cameras;
+using SirenStunts.Game.Content;
+using SirenStunts.Game.Content.Bike;
+using SirenStunts.Game.Content.Hud;
+using SirenStunts.Game.Content.Levels;
+using SirenStunts.Game.Riding;
+
+namespace SirenStunts.Game.Tests.Content;
+
+/// <summary>
+/// The shipped levels ridden by the real patrol bike on the headless host: the level built by
+/// <see cref="LevelBuilder"/> with its checkpoints and fall zones wired as in play, the bike at the level's
+/// start pose, the chase camera, its anchor and the controls the bike's set-up looks up, and a plain rider
+/// who holds the throttle and, in the air, leans to keep the body level.
+/// </summary>
+public sealed class LevelRunTests : GameTest
+{
+    private static readonly LevelLoader s_loader = new(ContentPaths.LevelsFolder);
+
+    /// <summary>Anchor offset of the chase camera, as on the riding test ground.</summary>
+    private static readonly Vector3 AnchorDiff = new(-2.5f, 0.1f, 0f);
+
+    private LevelData _level = null!;
+    private Motorcycle_Controller _bike = null!;
+    private LevelRider _rider = null!;
+    private RunLog _log = null!;
+
+    /// <summary>Builds the level and puts the bike at its start, or at a checkpoint as a respawn does.</summary>
+    private void Load(int number, string? startAt = null)
+    {
+        var result = s_loader.Load(number);
+        Assert.True(result.IsAvailable, string.Join("; ", result.Errors.Select(e => e.Message)));
+        _level = result.Level!;
+        var start = startAt is null ? _level.Start.Position : _level.WorldPosition(_level.Piece(startAt)!);
+        Host.Runtime.RegisterScene("LevelRun", 0, _ => Build(_level, start, _level.Start.RotationZ));
+        Host.Runtime.LoadNow("LevelRun");
+        _bike = Behaviour.FindObjectOfType<Motorcycle_Controller>()!;
+        _rider = Behaviour.FindObjectOfType<LevelRider>()!;
+        _log = Behaviour.FindObjectOfType<RunLog>()!;
+        Assert.Empty(Host.Log.Errors);
+    }
+
+    /// <summary>Rides frames of 1/<paramref name="fps"/> s until the finish, a crash, or the countdown runs out.</summary>
+    private void Ride(int fps)
+    {
+        float dt = 1f / fps;
+        int frames = (int)MathF.Ceiling(_level.CountdownSeconds / dt);
+        for (int f = 0; f < frames && !_log.Finished && !Motorcycle_Controller.crash; f++) Host.RunFrames(1, dt);
+    }
+
+    /// <summary>The checkpoints from <paramref name="fromX"/> on (a bike put down at one starts inside it), in order along the track.</summary>
+    private IEnumerable<string> CheckpointIds(float fromX) => _level.Pieces
+        .Where(p => p.KindName == "checkpoint" && _level.WorldPosition(p).X >= fromX - 0.01f)
+        .OrderBy(p => _level.WorldPosition(p).X)
+        .Select(p => p.ObjectName);
+
+    [Theory]
+    [InlineData(0, 60, null)]
+    [InlineData(1, 60, null)]
+    [InlineData(2, 60, null)]
+    [InlineData(0, 30, null)]
+    [InlineData(1, 30, null)]
+    [InlineData(2, 30, null)]
+    [InlineData(1, 60, "checkpoint 1")]
+    [InlineData(2, 60, "checkpoint 1")]
+    [InlineData(2, 60, "checkpoint 2")]
+    public void Full_throttle_and_a_level_body_in_the_air_finish_the_level_within_its_countdown(int number, int fps, string? startAt)
+    {
+        Load(number, startAt);
+        float startX = _bike.transform.position.X;
+        Ride(fps);
+
+        string where = $"level {number}: bike at x {_bike.body!.position.X:0.0}, y {_bike.body.position.Y:0.0}";
+        Assert.True(_log.FellInto is null, $"{where}: fell into {_log.FellInto}");
+        Assert.True(_log.CrashedOn is null, $"{where}: the rider hit {_log.CrashedOn}");
+        Assert.False(Motorcycle_Controller.crash, where);
+        Assert.True(_log.Finished, $"{where}: no finish within {_level.CountdownSeconds} s");
+        // A clean run beats the countdown with time to spare.
+        Assert.True(_log.FinishTime < _level.CountdownSeconds * 0.6f, $"level {number}: finished after {_log.FinishTime:0.0} of {_level.CountdownSeconds} s");
+        // Every gap ahead was jumped and landed on top: no wheel dipped below the far side's surface over the gap.
+        foreach (var g in _log.Gaps.Where(g => g.From > startX))
+        {
+            Assert.True(g.Crossed && g.Lowest < float.PositiveInfinity, $"level {number}: the gap at x {g.From:0.#} was never crossed");
+            Assert.True(g.Lowest >= g.FarSide - 0.1f, $"level {number}: over the gap at x {g.From:0.#} a wheel dipped to y {g.Lowest:0.00}, the far side is at {g.FarSide:0.00}");
+        }
+        // The checkpoints ahead are on the line: the bike rode through each, in order, and the last one is the saved point.
+        var ahead = CheckpointIds(startX).ToArray();
+        Assert.Equal(ahead, _log.Checkpoints);
+        if (ahead.Length > 0) Assert.Equal(_level.WorldPosition(_level.Piece(ahead[^1])!), Checkpoint.lastPoint);
+        // The finish stops the bike where it is.
+        Assert.False(Motorcycle_Controller.isControllable);
+        Assert.Equal(0f, _bike.rearWheel!.maxAngularVelocity);
+    }
+
+    [Theory]
+    [InlineData(1, "kicker", "gap")]
+    [InlineData(2, "kicker 1", "gap 1")]
+    [InlineData(2, "big kicker", "gap 2")]
+    [InlineData(2, "kicker 3", "gap 3")]
+    public void Too_slow_off_the_kicker_the_bike_drops_into_the_fall_zone_under_the_gap(int number, string kicker, string gap)
+    {
+        // A third of what full throttle brings to the lip.
+        const float Pace = 4f;
+        Load(number);
+        var k = _level.Piece(kicker)!;
+        float foot = _level.WorldPosition(k).X - k.Size.X / 2, lip = foot + k.Size.X;
+        float lipHeight = _level.WorldPosition(k).Y + k.Size.Y / 2;
+        // Full throttle up to a few lengths before the kicker, then brakes down to the pace and holds it.
+        _rider.PaceFrom = foot - 12f;
+        _rider.Pace = Pace;
+
+        float? lipSpeed = null;
+        for (int f = 0; f < 60 * 40 && _log.FellInto is null && !_log.Finished; f++)
+        {
+            Host.RunFrames(1);
+            if (lipSpeed is null && _bike.body!.position.X > lip) lipSpeed = _bike.body.velocity.X;
+        }
+
+        Assert.NotNull(lipSpeed);
+        Assert.InRange(lipSpeed!.Value, Pace - 1f, Pace + 1f);
+        Assert.Equal(gap, _log.FellInto);
+        Assert.True(Motorcycle_Controller.crash);
+        Assert.False(_log.Finished);
+        Assert.True(_bike.body!.position.Y < lipHeight - 2f, $"the bike is at y {_bike.body.position.Y:0.0}, the lip at {lipHeight:0.0}");
+    }
+
+    // ---------------------------------------------------------------- the scene
+
+    private static void Build(LevelData level, Vector3 start, float rotationZ)
+    {
+        Physics.gravity = new Vector3(0f, -6f, 0f);
+        GameObject root;
+        using (RidingPieces.Attach()) root = LevelBuilder.Build(level, active: true);
+        var log = new GameObject("run log").AddComponent<RunLog>();
+        foreach (var (from, to) in LevelRideTests.Gaps(level))
+            log.Gaps.Add(new GapRecord { From = from, To = to, FarSide = LevelRideTests.Surface(level, to)!.Value });
+        var built = root.GetComponent<LevelRoot>()!;
+        for (int i = 0; i < level.Pieces.Count; i++)
+        {
+            var piece = level.Pieces[i];
+            if (piece.KindName is "checkpoint" or "fallZone")
+            {
+                var watch = built.Objects[i].AddComponent<VolumeWatch>();
+                watch.Log = log;
+                watch.IsFallZone = piece.KindName == "fallZone";
+            }
+        }
+
+        var camera = ChaseCamera(out var follow);
+        var bike = PoliceBike.Build(start, camera);
+        bike.Root.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotationZ * MathF.PI / 180f);
+        foreach (var trigger in bike.Rider.Triggers) trigger.gameObject.AddComponent<RiderContact>().Log = log;
+
+        var anchor = new GameObject("camera anchor");
+        anchor.AddComponent<stickWithIt>().diff = AnchorDiff;
+        anchor.transform.position = bike.Controller.body!.transform.position - AnchorDiff;
+        follow.target = anchor.transform;
+        foreach (var name in new[] { "backflip particle", "frontflip particle" })
+            new GameObject(name, anchor.transform).AddComponent<ParticleSystem>().playOnAwake = false;
+
+        var controls = new GameObject("controls");
+        controls.AddComponent<ControlVlaues>();
+        HudBuilder.Build(controls);
+
+        new GameObject("rider's thumbs").AddComponent<LevelRider>();
+    }
+
+    private static Camera ChaseCamera(out SmoothFollow follow)
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = go.AddComponent<Camera>();
+        follow = go.AddComponent<SmoothFollow>();
+        follow.abcd = 80f;
+        follow.distance = 6f;
+        follow.childCamera = new GameObject("child camera", go.transform).AddComponent<Camera>();
+        return camera;
+    }
+
+    private static float Roll(Rigidbody body)
+    {
+        float z = body.transform.eulerAngles.Z;
+        return z > 180f ? z - 360f : z;
+    }
+
+    /// <summary>What happened on the run.</summary>
+    private sealed class RunLog : Behaviour
+    {
+        public bool Finished;
+        public float FinishTime;
+        /// <summary>The first thing the rider touched that crashes him.</summary>
+        public string? CrashedOn;
+        /// <summary>The first fall zone a part of the rider fell into.</summary>
+        public string? FellInto;
+        public readonly List<string> Checkpoints = [];
+        public readonly List<GapRecord> Gaps = [];
+
+        private Motorcycle_Controller? _bike;
+
+        protected internal override void Start() => _bike = FindObjectOfType<Motorcycle_Controller>();
+
+        /// <summary>Notes, for each gap, how low the bottom of a wheel over it came and whether the bike got past it.</summary>
+        protected internal override void FixedUpdate()
+        {
+            if (_bike?.rearWheel is not { } rear || _bike.frontWheel is not { } front) return;
+            foreach (var g in Gaps)
+            {
+                foreach (var wheel in (ReadOnlySpan<Rigidbody>)[rear, front])
+                    if (wheel.position.X >= g.From && wheel.position.X <= g.To)
+                        g.Lowest = MathF.Min(g.Lowest, wheel.position.Y - PoliceBike.Tuning.WheelRadius);
+                if (rear.position.X > g.To) g.Crossed = true;
+            }
+        }
+    }
+
+    /// <summary>A stretch of the riding line with nothing under it, and what the bike did over it.</summary>
+    private sealed class GapRecord
+    {
+        public float From, To;
+        /// <summary>Height of the surface at the far edge.</summary>
+        public float FarSide;
+        public float Lowest = float.PositiveInfinity;
+        public bool Crossed;
+    }
+
+    /// <summary>Thumbs on the screen buttons: throttle all the way; in the air, lean until the body is level.</summary>
+    private sealed class LevelRider : Behaviour
+    {
+        /// <summary>From this x on the rider holds <see cref="Pace"/>: throttle below it, brake above it.</summary>
+        public float PaceFrom = float.PositiveInfinity;
+        public float Pace;
+
+        private const float LevelTolerance = 3f;
+        private Motorcycle_Controller? _bike;
+
+        protected internal override void Start() => _bike = FindObjectOfType<Motorcycle_Controller>();
+
+        protected internal override void Update()
+        {
+            if (_bike?.body is not { } body) return;
+            bool pacing = body.position.X >= PaceFrom;
+            _bike.isAccBtn = !pacing || body.velocity.X < Pace;
+            _bike.isBrakeBtn = pacing && body.velocity.X > Pace + 0.5f;
+            float roll = Roll(body);
+            _bike.isLeftBtn = _bike.inAir && roll < -LevelTolerance;
+            _bike.isRightBtn = _bike.inAir && roll > LevelTolerance;
+        }
+    }
+
+    /// <summary>
+    /// Stands in for the rider's crash and finish triggers of the gameplay scene: the finish stops the bike,
+    /// harmless tags and other volumes pass, anything else is a crash.
+    /// </summary>
+    private sealed class RiderContact : Behaviour
+    {
+        public RunLog Log = null!;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (other.CompareTag(LevelTags.Finish) && !Motorcycle_Controller.crash)
+            {
+                if (!Log.Finished)
+                {
+                    Log.Finished = true;
+                    Log.FinishTime = Time.time;
+                }
+                Motorcycle_Controller.isControllable = false;
+                FindObjectOfType<Motorcycle_Controller>()?.BreakOnFinish();
+                return;
+            }
+            if (other.isTrigger || Array.IndexOf(BodyTrigger.HarmlessTags, other.tag) >= 0 || Motorcycle_Controller.crash) return;
+            Motorcycle_Controller.crash = true;
+            Log.CrashedOn = other.name;
+        }
+    }
+
+    /// <summary>Notes the bike riding through a checkpoint and the rider falling into a fall zone.</summary>
+    private sealed class VolumeWatch : Behaviour
+    {
+        public RunLog Log = null!;
+        public bool IsFallZone;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (IsFallZone)
+            {
+                if (other.CompareTag("Crash")) Log.FellInto ??= name;
+            }
+            else if (other.CompareTag("Player") && !Log.Checkpoints.Contains(name)) Log.Checkpoints.Add(name);
+        }
+    }
+}
