@@ -35,6 +35,9 @@ public sealed class Autopilot : Behaviour
     private Respawn? _respawn;
     private GamePlayUIController? _ui;
     private float _offerSeen = -1f;
+    private float _lastRoll;
+    private int _lastLean;          // -1 back, +1 forward, 0 none, as held in the previous frame
+    private float _leanRate = 120f; // degrees per second the bike turns while a lean is held in the air
 
     /// <summary>Respawns taken in this scene.</summary>
     public int respawns;
@@ -80,13 +83,29 @@ public sealed class Autopilot : Behaviour
         }
         else
         {
-            // In the air: meet the ground below at its own slope.
+            // In the air: meet the ground below at its own slope. The bike turns only while a lean is
+            // held, so a lean that would carry it past the target within this frame is not held at all.
             float target = Ground(p, out _, out float below) ? below : 0f;
             float off = roll - target;
-            forward = off > levelTolerance;
-            back = off < -levelTolerance;
+            float reach = MathF.Max(levelTolerance, _leanRate * Time.deltaTime);
+            forward = off > reach;
+            back = off < -reach;
         }
+        LearnLeanRate(roll, grounded);
+        _lastLean = forward ? 1 : back ? -1 : 0;
         Hands(_bike, throttle, brake, back, forward);
+    }
+
+    /// <summary>How fast a held lean turned the bike over the last frame, smoothed: it differs with the bike and the frame rate.</summary>
+    private void LearnLeanRate(float roll, bool grounded)
+    {
+        float dt = Time.deltaTime;
+        if (!grounded && _lastLean != 0 && dt > 0f)
+        {
+            float turned = MathF.Abs(MathUtil.DeltaAngle(_lastRoll, roll)) / dt;
+            if (turned < 1000f) _leanRate = MathUtil.Lerp(_leanRate, turned, 0.3f);
+        }
+        _lastRoll = roll;
     }
 
     private void TakeRespawn()
