@@ -144,6 +144,7 @@ public sealed class AdNetwork : IDisposable
             : new HouseAd("Advertisement", "", "OK", Color.white);
         var overlay = new AdOverlay(this, ad, creative, Options.CloseAfterSeconds);
         Showing = overlay;
+        _host.Runtime.Time.Held = true;
         ShowCount++;
         Post(ad.RaiseOpening);
         Presenter?.Present(overlay);
@@ -154,6 +155,7 @@ public sealed class AdNetwork : IDisposable
     {
         if (Showing != overlay) return;
         Showing = null;
+        _host.Runtime.Time.Held = false;
         Presenter?.Dismiss(overlay);
         if (overlay.Ad.Transition(InterstitialAd.State.Showing, InterstitialAd.State.Shown)) Post(overlay.Ad.RaiseClosed);
     }
@@ -165,6 +167,7 @@ public sealed class AdNetwork : IDisposable
         {
             s.TakeDown();
             Showing = null;
+            _host.Runtime.Time.Held = false;
             Presenter?.Dismiss(s);
         }
     }

@@ -18,6 +18,12 @@ public sealed class GameTime
     internal double FixedClock;
     internal double Accumulator;
     internal bool InFixedStep;
+
+    /// <summary>
+    /// Set while something covers the whole game (a full-screen ad): game time stands still, as a phone pauses an
+    /// app under an ad, while real time and the frame loop run on. Separate from the time scale the game sets.
+    /// </summary>
+    internal bool Held;
     private readonly float[] _recent = new float[8];
     private int _recentCount, _recentNext;
 
@@ -54,7 +60,7 @@ public sealed class GameTime
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         unscaledDeltaTime = realDelta;
         RealClock += realDelta;
-        float scaled = Math.Min(realDelta, maximumDeltaTime) * _timeScale;
+        float scaled = Held ? 0f : Math.Min(realDelta, maximumDeltaTime) * _timeScale;
         FrameDelta = scaled;
         GameClock += scaled;
         Accumulator += scaled;

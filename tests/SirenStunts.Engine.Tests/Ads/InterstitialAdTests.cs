@@ -118,6 +118,29 @@ public sealed class InterstitialAdTests : IDisposable
         Assert.Equal(closes, network.Showing is null);
     }
 
+    [Theory]
+    [InlineData("close")]
+    [InlineData("destroy")]
+    public void Game_time_stands_still_while_an_ad_covers_the_game(string end)
+    {
+        var network = Network(autoClose: false);
+        var ad = Recorded(network);
+        ad.LoadAd(Request());
+        _host.RunFor(1.1f);
+
+        ad.Show();
+        _host.RunFrames(1);
+        float shownAt = Time.time, realAt = Time.realtimeSinceStartup;
+        _host.RunFor(3.5f);
+        Assert.Equal(shownAt, Time.time);
+        Assert.True(Time.realtimeSinceStartup - realAt > 3.4f);
+
+        if (end == "close") Assert.True(network.Showing!.Close());
+        else ad.Destroy();
+        _host.RunFor(1f);
+        Assert.True(Time.time - shownAt > 0.9f, $"game time {Time.time - shownAt} after the ad");
+    }
+
     [Fact]
     public void Headless_a_shown_ad_closes_itself_and_cannot_be_shown_twice()
     {
