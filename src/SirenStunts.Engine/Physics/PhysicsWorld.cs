@@ -176,6 +176,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// A safety net, in world units per second: nothing in the game moves this fast, but a joint chain that the
+    /// solver loses (a tumbling rag-doll) can otherwise fling bodies out to millions of units in a few steps.
+    /// </summary>
+    public const float MaxLinearSpeed = 500f;
+
     private void ClampAngularSpeeds()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -186,6 +192,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             float max = rb.maxAngularVelocity;
             float sq = d.AngularVelocity.LengthSquared();
             if (sq > max * max) d.AngularVelocity = max > 0f ? d.AngularVelocity * (max / MathF.Sqrt(sq)) : JVector.Zero;
+            float vsq = d.Velocity.LengthSquared();
+            if (vsq > MaxLinearSpeed * MaxLinearSpeed) d.Velocity *= MaxLinearSpeed / MathF.Sqrt(vsq);
         }
     }
 

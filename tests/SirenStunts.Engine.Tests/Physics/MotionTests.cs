@@ -55,6 +55,18 @@ public sealed class MotionTests : IDisposable
         Assert.Equal(new Vector3(0f, g, 0f), Engine.Physics.Physics.gravity);
     }
 
+    [Theory]
+    [InlineData(40f, 40f)]          // ordinary speeds are left alone
+    [InlineData(1e6f, PhysicsWorld.MaxLinearSpeed)]   // a solver blow-up is held at the safety limit
+    public void Linear_speed_is_held_at_the_safety_limit(float speed, float expected)
+    {
+        Rigidbody rb = null!;
+        _s.Load(() => rb = PhysicsScene.FreeBody("b", Vector3.Zero, 2f));
+        rb.velocity = new Vector3(speed, 0f, 0f);
+        _s.Steps(1);
+        Assert.Equal(expected, rb.velocity.Length(), 2);
+    }
+
     [Fact]
     public void Use_gravity_off_floats()
     {
