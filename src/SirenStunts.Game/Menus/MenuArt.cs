@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Rendering;
+using SirenStunts.Game.Content.Art;
 using static SirenStunts.Game.Menus.MenuStyle;
 
 namespace SirenStunts.Game.Menus;

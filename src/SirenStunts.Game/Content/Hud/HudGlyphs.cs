@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenStunts.Game.Content.Art;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Rendering;
 
@@ -43,7 +44,7 @@ public static class HudGlyphs
         HudGlyph.Throttle => Arrow(p, new Vector2(-0.62f, 0f), new Vector2(0.66f, 0f)),
         HudGlyph.Reverse => Arrow(p, new Vector2(0.62f, 0f), new Vector2(-0.66f, 0f)),
         HudGlyph.Jump => MathF.Min(Arrow(p, new Vector2(0f, -0.45f), new Vector2(0f, 0.7f)),
-                                   Segment(p, new Vector2(-0.55f, -0.68f), new Vector2(0.55f, -0.68f), 0.09f)),
+                                   Sdf.Segment(p, new Vector2(-0.55f, -0.68f), new Vector2(0.55f, -0.68f), 0.09f)),
         HudGlyph.LeanBack => CurvedArrow(p, clockwise: false),
         HudGlyph.LeanForward => CurvedArrow(p, clockwise: true),
         HudGlyph.Brake => Brake(p),
@@ -59,7 +60,7 @@ public static class HudGlyphs
         var dir = Vector2.Normalize(tip - tail);
         var side = new Vector2(-dir.Y, dir.X);
         var headBase = tip - dir * 0.55f;
-        float shaft = Segment(p, tail, headBase + dir * 0.05f, 0.13f);
+        float shaft = Sdf.Segment(p, tail, headBase + dir * 0.05f, 0.13f);
         float head = Triangle(p, tip, headBase + side * 0.42f, headBase - side * 0.42f);
         return MathF.Min(shaft, head);
     }
@@ -71,7 +72,7 @@ public static class HudGlyphs
         var c = new Vector2(0f, -0.08f);
         // The ring runs from the start angle to the end angle (radians), the head sits at the end.
         float start = clockwise ? 2.6f : 0.54f, end = clockwise ? -0.95f : 4.09f;
-        float arc = Arc(p, c, radius, thick, MathF.Min(start, end), MathF.Max(start, end));
+        float arc = Sdf.Arc(p, c, radius, thick, MathF.Min(start, end), MathF.Max(start, end));
         var endPoint = c + radius * new Vector2(MathF.Cos(end), MathF.Sin(end));
         var radial = Vector2.Normalize(endPoint - c);
         var tangent = clockwise ? new Vector2(radial.Y, -radial.X) : new Vector2(-radial.Y, radial.X);
@@ -83,8 +84,8 @@ public static class HudGlyphs
     private static float Brake(Vector2 p)
     {
         float ring = MathF.Abs(p.Length() - 0.62f) - 0.11f;
-        float bar = Segment(p, new Vector2(0f, 0.3f), new Vector2(0f, -0.08f), 0.1f);
-        float dot = Circle(p, new Vector2(0f, -0.3f), 0.1f);
+        float bar = Sdf.Segment(p, new Vector2(0f, 0.3f), new Vector2(0f, -0.08f), 0.1f);
+        float dot = Sdf.Circle(p, new Vector2(0f, -0.3f), 0.1f);
         return MathF.Min(ring, MathF.Min(bar, dot));
     }
 
@@ -92,46 +93,31 @@ public static class HudGlyphs
     {
         // A dome on a base, with light rays either side.
         var c = new Vector2(0f, -0.3f);
-        float dome = MathF.Max(Circle(p, c, 0.42f), c.Y - p.Y);
-        float window = MathF.Max(Circle(p, c + new Vector2(0f, 0.05f), 0.2f), c.Y + 0.05f - p.Y);
+        float dome = MathF.Max(Sdf.Circle(p, c, 0.42f), c.Y - p.Y);
+        float window = MathF.Max(Sdf.Circle(p, c + new Vector2(0f, 0.05f), 0.2f), c.Y + 0.05f - p.Y);
         float body = MathF.Max(dome, -window);
-        float baseBar = RoundedBox(p - new Vector2(0f, -0.42f), new Vector2(0.58f, 0.1f), 0.05f);
+        float baseBar = Sdf.Box(p, new Vector2(0f, -0.42f), new Vector2(0.58f, 0.1f), 0.05f);
         float d = MathF.Min(body, baseBar);
         for (int i = 0; i < 5; i++)
         {
             float a = MathF.PI * (0.08f + 0.21f * i);
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            d = MathF.Min(d, Segment(p, c + dir * 0.55f, c + dir * 0.8f, 0.06f));
+            d = MathF.Min(d, Sdf.Segment(p, c + dir * 0.55f, c + dir * 0.8f, 0.06f));
         }
         return d;
     }
 
     private static float Camera(Vector2 p)
     {
-        float body = RoundedBox(p - new Vector2(0f, -0.08f), new Vector2(0.72f, 0.45f), 0.12f);
-        float bump = RoundedBox(p - new Vector2(-0.2f, 0.42f), new Vector2(0.24f, 0.12f), 0.05f);
-        float lensHole = Circle(p, new Vector2(0f, -0.08f), 0.3f);
-        float lens = Circle(p, new Vector2(0f, -0.08f), 0.17f);
+        float body = Sdf.Box(p, new Vector2(0f, -0.08f), new Vector2(0.72f, 0.45f), 0.12f);
+        float bump = Sdf.Box(p, new Vector2(-0.2f, 0.42f), new Vector2(0.24f, 0.12f), 0.05f);
+        float lensHole = Sdf.Circle(p, new Vector2(0f, -0.08f), 0.3f);
+        float lens = Sdf.Circle(p, new Vector2(0f, -0.08f), 0.17f);
         float shell = MathF.Max(MathF.Min(body, bump), -lensHole);
         return MathF.Min(shell, lens);
     }
 
     // ---- distance primitives (negative inside) ----
-
-    private static float Circle(Vector2 p, Vector2 c, float r) => (p - c).Length() - r;
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
-    {
-        var ab = b - a;
-        float t = MathUtil.Clamp01(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab));
-        return (p - (a + ab * t)).Length() - halfWidth;
-    }
-
-    private static float RoundedBox(Vector2 p, Vector2 half, float r)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(r);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
-    }
 
     /// <summary>Convex triangle by its edges; exact on the edges, which is where the soft border is drawn.</summary>
     private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
@@ -145,19 +131,5 @@ public static class HudGlyphs
         var e = Vector2.Normalize(b - a);
         var n = new Vector2(e.Y, -e.X) * orient;   // outward normal
         return Vector2.Dot(p - a, n);
-    }
-
-    /// <summary>A thick ring between two angles (radians, from +X counter-clockwise), with round ends.</summary>
-    private static float Arc(Vector2 p, Vector2 c, float radius, float halfWidth, float from, float to)
-    {
-        var q = p - c;
-        float a = MathF.Atan2(q.Y, q.X);
-        // Bring the angle into [from, from + 2π) so the sweep test works whatever the sign of the bounds.
-        while (a < from) a += 2f * MathF.PI;
-        while (a >= from + 2f * MathF.PI) a -= 2f * MathF.PI;
-        if (a <= to) return MathF.Abs(q.Length() - radius) - halfWidth;
-        var e0 = c + radius * new Vector2(MathF.Cos(from), MathF.Sin(from));
-        var e1 = c + radius * new Vector2(MathF.Cos(to), MathF.Sin(to));
-        return MathF.Min((p - e0).Length(), (p - e1).Length()) - halfWidth;
     }
 }

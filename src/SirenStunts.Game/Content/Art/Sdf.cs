@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace SirenStunts.Game.Menus;
+namespace SirenStunts.Game.Content.Art;
 
 /// <summary>
-/// Signed distances of the simple shapes the menu pictures are made of: negative inside, in the picture's
+/// Signed distances of the simple shapes the menu pictures and the HUD icons are made of: negative inside, in the picture's
 /// own units. Exact where it matters, on the edge, which is where the soft border is drawn.
 /// </summary>
 internal static class Sdf
