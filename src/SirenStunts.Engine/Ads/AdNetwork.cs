@@ -201,23 +201,24 @@ public sealed class AdNetwork : IDisposable
             if (now < p.Due) continue;
             _pending.RemoveAt(i--);
             if (p.Ad.LoadTicket != p.Ticket) continue;   // a later LoadAd replaced this one
-            bool fill = Options.Fill;
-            string message = Options.NoFillMessage;
-            var ad = p.Ad;
-            Post(() =>
-            {
-                if (fill)
-                {
-                    if (ad.Transition(InterstitialAd.State.Loading, InterstitialAd.State.Loaded)) ad.RaiseLoaded();
-                }
-                else if (ad.Transition(InterstitialAd.State.Loading, InterstitialAd.State.Failed)) ad.RaiseFailedToLoad(message);
-            });
+            PostLoadResult(p.Ad, Options.Fill, Options.NoFillMessage);
         }
         if (Showing is { } overlay && Options.AutoClose && overlay.CanClose) overlay.Close();
         if (Options.SettleEachFrame && !_idle.Wait(TimeSpan.FromSeconds(5)))
             _host.Log.Error("Ad network: events took longer than 5 s to deliver");
         Executor.Drain(_host.Log);
     }
+
+    // Its own method, so the answer's closure is made when a load is answered, not on every frame one waits.
+    private void PostLoadResult(InterstitialAd ad, bool fill, string message) =>
+        Post(() =>
+        {
+            if (fill)
+            {
+                if (ad.Transition(InterstitialAd.State.Loading, InterstitialAd.State.Loaded)) ad.RaiseLoaded();
+            }
+            else if (ad.Transition(InterstitialAd.State.Loading, InterstitialAd.State.Failed)) ad.RaiseFailedToLoad(message);
+        });
 
     private void WorkLoop()
     {

@@ -64,6 +64,28 @@ public sealed class InterstitialAdTests : IDisposable
         Assert.All(_eventThreads, t => Assert.NotEqual(_mainThread, t));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Frames_while_a_load_waits_allocate_nothing(bool fill, bool settleEachFrame)
+    {
+        var network = AdNetwork.Attach(_host, new AdNetworkOptions { Fill = fill, SettleEachFrame = settleEachFrame, LoadDelaySeconds = 2f });
+        var ad = Recorded(network);
+        ad.LoadAd(Request());
+        _host.RunFor(0.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFor(1f);
+        long waiting = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, waiting);
+        Assert.Empty(_events);
+        _host.RunFor(0.7f);
+        if (settleEachFrame) Assert.Equal(fill, ad.IsLoaded());
+        else Assert.True(_host.RunUntil(() => _events.Count > 0, 5f));
+    }
+
     [Fact]
     public void Loads_run_on_real_time_and_ignore_the_time_scale()
     {
