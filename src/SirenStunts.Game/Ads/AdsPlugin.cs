@@ -38,6 +38,10 @@ public sealed class AdsPlugin : Behaviour
     /// <summary>Seconds of real time the loading overlay stays up before the interstitial.</summary>
     internal const float LoaderSeconds = 1f;
 
+    // The polls yield these over and over; a wait is only read, so one of each serves every poll.
+    private static readonly WaitForSeconds PollWait = new(PollSeconds);
+    private static readonly WaitForSecondsRealtime PollWaitRealtime = new(PollSeconds);
+
     /// <summary>The registered instance; found in the loaded scene (and kept across loads) when none is registered yet.</summary>
     public static AdsPlugin? Instance
     {
@@ -97,7 +101,7 @@ public sealed class AdsPlugin : Behaviour
 
     private IEnumerator WaitOnGameTime(InterstitialAd ad, string adUnitId)
     {
-        while (!ad.IsLoaded()) yield return new WaitForSeconds(PollSeconds);
+        while (!ad.IsLoaded()) yield return PollWait;
         _tempid = adUnitId;
         ad.Show();
     }
@@ -132,7 +136,7 @@ public sealed class AdsPlugin : Behaviour
     /// <summary>Looks every 0.1 s of real time; once the ad has loaded, shows it. No time limit: an ad that never loads is never shown.</summary>
     private IEnumerator WaitSequence(InterstitialAd ad)
     {
-        while (!ad.IsLoaded()) yield return new WaitForSecondsRealtime(PollSeconds);
+        while (!ad.IsLoaded()) yield return PollWaitRealtime;
         yield return ShowSequence(ad);
     }
 

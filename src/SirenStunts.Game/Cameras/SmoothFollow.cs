@@ -142,13 +142,14 @@ public sealed class SmoothFollow : Behaviour
     public void camerasssZoomInFieldOfView() => StartCoroutine(NarrowFieldOfView());
 
     // Each sequence checks its condition before every step and waits 0.1 s of game time after it.
+    private static readonly WaitForSeconds StepWait = new(0.1f);
 
     private IEnumerator ZoomOut()
     {
         while (distance < 15f)
         {
             distance += 0.2f;
-            yield return new WaitForSeconds(0.1f);
+            yield return StepWait;
         }
     }
 
@@ -157,7 +158,7 @@ public sealed class SmoothFollow : Behaviour
         while (distance > 11f)
         {
             distance -= 0.2f;
-            yield return new WaitForSeconds(0.1f);
+            yield return StepWait;
         }
     }
 
@@ -167,7 +168,7 @@ public sealed class SmoothFollow : Behaviour
         while (childCamera is not null && childCamera.fieldOfView < 60f)
         {
             childCamera.fieldOfView = MathUtil.Lerp(childCamera.fieldOfView, 65f, Time.smoothDeltaTime);
-            yield return new WaitForSeconds(0.1f);
+            yield return StepWait;
         }
     }
 
@@ -176,7 +177,7 @@ public sealed class SmoothFollow : Behaviour
         while (childCamera is not null && childCamera.fieldOfView > 55f)
         {
             childCamera.fieldOfView = MathUtil.Lerp(childCamera.fieldOfView, 55f, Time.deltaTime);
-            yield return new WaitForSeconds(0.1f);
+            yield return StepWait;
         }
     }
 }
