@@ -131,7 +131,12 @@ public sealed class WindowHost
             audio?.Update();
             frame++;
             if (_options.ScreenshotPath is { } path && _options.Frames > 0 && frame == _options.Frames)
+            {
+                // Saving the picture is the tool's work, not the game's: its memory stays out of the frame's count.
+                long beforeShot = GC.GetAllocatedBytesForCurrentThread();
                 SaveScreenshot(path);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - beforeShot;
+            }
             long beforePresent = clock.ElapsedTicks;
             Raylib.EndDrawing();
             long end = clock.ElapsedTicks;
@@ -201,7 +206,8 @@ public sealed class FrameStats
 {
     private const int WarmUp = 30;
     private long _total, _update, _draw, _present, _renderOwn, _allocated;
-    private long _worst;
+    private long _worst, _worstAllocated;
+    private int _allocatingFrames;
 
     public int Frames { get; private set; }
     public int Measured { get; private set; }
@@ -219,6 +225,8 @@ public sealed class FrameStats
         _present += present;
         _renderOwn += renderOwn;
         _allocated += allocatedBytes;
+        if (allocatedBytes > 0) _allocatingFrames++;
+        if (allocatedBytes > _worstAllocated) _worstAllocated = allocatedBytes;
         if (total > _worst) _worst = total;
     }
 
@@ -235,6 +243,10 @@ public sealed class FrameStats
     public double RenderOwnMs => Ms(_renderOwn);
     /// <summary>Managed bytes allocated per frame on the main thread (steady play should show none).</summary>
     public double AllocatedBytesPerFrame => Measured == 0 ? 0 : _allocated / (double)Measured;
+    /// <summary>Frames after warm-up that allocated anything: a handful means events (new contacts, a panel), most means a leak in the frame.</summary>
+    public int AllocatingFrames => _allocatingFrames;
+    /// <summary>The most one frame allocated.</summary>
+    public long WorstAllocatedBytes => _worstAllocated;
     /// <summary>Our own CPU work: the game's update and the renderer's own code.</summary>
     public double OwnCpuMs => UpdateMs + RenderOwnMs;
 
@@ -243,5 +255,6 @@ public sealed class FrameStats
             ? $"Frame stats: {Frames} frames"
             : $"Frame stats: {Measured} frames after warm-up, {FrameMs:F2} ms a frame ({1000.0 / FrameMs:F0} fps), "
               + $"update {UpdateMs:F2} ms, draw {DrawMs:F2} ms (renderer's own code {RenderOwnMs:F2} ms), present {PresentMs:F2} ms, "
-              + $"own CPU {OwnCpuMs:F2} ms, worst {_worst * 1000.0 / Stopwatch.Frequency:F1} ms, {AllocatedBytesPerFrame:F0} bytes allocated a frame";
+              + $"own CPU {OwnCpuMs:F2} ms, worst {_worst * 1000.0 / Stopwatch.Frequency:F1} ms, {AllocatedBytesPerFrame:F0} bytes allocated a frame "
+              + $"(in {AllocatingFrames} of {Measured} frames, at most {WorstAllocatedBytes} bytes)";
 }
