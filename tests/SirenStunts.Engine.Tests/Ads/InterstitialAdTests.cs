@@ -83,7 +83,12 @@ public sealed class InterstitialAdTests : IDisposable
         Assert.Empty(_events);
         _host.RunFor(0.7f);
         if (settleEachFrame) Assert.Equal(fill, ad.IsLoaded());
-        else Assert.True(_host.RunUntil(() => _events.Count > 0, 5f));
+        else
+        {
+            // The answer comes from the network's own thread: give it wall-clock time, not just frames.
+            bool answered = SpinWait.SpinUntil(() => { _host.RunFrames(1); return _events.Count > 0; }, TimeSpan.FromSeconds(10));
+            Assert.True(answered);
+        }
     }
 
     [Fact]
