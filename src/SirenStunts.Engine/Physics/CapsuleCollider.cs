@@ -1,33 +1,14 @@
-using System.Numerics;
-
 using Jitter2.Collision.Shapes;
 
 namespace SirenStunts.Engine.Physics;
 
 /// <summary>
-/// A capsule along a local axis (<see cref="direction"/> 0 = X, 1 = Y, 2 = Z) of total <see cref="height"/>
-/// (caps included) and <see cref="radius"/>; a height below two radii gives a sphere.
+/// A capsule along a local axis (<see cref="AxialCollider.direction"/> 0 = X, 1 = Y, 2 = Z) of total
+/// <see cref="AxialCollider.height"/> (caps included) and <see cref="AxialCollider.radius"/>; a height below two
+/// radii gives a sphere.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : AxialCollider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private int _direction = 1;
-
-    public float radius { get => _radius; set { _radius = CheckPositive(this, "radius", value); Changed(); } }
-    public float height { get => _height; set { _height = CheckPositive(this, "height", value); Changed(); } }
-    public int direction { get => _direction; set { _direction = CheckDirection(this, value); Changed(); } }
-
-    internal override bool TryDescribe(Vector3 scale, out RigidBodyShape? shape, out Vector3 localCenter, out Quaternion localRotation, out string? error)
-    {
-        float r = _radius * Across(scale, _direction);
-        float h = _height * Axis(scale, _direction);
-        localCenter = center * scale;
-        localRotation = AxisRotation(_direction);
-        shape = null;
-        error = null;
-        if (!(r > 0f && h > 0f)) { error = $"scaled radius {r} or height {h} is not more than 0"; return true; }
-        shape = new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
-        return true;
-    }
+    private protected override RigidBodyShape MakeShape(float radius, float height) =>
+        new CapsuleShape(radius, MathF.Max(0f, height - 2f * radius));
 }
