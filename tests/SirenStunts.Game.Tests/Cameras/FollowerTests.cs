@@ -22,7 +22,7 @@ public sealed class FollowerTests : RideScene
         for (int i = 0; i < 90; i++)
         {
             Host.RunFrames(1);
-            Assert.True(Vector3.Distance(Bike.body.transform.position - RideTestScene.AnchorDiff, anchor.transform.position) < 1e-4f);
+            Assert.True(Vector3.Distance(Bike.body.transform.position - ChaseRig.AnchorDiff, anchor.transform.position) < 1e-4f);
         }
         Assert.True(MathF.Abs(Roll) > 5f);
         Assert.Equal(Quaternion.Identity, anchor.transform.rotation);

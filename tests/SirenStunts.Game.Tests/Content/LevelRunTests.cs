@@ -9,6 +9,8 @@ using SirenStunts.Game.Content.Hud;
 using SirenStunts.Game.Content.Levels;
 using SirenStunts.Game.Riding;
 
+using SirenStunts.Game.Content.Scenes;
+
 namespace SirenStunts.Game.Tests.Content;
 
 /// <summary>
@@ -22,7 +24,6 @@ public sealed class LevelRunTests : GameTest
     private static readonly LevelLoader s_loader = new(ContentPaths.LevelsFolder);
 
     /// <summary>Anchor offset of the chase camera, as on the riding test ground.</summary>
-    private static readonly Vector3 AnchorDiff = new(-2.5f, 0.1f, 0f);
 
     private LevelData _level = null!;
     private Motorcycle_Controller _bike = null!;
@@ -150,34 +151,18 @@ public sealed class LevelRunTests : GameTest
             }
         }
 
-        var camera = ChaseCamera(out var follow);
+        var camera = ChaseRig.Camera(out var follow);
         var bike = PoliceBike.Build(start, camera);
         bike.Root.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotationZ * MathF.PI / 180f);
         foreach (var trigger in bike.Rider.Triggers) trigger.gameObject.AddComponent<RiderContact>().Log = log;
 
-        var anchor = new GameObject("camera anchor");
-        anchor.AddComponent<stickWithIt>().diff = AnchorDiff;
-        anchor.transform.position = bike.Controller.body!.transform.position - AnchorDiff;
-        follow.target = anchor.transform;
-        foreach (var name in new[] { "backflip particle", "frontflip particle" })
-            new GameObject(name, anchor.transform).AddComponent<ParticleSystem>().playOnAwake = false;
+        ChaseRig.Anchor(bike, camera, follow);
 
         var controls = new GameObject("controls");
         controls.AddComponent<ControlVlaues>();
         HudBuilder.Build(controls);
 
         new GameObject("rider's thumbs").AddComponent<LevelRider>();
-    }
-
-    private static Camera ChaseCamera(out SmoothFollow follow)
-    {
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        var camera = go.AddComponent<Camera>();
-        follow = go.AddComponent<SmoothFollow>();
-        follow.abcd = 80f;
-        follow.distance = 6f;
-        follow.childCamera = new GameObject("child camera", go.transform).AddComponent<Camera>();
-        return camera;
     }
 
     private static float Roll(Rigidbody body)

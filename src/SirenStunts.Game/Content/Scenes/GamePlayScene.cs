@@ -31,9 +31,6 @@ public static class GamePlayScene
     /// <summary>Showroom indices the bike list covers.</summary>
     public const int BikeSlots = 5;
 
-    /// <summary>Chase-camera anchor offset: the anchor sits this much behind and below the body.</summary>
-    public static readonly Vector3 AnchorDiff = new(-2.5f, 0.1f, 0f);
-
     public static void Register(SceneRuntime runtime) => runtime.RegisterScene(Name, BuildIndex, Build);
 
     public static void Build(Scene scene)
@@ -61,7 +58,8 @@ public static class GamePlayScene
             ui.VictoryEffect[i] = VictoryBeacon(root, i == current ? level : null);
         }
 
-        var camera = ChaseCamera(out var follow);
+        var camera = ChaseRig.Camera(out var follow);
+        camera.gameObject.AddComponent<CameraShaker>();   // after the follower, so it shakes where the follower put it
         var start = level?.Start ?? new StartPose(Vector3.Zero, 0f);
         var bike = PoliceBike.Build(start.Position, camera);
         bike.Root.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, start.RotationZ * MathUtil.Deg2Rad);
@@ -70,13 +68,7 @@ public static class GamePlayScene
         ui.Bikes = new GameObject[BikeSlots];
         for (int i = 0; i < BikeSlots; i++) ui.Bikes[i] = bike.Root;
 
-        var anchor = new GameObject("camera anchor");
-        anchor.AddComponent<stickWithIt>().diff = AnchorDiff;
-        anchor.transform.position = bike.Controller.body!.transform.position - AnchorDiff;
-        follow.target = anchor.transform;
-        camera.transform.position = anchor.transform.position + new Vector3(-6f, 2f, -1f);
-        FlipEffect(anchor.transform, "backflip particle", GamePlayPanels.Gold);
-        FlipEffect(anchor.transform, "frontflip particle", GamePlayPanels.SirenBlue);
+        ChaseRig.Anchor(bike, camera, follow);
 
         // The riding controls live in the heads-up panel, so every panel that hides it hides them too;
         // their handler stays outside it, where the bike and the finish can always find it.
@@ -174,45 +166,5 @@ public static class GamePlayScene
         key.color = new Color(1f, 0.96f, 0.9f);
         key.intensity = 1.1f;
         key.shadows = LightShadows.Soft;
-    }
-
-    /// <summary>The chase camera, its drawing child camera, and the shaker after the follower so it shakes where the follower put it.</summary>
-    private static Camera ChaseCamera(out SmoothFollow follow)
-    {
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.nearClipPlane = 0.1f;
-        cam.farClipPlane = 600f;
-        follow = go.AddComponent<SmoothFollow>();
-        follow.abcd = 80f;
-        follow.distance = 6f;
-        var child = new GameObject("child camera", go.transform);
-        var childCam = child.AddComponent<Camera>();
-        childCam.fieldOfView = 55f;
-        childCam.nearClipPlane = 0.1f;
-        childCam.farClipPlane = 600f;
-        childCam.depth = 1f;
-        follow.childCamera = childCam;
-        go.AddComponent<CameraShaker>();
-        return cam;
-    }
-
-    private static void FlipEffect(Transform anchor, string name, Color color)
-    {
-        var go = new GameObject(name, anchor);
-        go.transform.localPosition = AnchorDiff + new Vector3(0f, 0.6f, 0f);
-        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-        var p = go.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.startColor = color;
-        p.endColor = color.WithAlpha(0f);
-        p.startSize = 0.9f;
-        p.endSizeMultiplier = 2.2f;
-        p.startSpeed = 1.2f;
-        p.startLifetime = 1.3f;
-        p.coneAngle = 5f;
-        p.additive = true;
-        p.maxParticles = 8;
     }
 }

@@ -2,8 +2,6 @@ using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
-using SirenStunts.Engine.UI;
-using SirenStunts.Game.Cameras;
 using SirenStunts.Game.Content.Bike;
 using SirenStunts.Game.Content.Hud;
 using SirenStunts.Game.Riding;
@@ -34,9 +32,6 @@ public static class RideTestScene
     public const float WallX = 200f;
     public const float TrackEnd = 260f;
 
-    /// <summary>Chase-camera anchor offset: the anchor sits this much behind and below the body (negative: ahead, above).</summary>
-    public static readonly Vector3 AnchorDiff = new(-2.5f, 0.1f, 0f);
-
     /// <summary>The same ground with a built-in rider who takes the kicker with a back flip and then rides into the wall.</summary>
     public const string DemoName = "RideDemo";
     public const int DemoBuildIndex = 11;
@@ -65,19 +60,11 @@ public static class RideTestScene
         Track(materials);
         Scenery(materials);
 
-        var camera = ChaseCamera(out var follow);
+        var camera = ChaseRig.Camera(out var follow);
         var bike = PoliceBike.Build(new Vector3(startX, startY, 0f), camera);
         foreach (var trigger in bike.Rider.Triggers) trigger.gameObject.AddComponent<RiderContact>();
 
-        var anchor = new GameObject("camera anchor");
-        var stick = anchor.AddComponent<stickWithIt>();
-        stick.diff = AnchorDiff;
-        anchor.transform.position = bike.Controller.body!.transform.position - AnchorDiff;
-        follow.target = anchor.transform;
-        camera.transform.position = anchor.transform.position + new Vector3(-6f, 2f, -1f);
-
-        FlipEffect(anchor.transform, "backflip particle", BikeLook.Gold);
-        FlipEffect(anchor.transform, "frontflip particle", BikeLook.SirenBlue);
+        ChaseRig.Anchor(bike, camera, follow);
 
         var controls = new GameObject("controls");
         controls.AddComponent<ControlVlaues>();
@@ -208,72 +195,6 @@ public static class RideTestScene
     }
 
     // ---------------------------------------------------------------- camera, effects, heads-up
-
-    private static Camera ChaseCamera(out SmoothFollow follow)
-    {
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.nearClipPlane = 0.1f;
-        cam.farClipPlane = 600f;
-        follow = go.AddComponent<SmoothFollow>();
-        follow.abcd = 80f;
-        follow.distance = 6f;
-        var child = new GameObject("child camera", go.transform);
-        var childCam = child.AddComponent<Camera>();
-        childCam.fieldOfView = 55f;
-        childCam.nearClipPlane = 0.1f;
-        childCam.farClipPlane = 600f;
-        childCam.depth = 1f;
-        follow.childCamera = childCam;
-        return cam;
-    }
-
-    private static void FlipEffect(Transform anchor, string name, Color color)
-    {
-        var go = new GameObject(name, anchor);
-        go.transform.localPosition = AnchorDiff + new Vector3(0f, 0.6f, 0f);
-        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);   // forward points up
-        var p = go.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.startColor = color;
-        p.endColor = color.WithAlpha(0f);
-        p.startSize = 0.9f;
-        p.endSizeMultiplier = 2.2f;
-        p.startSpeed = 1.2f;
-        p.startLifetime = 1.3f;
-        p.coneAngle = 5f;
-        p.additive = true;
-        p.maxParticles = 8;
-    }
-
-    /// <summary>The touch-button images the bike tests fingers against, and the score line.</summary>
-    private static void Hud()
-    {
-        var buttons = new GameObject("mobile buttons");
-        const float s = 110f, gap = 14f, margin = 24f;
-        float w = Engine.Hosting.Screen.width, h = Engine.Hosting.Screen.height;
-        Button(buttons.transform, "brake", new(margin, margin, s, s));
-        Button(buttons.transform, "reverse", new(margin, margin + s + gap, s, s));
-        Button(buttons.transform, "left", new(margin + s + gap, margin, s, s));
-        Button(buttons.transform, "right", new(margin + 2f * (s + gap), margin, s, s));
-        Button(buttons.transform, "throttle", new(w - margin - s, margin, s, s));
-
-        var score = new GameObject("score text");
-        var label = score.AddComponent<ScreenLabel>();
-        label.position = new Vector2(w * 0.5f, h - 18f);
-        label.anchor = TextAnchor.UpperCenter;
-        label.fontSize = 30;
-        label.bold = true;
-    }
-
-    private static void Button(Transform parent, string name, ScreenRect rect)
-    {
-        var go = new GameObject(name, parent);
-        var image = go.AddComponent<ScreenImage>();
-        image.pixelInset = rect;
-        image.color = new Color(0.08f, 0.13f, 0.24f, 0.3f);
-    }
 
     private static Color Hex(int rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
