@@ -20,6 +20,10 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
         return new Color(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
     }
 
-    /// <summary>From 0..255 bytes, e.g. a hex code split by hand.</summary>
+    /// <summary>From a 0xRRGGBB code as designers write colours.</summary>
+    public static Color FromHex(int rgb, float alpha = 1f) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+
+    /// <summary>From 0..255 bytes.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 }

@@ -14,20 +14,19 @@ public static class RenderTestScene
 {
     public const string Name = "RenderTest";
 
-    private static Color Hex(uint rgb, float a = 1f) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, a);
 
-    public static readonly Color Navy = Hex(0x14213D);
-    public static readonly Color PoliceWhite = Hex(0xF5F7FA);
-    public static readonly Color SirenRed = Hex(0xE63946);
-    public static readonly Color SirenBlue = Hex(0x2F80ED);
-    public static readonly Color Gold = Hex(0xFFC53D);
-    public static readonly Color Asphalt = Hex(0x3A3F47);
-    public static readonly Color Concrete = Hex(0x8A8F98);
-    public static readonly Color Steel = Hex(0x5B6B7A);
+    public static readonly Color Navy = Color.FromHex(0x14213D);
+    public static readonly Color PoliceWhite = Color.FromHex(0xF5F7FA);
+    public static readonly Color SirenRed = Color.FromHex(0xE63946);
+    public static readonly Color SirenBlue = Color.FromHex(0x2F80ED);
+    public static readonly Color Gold = Color.FromHex(0xFFC53D);
+    public static readonly Color Asphalt = Color.FromHex(0x3A3F47);
+    public static readonly Color Concrete = Color.FromHex(0x8A8F98);
+    public static readonly Color Steel = Color.FromHex(0x5B6B7A);
 
     public static void Build(Scene scene)
     {
-        RenderSettings.skybox = Material.Sky(Hex(0x3B2F63), Hex(0xC06C84), Hex(0x2A2238), stars: 0.6f, name: "Dusk");
+        RenderSettings.skybox = Material.Sky(Color.FromHex(0x3B2F63), Color.FromHex(0xC06C84), Color.FromHex(0x2A2238), stars: 0.6f, name: "Dusk");
         RenderSettings.fog = true;
         RenderSettings.fogDensity = 0.012f;
         RenderSettings.ambientLight = new Color(0.5f, 0.46f, 0.55f);
@@ -83,11 +82,11 @@ public static class RenderTestScene
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0.6f;
-        UIBuilder.Button(root, "Go button", "GO", Anchor.TopRight, new Vector2(-20f, -20f), new Vector2(180f, 72f), Hex(0x2EC27E));
+        UIBuilder.Button(root, "Go button", "GO", Anchor.TopRight, new Vector2(-20f, -20f), new Vector2(180f, 72f), Color.FromHex(0x2EC27E));
         UIBuilder.Button(root, "Brake button", "BRAKE", Anchor.BottomLeft, new Vector2(20f, 20f), new Vector2(180f, 90f), SirenRed);
         UIBuilder.Button(root, "Locked button", "LOCKED", Anchor.TopRight, new Vector2(-220f, -20f), new Vector2(180f, 72f)).interactable = false;
         var picture = UIBuilder.Image(root, "Hazard picture", Anchor.TopRight, new Vector2(-20f, -110f), new Vector2(72f, 72f), Color.white);
-        picture.sprite = Texture2D.Stripes(32, 32, 4, Gold, Hex(0x1B1B1B), diagonal: true);
+        picture.sprite = Texture2D.Stripes(32, 32, 4, Gold, Color.FromHex(0x1B1B1B), diagonal: true);
         picture.cornerRadius = 12f;
         var timer = UIBuilder.Image(root, "Countdown", Anchor.Top, new Vector2(-110f, -20f), new Vector2(64f, 64f), SirenBlue);
         timer.cornerRadius = 32f;
@@ -106,7 +105,7 @@ public static class RenderTestScene
         var pad = new GameObject("throttle").AddComponent<ScreenImage>();
         pad.pixelInset = new ScreenRect(1180f, 110f, 80f, 80f);
         pad.texture = Texture2D.SoftDot(64);
-        pad.color = Hex(0x2EC27E);
+        pad.color = Color.FromHex(0x2EC27E);
     }
 
     private static GameObject Block(string name, Mesh mesh, Vector3 position, Vector3 scale, params Material[] materials)
@@ -148,7 +147,7 @@ public static class RenderTestScene
         var line = new Material(PoliceWhite, "Centre line") { emissionColor = new Color(0.15f, 0.15f, 0.15f) };
         var hazard = new Material(Color.white, "Hazard")
         {
-            mainTexture = Texture2D.Stripes(64, 64, 8, Gold, Hex(0x1B1B1B), diagonal: true),
+            mainTexture = Texture2D.Stripes(64, 64, 8, Gold, Color.FromHex(0x1B1B1B), diagonal: true),
         };
 
         Block("Road", unitBox, new Vector3(-4f, -0.5f, 0f), new Vector3(28f, 1f, 4f), road);
@@ -165,7 +164,7 @@ public static class RenderTestScene
 
         var ground = new Material(Color.white, "Ground")
         {
-            mainTexture = Texture2D.Checker(64, 64, 16, Hex(0x2B3A33), Hex(0x33453C)),
+            mainTexture = Texture2D.Checker(64, 64, 16, Color.FromHex(0x2B3A33), Color.FromHex(0x33453C)),
             mainTextureScale = new Vector2(20f, 20f),
         };
         Block("Ground", Mesh.Plane(200f, 200f), new Vector3(0f, -1f, 0f), Vector3.One, ground).GetComponent<MeshRenderer>()!.castShadows = false;
@@ -174,7 +173,7 @@ public static class RenderTestScene
     private static void BuildScenery()
     {
         var box = Mesh.Box(new Vector3(1f));
-        var windows = Texture2D.Windows(64, 128, 8, Hex(0x2A3142), Hex(0xFFE6A8), Hex(0x151A26), 0.4f, seed: 11);
+        var windows = Texture2D.Windows(64, 128, 8, Color.FromHex(0x2A3142), Color.FromHex(0xFFE6A8), Color.FromHex(0x151A26), 0.4f, seed: 11);
         for (int i = 0; i < 9; i++)
         {
             float h = 8f + (i * 37 % 11);
@@ -187,7 +186,7 @@ public static class RenderTestScene
             };
             Block("City block", box, new Vector3(-30f + i * 8.5f, h * 0.5f - 1f, 22f + (i % 3) * 4f), new Vector3(6f, h, 6f), facade);
         }
-        var containerColors = new[] { SirenRed, SirenBlue, Gold, Hex(0x2EC27E) };
+        var containerColors = new[] { SirenRed, SirenBlue, Gold, Color.FromHex(0x2EC27E) };
         var ribs = Texture2D.Stripes(32, 8, 2, Color.white, new Color(0.75f, 0.75f, 0.75f));
         for (int i = 0; i < 6; i++)
         {
@@ -213,9 +212,9 @@ public static class RenderTestScene
         Block("Sign post", Mesh.Cylinder(0.1f, 1f, 12), new Vector3(-4f, 1.5f, 4f), new Vector3(1f, 3f, 1f), new Material(Steel, "Post"));
 
         // A street lamp with a spot light on the track.
-        var post = new Material(Hex(0x22262E), "Lamp post");
+        var post = new Material(Color.FromHex(0x22262E), "Lamp post");
         Block("Lamp post", Mesh.Cylinder(0.12f, 1f, 12), new Vector3(-7f, 2.5f, 2.8f), new Vector3(1f, 6f, 1f), post);
-        var head = Block("Lamp head", Mesh.Sphere(0.35f, 16, 10), new Vector3(-7f, 5.6f, 2.3f), Vector3.One, new Material(Hex(0xFFF1C1), "Lamp glass") { unlit = true });
+        var head = Block("Lamp head", Mesh.Sphere(0.35f, 16, 10), new Vector3(-7f, 5.6f, 2.3f), Vector3.One, new Material(Color.FromHex(0xFFF1C1), "Lamp glass") { unlit = true });
         var spot = new GameObject("Lamp light");
         spot.transform.position = head.transform.position;
         spot.transform.LookAt(new Vector3(-6f, 0f, 0f));
@@ -236,9 +235,9 @@ public static class RenderTestScene
         var body = new Material(Navy, "Bike body");
         var white = new Material(PoliceWhite, "Livery");
         var blue = new Material(SirenBlue, "Trim");
-        var tyre = new Material(Hex(0x16181C), "Tyre");
+        var tyre = new Material(Color.FromHex(0x16181C), "Tyre");
         var chrome = new Material(new Color(0.75f, 0.78f, 0.82f), "Chrome");
-        var seat = new Material(Hex(0x0E0F12), "Seat");
+        var seat = new Material(Color.FromHex(0x0E0F12), "Seat");
 
         var box = Mesh.Box(new Vector3(1f));
         Part(t, "Frame", box, new Vector3(0f, 0.1f, 0f), new Vector3(1.6f, 0.45f, 0.4f), body);

@@ -23,7 +23,7 @@ internal static class MenuStyle
     /// <summary>Panels: police navy at 92 %.</summary>
     public static readonly Color PanelColor = Navy.WithAlpha(0.92f);
 
-    public static Color Hex(uint rgb, float a = 1f) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, a);
+    public static Color Hex(uint rgb, float a = 1f) => Color.FromHex((int)(rgb & 0xFFFFFF), a);
 
     public static Text Label(Transform parent, string name, string text, int size, Vector2 anchor, Vector2 position, Vector2 box,
         Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)

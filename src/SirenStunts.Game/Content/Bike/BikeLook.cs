@@ -11,11 +11,11 @@ namespace SirenStunts.Game.Content.Bike;
 /// </summary>
 internal sealed class BikeLook
 {
-    public static readonly Color Navy = Hex(0x14213D);
-    public static readonly Color PoliceWhite = Hex(0xF5F7FA);
-    public static readonly Color SirenRed = Hex(0xE63946);
-    public static readonly Color SirenBlue = Hex(0x2F80ED);
-    public static readonly Color Gold = Hex(0xFFC53D);
+    public static readonly Color Navy = Color.FromHex(0x14213D);
+    public static readonly Color PoliceWhite = Color.FromHex(0xF5F7FA);
+    public static readonly Color SirenRed = Color.FromHex(0xE63946);
+    public static readonly Color SirenBlue = Color.FromHex(0x2F80ED);
+    public static readonly Color Gold = Color.FromHex(0xFFC53D);
 
     /// <summary>Body colour: the first material of the body (the garage's colour slot).</summary>
     public readonly Material Paint;
@@ -55,8 +55,8 @@ internal sealed class BikeLook
         HeadLamp = Lamp(new Color(1f, 0.97f, 0.85f), "head lamp");
         TailLamp = Lamp(new Color(0.85f, 0.08f, 0.1f), "tail lamp");
         Glass = new Material(new Color(0.65f, 0.8f, 0.95f, 0.45f), "windscreen") { transparent = true, doubleSided = true };
-        Uniform = new Material(Hex(0x1C2B4F), "uniform");
-        UniformDark = new Material(Hex(0x101A30), "trousers");
+        Uniform = new Material(Color.FromHex(0x1C2B4F), "uniform");
+        UniformDark = new Material(Color.FromHex(0x101A30), "trousers");
         Helmet = new Material(PoliceWhite, "helmet");
         Visor = new Material(new Color(0.05f, 0.07f, 0.1f), "visor");
         Gloves = new Material(PoliceWhite, "gloves");
@@ -66,7 +66,6 @@ internal sealed class BikeLook
 
     private static Material Lamp(Color c, string name) => new(c, name) { emissionColor = c };
 
-    private static Color Hex(int rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
     /// <summary>A drawn part: a child of <paramref name="parent"/> placed in the parent's axes.</summary>
     public static GameObject Shape(Transform parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 localScale, float rollDegrees = 0f)

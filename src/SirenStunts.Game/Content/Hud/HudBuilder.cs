@@ -28,12 +28,12 @@ namespace SirenStunts.Game.Content.Hud;
 /// </summary>
 public static class HudBuilder
 {
-    public static readonly Color Navy = Hex(0x14213D, 0.92f);
-    public static readonly Color White = Hex(0xF5F7FA);
-    public static readonly Color SirenRed = Hex(0xE63946);
-    public static readonly Color SirenBlue = Hex(0x2F80ED);
-    public static readonly Color Gold = Hex(0xFFC53D);
-    public static readonly Color Green = Hex(0x2EC27E);
+    public static readonly Color Navy = Color.FromHex(0x14213D, 0.92f);
+    public static readonly Color White = Color.FromHex(0xF5F7FA);
+    public static readonly Color SirenRed = Color.FromHex(0xE63946);
+    public static readonly Color SirenBlue = Color.FromHex(0x2F80ED);
+    public static readonly Color Gold = Color.FromHex(0xFFC53D);
+    public static readonly Color Green = Color.FromHex(0x2EC27E);
 
     /// <summary>Margin from the window's edges and gap between buttons, reference units.</summary>
     public const float Margin = 24f, Gap = 16f;
@@ -147,7 +147,4 @@ public static class HudBuilder
         label.color = White;
         return label;
     }
-
-    private static Color Hex(int rgb, float alpha = 1f) =>
-        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
 }

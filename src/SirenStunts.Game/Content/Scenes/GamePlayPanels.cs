@@ -16,13 +16,13 @@ namespace SirenStunts.Game.Content.Scenes;
 /// </summary>
 public static class GamePlayPanels
 {
-    public static readonly Color Navy = Hex(0x14213D, 0.92f);
-    public static readonly Color NavyLight = Hex(0x22345C);
-    public static readonly Color White = Hex(0xF5F7FA);
-    public static readonly Color SirenRed = Hex(0xE63946);
-    public static readonly Color SirenBlue = Hex(0x2F80ED);
-    public static readonly Color Gold = Hex(0xFFC53D);
-    public static readonly Color Green = Hex(0x2EC27E);
+    public static readonly Color Navy = Color.FromHex(0x14213D, 0.92f);
+    public static readonly Color NavyLight = Color.FromHex(0x22345C);
+    public static readonly Color White = Color.FromHex(0xF5F7FA);
+    public static readonly Color SirenRed = Color.FromHex(0xE63946);
+    public static readonly Color SirenBlue = Color.FromHex(0x2F80ED);
+    public static readonly Color Gold = Color.FromHex(0xFFC53D);
+    public static readonly Color Green = Color.FromHex(0x2EC27E);
     private static readonly Color Dim = new(0.02f, 0.03f, 0.07f, 0.55f);
 
     /// <summary>The canvas order of the gameplay panels: above the riding controls' own canvas.</summary>
@@ -310,7 +310,4 @@ public static class GamePlayPanels
         label.anchor = TextAnchor.MiddleCenter;
         label.position = new Vector2(640f, 480f);
     }
-
-    private static Color Hex(int rgb, float alpha = 1f) =>
-        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
 }

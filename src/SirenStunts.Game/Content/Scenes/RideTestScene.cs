@@ -75,7 +75,7 @@ public static class RideTestScene
 
     private static void Sky()
     {
-        RenderSettings.skybox = Material.Sky(Hex(0x8EC5FF), Hex(0xE8F4FF), Hex(0xA9B7C6), name: "Day");
+        RenderSettings.skybox = Material.Sky(Color.FromHex(0x8EC5FF), Color.FromHex(0xE8F4FF), Color.FromHex(0xA9B7C6), name: "Day");
         RenderSettings.fog = true;
         RenderSettings.fogDensity = 0.006f;
         RenderSettings.ambientLight = new Color(0.62f, 0.66f, 0.72f);
@@ -94,22 +94,22 @@ public static class RideTestScene
         public readonly Mesh UnitBox = Mesh.Box(new Vector3(1f), uvPerUnit: true);
         public readonly Material Road = new(Color.white, "Asphalt")
         {
-            mainTexture = Texture2D.Bevel(64, 64, 3, Hex(0x3A3F47), Color.Lerp(Hex(0x3A3F47), Color.black, 0.4f)),
+            mainTexture = Texture2D.Bevel(64, 64, 3, Color.FromHex(0x3A3F47), Color.Lerp(Color.FromHex(0x3A3F47), Color.black, 0.4f)),
             mainTextureScale = new Vector2(0.25f, 0.25f),
         };
         public readonly Material Concrete = new(Color.white, "Concrete")
         {
-            mainTexture = Texture2D.Noise(64, 64, 8, Hex(0x8A8F98), Color.Lerp(Hex(0x8A8F98), Color.black, 0.25f), seed: 5),
+            mainTexture = Texture2D.Noise(64, 64, 8, Color.FromHex(0x8A8F98), Color.Lerp(Color.FromHex(0x8A8F98), Color.black, 0.25f), seed: 5),
             mainTextureScale = new Vector2(0.5f, 0.5f),
         };
         public readonly Material Hazard = new(Color.white, "Hazard")
         {
-            mainTexture = Texture2D.Stripes(64, 64, 8, Hex(0xFFC53D), Hex(0x1B1B1B), diagonal: true),
+            mainTexture = Texture2D.Stripes(64, 64, 8, Color.FromHex(0xFFC53D), Color.FromHex(0x1B1B1B), diagonal: true),
         };
-        public readonly Material Line = new(Hex(0xF5F7FA), "Centre line") { emissionColor = new Color(0.12f, 0.12f, 0.12f) };
+        public readonly Material Line = new(Color.FromHex(0xF5F7FA), "Centre line") { emissionColor = new Color(0.12f, 0.12f, 0.12f) };
         public readonly Material Grass = new(Color.white, "Verge")
         {
-            mainTexture = Texture2D.Checker(64, 64, 16, Hex(0x4F7A4A), Hex(0x587F51)),
+            mainTexture = Texture2D.Checker(64, 64, 16, Color.FromHex(0x4F7A4A), Color.FromHex(0x587F51)),
             mainTextureScale = new Vector2(40f, 40f),
         };
     }
@@ -160,7 +160,7 @@ public static class RideTestScene
     private static void Scenery(TrackMaterials m)
     {
         var box = Mesh.Box(new Vector3(1f));
-        var windows = Texture2D.Windows(64, 128, 8, Hex(0x56627A), Hex(0xCFE3F5), Hex(0x2E3648), 0.35f, seed: 7);
+        var windows = Texture2D.Windows(64, 128, 8, Color.FromHex(0x56627A), Color.FromHex(0xCFE3F5), Color.FromHex(0x2E3648), 0.35f, seed: 7);
         for (int i = 0; i < 28; i++)
         {
             float h = 7f + (i * 37 % 13);
@@ -175,7 +175,7 @@ public static class RideTestScene
             Block("city block", box, new Vector3(x, h * 0.5f, z), new Vector3(7f, h, 6f), facade);
             Block("city block", box, new Vector3(x + 4f, h * 0.4f, -z - 4f), new Vector3(6f, h * 0.8f, 6f), facade);
         }
-        var colors = new[] { Hex(0xE63946), Hex(0x2F80ED), Hex(0xFFC53D), Hex(0x2EC27E) };
+        var colors = new[] { Color.FromHex(0xE63946), Color.FromHex(0x2F80ED), Color.FromHex(0xFFC53D), Color.FromHex(0x2EC27E) };
         for (int i = 0; i < 10; i++)
         {
             var mat = new Material(colors[i % 4], "container");
@@ -196,7 +196,6 @@ public static class RideTestScene
 
     // ---------------------------------------------------------------- camera, effects, heads-up
 
-    private static Color Hex(int rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
     /// <summary>
     /// Rides the demonstration through the bike's on-screen flags: full throttle, lean back once airborne off
