@@ -27,15 +27,15 @@ public class CoreFrameBench
         private float _lean, _travelled;
         private Vector3 _velocity;
 
-        protected internal override void FixedUpdate() => _velocity.X += Speed * _lean * Time.fixedDeltaTime;
+        protected internal override void FixedUpdate() => _velocity.X += Speed * _lean * Time.FixedDeltaTime;
 
         protected internal override void Update()
         {
             _lean = Input.GetAxisRaw("Horizontal");
-            _travelled += _velocity.X * Time.deltaTime;
+            _travelled += _velocity.X * Time.DeltaTime;
         }
 
-        protected internal override void LateUpdate() => transform.localPosition = new Vector3(_travelled, 0f, 0f);
+        protected internal override void LateUpdate() => Transform.LocalPosition = new Vector3(_travelled, 0f, 0f);
     }
 
     [GlobalSetup]
@@ -47,7 +47,7 @@ public class CoreFrameBench
             var root = new GameObject("Movers");
             for (int i = 0; i < Behaviours; i++)
             {
-                var go = new GameObject($"Mover {i}", root.transform);
+                var go = new GameObject($"Mover {i}", root.Transform);
                 go.AddComponent<Mover>().Speed = 1f + i % 7;
             }
         });

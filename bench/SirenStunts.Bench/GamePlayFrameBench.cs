@@ -6,7 +6,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Storage;
 using SirenStunts.Game;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
@@ -26,8 +26,8 @@ public class GamePlayFrameBench
     private const float LoopEnd = 100f;
 
     private HeadlessHost _host = null!;
-    private Motorcycle_Controller _bike = null!;
-    private Game.Flow.Timer _timer = null!;
+    private BikeController _bike = null!;
+    private Game.Flow.LevelTimer _timer = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -36,14 +36,14 @@ public class GamePlayFrameBench
         _host = new HeadlessHost();
         KeyValueStore.Attach(_host);
         PlayerPrefs.SetInt("tutorial", 1);
-        LevelSelection.Levelno = 0;
-        Autopilot.Enabled = true;
+        LevelSelection.LevelNo = 0;
+        Autopilot.Engaged = true;
         GamePlayScene.Register(_host.Runtime);
         _host.Runtime.LoadNow(GamePlayScene.Name);
-        _bike = Behaviour.FindObjectOfType<Motorcycle_Controller>()!;
+        _bike = Behaviour.FindObjectOfType<BikeController>()!;
         var ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
-        _timer = ui.TimerForReward!.GetComponent<Game.Flow.Timer>()!;
-        _timer.gameTime = 300f;
+        _timer = ui.TimerForReward!.GetComponent<Game.Flow.LevelTimer>()!;
+        _timer.GameTime = 300f;
         for (int i = 0; i < 1200; i++) PlayOneFrame();
     }
 
@@ -53,12 +53,12 @@ public class GamePlayFrameBench
     [Benchmark]
     public void PlayOneFrame()
     {
-        if (_bike.body!.position.X > LoopEnd)
+        if (_bike.Body!.Position.X > LoopEnd)
         {
             // Back to the start at speed before the finish, as a respawn moves the bike's root, with the
             // countdown started again, so it never runs out however long the measurement takes.
-            _bike.transform.position -= new Vector3(_bike.body.position.X - 2f, 0f, 0f);
-            _timer.t = Time.time;
+            _bike.Transform.Position -= new Vector3(_bike.Body.Position.X - 2f, 0f, 0f);
+            _timer.T = Time.Elapsed;
         }
         _host.Frame(Frame);
     }

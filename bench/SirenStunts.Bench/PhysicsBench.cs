@@ -49,73 +49,73 @@ public class PhysicsBench
     [Benchmark]
     public void Step()
     {
-        if (_body.position.X > 560f)
+        if (_body.Position.X > 560f)
         {
             // The end of the track: respawn at the start, as the game moves the bike's root.
-            _bike.transform.position -= new Vector3(_body.position.X - 5f, 0f, 0f);
+            _bike.Transform.Position -= new Vector3(_body.Position.X - 5f, 0f, 0f);
         }
         _rear.AddTorque(new Vector3(0f, 0f, -60f * H), ForceMode.Impulse);
         _rear.AddTorque(new Vector3(0f, 0f, -1200f * H));
         _front.AddTorque(new Vector3(0f, 0f, -60f * H), ForceMode.Impulse);
-        _hips.targetPosition = new Vector3(_step++ % 100 < 30 ? -0.2f : 0.1f, 0f, 0f);
-        Physics.Raycast(_rear.position, -_body.transform.up, out _, 0.2f);
+        _hips.TargetPosition = new Vector3(_step++ % 100 < 30 ? -0.2f : 0.1f, 0f, 0f);
+        Physics.Raycast(_rear.Position, -_body.Transform.Up, out _, 0.2f);
         _world.Step(H);
-        _body.angularVelocity = Vector3.Zero;
+        _body.AngularVelocity = Vector3.Zero;
         // The chase camera follows every frame: some transform always moves between steps.
-        _camera.transform.position = _body.position + new Vector3(0f, 2f, -6f);
+        _camera.Transform.Position = _body.Position + new Vector3(0f, 2f, -6f);
     }
 
     private void Build()
     {
         for (int i = 0; i < 300; i++)
         {
-            var piece = new GameObject($"track {i}") { tag = "Ground" };
-            piece.transform.position = new Vector3(i * 2f - 10f, -0.5f + 0.15f * MathF.Sin(i * 0.3f), 0f);
-            piece.AddComponent<BoxCollider>().size = new Vector3(2f, 1f, 4f);
+            var piece = new GameObject($"track {i}") { Tag = "Ground" };
+            piece.Transform.Position = new Vector3(i * 2f - 10f, -0.5f + 0.15f * MathF.Sin(i * 0.3f), 0f);
+            piece.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 4f);
         }
         for (int i = 0; i < 10; i++)
         {
-            var zone = new GameObject($"zone {i}") { tag = "Checkpoint" };
-            zone.transform.position = new Vector3(20f + i * 55f, 1.5f, 0f);
+            var zone = new GameObject($"zone {i}") { Tag = "Checkpoint" };
+            zone.Transform.Position = new Vector3(20f + i * 55f, 1.5f, 0f);
             var box = zone.AddComponent<BoxCollider>();
-            box.size = new Vector3(2f, 3f, 4f);
-            box.isTrigger = true;
+            box.Size = new Vector3(2f, 3f, 4f);
+            box.IsTrigger = true;
         }
 
         _camera = new GameObject("camera");
         _bike = new GameObject("bike");
-        _body = Part("body", new Vector3(0f, 1.1f, 0f), 20f, LayerMask.Motorcycle, go => go.AddComponent<BoxCollider>().size = new Vector3(1.4f, 0.4f, 0.3f));
-        var rearFork = Part("rear fork", new Vector3(-0.45f, 0.6f, 0f), 2f, LayerMask.Motorcycle, go => go.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.1f, 0.1f));
+        _body = Part("body", new Vector3(0f, 1.1f, 0f), 20f, LayerMask.Motorcycle, go => go.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 0.4f, 0.3f));
+        var rearFork = Part("rear fork", new Vector3(-0.45f, 0.6f, 0f), 2f, LayerMask.Motorcycle, go => go.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.1f, 0.1f));
         var frontFork = Part("front fork", new Vector3(0.6f, 0.7f, 0f), 2f, LayerMask.Motorcycle, go => Capsule(go, 0.05f, 0.5f));
-        _rear = Part("rear wheel", new Vector3(-0.7f, 0.4f, 0f), 3f, LayerMask.Motorcycle, go => go.AddComponent<SphereCollider>().radius = 0.35f);
-        _front = Part("front wheel", new Vector3(0.7f, 0.4f, 0f), 3f, LayerMask.Motorcycle, go => go.AddComponent<SphereCollider>().radius = 0.35f);
-        _rear.maxAngularVelocity = _front.maxAngularVelocity = 60f;
+        _rear = Part("rear wheel", new Vector3(-0.7f, 0.4f, 0f), 3f, LayerMask.Motorcycle, go => go.AddComponent<SphereCollider>().Radius = 0.35f);
+        _front = Part("front wheel", new Vector3(0.7f, 0.4f, 0f), 3f, LayerMask.Motorcycle, go => go.AddComponent<SphereCollider>().Radius = 0.35f);
+        _rear.MaxAngularVelocity = _front.MaxAngularVelocity = 60f;
 
-        var hips = Part("hips", new Vector3(0f, 1.5f, 0f), 10f, LayerMask.Ragdoll, go => go.AddComponent<SphereCollider>().radius = 0.18f);
+        var hips = Part("hips", new Vector3(0f, 1.5f, 0f), 10f, LayerMask.Ragdoll, go => go.AddComponent<SphereCollider>().Radius = 0.18f);
         var torso = Part("torso", new Vector3(0.1f, 1.9f, 0f), 12f, LayerMask.Ragdoll, go => Capsule(go, 0.15f, 0.5f));
-        var head = Part("head", new Vector3(0.15f, 2.35f, 0f), 4f, LayerMask.Ragdoll, go => go.AddComponent<SphereCollider>().radius = 0.13f);
-        var arm = Part("arms", new Vector3(0.4f, 1.7f, 0f), 3f, LayerMask.Ragdoll, go => go.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.1f, 0.3f));
-        var thigh = Part("thighs", new Vector3(0.15f, 1.3f, 0f), 6f, LayerMask.Ragdoll, go => go.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.15f, 0.3f));
-        var shin = Part("shins", new Vector3(0.35f, 1.0f, 0f), 4f, LayerMask.Ragdoll, go => go.AddComponent<BoxCollider>().size = new Vector3(0.12f, 0.4f, 0.3f));
-        var feet = Part("feet", new Vector3(0.42f, 0.74f, 0f), 1.5f, LayerMask.Ragdoll, go => go.AddComponent<BoxCollider>().size = new Vector3(0.22f, 0.08f, 0.3f));
+        var head = Part("head", new Vector3(0.15f, 2.35f, 0f), 4f, LayerMask.Ragdoll, go => go.AddComponent<SphereCollider>().Radius = 0.13f);
+        var arm = Part("arms", new Vector3(0.4f, 1.7f, 0f), 3f, LayerMask.Ragdoll, go => go.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.1f, 0.3f));
+        var thigh = Part("thighs", new Vector3(0.15f, 1.3f, 0f), 6f, LayerMask.Ragdoll, go => go.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.15f, 0.3f));
+        var shin = Part("shins", new Vector3(0.35f, 1.0f, 0f), 4f, LayerMask.Ragdoll, go => go.AddComponent<BoxCollider>().Size = new Vector3(0.12f, 0.4f, 0.3f));
+        var feet = Part("feet", new Vector3(0.42f, 0.74f, 0f), 1.5f, LayerMask.Ragdoll, go => go.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 0.08f, 0.3f));
         foreach (var part in new[] { torso, head })
         {
             // The rider's crash sensors: trigger volumes on the body parts.
-            var sensor = new GameObject($"{part.name} sensor") { layer = LayerMask.Ragdoll };
-            sensor.transform.SetParent(part.transform, false);
+            var sensor = new GameObject($"{part.Name} sensor") { Layer = LayerMask.Ragdoll };
+            sensor.Transform.SetParent(part.Transform, false);
             var s = sensor.AddComponent<SphereCollider>();
-            s.radius = 0.2f;
-            s.isTrigger = true;
+            s.Radius = 0.2f;
+            s.IsTrigger = true;
         }
 
-        Hinge(rearFork, _body, new Vector3(-0.2f, 0.6f, 0f)).limits = new JointLimits(-8f, 8f);   // the swing arm
-        Hinge(frontFork, _body, new Vector3(0.6f, 0.9f, 0f)).limits = new JointLimits(-3f, 3f);
-        Hinge(_rear, rearFork, _rear.transform.position);
-        Hinge(_front, frontFork, _front.transform.position);
-        _hips = hips.gameObject.AddComponent<ConfigurableJoint>();
-        _hips.connectedBody = _body;
-        _hips.positionSpring = 3000f;
-        _hips.positionDamper = 2f * MathF.Sqrt(3000f * 10f);
+        Hinge(rearFork, _body, new Vector3(-0.2f, 0.6f, 0f)).Limits = new JointLimits(-8f, 8f);   // the swing arm
+        Hinge(frontFork, _body, new Vector3(0.6f, 0.9f, 0f)).Limits = new JointLimits(-3f, 3f);
+        Hinge(_rear, rearFork, _rear.Transform.Position);
+        Hinge(_front, frontFork, _front.Transform.Position);
+        _hips = hips.GameObject.AddComponent<ConfigurableJoint>();
+        _hips.ConnectedBody = _body;
+        _hips.PositionSpring = 3000f;
+        _hips.PositionDamper = 2f * MathF.Sqrt(3000f * 10f);
         Hinge(arm, _body, new Vector3(0.6f, 1.65f, 0f));      // hands on the bar
         Hinge(feet, _body, new Vector3(0.42f, 0.74f, 0f));    // feet on the pegs
         Hinge(torso, hips, new Vector3(0.05f, 1.65f, 0f));
@@ -128,31 +128,31 @@ public class PhysicsBench
 
     private Rigidbody Part(string name, Vector3 at, float mass, int layer, Action<GameObject> collider)
     {
-        var go = new GameObject(name) { layer = layer, tag = "Player" };
-        go.transform.SetParent(_bike.transform);
-        go.transform.position = at;
+        var go = new GameObject(name) { Layer = layer, Tag = "Player" };
+        go.Transform.SetParent(_bike.Transform);
+        go.Transform.Position = at;
         collider(go);
         var rb = go.AddComponent<Rigidbody>();
-        rb.mass = mass;
-        rb.constraints = Planar;
+        rb.Mass = mass;
+        rb.Constraints = Planar;
         return rb;
     }
 
     private static void Capsule(GameObject go, float radius, float height)
     {
         var c = go.AddComponent<CapsuleCollider>();
-        c.radius = radius;
-        c.height = height;
+        c.Radius = radius;
+        c.Height = height;
     }
 
     private static HingeJoint Hinge(Rigidbody own, Rigidbody to, Vector3 worldAnchor)
     {
-        var h = own.gameObject.AddComponent<HingeJoint>();
-        h.connectedBody = to;
-        h.anchor = own.transform.InverseTransformPoint(worldAnchor);
-        h.axis = Vector3.UnitZ;
-        h.limits = new JointLimits(-40f, 40f);
-        h.useLimits = own != to && own.name is not "rear wheel" and not "front wheel";
+        var h = own.GameObject.AddComponent<HingeJoint>();
+        h.ConnectedBody = to;
+        h.Anchor = own.Transform.InverseTransformPoint(worldAnchor);
+        h.Axis = Vector3.UnitZ;
+        h.Limits = new JointLimits(-40f, 40f);
+        h.UseLimits = own != to && own.Name is not "rear wheel" and not "front wheel";
         return h;
     }
 }

@@ -30,37 +30,37 @@ public class RenderWorldBench
         _host.Runtime.RegisterScene("R", 0, _ =>
         {
             var box = Mesh.Box(1f);
-            var mat = new Material(Color.gray);
+            var mat = new Material(Color.Gray);
             for (int g = 0; g < 40; g++)
             {
                 var group = new GameObject($"group {g}");
-                group.transform.position = new Vector3(g * 6f - 120f, 0f, (g % 5) * 4f);
+                group.Transform.Position = new Vector3(g * 6f - 120f, 0f, (g % 5) * 4f);
                 _groups.Add(group);
                 for (int i = 0; i < 10; i++)
                 {
-                    var part = new GameObject($"part {i}", group.transform);
-                    part.transform.localPosition = new Vector3(i * 0.5f, i * 0.3f, 0f);
-                    part.transform.localEulerAngles = new Vector3(0f, i * 9f, 0f);
+                    var part = new GameObject($"part {i}", group.Transform);
+                    part.Transform.LocalPosition = new Vector3(i * 0.5f, i * 0.3f, 0f);
+                    part.Transform.LocalEulerAngles = new Vector3(0f, i * 9f, 0f);
                     var r = part.AddComponent<MeshRenderer>();
-                    r.mesh = box;
-                    r.material = mat;
+                    r.Mesh = box;
+                    r.Material = mat;
                 }
             }
             for (int i = 0; i < 8; i++)
             {
                 var l = new GameObject($"light {i}").AddComponent<Light>();
-                l.transform.position = new Vector3(i * 10f - 40f, 3f, 0f);
+                l.Transform.Position = new Vector3(i * 10f - 40f, 3f, 0f);
             }
             for (int i = 0; i < 4; i++)
             {
                 var ps = new GameObject($"fx {i}").AddComponent<ParticleSystem>();
-                ps.emissionRate = 400f;
-                ps.startLifetime = 1.2f;
-                ps.maxParticles = 500;
-                ps.gravityModifier = 0.5f;
+                ps.EmissionRate = 400f;
+                ps.StartLifetime = 1.2f;
+                ps.MaxParticles = 500;
+                ps.GravityModifier = 0.5f;
             }
-            var cam = new GameObject("cam") { tag = "MainCamera" };
-            cam.transform.position = new Vector3(0f, 4f, -20f);
+            var cam = new GameObject("cam") { Tag = "MainCamera" };
+            cam.Transform.Position = new Vector3(0f, 4f, -20f);
             _camera = cam.AddComponent<Camera>();
         });
         _host.Runtime.LoadNow("R");
@@ -75,31 +75,31 @@ public class RenderWorldBench
     [Benchmark]
     public int CameraWalk()
     {
-        var vp = _camera.worldToCameraMatrix * _camera.GetProjectionMatrix(16f / 9f);
+        var vp = _camera.WorldToCameraMatrix * _camera.GetProjectionMatrix(16f / 9f);
         var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
         var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
         var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
         var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
         _planes[0] = c4 + c1; _planes[1] = c4 - c1; _planes[2] = c4 + c2;
         _planes[3] = c4 - c2; _planes[4] = c4 + c3; _planes[5] = c4 - c3;
-        var eye = _camera.transform.position;
+        var eye = _camera.Transform.Position;
         int visible = 0;
         float sum = 0f;
         foreach (var r in _world.Renderers)
         {
-            var b = r.bounds;
-            float radius = b.extents.Length();
+            var b = r.Bounds;
+            float radius = b.Extents.Length();
             bool inside = true;
             for (int i = 0; i < 6 && inside; i++)
             {
                 var p = _planes[i];
                 float len = new Vector3(p.X, p.Y, p.Z).Length();
-                inside = (p.X * b.center.X + p.Y * b.center.Y + p.Z * b.center.Z + p.W) / len >= -radius;
+                inside = (p.X * b.Center.X + p.Y * b.Center.Y + p.Z * b.Center.Z + p.W) / len >= -radius;
             }
             if (!inside) continue;
             visible++;
-            sum += Vector3.DistanceSquared(b.center, eye);
-            _ = r.transform.localToWorldMatrix;
+            sum += Vector3.DistanceSquared(b.Center, eye);
+            _ = r.Transform.LocalToWorldMatrix;
         }
         return visible + (sum > 0f ? 1 : 0);
     }
@@ -109,7 +109,7 @@ public class RenderWorldBench
     public int Frame()
     {
         _host.Frame(1f / 60f);
-        return _world.ParticleSystems[0].particleCount;
+        return _world.ParticleSystems[0].ParticleCount;
     }
 
     /// <summary>Every group switched off and back on: 400 renderers leave and rejoin.</summary>

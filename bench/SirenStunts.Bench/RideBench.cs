@@ -6,7 +6,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Input;
 using SirenStunts.Game;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Bench;
@@ -24,7 +24,7 @@ public class RideBench
     private const float FlatEnd = 55f;
 
     private HeadlessHost _host = null!;
-    private Motorcycle_Controller _bike = null!;
+    private BikeController _bike = null!;
     private int _frame;
 
     [GlobalSetup]
@@ -34,7 +34,7 @@ public class RideBench
         _host = new HeadlessHost();
         RideTestScene.Register(_host.Runtime);
         _host.Runtime.LoadNow(RideTestScene.Name);
-        _bike = Behaviour.FindObjectOfType<Motorcycle_Controller>()!;
+        _bike = Behaviour.FindObjectOfType<BikeController>()!;
         _host.Script.Hold(KeyCode.UpArrow);
         // Up to speed, through a few returns to the start, so every list has its working size.
         for (int i = 0; i < 1500; i++) RideOneFrame();
@@ -46,10 +46,10 @@ public class RideBench
     [Benchmark]
     public void RideOneFrame()
     {
-        if (_bike.body!.position.X > FlatEnd)
+        if (_bike.Body!.Position.X > FlatEnd)
         {
             // The end of the flat: back to the start at speed, as a respawn moves the bike's root.
-            _bike.transform.position -= new Vector3(_bike.body.position.X - 2f, 0f, 0f);
+            _bike.Transform.Position -= new Vector3(_bike.Body.Position.X - 2f, 0f, 0f);
         }
         // Short leans back and forward, as a rider balancing on the flat.
         int phase = _frame++ % 120;

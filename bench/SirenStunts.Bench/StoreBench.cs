@@ -15,7 +15,7 @@ namespace SirenStunts.Bench;
 public class StoreBench
 {
     private const int Ops = 1000;
-    private static readonly string[] Keys = Enumerable.Range(0, 32).Select(i => "LastSelected_" + i).ToArray();
+    private static readonly string[] _keys = Enumerable.Range(0, 32).Select(i => "LastSelected_" + i).ToArray();
 
     private string _dir = null!;
     private KeyValueStore _memory = null!, _file = null!;
@@ -25,7 +25,7 @@ public class StoreBench
     /// <summary>A component that stores a changing value every frame, the worst a game script could do.</summary>
     public sealed class Recorder : Behaviour
     {
-        protected internal override void Update() => PlayerPrefs.SetInt("PlayerCash", Time.frameCount);
+        protected internal override void Update() => PlayerPrefs.SetInt("PlayerCash", Time.FrameCount);
     }
 
     [GlobalSetup]
@@ -37,7 +37,7 @@ public class StoreBench
         _file = KeyValueStore.Open(Path.Combine(_dir, "bench-" + KeyValueStore.FileName), new Logger());
         foreach (var s in new[] { _memory, _file })
         {
-            foreach (var k in Keys) s.SetInt(k, 1);
+            foreach (var k in _keys) s.SetInt(k, 1);
             s.SetString("SoundStatus", "ON");
             s.SetFloat("MusicPref", 0.5f);
         }
@@ -65,20 +65,20 @@ public class StoreBench
     [Benchmark(OperationsPerInvoke = Ops, Description = "SetInt, in memory")]
     public void SetIntMemory()
     {
-        for (int i = 0; i < Ops; i++) _memory.SetInt(Keys[i & 31], ++_n);
+        for (int i = 0; i < Ops; i++) _memory.SetInt(_keys[i & 31], ++_n);
     }
 
     [Benchmark(OperationsPerInvoke = Ops, Description = "SetInt, file-backed")]
     public void SetIntFile()
     {
-        for (int i = 0; i < Ops; i++) _file.SetInt(Keys[i & 31], ++_n);
+        for (int i = 0; i < Ops; i++) _file.SetInt(_keys[i & 31], ++_n);
     }
 
     [Benchmark(OperationsPerInvoke = Ops, Description = "GetInt")]
     public int GetInt()
     {
         int sum = 0;
-        for (int i = 0; i < Ops; i++) sum += _file.GetInt(Keys[i & 31]);
+        for (int i = 0; i < Ops; i++) sum += _file.GetInt(_keys[i & 31]);
         return sum;
     }
 

@@ -32,20 +32,20 @@ public class UiFrameBench
             var canvas = UIBuilder.Canvas();
             for (int p = 0; p < 8; p++)
             {
-                var panel = UIBuilder.Panel(canvas.transform, $"panel {p}", Anchor.TopLeft, new Vector2(10 + (p % 4) * 315, -10 - (p / 4) * 300), new Vector2(300, 280));
+                var panel = UIBuilder.Panel(canvas.Transform, $"panel {p}", Anchor.TopLeft, new Vector2(10 + (p % 4) * 315, -10 - (p / 4) * 300), new Vector2(300, 280));
                 for (int b = 0; b < 8; b++)
                 {
-                    var button = UIBuilder.Button(panel.transform, $"button {b}", $"Button {b}", Anchor.TopLeft, new Vector2(10 + (b % 2) * 145, -10 - (b / 2) * 66), new Vector2(135, 56));
-                    button.onClick.AddListener(() => { });
+                    var button = UIBuilder.Button(panel.Transform, $"button {b}", $"Button {b}", Anchor.TopLeft, new Vector2(10 + (b % 2) * 145, -10 - (b / 2) * 66), new Vector2(135, 56));
+                    button.OnClick.AddListener(() => { });
                 }
             }
-            UIBuilder.Slider(canvas.transform, "slider", Anchor.Bottom, new Vector2(0, 40), new Vector2(600, 40));
+            UIBuilder.Slider(canvas.Transform, "slider", Anchor.Bottom, new Vector2(0, 40), new Vector2(600, 40));
             var clip = AudioClip.Create("tone", new float[44100], 1, 44100);
             for (int i = 0; i < 16; i++)
             {
                 var src = new GameObject($"speaker {i}").AddComponent<AudioSource>();
-                src.clip = clip;
-                src.loop = true;
+                src.Clip = clip;
+                src.Loop = true;
             }
         });
         _host.Runtime.LoadNow("UI");
@@ -62,7 +62,7 @@ public class UiFrameBench
     {
         _frame++;
         var phase = _frame % 60 == 0 ? TouchPhase.Began : _frame % 60 == 59 ? TouchPhase.Ended : TouchPhase.Moved;
-        _finger[0] = new Touch { fingerId = 1, position = new Vector2(340 + (_frame % 60) * 10, 60), phase = phase };
+        _finger[0] = new Touch { FingerId = 1, Position = new Vector2(340 + (_frame % 60) * 10, 60), Phase = phase };
         _host.Script.SetTouches(_finger);
         _host.Frame(1f / 60f);
         _ui.Layout(1280, 720);

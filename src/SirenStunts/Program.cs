@@ -2,8 +2,9 @@ using System.Globalization;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Input;
 using SirenStunts.Engine.Storage;
-using SirenStunts.Game.Content;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game;
+using SirenStunts.Game.Scenes;
+using SirenStunts.Game.Settings;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
@@ -78,10 +79,10 @@ public static class Program
         string? scene = o.Scene;
         if (o.Level is int level)
         {
-            LevelSelection.Levelno = level;
+            LevelSelection.LevelNo = level;
             scene ??= GamePlayScene.Name;
         }
-        Autopilot.Enabled = o.Autopilot;
+        Autopilot.Engaged = o.Autopilot;
         if (scene is null)
         {
             foreach (var (name, index) in host.Runtime.Scenes)
@@ -110,8 +111,8 @@ public static class Program
                 foreach (var k in o.Hold) headless.Script.Hold(k);
                 if (o.Frames > 0) headless.RunFrames(o.Frames);
                 else headless.RunFor(o.Seconds);
-                headless.Log.Info($"Headless run done: {headless.Runtime.Clock.frameCount} frames, scene '{headless.Runtime.ActiveScene.name}'");
-                if (o.Report) Console.WriteLine(LevelReport.Extend(RideReport.Json(headless.Runtime, headless.Runtime.Clock.time), headless.Runtime));
+                headless.Log.Info($"Headless run done: {headless.Runtime.Clock.FrameCount} frames, scene '{headless.Runtime.ActiveScene.Name}'");
+                if (o.Report) Console.WriteLine(LevelReport.Extend(RideReport.Json(headless.Runtime, headless.Runtime.Clock.Time), headless.Runtime));
             }
             finally
             {

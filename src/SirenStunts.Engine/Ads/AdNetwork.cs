@@ -141,7 +141,7 @@ public sealed class AdNetwork : IDisposable
         }
         var creative = _houseAds.Count > 0
             ? _houseAds[_nextCreative++ % _houseAds.Count]
-            : new HouseAd("Advertisement", "", "OK", Color.white);
+            : new HouseAd("Advertisement", "", "OK", Color.White);
         var overlay = new AdOverlay(this, ad, creative, Options.CloseAfterSeconds);
         Showing = overlay;
         _host.Runtime.Time.Held = true;

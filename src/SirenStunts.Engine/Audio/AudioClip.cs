@@ -9,25 +9,25 @@ public sealed class AudioClip
 
     private AudioClip(string name, float[] data, int channels, int frequency)
     {
-        this.name = name;
+        this.Name = name;
         _data = data;
-        this.channels = channels;
-        this.frequency = frequency;
+        this.Channels = channels;
+        this.Frequency = frequency;
     }
 
-    public string name;
+    public string Name;
 
     /// <summary>Interleaved channels: 1 mono, 2 stereo.</summary>
-    public int channels { get; }
+    public int Channels { get; }
 
     /// <summary>Sample frames per second.</summary>
-    public int frequency { get; }
+    public int Frequency { get; }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int samples => _data.Length / channels;
+    public int Samples => _data.Length / Channels;
 
     /// <summary>Length in seconds.</summary>
-    public float length => (float)samples / frequency;
+    public float Length => (float)Samples / Frequency;
 
     /// <summary>Counts changes of the samples, so an output that copies them knows to copy again.</summary>
     public int Version { get; private set; } = 1;
@@ -51,7 +51,7 @@ public sealed class AudioClip
     /// <summary>Copies samples in from <paramref name="offsetSamples"/> (frames); true when it fitted.</summary>
     public bool SetData(ReadOnlySpan<float> data, int offsetSamples)
     {
-        int start = offsetSamples * channels;
+        int start = offsetSamples * Channels;
         if (offsetSamples < 0 || start + data.Length > _data.Length) return false;
         data.CopyTo(_data.AsSpan(start));
         Version++;
@@ -61,11 +61,11 @@ public sealed class AudioClip
     /// <summary>Copies samples out from <paramref name="offsetSamples"/> (frames); true when the range was inside the clip.</summary>
     public bool GetData(Span<float> data, int offsetSamples)
     {
-        int start = offsetSamples * channels;
+        int start = offsetSamples * Channels;
         if (offsetSamples < 0 || start + data.Length > _data.Length) return false;
         _data.AsSpan(start, data.Length).CopyTo(data);
         return true;
     }
 
-    public override string ToString() => $"{name} ({length:0.###} s, {channels} ch, {frequency} Hz)";
+    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";
 }

@@ -19,12 +19,12 @@ public sealed class AudioSource : Behaviour
     internal int _voice = -1;
 
     /// <summary>Starts the clip when the source is switched on (scene start, activation). Content often turns it off.</summary>
-    public bool playOnAwake = true;
+    public bool PlayOnAwake = true;
 
     private AudioSystem System => _system ??= AudioSystem.For(GameHost.Current);
 
     /// <summary>The main clip. Putting a different clip on a playing source stops it; <see cref="Play"/> starts the new one.</summary>
-    public AudioClip? clip
+    public AudioClip? Clip
     {
         get => _clip;
         set
@@ -36,7 +36,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>0..1.</summary>
-    public float volume
+    public float Volume
     {
         get => _volume;
         set
@@ -49,7 +49,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Playback speed and pitch together, 0..3 (1 is as recorded; 0 holds the sound still).</summary>
-    public float pitch
+    public float Pitch
     {
         get => _pitch;
         set
@@ -61,7 +61,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    public bool loop
+    public bool Loop
     {
         get => _loop;
         set
@@ -73,7 +73,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>A muted source keeps playing, silently, at any volume.</summary>
-    public bool mute
+    public bool Mute
     {
         get => _mute;
         set
@@ -85,10 +85,10 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>The main clip or a one-shot is playing (not paused).</summary>
-    public bool isPlaying => _system is not null && _system.IsPlaying(this);
+    public bool IsPlaying => _system is not null && _system.IsPlaying(this);
 
     /// <summary>Seconds into the main clip while it plays or is paused; 0 otherwise.</summary>
-    public float time
+    public float Time
     {
         get => _voice >= 0 && _system is not null ? _system.PositionOf(_voice) : 0f;
         set { if (_voice >= 0) System.Seek(_voice, value); }
@@ -97,7 +97,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays the main clip from its start, cutting off what the main clip was playing. No clip: nothing plays.</summary>
     public void Play()
     {
-        if (!isActiveAndEnabled) return;
+        if (!IsActiveAndEnabled) return;
         var sys = System;
         if (_voice >= 0) sys.StopVoice(_voice);
         if (_clip is null) return;
@@ -108,7 +108,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays <paramref name="oneShotClip"/> once over whatever plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f)
     {
-        if (oneShotClip is null || !isActiveAndEnabled) return;
+        if (oneShotClip is null || !IsActiveAndEnabled) return;
         System.StartVoice(this, oneShotClip, Math.Max(0f, volumeScale), oneShot: true);
     }
 
@@ -125,7 +125,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (playOnAwake && _clip is not null) Play();
+        if (PlayOnAwake && _clip is not null) Play();
     }
 
     protected internal override void OnDisable() => Stop();

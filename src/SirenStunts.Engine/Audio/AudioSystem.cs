@@ -107,7 +107,7 @@ public sealed class AudioSystem
         v.Scale = scale;
         v.Sent = ParamsOf(in v);
         _backend.Start(slot, clip, 0f, v.Sent);
-        if (clip.samples == 0 && !v.Sent.Loop) EndVoice(slot);
+        if (clip.Samples == 0 && !v.Sent.Loop) EndVoice(slot);
         return slot;
     }
 
@@ -171,7 +171,7 @@ public sealed class AudioSystem
     {
         if (!IsActive(slot)) return;
         ref var v = ref _voices[slot];
-        v.Position = Math.Clamp(seconds, 0f, v.Clip.length);
+        v.Position = Math.Clamp(seconds, 0f, v.Clip.Length);
         v.LastClock = Now;
         _backend.Seek(slot, (float)v.Position);
     }
@@ -195,7 +195,7 @@ public sealed class AudioSystem
     private static VoiceParams ParamsOf(in Voice v)
     {
         var o = v.Owner;
-        return new VoiceParams(o.mute ? 0f : o.volume * v.Scale, o.pitch, !v.OneShot && o.loop, v.Paused);
+        return new VoiceParams(o.Mute ? 0f : o.Volume * v.Scale, o.Pitch, !v.OneShot && o.Loop, v.Paused);
     }
 
     private void EndVoice(int slot)
@@ -217,10 +217,10 @@ public sealed class AudioSystem
         double dt = now - v.LastClock;
         v.LastClock = now;
         if (dt <= 0) return;
-        v.Position += dt * v.Owner.pitch;
-        double len = v.Clip.length;
+        v.Position += dt * v.Owner.Pitch;
+        double len = v.Clip.Length;
         if (v.Position < len) return;
-        if (!v.OneShot && v.Owner.loop && len > 0) v.Position %= len;
+        if (!v.OneShot && v.Owner.Loop && len > 0) v.Position %= len;
         else EndVoice(slot);
     }
 

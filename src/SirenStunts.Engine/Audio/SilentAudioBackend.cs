@@ -48,7 +48,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         _voices[voice] = new Voice { Id = voice, Clip = clip, StartSeconds = startSeconds, Params = p };
         StartCount++;
-        Remember("start " + clip.name);
+        Remember("start " + clip.Name);
     }
 
     public void Change(int voice, VoiceParams p)
@@ -63,7 +63,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Stop(int voice)
     {
-        if (_voices.Remove(voice, out var v)) Remember("stop " + v.Clip.name);
+        if (_voices.Remove(voice, out var v)) Remember("stop " + v.Clip.Name);
     }
 
     public void SetMasterVolume(float volume) => MasterVolume = volume;

@@ -7,22 +7,22 @@ public enum Waveform { Sine, Square, Saw, Triangle, Noise }
 /// Attack, decay and release in seconds, sustain as a level 0..1. The release is the last part of the
 /// buffer it shapes; the sustain fills what lies between decay and release.
 /// </summary>
-public readonly record struct Adsr(float attack, float decay, float sustain, float release)
+public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
 {
     /// <summary>Level of the envelope <paramref name="t"/> seconds into a sound of <paramref name="duration"/> seconds.</summary>
     public float LevelAt(float t, float duration)
     {
         if (t < 0f || t > duration) return 0f;
         float level;
-        if (t < attack) level = t / attack;
-        else if (t < attack + decay) level = 1f + (sustain - 1f) * ((t - attack) / decay);
-        else level = sustain;
-        float releaseStart = duration - release;
-        if (release > 0f && t > releaseStart)
+        if (t < Attack) level = t / Attack;
+        else if (t < Attack + Decay) level = 1f + (Sustain - 1f) * ((t - Attack) / Decay);
+        else level = Sustain;
+        float releaseStart = duration - Release;
+        if (Release > 0f && t > releaseStart)
         {
             // Release from wherever attack or decay had got to, never jumping up.
             float from = releaseStart <= 0f ? 1f : LevelAt(releaseStart, float.PositiveInfinity);
-            float k = (duration - t) / release;
+            float k = (duration - t) / Release;
             level = Math.Min(level, from * k);
         }
         return level;

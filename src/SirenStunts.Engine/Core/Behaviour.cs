@@ -22,7 +22,7 @@ public abstract class Behaviour : Component
         _callbacks = CallbackSet.For(GetType());
     }
 
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
@@ -30,17 +30,17 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             var go = _gameObject;
-            if (go is null || !go.activeInHierarchy || !_awoken || _destroyed) return;
+            if (go is null || !go.ActiveInHierarchy || !_awoken || _destroyed) return;
             if (value) go.Runtime.Enable(this);
             else go.Runtime.Disable(this);
         }
     }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => _enabled && _gameObject is { activeInHierarchy: true } && !_destroyed;
+    public bool IsActiveAndEnabled => _enabled && _gameObject is { ActiveInHierarchy: true } && !_destroyed;
 
     /// <summary>Delayed calls and sequences live while the object is active, whether or not the behaviour is enabled.</summary>
-    internal bool isActiveAndEnabledForCalls => !_destroyed && _gameObject is { activeInHierarchy: true };
+    internal bool IsActiveAndEnabledForCalls => !_destroyed && _gameObject is { ActiveInHierarchy: true };
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -56,21 +56,21 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
     /// <summary>Starts a sequence; its first step runs at once, up to its first yield.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => gameObject.Runtime.Scheduler.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => GameObject.Runtime.Scheduler.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? c) { if (c is not null) gameObject.Runtime.Scheduler.Stop(c); }
+    public void StopCoroutine(Coroutine? c) { if (c is not null) GameObject.Runtime.Scheduler.Stop(c); }
 
     public void StopAllCoroutines() { if (_gameObject is not null) _gameObject.Runtime.Scheduler.StopAll(this); }
 
     /// <summary>Runs <paramref name="call"/> after <paramref name="delaySeconds"/> of game time.</summary>
-    public void Invoke(Action call, float delaySeconds) => gameObject.Runtime.Scheduler.Invoke(this, call, delaySeconds, 0f, realtime: false);
+    public void Invoke(Action call, float delaySeconds) => GameObject.Runtime.Scheduler.Invoke(this, call, delaySeconds, 0f, realtime: false);
 
     /// <summary>Runs <paramref name="call"/> after <paramref name="delaySeconds"/> of game time, then every <paramref name="repeatSeconds"/>.</summary>
     public void InvokeRepeating(Action call, float delaySeconds, float repeatSeconds) =>
-        gameObject.Runtime.Scheduler.Invoke(this, call, delaySeconds, Math.Max(repeatSeconds, 1e-4f), realtime: false);
+        GameObject.Runtime.Scheduler.Invoke(this, call, delaySeconds, Math.Max(repeatSeconds, 1e-4f), realtime: false);
 
     /// <summary>Runs <paramref name="call"/> after <paramref name="delaySeconds"/> of real time (runs while paused).</summary>
-    public void InvokeRealtime(Action call, float delaySeconds) => gameObject.Runtime.Scheduler.Invoke(this, call, delaySeconds, 0f, realtime: true);
+    public void InvokeRealtime(Action call, float delaySeconds) => GameObject.Runtime.Scheduler.Invoke(this, call, delaySeconds, 0f, realtime: true);
 
     public void CancelInvoke() { if (_gameObject is not null) _gameObject.Runtime.Scheduler.CancelInvokes(this); }
 

@@ -8,9 +8,9 @@ internal sealed class CallbackSet
 {
     public bool Update, FixedUpdate, LateUpdate, Triggers, Collision;
 
-    private static readonly ConcurrentDictionary<Type, CallbackSet> Cache = new();
+    private static readonly ConcurrentDictionary<Type, CallbackSet> _cache = new();
 
-    public static CallbackSet For(Type t) => Cache.GetOrAdd(t, Build);
+    public static CallbackSet For(Type t) => _cache.GetOrAdd(t, Build);
 
     private static CallbackSet Build(Type t)
     {

@@ -7,17 +7,17 @@ public abstract class Component
     internal bool _destroyed;
     internal bool _live;   // OnBecameActive has run without a matching OnBecameInactive
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
-    public Transform transform => gameObject.transform;
-    public string name { get => gameObject.name; set => gameObject.name = value; }
-    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public Transform Transform => GameObject.Transform;
+    public string Name { get => GameObject.Name; set => GameObject.Name = value; }
+    public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
 
     /// <summary>True once the component or its object has been destroyed.</summary>
     public bool IsDestroyed => _destroyed;
 
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
-    public bool CompareTag(string t) => gameObject.tag == t;
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public bool CompareTag(string t) => GameObject.Tag == t;
 
     /// <summary>Called by the object when it is attached; components that hook engine systems override it.</summary>
     internal virtual void OnAttached() { }
@@ -33,5 +33,5 @@ public abstract class Component
 
     public static void Destroy(Component c, float delaySeconds = 0f) => GameObject.DestroyComponent(c, delaySeconds);
 
-    public override string ToString() => _gameObject is null ? GetType().Name : $"{_gameObject.name} ({GetType().Name})";
+    public override string ToString() => _gameObject is null ? GetType().Name : $"{_gameObject.Name} ({GetType().Name})";
 }

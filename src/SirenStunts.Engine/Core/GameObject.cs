@@ -3,10 +3,10 @@ namespace SirenStunts.Engine.Core;
 /// <summary>A scene object: a name, a tag, a layer, a transform and its components.</summary>
 public sealed class GameObject
 {
-    public string name;
-    public string tag = "Untagged";
-    public int layer;
-    public readonly Transform transform;
+    public string Name;
+    public string Tag = "Untagged";
+    public int Layer;
+    public readonly Transform Transform;
     internal readonly List<Component> _components = new(4);
     internal Scene _scene;
     internal bool _activeSelf = true;
@@ -20,24 +20,24 @@ public sealed class GameObject
 
     public GameObject(string name, Transform? parent) : this(name)
     {
-        if (parent is not null) transform.SetParent(parent, false);
+        if (parent is not null) Transform.SetParent(parent, false);
     }
 
     internal GameObject(string name, Scene scene)
     {
-        this.name = name;
+        this.Name = name;
         _scene = scene;
-        transform = new Transform();
-        transform._gameObject = this;
-        _components.Add(transform);
+        Transform = new Transform();
+        Transform._gameObject = this;
+        _components.Add(Transform);
         scene.AddRoot(this);
         _activeInHierarchy = true;
         scene.Runtime.OnObjectCreated(this);
     }
 
-    public Scene scene => _scene;
-    public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeInHierarchy && !_destroyed;
+    public Scene Scene => _scene;
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy && !_destroyed;
     public bool IsDestroyed => _destroyed;
     public IReadOnlyList<Component> Components => _components;
 
@@ -64,7 +64,7 @@ public sealed class GameObject
 
     private void AttachComponent(Component c)
     {
-        if (_destroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object '{name}'");
+        if (_destroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object '{Name}'");
         c._gameObject = this;
         _components.Add(c);
         c.OnAttached();
@@ -95,13 +95,13 @@ public sealed class GameObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
+        if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        var children = transform._children;
+        var children = Transform._children;
         for (int i = 0; i < children.Count; i++)
         {
-            var found = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -116,12 +116,12 @@ public sealed class GameObject
 
     internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return;
+        if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in _components) if (c is T t && !c._destroyed) into.Add(t);
-        foreach (var child in transform._children) child.gameObject.CollectInChildren(into, includeInactive);
+        foreach (var child in Transform._children) child.GameObject.CollectInChildren(into, includeInactive);
     }
 
-    public bool CompareTag(string t) => tag == t;
+    public bool CompareTag(string t) => Tag == t;
 
     /// <summary>The active object of the running scene with this name, or null.</summary>
     public static GameObject? Find(string name) => SceneManager.Runtime.FindByName(name);
@@ -151,9 +151,9 @@ public sealed class GameObject
     /// <summary>Marks a root object (and its children) to move into the next scene on a load.</summary>
     public static void DontDestroyOnLoad(GameObject obj)
     {
-        var root = obj.transform.root.gameObject;
+        var root = obj.Transform.Root.GameObject;
         root._dontDestroyOnLoad = true;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -4,13 +4,13 @@ namespace SirenStunts.Engine.Core;
 public sealed class GameTime
 {
     /// <summary>Length of one physics step in seconds of game time. The handling constants are tuned for 0.02.</summary>
-    public float fixedDeltaTime = 0.02f;
+    public float FixedDeltaTime = 0.02f;
 
     /// <summary>Game time one frame may add at most, so a long stall does not fast-forward the world.</summary>
-    public float maximumDeltaTime = 0.25f;
+    public float MaximumDeltaTime = 0.25f;
 
     /// <summary>Physics steps one frame may run at most; the rest of a slow frame's debt is dropped so it cannot spiral.</summary>
-    public int maxFixedStepsPerFrame = 8;
+    public int MaxFixedStepsPerFrame = 8;
 
     private float _timeScale = 1f;
     internal double GameClock;      // double, so a delay of 1e-8 s is still later than now
@@ -27,7 +27,7 @@ public sealed class GameTime
     private readonly float[] _recent = new float[8];
     private int _recentCount, _recentNext;
 
-    public float timeScale
+    public float TimeScale
     {
         get => _timeScale;
         set
@@ -38,29 +38,29 @@ public sealed class GameTime
     }
 
     /// <summary>Game seconds of this frame (the fixed step inside physics steps).</summary>
-    public float deltaTime => InFixedStep ? fixedDeltaTime : FrameDelta;
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDelta;
     internal float FrameDelta;
 
-    public float unscaledDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Game clock in seconds since start (the fixed clock inside physics steps).</summary>
-    public float time => (float)(InFixedStep ? FixedClock : GameClock);
+    public float Time => (float)(InFixedStep ? FixedClock : GameClock);
 
-    public float fixedTime => (float)FixedClock;
-    public float realtimeSinceStartup => (float)RealClock;
-    public float unscaledTime => (float)RealClock;
+    public float FixedTime => (float)FixedClock;
+    public float RealtimeSinceStartup => (float)RealClock;
+    public float UnscaledTime => (float)RealClock;
 
     /// <summary>Average game delta over recent frames.</summary>
-    public float smoothDeltaTime { get; private set; }
+    public float SmoothDeltaTime { get; private set; }
 
-    public int frameCount { get; internal set; }
+    public int FrameCount { get; internal set; }
 
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
-        unscaledDeltaTime = realDelta;
+        UnscaledDeltaTime = realDelta;
         RealClock += realDelta;
-        float scaled = Held ? 0f : Math.Min(realDelta, maximumDeltaTime) * _timeScale;
+        float scaled = Held ? 0f : Math.Min(realDelta, MaximumDeltaTime) * _timeScale;
         FrameDelta = scaled;
         GameClock += scaled;
         Accumulator += scaled;
@@ -69,16 +69,16 @@ public sealed class GameTime
         if (_recentCount < _recent.Length) _recentCount++;
         float sum = 0f;
         for (int i = 0; i < _recentCount; i++) sum += _recent[i];
-        smoothDeltaTime = sum / _recentCount;
-        frameCount++;
+        SmoothDeltaTime = sum / _recentCount;
+        FrameCount++;
     }
 
     /// <summary>Whether another physics step is due; drops the debt past the per-frame cap.</summary>
     internal bool TakeFixedStep(int stepsThisFrame)
     {
-        double h = fixedDeltaTime;
+        double h = FixedDeltaTime;
         if (Accumulator + 1e-9 < h) return false;
-        if (stepsThisFrame >= maxFixedStepsPerFrame)
+        if (stepsThisFrame >= MaxFixedStepsPerFrame)
         {
             Accumulator = Math.Min(Accumulator, h * 0.999);
             return false;

@@ -9,15 +9,15 @@ public sealed class Scene
     internal Scene(SceneRuntime runtime, string name, int buildIndex)
     {
         Runtime = runtime;
-        this.name = name;
-        this.buildIndex = buildIndex;
+        this.Name = name;
+        this.BuildIndex = buildIndex;
     }
 
-    public string name { get; }
-    public int buildIndex { get; }
+    public string Name { get; }
+    public int BuildIndex { get; }
 
     /// <summary>Set once every start step of the scene start has run.</summary>
-    public bool isLoaded { get; internal set; }
+    public bool IsLoaded { get; internal set; }
 
     /// <summary>Objects created while the scene's builder runs wait for the scene start for their callbacks.</summary>
     internal bool Building;
@@ -28,5 +28,5 @@ public sealed class Scene
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
-    public override string ToString() => $"{name} ({buildIndex})";
+    public override string ToString() => $"{Name} ({BuildIndex})";
 }

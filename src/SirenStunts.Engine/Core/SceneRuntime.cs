@@ -130,7 +130,7 @@ public sealed class SceneRuntime
             else DestroyNow(root);
         }
         _pendingDestroy.Clear();
-        _timedDestroy.RemoveAll(t => t.Go._destroyed || t.Go._scene == old && !t.Go.transform.root.gameObject._dontDestroyOnLoad);
+        _timedDestroy.RemoveAll(t => t.Go._destroyed || t.Go._scene == old && !t.Go.Transform.Root.GameObject._dontDestroyOnLoad);
 
         var scene = new Scene(this, entry.Name, entry.BuildIndex);
         _active = scene;
@@ -155,14 +155,14 @@ public sealed class SceneRuntime
             scene.Building = false;
         }
         StartScene(scene);
-        scene.isLoaded = true;
+        scene.IsLoaded = true;
         Log.Info($"Scene '{entry.Name}' loaded");
     }
 
     private static void SetSceneRecursive(GameObject go, Scene scene)
     {
         go._scene = scene;
-        foreach (var c in go.transform._children) SetSceneRecursive(c.gameObject, scene);
+        foreach (var c in go.Transform._children) SetSceneRecursive(c.GameObject, scene);
     }
 
     internal void MoveToScene(GameObject go, Scene scene) => SetSceneRecursive(go, scene);
@@ -185,12 +185,12 @@ public sealed class SceneRuntime
 
     private void WakeTree(GameObject go)
     {
-        if (go._destroyed || !go.activeInHierarchy) return;
+        if (go._destroyed || !go.ActiveInHierarchy) return;
         WakeComponents(go);
-        var children = go.transform._children;
+        var children = go.Transform._children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = children[i].gameObject;
+            var child = children[i].GameObject;
             WakeTree(child);
         }
     }
@@ -202,7 +202,7 @@ public sealed class SceneRuntime
         var list = go._components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (!go.activeInHierarchy) return;     // a callback switched the object off again
+            if (!go.ActiveInHierarchy) return;     // a callback switched the object off again
             var c = list[i];
             if (c._destroyed) continue;
             if (c is Behaviour b) WakeBehaviour(b);
@@ -216,9 +216,9 @@ public sealed class SceneRuntime
         {
             b._awoken = true;
             SafeCall(b, b.Awake);
-            if (b._destroyed || !b.gameObject.activeInHierarchy) return;
+            if (b._destroyed || !b.GameObject.ActiveInHierarchy) return;
         }
-        if (b.enabled && !b._enabledCalled) Enable(b);
+        if (b.Enabled && !b._enabledCalled) Enable(b);
     }
 
     // ---- activation ----
@@ -230,7 +230,7 @@ public sealed class SceneRuntime
 
     internal void OnComponentAdded(GameObject go, Component c)
     {
-        if (go._scene.Building || !go.activeInHierarchy) return;
+        if (go._scene.Building || !go.ActiveInHierarchy) return;
         if (c is Behaviour b) WakeBehaviour(b);
         else { c._live = true; SafeCall(c, c.OnBecameActive); }
     }
@@ -238,8 +238,8 @@ public sealed class SceneRuntime
     /// <summary>Re-derives activeInHierarchy below <paramref name="go"/> and runs the callbacks of every change.</summary>
     internal void RefreshActivation(GameObject go)
     {
-        var parent = go.transform._parent;
-        bool should = go._activeSelf && !go._destroyed && (parent is null || parent.gameObject.activeInHierarchy);
+        var parent = go.Transform._parent;
+        bool should = go._activeSelf && !go._destroyed && (parent is null || parent.GameObject.ActiveInHierarchy);
         Apply(go, should);
     }
 
@@ -254,10 +254,10 @@ public sealed class SceneRuntime
                 else Sleep(go);
             }
         }
-        var children = go.transform._children;
+        var children = go.Transform._children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = children[i].gameObject;
+            var child = children[i].GameObject;
             Apply(child, should && child._activeSelf && !child._destroyed);
         }
     }
@@ -306,7 +306,7 @@ public sealed class SceneRuntime
         {
             var b = _pendingStart[i];
             b._startPending = false;
-            if (b._started || b._destroyed || !b.isActiveAndEnabled) continue;
+            if (b._started || b._destroyed || !b.IsActiveAndEnabled) continue;
             b._started = true;
             SafeCall(b, b.Start);
         }
@@ -360,7 +360,7 @@ public sealed class SceneRuntime
         {
             steps++;
             Time.InFixedStep = true;
-            try { RunFixedUpdate(Time.fixedDeltaTime); }
+            try { RunFixedUpdate(Time.FixedDeltaTime); }
             finally { Time.InFixedStep = false; }
             RunPendingStarts();
         }
@@ -405,7 +405,7 @@ public sealed class SceneRuntime
     {
         if (go._destroyed) return;
         TearDown(go);
-        var t = go.transform;
+        var t = go.Transform;
         if (t._parent is null) go._scene.RemoveRoot(go);
         else t._parent._children.Remove(t);
         t._parent = null;
@@ -425,8 +425,8 @@ public sealed class SceneRuntime
             go._activeInHierarchy = false;
             Sleep(go);
         }
-        var children = go.transform._children;
-        for (int i = 0; i < children.Count; i++) DisableTree(children[i].gameObject);
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) DisableTree(children[i].GameObject);
     }
 
     private void DestroyTree(GameObject go)
@@ -442,8 +442,8 @@ public sealed class SceneRuntime
             if (c is Behaviour b && b._awoken) SafeCall(b, b.OnDestroy);
             SafeCall(c, c.OnDestroyed);
         }
-        var children = go.transform._children;
-        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject);
     }
 
     private void DestroyComponentNow(Component c)
@@ -479,11 +479,11 @@ public sealed class SceneRuntime
 
         static GameObject? FindIn(GameObject go, string n)
         {
-            if (!go.activeInHierarchy) return null;
-            if (go.name == n) return go;
-            foreach (var c in go.transform._children)
+            if (!go.ActiveInHierarchy) return null;
+            if (go.Name == n) return go;
+            foreach (var c in go.Transform._children)
             {
-                var f = FindIn(c.gameObject, n);
+                var f = FindIn(c.GameObject, n);
                 if (f is not null) return f;
             }
             return null;
@@ -493,14 +493,14 @@ public sealed class SceneRuntime
     public GameObject? FindByTag(string tag)
     {
         GameObject? result = null;
-        Walk(go => { if (result is null && go.tag == tag) result = go; });
+        Walk(go => { if (result is null && go.Tag == tag) result = go; });
         return result;
     }
 
     public GameObject[] FindAllByTag(string tag)
     {
         var list = new List<GameObject>();
-        Walk(go => { if (go.tag == tag) list.Add(go); });
+        Walk(go => { if (go.Tag == tag) list.Add(go); });
         return list.ToArray();
     }
 
@@ -533,10 +533,10 @@ public sealed class SceneRuntime
 
     private static void WalkTree(GameObject go, Action<GameObject> visit)
     {
-        if (!go.activeInHierarchy) return;
+        if (!go.ActiveInHierarchy) return;
         visit(go);
-        var children = go.transform._children;
-        for (int i = 0; i < children.Count; i++) WalkTree(children[i].gameObject, visit);
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) WalkTree(children[i].GameObject, visit);
     }
 
     // ---- errors ----

@@ -29,10 +29,10 @@ internal sealed class Scheduler(SceneRuntime runtime)
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var c = new Coroutine { Owner = owner, Routine = routine, LastStepFrame = runtime.Time.frameCount };
-        if (!owner.gameObject.activeInHierarchy)
+        var c = new Coroutine { Owner = owner, Routine = routine, LastStepFrame = runtime.Time.FrameCount };
+        if (!owner.GameObject.ActiveInHierarchy)
         {
-            runtime.Log.Error($"Coroutine couldn't be started because the object '{owner.gameObject.name}' is inactive");
+            runtime.Log.Error($"Coroutine couldn't be started because the object '{owner.GameObject.Name}' is inactive");
             c.Done = true;
             return c;
         }
@@ -107,7 +107,7 @@ internal sealed class Scheduler(SceneRuntime runtime)
             {
                 var d = _delayed[i];
                 if (d.Cancelled) continue;
-                if (!d.Owner.isActiveAndEnabledForCalls) { MarkCancelled(i); continue; }
+                if (!d.Owner.IsActiveAndEnabledForCalls) { MarkCancelled(i); continue; }
                 double now = d.Realtime ? time.RealClock : time.GameClock;
                 if (now < d.Due) continue;
                 if (d.Repeat > 0f)
@@ -141,13 +141,13 @@ internal sealed class Scheduler(SceneRuntime runtime)
     private void RunCoroutines()
     {
         var time = runtime.Time;
-        int frame = time.frameCount;
+        int frame = time.FrameCount;
         bool anyDone = false;
         for (int i = 0; i < _coroutines.Count; i++)
         {
             var c = _coroutines[i];
             if (c.Done) { anyDone = true; continue; }
-            if (!c.Owner.gameObject.activeInHierarchy || c.Owner._destroyed) { c.Done = true; anyDone = true; continue; }
+            if (!c.Owner.GameObject.ActiveInHierarchy || c.Owner._destroyed) { c.Done = true; anyDone = true; continue; }
             if (c.LastStepFrame == frame) continue;
             bool ready = c.Kind switch
             {

@@ -5,14 +5,14 @@ public static class Time
 {
     private static GameTime T => SceneManager.Runtime.Time;
 
-    public static float timeScale { get => T.timeScale; set => T.timeScale = value; }
-    public static float deltaTime => T.deltaTime;
-    public static float unscaledDeltaTime => T.unscaledDeltaTime;
-    public static float time => T.time;
-    public static float fixedTime => T.fixedTime;
-    public static float realtimeSinceStartup => T.realtimeSinceStartup;
-    public static float unscaledTime => T.unscaledTime;
-    public static float fixedDeltaTime { get => T.fixedDeltaTime; set => T.fixedDeltaTime = value; }
-    public static float smoothDeltaTime => T.smoothDeltaTime;
-    public static int frameCount => T.frameCount;
+    public static float TimeScale { get => T.TimeScale; set => T.TimeScale = value; }
+    public static float DeltaTime => T.DeltaTime;
+    public static float UnscaledDeltaTime => T.UnscaledDeltaTime;
+    public static float Elapsed => T.Time;
+    public static float FixedTime => T.FixedTime;
+    public static float RealtimeSinceStartup => T.RealtimeSinceStartup;
+    public static float UnscaledTime => T.UnscaledTime;
+    public static float FixedDeltaTime { get => T.FixedDeltaTime; set => T.FixedDeltaTime = value; }
+    public static float SmoothDeltaTime => T.SmoothDeltaTime;
+    public static int FrameCount => T.FrameCount;
 }

@@ -20,15 +20,15 @@ public sealed class Transform : Component
     /// The physics world reads it to tell code's moves (teleports, kinematic targets) from its own write-backs.
     /// </summary>
     internal long _version;
-    internal static long s_globalVersion;
+    internal static long SGlobalVersion;
 
-    public Transform? parent
+    public Transform? Parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
 
-    public Transform root
+    public Transform Root
     {
         get
         {
@@ -38,58 +38,58 @@ public sealed class Transform : Component
         }
     }
 
-    public int childCount => _children.Count;
+    public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; Touch(); }
     }
 
-    public Quaternion localRotation
+    public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); Touch(); }
     }
 
-    public Vector3 localScale
+    public Vector3 LocalScale
     {
         get => _localScale;
         set { _localScale = value; Touch(); }
     }
 
-    public Vector3 localEulerAngles
+    public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
-        set => localRotation = MathUtil.FromEuler(value);
+        set => LocalRotation = MathUtil.FromEuler(value);
     }
 
-    public Vector3 position
+    public Vector3 Position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
     /// <summary>World rotation as Euler angles in degrees (Z, then X, then Y), each in [0, 360).</summary>
-    public Vector3 eulerAngles
+    public Vector3 EulerAngles
     {
-        get => MathUtil.ToEuler(rotation);
-        set => rotation = MathUtil.FromEuler(value);
+        get => MathUtil.ToEuler(Rotation);
+        set => Rotation = MathUtil.FromEuler(value);
     }
 
-    public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
-    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>Sets world position and rotation together (one walk up the hierarchy).</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
@@ -102,7 +102,7 @@ public sealed class Transform : Component
         else
         {
             _localPosition = _parent.InverseTransformPoint(worldPosition);
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * worldRotation);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * worldRotation);
         }
         Touch();
     }
@@ -120,28 +120,28 @@ public sealed class Transform : Component
         return new Vector3(Div(p.X, _localScale.X), Div(p.Y, _localScale.Y), Div(p.Z, _localScale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>World matrix (scale, rotation, translation), row-vector convention of System.Numerics.</summary>
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
             var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent is null ? m : m * _parent.localToWorldMatrix;
+            return _parent is null ? m : m * _parent.LocalToWorldMatrix;
         }
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
-        position += worldSpace ? delta : Vector3.Transform(delta, rotation);
+        Position += worldSpace ? delta : Vector3.Transform(delta, Rotation);
 
     /// <summary>Rotates by Euler degrees about the object's own axes (or the world's).</summary>
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
         var q = MathUtil.FromEuler(eulerDegrees);
-        if (worldSpace) rotation = q * rotation;
-        else localRotation = _localRotation * q;
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = _localRotation * q;
     }
 
     public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
@@ -150,31 +150,31 @@ public sealed class Transform : Component
     public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathUtil.Deg2Rad);
-        if (worldSpace) rotation = q * rotation;
-        else localRotation = _localRotation * q;
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = _localRotation * q;
     }
 
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
     {
-        var dir = worldTarget - position;
+        var dir = worldTarget - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        rotation = MathUtil.LookRotation(dir, worldUp);
+        Rotation = MathUtil.LookRotation(dir, worldUp);
     }
 
-    public void LookAt(Transform target) => LookAt(target.position);
+    public void LookAt(Transform target) => LookAt(target.Position);
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent) return;
         for (var p = newParent; p is not null; p = p._parent)
-            if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant '{newParent!.name}'");
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent!.Name}'");
 
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
-        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+        if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
 
-        var go = gameObject;
+        var go = GameObject;
         if (_parent is null) go._scene.RemoveRoot(go);
         else _parent._children.Remove(this);
 
@@ -183,12 +183,12 @@ public sealed class Transform : Component
         else
         {
             newParent._children.Add(this);
-            if (newParent.gameObject._scene != go._scene) go.Runtime.MoveToScene(go, newParent.gameObject._scene);
+            if (newParent.GameObject._scene != go._scene) go.Runtime.MoveToScene(go, newParent.GameObject._scene);
         }
 
         if (worldPositionStays)
         {
-            var ps = newParent?.lossyScale ?? Vector3.One;
+            var ps = newParent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
             SetPositionAndRotation(wp, wr);
         }
@@ -198,13 +198,13 @@ public sealed class Transform : Component
 
     public Transform? Find(string childName)
     {
-        foreach (var c in _children) if (c.gameObject.name == childName) return c;
+        foreach (var c in _children) if (c.GameObject.Name == childName) return c;
         return null;
     }
 
-    public int GetSiblingIndex() => _parent is null ? gameObject._scene.RootIndex(gameObject) : _parent._children.IndexOf(this);
+    public int GetSiblingIndex() => _parent is null ? GameObject._scene.RootIndex(GameObject) : _parent._children.IndexOf(this);
 
-    private void Touch() => _version = ++s_globalVersion;
+    private void Touch() => _version = ++SGlobalVersion;
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 }

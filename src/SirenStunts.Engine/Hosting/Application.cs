@@ -3,16 +3,16 @@ namespace SirenStunts.Engine.Hosting;
 /// <summary>Static facade of the running host's application-wide settings and services.</summary>
 public static class Application
 {
-    public static int targetFrameRate
+    public static int TargetFrameRate
     {
         get => GameHost.Current.TargetFrameRate;
         set => GameHost.Current.TargetFrameRate = value;
     }
 
     /// <summary>The folder of the player's data, or null when the host keeps nothing on disk.</summary>
-    public static string? persistentDataPath => GameHost.Current.Options.DataDir;
+    public static string? PersistentDataPath => GameHost.Current.Options.DataDir;
 
-    public static bool isMobilePlatform => false;
+    public static bool IsMobilePlatform => false;
 
     /// <summary>Opens a web address in the player's browser. Only http and https addresses are opened.</summary>
     public static void OpenURL(string url)
@@ -40,6 +40,6 @@ public static class QualitySettings
 /// <summary>Size of the drawing surface in pixels.</summary>
 public static class Screen
 {
-    public static int width => GameHost.Current.ScreenWidth;
-    public static int height => GameHost.Current.ScreenHeight;
+    public static int Width => GameHost.Current.ScreenWidth;
+    public static int Height => GameHost.Current.ScreenHeight;
 }

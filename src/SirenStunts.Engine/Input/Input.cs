@@ -14,8 +14,8 @@ public static class Input
     public static bool GetKey(string name) => KeyCodes.TryParse(name, out var k) ? S.GetKey(k) : throw new ArgumentException($"unknown key '{name}'", nameof(name));
     public static bool GetKeyDown(string name) => KeyCodes.TryParse(name, out var k) ? S.GetKeyDown(k) : throw new ArgumentException($"unknown key '{name}'", nameof(name));
     public static bool GetKeyUp(string name) => KeyCodes.TryParse(name, out var k) ? S.GetKeyUp(k) : throw new ArgumentException($"unknown key '{name}'", nameof(name));
-    public static bool anyKey => S.AnyKey;
-    public static bool anyKeyDown => S.AnyKeyDown;
+    public static bool AnyKey => S.AnyKey;
+    public static bool AnyKeyDown => S.AnyKeyDown;
     public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);
     /// <summary>Same as the raw axis: the game reads digital input and does its own smoothing.</summary>
     public static float GetAxis(string axis) => S.GetAxisRaw(axis);
@@ -23,9 +23,9 @@ public static class Input
     public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
     /// <summary>Pointer in window pixels, origin bottom left.</summary>
-    public static Vector3 mousePosition => new(S.MousePosition, 0f);
-    public static int touchCount => S.TouchCount;
+    public static Vector3 MousePosition => new(S.MousePosition, 0f);
+    public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int i) => S.GetTouch(i);
     /// <summary>Device tilt; zero on a desktop.</summary>
-    public static Vector3 acceleration => S.Acceleration;
+    public static Vector3 Acceleration => S.Acceleration;
 }

@@ -5,8 +5,8 @@ using Jitter2.Collision.Shapes;
 namespace SirenStunts.Engine.Physics;
 
 /// <summary>
-/// A round shape along a local axis (<see cref="direction"/> 0 = X, 1 = Y, 2 = Z) with a <see cref="radius"/> and a
-/// <see cref="height"/>; the subclasses say which shape that is.
+/// A round shape along a local axis (<see cref="Direction"/> 0 = X, 1 = Y, 2 = Z) with a <see cref="Radius"/> and a
+/// <see cref="Height"/>; the subclasses say which shape that is.
 /// </summary>
 public abstract class AxialCollider : Collider
 {
@@ -14,9 +14,9 @@ public abstract class AxialCollider : Collider
     private float _height = 2f;
     private int _direction = 1;
 
-    public float radius { get => _radius; set { _radius = CheckPositive(this, "radius", value); Changed(); } }
-    public float height { get => _height; set { _height = CheckPositive(this, "height", value); Changed(); } }
-    public int direction { get => _direction; set { _direction = CheckDirection(this, value); Changed(); } }
+    public float Radius { get => _radius; set { _radius = CheckPositive(this, "radius", value); Changed(); } }
+    public float Height { get => _height; set { _height = CheckPositive(this, "height", value); Changed(); } }
+    public int Direction { get => _direction; set { _direction = CheckDirection(this, value); Changed(); } }
 
     /// <summary>The shape for the scaled radius and height, both above 0.</summary>
     private protected abstract RigidBodyShape MakeShape(float radius, float height);
@@ -25,7 +25,7 @@ public abstract class AxialCollider : Collider
     {
         float r = _radius * Across(scale, _direction);
         float h = _height * Axis(scale, _direction);
-        localCenter = center * scale;
+        localCenter = Center * scale;
         localRotation = AxisRotation(_direction);
         shape = null;
         error = null;

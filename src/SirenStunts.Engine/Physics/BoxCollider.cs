@@ -4,12 +4,12 @@ using Jitter2.Collision.Shapes;
 
 namespace SirenStunts.Engine.Physics;
 
-/// <summary>A box of <see cref="size"/> (full extents, local axes) around <see cref="Collider.center"/>.</summary>
+/// <summary>A box of <see cref="Size"/> (full extents, local axes) around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
 
-    public Vector3 size
+    public Vector3 Size
     {
         get => _size;
         set
@@ -24,7 +24,7 @@ public sealed class BoxCollider : Collider
     internal override bool TryDescribe(Vector3 scale, out RigidBodyShape? shape, out Vector3 localCenter, out Quaternion localRotation, out string? error)
     {
         var s = _size * scale;
-        localCenter = center * scale;
+        localCenter = Center * scale;
         localRotation = Quaternion.Identity;
         shape = null;
         error = null;

@@ -3,8 +3,8 @@ using Jitter2.Collision.Shapes;
 namespace SirenStunts.Engine.Physics;
 
 /// <summary>
-/// A capsule along a local axis (<see cref="AxialCollider.direction"/> 0 = X, 1 = Y, 2 = Z) of total
-/// <see cref="AxialCollider.height"/> (caps included) and <see cref="AxialCollider.radius"/>; a height below two
+/// A capsule along a local axis (<see cref="AxialCollider.Direction"/> 0 = X, 1 = Y, 2 = Z) of total
+/// <see cref="AxialCollider.Height"/> (caps included) and <see cref="AxialCollider.Radius"/>; a height below two
 /// radii gives a sphere.
 /// </summary>
 public sealed class CapsuleCollider : AxialCollider

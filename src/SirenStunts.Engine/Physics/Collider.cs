@@ -33,7 +33,7 @@ public abstract class Collider : Component
     internal string? _reportedError;
 
     /// <summary>Whether the collider takes part in the simulation; switching it off reports exits from the triggers it was in.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
@@ -46,41 +46,41 @@ public abstract class Collider : Component
         }
     }
 
-    public bool isTrigger
+    public bool IsTrigger
     {
         get => _isTrigger;
         set { if (_isTrigger == value) return; _isTrigger = value; Changed(); }
     }
 
     /// <summary>Friction coefficient of the surface; a contact uses the mean of its two colliders'. Default 0.6.</summary>
-    public float friction
+    public float Friction
     {
         get => _friction;
         set => _friction = value >= 0f && float.IsFinite(value) ? value : throw Refuse($"friction {value} must be 0 or more");
     }
 
     /// <summary>Restitution of the surface, 0 (no bounce) to 1; a contact uses the mean of its two colliders'.</summary>
-    public float bounciness
+    public float Bounciness
     {
         get => _bounciness;
         set => _bounciness = value is >= 0f and <= 1f ? value : throw Refuse($"bounciness {value} must be between 0 and 1");
     }
 
     /// <summary>Centre of the shape in the object's local space (scaled with the transform).</summary>
-    public Vector3 center
+    public Vector3 Center
     {
         get => _center;
         set { _center = value; Changed(); }
     }
 
     /// <summary>The rigid body this collider moves with, or null for level geometry.</summary>
-    public Rigidbody? attachedRigidbody => _world is not null ? _world.OwnerOf(this) : PhysicsWorld.FindOwner(this);
+    public Rigidbody? AttachedRigidbody => _world is not null ? _world.OwnerOf(this) : PhysicsWorld.FindOwner(this);
 
     internal bool IsRegistered => _world is not null;
 
     internal override void OnBecameActive()
     {
-        if (_enabled) PhysicsWorld.Of(gameObject.Runtime).Register(this);
+        if (_enabled) PhysicsWorld.Of(GameObject.Runtime).Register(this);
     }
 
     internal override void OnBecameInactive() => _world?.Unregister(this);
@@ -97,7 +97,7 @@ public abstract class Collider : Component
     internal abstract bool TryDescribe(Vector3 scale, out RigidBodyShape? shape, out Vector3 localCenter, out Quaternion localRotation, out string? error);
 
     internal Exception Refuse(string what) =>
-        new ArgumentException($"{GetType().Name} on '{(_gameObject is null ? "(unattached)" : _gameObject.name)}': {what}");
+        new ArgumentException($"{GetType().Name} on '{(_gameObject is null ? "(unattached)" : _gameObject.Name)}': {what}");
 
     /// <summary>Rotation taking local +Y (the axis of Jitter's capsules and cylinders) onto the chosen axis.</summary>
     internal static Quaternion AxisRotation(int direction) => direction switch

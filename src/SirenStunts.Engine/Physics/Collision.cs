@@ -5,13 +5,13 @@ namespace SirenStunts.Engine.Physics;
 /// <summary>What a behaviour learns when a contact begins: the other side of the contact.</summary>
 public sealed class Collision
 {
-    internal Collision(Collider other) => collider = other;
+    internal Collision(Collider other) => Collider = other;
 
     /// <summary>The other collider.</summary>
-    public Collider collider { get; }
-    public GameObject gameObject => collider.gameObject;
-    public Transform transform => collider.transform;
+    public Collider Collider { get; }
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
 
     /// <summary>The rigid body of the other collider, or null for level geometry.</summary>
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }

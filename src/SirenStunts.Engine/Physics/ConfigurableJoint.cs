@@ -7,8 +7,8 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace SirenStunts.Engine.Physics;
 
 /// <summary>
-/// A spring drive that pulls the own body's <see cref="Joint.anchor"/> toward a point held by the connected body:
-/// where the anchor was when the joint was made, moved by <see cref="targetPosition"/> (the connected body's axes,
+/// A spring drive that pulls the own body's <see cref="Joint.Anchor"/> toward a point held by the connected body:
+/// where the anchor was when the joint was made, moved by <see cref="TargetPosition"/> (the connected body's axes,
 /// world units). The drive pushes with positionSpring × distance − positionDamper × speed, at most maximumForce
 /// (newtons). positionDamper = 2·√(positionSpring·m) settles without overshoot for a body of mass m.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class ConfigurableJoint : Joint
     private float _maximumForce = float.MaxValue;
     private LinearServo? _servo;
 
-    public Vector3 targetPosition
+    public Vector3 TargetPosition
     {
         get => _targetPosition;
         set
@@ -31,20 +31,20 @@ public sealed class ConfigurableJoint : Joint
     }
 
     /// <summary>Spring rate, newtons per world unit; 0 leaves the bodies free.</summary>
-    public float positionSpring
+    public float PositionSpring
     {
         get => _positionSpring;
         set => _positionSpring = value >= 0f && float.IsFinite(value) ? value : throw Refuse($"positionSpring {value} must be 0 or more");
     }
 
     /// <summary>Damping, newtons per (world unit per second).</summary>
-    public float positionDamper
+    public float PositionDamper
     {
         get => _positionDamper;
         set => _positionDamper = value >= 0f && float.IsFinite(value) ? value : throw Refuse($"positionDamper {value} must be 0 or more");
     }
 
-    public float maximumForce
+    public float MaximumForce
     {
         get => _maximumForce;
         set => _maximumForce = value >= 0f && !float.IsNaN(value) ? value : throw Refuse($"maximumForce {value} must be 0 or more");
@@ -52,7 +52,7 @@ public sealed class ConfigurableJoint : Joint
 
     internal override void Build(Jitter2.World world, JBody own, JBody connected)
     {
-        var worldAnchor = transform.TransformPoint(anchor);
+        var worldAnchor = Transform.TransformPoint(Anchor);
         _servo = world.CreateConstraint<LinearServo>(connected, own);
         _servo.Initialize(worldAnchor, worldAnchor);
         _appliedTarget = new Vector3(float.NaN);

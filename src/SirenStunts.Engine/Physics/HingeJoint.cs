@@ -8,8 +8,8 @@ using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 namespace SirenStunts.Engine.Physics;
 
 /// <summary>
-/// A hinge: the two bodies share <see cref="Joint.anchor"/> and may only turn about <see cref="axis"/> (own local
-/// axes), within <see cref="limits"/> when <see cref="useLimits"/> is set (degrees from the pose the joint was made at).
+/// A hinge: the two bodies share <see cref="Joint.Anchor"/> and may only turn about <see cref="Axis"/> (own local
+/// axes), within <see cref="Limits"/> when <see cref="UseLimits"/> is set (degrees from the pose the joint was made at).
 /// </summary>
 public sealed class HingeJoint : Joint
 {
@@ -18,25 +18,25 @@ public sealed class HingeJoint : Joint
     private JointLimits _limits;
     private JHinge? _hinge;
 
-    public bool useLimits
+    public bool UseLimits
     {
         get => _useLimits;
         set { _useLimits = value; _dirty = true; }
     }
 
-    public JointLimits limits
+    public JointLimits Limits
     {
         get => _limits;
         set
         {
-            if (!(value.min <= value.max) || value.min < -180f || value.max > 180f)
-                throw Refuse($"limits {value.min}..{value.max} must be an interval within -180..180 degrees");
+            if (!(value.Min <= value.Max) || value.Min < -180f || value.Max > 180f)
+                throw Refuse($"limits {value.Min}..{value.Max} must be an interval within -180..180 degrees");
             _limits = value;
             _dirty = true;
         }
     }
 
-    public Vector3 axis
+    public Vector3 Axis
     {
         get => _axis;
         set
@@ -49,10 +49,10 @@ public sealed class HingeJoint : Joint
 
     internal override void Build(Jitter2.World world, JBody own, JBody connected)
     {
-        var t = transform;
-        var center = t.TransformPoint(anchor);
+        var t = Transform;
+        var center = t.TransformPoint(Anchor);
         var worldAxis = Vector3.Normalize(t.TransformDirection(_axis));
-        var range = _useLimits ? AngularLimit.FromDegree(_limits.min, _limits.max) : AngularLimit.Full;
+        var range = _useLimits ? AngularLimit.FromDegree(_limits.Min, _limits.Max) : AngularLimit.Full;
         _hinge = new JHinge(world, connected, own, center, worldAxis, range);
     }
 
@@ -66,12 +66,12 @@ public sealed class HingeJoint : Joint
 /// <summary>A hinge's range of turn, in degrees.</summary>
 public struct JointLimits
 {
-    public float min;
-    public float max;
+    public float Min;
+    public float Max;
 
     public JointLimits(float min, float max)
     {
-        this.min = min;
-        this.max = max;
+        this.Min = min;
+        this.Max = max;
     }
 }

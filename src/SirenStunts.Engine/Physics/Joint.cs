@@ -7,9 +7,9 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace SirenStunts.Engine.Physics;
 
 /// <summary>
-/// Base of the joints: it ties the rigid body on its own object to <see cref="connectedBody"/> (or to the world
+/// Base of the joints: it ties the rigid body on its own object to <see cref="ConnectedBody"/> (or to the world
 /// when that is null). The joint is made at the bodies' poses of the step after it is switched on; switching it
-/// off or destroying it frees the bodies at once. Joined bodies do not collide unless <see cref="enableCollision"/>.
+/// off or destroying it frees the bodies at once. Joined bodies do not collide unless <see cref="EnableCollision"/>.
 /// </summary>
 public abstract class Joint : Component
 {
@@ -26,36 +26,36 @@ public abstract class Joint : Component
     internal string? _reportedError;
 
     /// <summary>The other body; null joins the body to the world. A body of another scene is refused.</summary>
-    public Rigidbody? connectedBody
+    public Rigidbody? ConnectedBody
     {
         get => _connectedBody;
         set
         {
-            if (value is not null && _gameObject is not null && value._gameObject is not null && value.gameObject.scene != gameObject.scene)
-                throw Refuse($"connected body '{value.gameObject.name}' is in scene '{value.gameObject.scene.name}', not in '{gameObject.scene.name}'");
+            if (value is not null && _gameObject is not null && value._gameObject is not null && value.GameObject.Scene != GameObject.Scene)
+                throw Refuse($"connected body '{value.GameObject.Name}' is in scene '{value.GameObject.Scene.Name}', not in '{GameObject.Scene.Name}'");
             _connectedBody = value;
             _dirty = true;
         }
     }
 
     /// <summary>The joint's point in the own object's local space (scaled with the transform).</summary>
-    public Vector3 anchor
+    public Vector3 Anchor
     {
         get => _anchor;
         set { _anchor = value; _dirty = true; }
     }
 
-    public bool enableCollision
+    public bool EnableCollision
     {
         get => _enableCollision;
         set { _enableCollision = value; _dirty = true; }
     }
 
     /// <summary>Whether the joint holds its bodies now.</summary>
-    public bool isConnected => _jitterOwn is not null;
+    public bool IsConnected => _jitterOwn is not null;
 
     internal ArgumentException Refuse(string what) =>
-        new($"{GetType().Name} on '{(_gameObject is null ? "(unattached)" : _gameObject.name)}': {what}");
+        new($"{GetType().Name} on '{(_gameObject is null ? "(unattached)" : _gameObject.Name)}': {what}");
 
     /// <summary>Makes the Jitter constraints between the two bodies at their current poses.</summary>
     internal abstract void Build(Jitter2.World world, JBody own, JBody connected);
@@ -66,7 +66,7 @@ public abstract class Joint : Component
     /// <summary>Pushes run-time settings (targets, springs) into live constraints; called before every step.</summary>
     internal virtual void Refresh(float h, int substeps) { }
 
-    internal override void OnBecameActive() => PhysicsWorld.Of(gameObject.Runtime).AddJoint(this);
+    internal override void OnBecameActive() => PhysicsWorld.Of(GameObject.Runtime).AddJoint(this);
 
     internal override void OnBecameInactive() => _world?.RemoveJoint(this);
 

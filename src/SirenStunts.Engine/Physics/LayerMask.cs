@@ -14,11 +14,11 @@ public struct LayerMask
 
     private static readonly string[] s_names = BuiltInNames();
 
-    public int value;
+    public int Value;
 
-    public LayerMask(int value) => this.value = value;
+    public LayerMask(int value) => this.Value = value;
 
-    public static implicit operator int(LayerMask mask) => mask.value;
+    public static implicit operator int(LayerMask mask) => mask.Value;
     public static implicit operator LayerMask(int value) => new(value);
 
     /// <summary>The layer with this name, or −1.</summary>

@@ -8,14 +8,14 @@ namespace SirenStunts.Engine.Physics;
 /// A triangle mesh for track pieces: level geometry, or a kinematic body (a platform that falls once it is made
 /// dynamic must switch its mesh collider off). A dynamic body refuses it. Triangles are counter-clockwise seen
 /// from their front; ray casts hit front faces only, contacts come from either side. The vertices are placed as
-/// they are (scaled with the transform): <see cref="Collider.center"/> does not move a mesh.
+/// they are (scaled with the transform): <see cref="Collider.Center"/> does not move a mesh.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     internal Vector3[] _vertices = [];
     internal int[] _triangles = [];
 
-    public int triangleCount => _triangles.Length / 3;
+    public int TriangleCount => _triangles.Length / 3;
 
     /// <summary>Sets the mesh (object-space vertices, three indices per triangle). An empty or malformed mesh is refused.</summary>
     public void SetMesh(Vector3[] vertices, int[] triangles)

@@ -15,14 +15,14 @@ public static class Physics
     private static PhysicsWorld World => PhysicsWorld.Of(SceneManager.Runtime);
 
     /// <summary>World gravity (default (0, −9.81, 0)); kept across scene loads; a change acts from the next step on.</summary>
-    public static Vector3 gravity
+    public static Vector3 Gravity
     {
         get => World.Gravity;
         set => World.Gravity = value;
     }
 
     /// <summary>Whether ray casts report trigger volumes (default true).</summary>
-    public static bool queriesHitTriggers
+    public static bool QueriesHitTriggers
     {
         get => World.QueriesHitTriggers;
         set => World.QueriesHitTriggers = value;

@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
     }
 
     // A cached Comparison: sorting with an IComparer makes a delegate on every call.
-    private static readonly Comparison<Pair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+    private static readonly Comparison<Pair> _byKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     private struct ProxySink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
     {
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
             if (t._owner is not null) FindOverlapsInTree(t);
             else FindOverlapsWithBodies(t);
         }
-        _insideNext.Sort(ByKey);
+        _insideNext.Sort(_byKey);
         Unique(_insideNext);
 
         for (int i = 0; i < _exitsPending.Count; i++) _events.Add(new PendingEvent(EventKind.TriggerExit, _exitsPending[i]));
@@ -162,8 +162,8 @@ public sealed partial class PhysicsWorld
         ref var d = ref arbiter.Handle.Data;
         if (!_shapeOwners.TryGetValue(d.Key.Key1, out var a) || !_shapeOwners.TryGetValue(d.Key.Key2, out var b)) return;
         // Each collider has its own surface; a contact takes the mean of the two.
-        d.Friction = 0.5f * (a.friction + b.friction);
-        d.Restitution = 0.5f * (a.bounciness + b.bounciness);
+        d.Friction = 0.5f * (a.Friction + b.Friction);
+        d.Restitution = 0.5f * (a.Bounciness + b.Bounciness);
         var pair = new Pair(a, b);
         _touching.TryGetValue(pair.Key, out int n);
         _touching[pair.Key] = n + 1;
@@ -193,7 +193,7 @@ public sealed partial class PhysicsWorld
     private void CollectContactEvents()
     {
         if (_begins.Count == 0) return;
-        _begins.Sort(ByKey);
+        _begins.Sort(_byKey);
         Unique(_begins);
         for (int i = 0; i < _begins.Count; i++) _events.Add(new PendingEvent(EventKind.CollisionEnter, _begins[i]));
         _begins.Clear();
@@ -265,7 +265,7 @@ public sealed partial class PhysicsWorld
         var list = go._components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (!go.activeInHierarchy) return;
+            if (!go.ActiveInHierarchy) return;
             if (list[i] is not Behaviour b || b._destroyed || !b._awoken) continue;
             var cb = b._callbacks;
             try

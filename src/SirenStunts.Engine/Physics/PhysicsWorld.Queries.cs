@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Layers, ignored pairs and live colliders; the rules triggers and contacts share.</summary>
     internal bool PairAllowed(Collider a, Collider b)
     {
-        int la = a._gameObject!.layer & 31, lb = b._gameObject!.layer & 31;
+        int la = a._gameObject!.Layer & 31, lb = b._gameObject!.Layer & 31;
         if ((_layerCollides[la] & (1u << lb)) == 0) return false;
         var ignored = a._ignored;
         if (ignored is not null && ignored.Count > 0 && ignored.Contains(b)) return false;
@@ -238,10 +238,10 @@ public sealed partial class PhysicsWorld
         var c = OwnerOf(proxy!)!;
         hit = new RaycastHit
         {
-            point = origin + dir * lambda,
-            normal = normal,
-            distance = lambda,
-            collider = c,
+            Point = origin + dir * lambda,
+            Normal = normal,
+            Distance = lambda,
+            Collider = c,
         };
         return true;
     }
@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld
         var c = OwnerOf(proxy);
         if (c is null || c._world != this) return false;
         if (!_rayHitTriggers && c._builtAsTrigger) return false;
-        return (_rayMask & (1 << (c._gameObject!.layer & 31))) != 0;
+        return (_rayMask & (1 << (c._gameObject!.Layer & 31))) != 0;
     }
 
     // A ray that starts inside a shape reports it at distance 0: such a shape is not in the ray's way.

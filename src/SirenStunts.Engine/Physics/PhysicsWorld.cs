@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Jitter substeps inside one fixed step: 0.02 s is longer than Jitter's advised 1/60 s.</summary>
     public const int Substeps = 2;
 
-    private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(36500);
+    private static readonly TimeSpan _neverSleep = TimeSpan.FromDays(36500);
 
     private static SceneRuntime? s_lastRuntime;
     private static PhysicsWorld? s_lastWorld;
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _joints.Count; i++) _joints[i].Refresh(h, Substeps);
         _jitter.Step(h, false);
         FinishBodies();
-        _lastSync = Transform.s_globalVersion;   // the write-back is ours; later stamps are code's moves
+        _lastSync = Transform.SGlobalVersion;   // the write-back is ours; later stamps are code's moves
         CollectTriggerEvents();
         CollectContactEvents();
         DispatchEvents();
@@ -151,14 +151,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             ref var d = ref body.Data;
             if (d.MotionType == MotionType.Dynamic)
             {
-                var c = rb.constraints;
+                var c = rb.Constraints;
                 var v = (Vector3)d.Velocity + RestrictLinear(rb._pendingVelocityChange, c) + (Vector3)JVector.Multiply(rb._pendingImpulse, d.InverseMassVector);
                 var w = (Vector3)d.AngularVelocity + RestrictAngular(rb._pendingAngularVelocityChange, c)
                     + (Vector3)JVector.Transform(rb._pendingAngularImpulse, d.InverseInertiaWorld);
                 d.Velocity = v;
-                d.AngularVelocity = ClampLength(w, rb.maxAngularVelocity);
+                d.AngularVelocity = ClampLength(w, rb.MaxAngularVelocity);
                 // Gravity is ours, so a change acts in this step (Jitter's own acts one step late).
-                d.DeltaVelocity = rb.useGravity ? RestrictLinear(_gravity, c) * hs : JVector.Zero;
+                d.DeltaVelocity = rb.UseGravity ? RestrictLinear(_gravity, c) * hs : JVector.Zero;
                 d.DeltaAngularVelocity = JVector.Zero;
             }
             else if (rb._hasTarget)
@@ -189,7 +189,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var rb = _bodies[i];
             ref var d = ref rb._body!.Data;
             if (d.MotionType != MotionType.Dynamic) continue;
-            float max = rb.maxAngularVelocity;
+            float max = rb.MaxAngularVelocity;
             float sq = d.AngularVelocity.LengthSquared();
             if (sq > max * max) d.AngularVelocity = max > 0f ? d.AngularVelocity * (max / MathF.Sqrt(sq)) : JVector.Zero;
             float vsq = d.Velocity.LengthSquared();
@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         ref var d = ref rb._body!.Data;
         var q = Quaternion.Normalize(d.Orientation);
-        rb.transform.SetPositionAndRotation((Vector3)d.Position - Vector3.Transform(rb._com, q), q);
+        rb.Transform.SetPositionAndRotation((Vector3)d.Position - Vector3.Transform(rb._com, q), q);
     }
 
     private void SortWriteOrder()
@@ -234,7 +234,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             var rb = _bodies[i];
             int depth = 0;
-            for (var t = rb.transform._parent; t is not null; t = t._parent) depth++;
+            for (var t = rb.Transform._parent; t is not null; t = t._parent) depth++;
             rb._depth = depth;
             int at = _writeOrder.Count;
             while (at > 0 && _writeOrder[at - 1]._depth > depth) at--;
@@ -248,13 +248,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void AddBody(Rigidbody rb)
     {
         if (_disposed || rb._world is not null) return;
-        var t = rb.transform;
+        var t = rb.Transform;
         var body = _jitter.CreateRigidBody();
         body.Tag = rb;
         body.AffectedByGravity = false;
-        body.DeactivationTime = NeverSleep;   // a sleeping body stops trigger stays and ignores writes through Data
-        body.Position = t.position;
-        body.Orientation = t.rotation;
+        body.DeactivationTime = _neverSleep;   // a sleeping body stops trigger stays and ignores writes through Data
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
         body.BeginCollide += _beginCollide;
         body.EndCollide += _endCollide;
         rb._world = this;
@@ -329,8 +329,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (c._world != this) return;
         bool listed = _triggers.Contains(c);
-        if (c.isTrigger && !listed) _triggers.Add(c);
-        else if (!c.isTrigger && listed) { _triggers.Remove(c); EndTriggerPairs(c); }
+        if (c.IsTrigger && !listed) _triggers.Add(c);
+        else if (!c.IsTrigger && listed) { _triggers.Remove(c); EndTriggerPairs(c); }
     }
 
     internal void AddJoint(Joint j)
@@ -361,7 +361,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (_disposed) return;
         if (_structureDirty) ResolveOwners();
-        if (Transform.s_globalVersion != _lastSync) DetectMoves();
+        if (Transform.SGlobalVersion != _lastSync) DetectMoves();
         if (_dirtyColliders.Count > 0) BuildDirtyColliders();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -372,7 +372,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         for (int i = 0; i < _joints.Count; i++) SyncJoint(_joints[i]);
         if (_filtersDirty) PruneFilteredContacts();
-        _lastSync = Transform.s_globalVersion;
+        _lastSync = Transform.SGlobalVersion;
     }
 
     /// <summary>Builds a body at once when a reader needs its mass properties before the next step.</summary>
@@ -398,11 +398,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>The nearest live rigid body on the collider's object or above it.</summary>
     internal static Rigidbody? FindOwner(Collider c)
     {
-        for (var t = c._gameObject?.transform; t is not null; t = t._parent)
+        for (var t = c._gameObject?.Transform; t is not null; t = t._parent)
         {
-            var list = t.gameObject._components;
+            var list = t.GameObject._components;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is Rigidbody rb && !rb._destroyed && (rb._world is not null || (c._world is null && rb.gameObject.activeInHierarchy)))
+                if (list[i] is Rigidbody rb && !rb._destroyed && (rb._world is not null || (c._world is null && rb.GameObject.ActiveInHierarchy)))
                     return rb;
         }
         return null;
@@ -441,15 +441,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var t = rb.transform;
+            var t = rb.Transform;
             if (ChainStamp(t) <= since) continue;
             _writeOrderDirty = true;   // a re-parenting may have changed the depth
-            if (AbsScale(t.lossyScale) != rb._builtScale) rb._shapesDirty = true;
+            if (AbsScale(t.LossyScale) != rb._builtScale) rb._shapesDirty = true;
             if (rb._shapesDirty) continue;   // the build places it
-            if (rb.isKinematic)
+            if (rb.IsKinematic)
             {
-                rb._targetPosition = t.position;
-                rb._targetRotation = t.rotation;
+                rb._targetPosition = t.Position;
+                rb._targetRotation = t.Rotation;
                 rb._hasTarget = true;
                 rb._targetFromCode = false;
             }
@@ -458,13 +458,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var t = c.transform;
+            var t = c.Transform;
             var owner = c._owner;
             if (owner is not null)
             {
                 if (ReferenceEquals(c._gameObject, owner._gameObject)) continue;
                 // Only a move between the collider and its body reshapes the compound.
-                if (StampUpTo(t, owner.transform) <= since) continue;
+                if (StampUpTo(t, owner.Transform) <= since) continue;
                 var now = FindOwner(c);
                 if (now != owner) { Reassign(c, now); continue; }
                 owner._shapesDirty = true;
@@ -474,9 +474,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 if (ChainStamp(t) <= since) continue;
                 var now = FindOwner(c);
                 if (now is not null) { Reassign(c, now); continue; }
-                if (c._staticBody is null || AbsScale(t.lossyScale) != c._builtScale) { MarkDirty(c); continue; }
-                c._staticBody.Position = t.position;
-                c._staticBody.Orientation = t.rotation;
+                if (c._staticBody is null || AbsScale(t.LossyScale) != c._builtScale) { MarkDirty(c); continue; }
+                c._staticBody.Position = t.Position;
+                c._staticBody.Orientation = t.Rotation;
             }
         }
     }
@@ -503,10 +503,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void PlaceBody(Rigidbody rb)
     {
-        var t = rb.transform;
-        var q = t.rotation;
+        var t = rb.Transform;
+        var q = t.Rotation;
         var body = rb._body!;
-        body.Position = t.position + Vector3.Transform(rb._com, q);
+        body.Position = t.Position + Vector3.Transform(rb._com, q);
         body.Orientation = q;
     }
 
@@ -527,9 +527,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         DetachShapes(c);
         c._dirty = false;
-        c._builtAsTrigger = c.isTrigger;
-        var t = c.transform;
-        var scale = AbsScale(t.lossyScale);
+        c._builtAsTrigger = c.IsTrigger;
+        var t = c.Transform;
+        var scale = AbsScale(t.LossyScale);
         c._builtScale = scale;
         _shapeScratch.Clear();
         if (c is MeshCollider mesh)
@@ -547,8 +547,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (_shapeScratch.Count == 0) return;
         var body = _jitter.CreateRigidBody();
         body.Tag = c;
-        body.Position = t.position;
-        body.Orientation = t.rotation;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
         body.MotionType = MotionType.Static;
         body.BeginCollide += _beginCollide;
         body.EndCollide += _endCollide;
@@ -570,11 +570,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         var body = rb._body!;
         for (int i = 0; i < rb._colliders.Count; i++) DetachShapes(rb._colliders[i]);
-        var t = rb.transform;
-        var pb = t.position;
-        var qb = t.rotation;
+        var t = rb.Transform;
+        var pb = t.Position;
+        var qb = t.Rotation;
         var inv = Quaternion.Inverse(qb);
-        rb._builtScale = AbsScale(t.lossyScale);
+        rb._builtScale = AbsScale(t.LossyScale);
         JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
         float volume = 0f;
         var moment = Vector3.Zero;
@@ -583,18 +583,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             var c = rb._colliders[i];
             c._dirty = false;
-            c._builtAsTrigger = c.isTrigger;
-            var ct = c.transform;
-            var scale = AbsScale(ct.lossyScale);
+            c._builtAsTrigger = c.IsTrigger;
+            var ct = c.Transform;
+            var scale = AbsScale(ct.LossyScale);
             c._builtScale = scale;
-            var relRot = Quaternion.Normalize(inv * ct.rotation);
-            var relPos = Vector3.Transform(ct.position - pb, inv);
+            var relRot = Quaternion.Normalize(inv * ct.Rotation);
+            var relPos = Vector3.Transform(ct.Position - pb, inv);
             if (c is MeshCollider) continue;   // placed once the centre of mass is known
             c.TryDescribe(scale, out var inner, out var center, out var rot, out var error);
             if (inner is null) { Report(c, error ?? "no shape"); continue; }
             var shape = new ColliderShape(c, inner, relPos + Vector3.Transform(center, relRot), JMatrix.CreateFromQuaternion(relRot * rot));
             c._shapes.Add(shape);
-            if (c.isTrigger) continue;   // triggers weigh nothing
+            if (c.IsTrigger) continue;   // triggers weigh nothing
             shape.CalculateMassInertia(out var si, out var scom, out var sm);
             inertia += si;
             volume += sm;
@@ -615,10 +615,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var c = rb._colliders[i];
             if (c is MeshCollider mesh)
             {
-                if (!rb.isKinematic) { Report(c, "a mesh collider is level geometry or part of a kinematic body; this body is dynamic, so the mesh is left out"); continue; }
-                var ct = c.transform;
-                var relRot = Quaternion.Normalize(inv * ct.rotation);
-                var relPos = Vector3.Transform(ct.position - pb, inv) - com;
+                if (!rb.IsKinematic) { Report(c, "a mesh collider is level geometry or part of a kinematic body; this body is dynamic, so the mesh is left out"); continue; }
+                var ct = c.Transform;
+                var relRot = Quaternion.Normalize(inv * ct.Rotation);
+                var relPos = Vector3.Transform(ct.Position - pb, inv) - com;
                 var verts = new JVector[mesh._vertices.Length];
                 for (int k = 0; k < verts.Length; k++) verts[k] = relPos + Vector3.Transform(mesh._vertices[k] * c._builtScale, relRot);
                 int before = _shapeScratch.Count;
@@ -647,7 +647,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             // Velocities set before the body first ran.
             rb._applyStoredVelocity = false;
-            if (!rb.isKinematic)
+            if (!rb.IsKinematic)
             {
                 body.Data.Velocity = rb.StoredVelocity;
                 body.Data.AngularVelocity = rb.StoredAngularVelocity;
@@ -659,7 +659,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         rb._massDirty = false;
         var body = rb._body!;
-        float m = rb.mass;
+        float m = rb.Mass;
         JSymmetricMatrix inertia;
         if (rb.ExplicitInertia is { } e) inertia = Diagonal(e);
         else if (rb._unitMass > 0f) inertia = JSymmetricMatrix.Multiply(rb._unitInertia, m / rb._unitMass);
@@ -684,7 +684,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         rb._settingsDirty = false;
         var body = rb._body!;
-        var type = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != type)
         {
             body.MotionType = type;
@@ -695,11 +695,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
         }
         // Freezes bind forces and contacts; code moves a kinematic body freely.
-        var axes = type == MotionType.Kinematic ? MotionAxes.All : ToAxes(rb.constraints);
-        if (type == MotionType.Dynamic && rb.maxAngularVelocity == 0f) axes &= ~MotionAxes.Angular;
+        var axes = type == MotionType.Kinematic ? MotionAxes.All : ToAxes(rb.Constraints);
+        if (type == MotionType.Dynamic && rb.MaxAngularVelocity == 0f) axes &= ~MotionAxes.Angular;
         if (body.AllowedMotion != axes) body.AllowedMotion = axes;
         float h = _lastStep;
-        float lin = rb.drag * h / (1f + rb.drag * h), ang = rb.angularDrag * h / (1f + rb.angularDrag * h);
+        float lin = rb.Drag * h / (1f + rb.Drag * h), ang = rb.AngularDrag * h / (1f + rb.AngularDrag * h);
         if (body.Damping != (lin, ang)) body.Damping = (lin, ang);
     }
 
@@ -751,19 +751,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (c._reportedError == what) return;
         c._reportedError = what;
-        _runtime.Log.Error($"{c.GetType().Name} on '{c.gameObject.name}': {what}; the collider is left out");
+        _runtime.Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {what}; the collider is left out");
     }
 
     // ---- joints ----
 
     private void SyncJoint(Joint j)
     {
-        var own = j._gameObject is null || j._destroyed ? null : j.gameObject.GetComponent<Rigidbody>();
-        var connected = j.connectedBody;
+        var own = j._gameObject is null || j._destroyed ? null : j.GameObject.GetComponent<Rigidbody>();
+        var connected = j.ConnectedBody;
         string? problem = null;
         if (own is null || own._world != this || own._shapesDirty) problem = own is null ? "there is no rigid body on the joint's object" : null;
-        else if (connected is not null && connected._gameObject is not null && connected.gameObject.scene != j.gameObject.scene)
-            problem = $"connected body '{connected.gameObject.name}' is in scene '{connected.gameObject.scene.name}', not in '{j.gameObject.scene.name}'";
+        else if (connected is not null && connected._gameObject is not null && connected.GameObject.Scene != j.GameObject.Scene)
+            problem = $"connected body '{connected.GameObject.Name}' is in scene '{connected.GameObject.Scene.Name}', not in '{j.GameObject.Scene.Name}'";
         else if (connected == own) problem = "the connected body is the joint's own body";
         bool ready = own is not null && own._world == this && problem is null
             && (connected is null || (connected._world == this && !connected._shapesDirty && !connected._destroyed));
@@ -774,7 +774,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (problem is not null && j._reportedError != problem)
         {
             j._reportedError = problem;
-            _runtime.Log.Error($"{j.GetType().Name} on '{j.gameObject.name}': {problem}; the joint is left out");
+            _runtime.Log.Error($"{j.GetType().Name} on '{j.GameObject.Name}': {problem}; the joint is left out");
         }
         if (!ready) return;
         j.Build(_jitter, jOwn!, jConnected!);
@@ -783,7 +783,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         j._jitterOwn = jOwn;
         j._jitterConnected = jConnected;
         j._dirty = false;
-        if (connected is not null && !j.enableCollision)
+        if (connected is not null && !j.EnableCollision)
         {
             own!._jointPartners.Add(connected);
             connected._jointPartners.Add(own);

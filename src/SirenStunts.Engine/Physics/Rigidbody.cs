@@ -53,7 +53,7 @@ public sealed class Rigidbody : Component
     internal int _depth;
     internal Action<Arbiter>? _onBegin, _onEnd;
 
-    public float mass
+    public float Mass
     {
         get => _mass;
         set
@@ -65,20 +65,20 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Moved only by code (its transform, <see cref="MovePosition"/>, <see cref="MoveRotation"/>), never by forces or contacts.</summary>
-    public bool isKinematic
+    public bool IsKinematic
     {
         get => _isKinematic;
         set { if (_isKinematic == value) return; _isKinematic = value; _settingsDirty = true; }
     }
 
-    public bool useGravity
+    public bool UseGravity
     {
         get => _useGravity;
         set => _useGravity = value;
     }
 
     /// <summary>World axes along which the body may not move or about which it may not turn; changeable at run time.</summary>
-    public RigidbodyConstraints constraints
+    public RigidbodyConstraints Constraints
     {
         get => _constraints;
         set
@@ -96,17 +96,17 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The rotation lock: true freezes all three rotations (a locked wheel skids), false frees them.</summary>
-    public bool freezeRotation
+    public bool FreezeRotation
     {
         get => (_constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
-        set => constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
+        set => Constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
     /// <summary>
     /// Angular speed limit in radians per second, applied after every substep. 0 stops the body turning at all:
     /// contacts cannot spin it either, so a wheel held at 0 skids like a locked one.
     /// </summary>
-    public float maxAngularVelocity
+    public float MaxAngularVelocity
     {
         get => _maxAngularVelocity;
         set
@@ -118,21 +118,21 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Linear damping per second: each step scales the velocity by 1 / (1 + drag·h).</summary>
-    public float drag
+    public float Drag
     {
         get => _drag;
         set { _drag = value >= 0f && float.IsFinite(value) ? value : throw Refuse($"drag {value} must be 0 or more"); _settingsDirty = true; }
     }
 
     /// <summary>Angular damping per second: each step scales the angular velocity by 1 / (1 + angularDrag·h).</summary>
-    public float angularDrag
+    public float AngularDrag
     {
         get => _angularDrag;
         set { _angularDrag = value >= 0f && float.IsFinite(value) ? value : throw Refuse($"angularDrag {value} must be 0 or more"); _settingsDirty = true; }
     }
 
     /// <summary>Linear velocity of the centre of mass, world units per second.</summary>
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => _body is null || _applyStoredVelocity ? _storedVelocity : (Vector3)_body.Data.Velocity;
         set
@@ -144,7 +144,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Angular velocity, world axes, radians per second.</summary>
-    public Vector3 angularVelocity
+    public Vector3 AngularVelocity
     {
         get => _body is null || _applyStoredVelocity ? _storedAngularVelocity : (Vector3)_body.Data.AngularVelocity;
         set
@@ -156,17 +156,17 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Centre of mass relative to the transform's position, along the transform's axes (world units). Set to override the colliders' own.</summary>
-    public Vector3 centerOfMass
+    public Vector3 CenterOfMass
     {
         get { _world?.EnsureBuilt(this); return _explicitCenterOfMass ?? _com; }
         set { _explicitCenterOfMass = value; _shapesDirty = true; }
     }
 
     /// <summary>Centre of mass in world space.</summary>
-    public Vector3 worldCenterOfMass => _body is not null && _world is not null && !_shapesDirty ? (Vector3)_body.Data.Position : transform.position + Vector3.Transform(centerOfMass, transform.rotation);
+    public Vector3 WorldCenterOfMass => _body is not null && _world is not null && !_shapesDirty ? (Vector3)_body.Data.Position : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
 
     /// <summary>Principal moments of inertia (body axes, kg·m²). Computed from the solid colliders and the mass unless set.</summary>
-    public Vector3 inertiaTensor
+    public Vector3 InertiaTensor
     {
         get
         {
@@ -191,28 +191,28 @@ public sealed class Rigidbody : Component
     public void ResetCenterOfMass() { _explicitCenterOfMass = null; _shapesDirty = true; }
 
     /// <summary>World position of the transform's origin as the body sees it. Setting it teleports the body (velocity kept) and its transform.</summary>
-    public Vector3 position
+    public Vector3 Position
     {
         get
         {
-            if (_body is null || _world is null) return transform.position;
+            if (_body is null || _world is null) return Transform.Position;
             ref var d = ref _body.Data;
             return (Vector3)d.Position - Vector3.Transform(_com, (Quaternion)d.Orientation);
         }
-        set => Teleport(value, rotation);
+        set => Teleport(value, Rotation);
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
-        get => _body is null || _world is null ? transform.rotation : (Quaternion)_body.Data.Orientation;
-        set => Teleport(position, value);
+        get => _body is null || _world is null ? Transform.Rotation : (Quaternion)_body.Data.Orientation;
+        set => Teleport(Position, value);
     }
 
     /// <summary>For a kinematic body, the position to reach by the end of the next step (moving there, so it carries what it touches). A dynamic body is teleported.</summary>
     public void MovePosition(Vector3 worldPosition)
     {
-        if (!_isKinematic || _body is null) { position = worldPosition; return; }
-        if (!_hasTarget) _targetRotation = rotation;
+        if (!_isKinematic || _body is null) { Position = worldPosition; return; }
+        if (!_hasTarget) _targetRotation = Rotation;
         _targetPosition = worldPosition;
         _hasTarget = true;
         _targetFromCode = true;
@@ -220,8 +220,8 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion worldRotation)
     {
-        if (!_isKinematic || _body is null) { rotation = worldRotation; return; }
-        if (!_hasTarget) _targetPosition = position;
+        if (!_isKinematic || _body is null) { Rotation = worldRotation; return; }
+        if (!_hasTarget) _targetPosition = Position;
         _targetRotation = Quaternion.Normalize(worldRotation);
         _hasTarget = true;
         _targetFromCode = true;
@@ -260,27 +260,27 @@ public sealed class Rigidbody : Component
     public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);
 
     /// <summary>A force along the body's own axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, rotation), mode);
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
 
     /// <summary>A torque about the body's own axes.</summary>
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, rotation), mode);
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Rotation), mode);
 
     /// <summary>A force at a world point: the force through the centre of mass plus the torque (point − centre) × force.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
         AddForce(force, mode);
-        AddTorque(Vector3.Cross(worldPoint - worldCenterOfMass, force), mode);
+        AddTorque(Vector3.Cross(worldPoint - WorldCenterOfMass, force), mode);
     }
 
     /// <summary>Velocity of a world point moving with the body.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
-    private float FixedStep => _gameObject is null ? 0.02f : _gameObject.Runtime.Clock.fixedDeltaTime;
+    private float FixedStep => _gameObject is null ? 0.02f : _gameObject.Runtime.Clock.FixedDeltaTime;
 
     private void Teleport(Vector3 worldPosition, Quaternion worldRotation)
     {
         worldRotation = Quaternion.Normalize(worldRotation);
-        transform.SetPositionAndRotation(worldPosition, worldRotation);
+        Transform.SetPositionAndRotation(worldPosition, worldRotation);
         _hasTarget = false;
         _world?.TeleportNow(this);
     }
@@ -291,9 +291,9 @@ public sealed class Rigidbody : Component
     internal Vector3? ExplicitInertia => _explicitInertia;
 
     internal ArgumentException Refuse(string what) =>
-        new($"Rigidbody on '{(_gameObject is null ? "(unattached)" : _gameObject.name)}': {what}");
+        new($"Rigidbody on '{(_gameObject is null ? "(unattached)" : _gameObject.Name)}': {what}");
 
-    internal override void OnBecameActive() => PhysicsWorld.Of(gameObject.Runtime).AddBody(this);
+    internal override void OnBecameActive() => PhysicsWorld.Of(GameObject.Runtime).AddBody(this);
 
     internal override void OnBecameInactive() => _world?.RemoveBody(this);
 

@@ -4,12 +4,12 @@ using Jitter2.Collision.Shapes;
 
 namespace SirenStunts.Engine.Physics;
 
-/// <summary>A sphere of <see cref="radius"/> around <see cref="Collider.center"/>; the largest scale component scales it.</summary>
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; the largest scale component scales it.</summary>
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
-    public float radius
+    public float Radius
     {
         get => _radius;
         set { _radius = CheckPositive(this, "radius", value); Changed(); }
@@ -18,7 +18,7 @@ public sealed class SphereCollider : Collider
     internal override bool TryDescribe(Vector3 scale, out RigidBodyShape? shape, out Vector3 localCenter, out Quaternion localRotation, out string? error)
     {
         float r = _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        localCenter = center * scale;
+        localCenter = Center * scale;
         localRotation = Quaternion.Identity;
         shape = null;
         error = null;

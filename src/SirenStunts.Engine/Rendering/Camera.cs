@@ -16,7 +16,7 @@ public enum CameraClearFlags
 
 /// <summary>
 /// A perspective view from the object's position along its forward (+Z), with the object's up as screen
-/// up and its right as screen right. Every enabled camera draws, lowest <see cref="depth"/> first.
+/// up and its right as screen right. Every enabled camera draws, lowest <see cref="Depth"/> first.
 /// A camera on a child object follows its parent through the transform.
 /// </summary>
 public sealed class Camera : Behaviour
@@ -24,14 +24,14 @@ public sealed class Camera : Behaviour
     private float _depth;
 
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView = 60f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
-    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
-    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+    public float FieldOfView = 60f;
+    public float NearClipPlane = 0.3f;
+    public float FarClipPlane = 1000f;
+    public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+    public CameraClearFlags ClearFlags = CameraClearFlags.Skybox;
 
     /// <summary>Drawing order among cameras: lower first, so a higher one draws over it.</summary>
-    public float depth
+    public float Depth
     {
         get => _depth;
         set
@@ -43,12 +43,12 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null when none is enabled.</summary>
-    public static Camera? main => RenderWorld.Current.MainCamera;
+    public static Camera? Main => RenderWorld.Current.MainCamera;
 
-    public static int allCamerasCount => RenderWorld.Current.Cameras.Length;
+    public static int AllCamerasCount => RenderWorld.Current.Cameras.Length;
 
     /// <summary>Width over height of the drawing surface.</summary>
-    public float aspect
+    public float Aspect
     {
         get
         {
@@ -58,21 +58,21 @@ public sealed class Camera : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => RenderWorld.For(gameObject.Runtime).Add(this);
+    protected internal override void OnEnable() => RenderWorld.For(GameObject.Runtime).Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.For(gameObject.Runtime).Remove(this);
+    protected internal override void OnDisable() => RenderWorld.For(GameObject.Runtime).Remove(this);
 
     /// <summary>
     /// World to view space (row vectors, System.Numerics order). View space has x along the camera's right,
     /// y along its up and the camera looking down −z.
     /// </summary>
-    public Matrix4x4 worldToCameraMatrix
+    public Matrix4x4 WorldToCameraMatrix
     {
         get
         {
-            var t = transform;
-            var rot = t.rotation;
-            return ViewMatrix(t.position, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot), Vector3.Transform(Vector3.UnitZ, rot));
+            var t = Transform;
+            var rot = t.Rotation;
+            return ViewMatrix(t.Position, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot), Vector3.Transform(Vector3.UnitZ, rot));
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class Camera : Behaviour
         -Vector3.Dot(right, eye), -Vector3.Dot(up, eye), Vector3.Dot(forward, eye), 1f);
 
     /// <summary>View to clip space for the given aspect (GL depth range −1..1, row vectors).</summary>
-    public Matrix4x4 GetProjectionMatrix(float aspectRatio) => Perspective(fieldOfView, aspectRatio, nearClipPlane, farClipPlane);
+    public Matrix4x4 GetProjectionMatrix(float aspectRatio) => Perspective(FieldOfView, aspectRatio, NearClipPlane, FarClipPlane);
 
     public static Matrix4x4 Perspective(float fovDegrees, float aspectRatio, float near, float far)
     {
@@ -106,8 +106,8 @@ public sealed class Camera : Behaviour
     {
         int w = GameHost.HasCurrent ? GameHost.Current.ScreenWidth : 1280;
         int h = GameHost.HasCurrent ? GameHost.Current.ScreenHeight : 720;
-        var clip = Vector4.Transform(new Vector4(world, 1f), worldToCameraMatrix * GetProjectionMatrix(w / (float)Math.Max(1, h)));
-        float z = Vector3.Dot(world - transform.position, transform.forward);
+        var clip = Vector4.Transform(new Vector4(world, 1f), WorldToCameraMatrix * GetProjectionMatrix(w / (float)Math.Max(1, h)));
+        float z = Vector3.Dot(world - Transform.Position, Transform.Forward);
         if (MathF.Abs(clip.W) < 1e-9f) return new Vector3(w * 0.5f, h * 0.5f, z);
         return new Vector3((clip.X / clip.W * 0.5f + 0.5f) * w, (clip.Y / clip.W * 0.5f + 0.5f) * h, z);
     }

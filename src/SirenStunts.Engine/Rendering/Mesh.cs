@@ -16,42 +16,42 @@ public sealed class Mesh
     private int[] _triangles = Array.Empty<int>();
     private int[] _subMeshStarts = { 0 };
 
-    public string name = "Mesh";
-    public Bounds bounds;
+    public string Name = "Mesh";
+    public Bounds Bounds;
 
     public int Version { get; private set; } = 1;
 
-    public Vector3[] vertices
+    public Vector3[] Vertices
     {
         get => _vertices;
         set { _vertices = value ?? Array.Empty<Vector3>(); RecalculateBounds(); Version++; }
     }
 
     /// <summary>Unit normals, one per vertex (empty until set or recalculated).</summary>
-    public Vector3[] normals
+    public Vector3[] Normals
     {
         get => _normals;
         set { _normals = value ?? Array.Empty<Vector3>(); Version++; }
     }
 
-    public Vector2[] uv
+    public Vector2[] Uv
     {
         get => _uv;
         set { _uv = value ?? Array.Empty<Vector2>(); Version++; }
     }
 
     /// <summary>Vertex indices, three per triangle, every sub-mesh one after the other.</summary>
-    public int[] triangles
+    public int[] Triangles
     {
         get => _triangles;
         set { _triangles = value ?? Array.Empty<int>(); _subMeshStarts = new[] { 0 }; Version++; }
     }
 
-    public int vertexCount => _vertices.Length;
-    public int triangleCount => _triangles.Length / 3;
-    public int subMeshCount => _subMeshStarts.Length;
+    public int VertexCount => _vertices.Length;
+    public int TriangleCount => _triangles.Length / 3;
+    public int SubMeshCount => _subMeshStarts.Length;
 
-    /// <summary>First index and index count of sub-mesh <paramref name="i"/> in <see cref="triangles"/>.</summary>
+    /// <summary>First index and index count of sub-mesh <paramref name="i"/> in <see cref="Triangles"/>.</summary>
     public (int Start, int Count) GetSubMesh(int i)
     {
         if ((uint)i >= (uint)_subMeshStarts.Length) throw new ArgumentOutOfRangeException(nameof(i));
@@ -88,7 +88,7 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        if (_vertices.Length == 0) { bounds = default; return; }
+        if (_vertices.Length == 0) { Bounds = default; return; }
         Vector3 lo = _vertices[0], hi = _vertices[0];
         foreach (var v in _vertices)
         {
@@ -97,7 +97,7 @@ public sealed class Mesh
         }
         var b = new Bounds();
         b.SetMinMax(lo, hi);
-        bounds = b;
+        Bounds = b;
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted sum of the faces that use it.</summary>
@@ -129,7 +129,7 @@ public sealed class Mesh
             if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"index {i} is outside the {vertices.Length} vertices", nameof(triangles));
         if (uv is not null && uv.Length != vertices.Length) throw new ArgumentException("one texture coordinate per vertex is needed", nameof(uv));
         if (normals is not null && normals.Length != vertices.Length) throw new ArgumentException("one normal per vertex is needed", nameof(normals));
-        var m = new Mesh { name = name };
+        var m = new Mesh { Name = name };
         m._vertices = vertices;
         m._triangles = triangles;
         m._uv = uv ?? new Vector2[vertices.Length];

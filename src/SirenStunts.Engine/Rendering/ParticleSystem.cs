@@ -5,28 +5,28 @@ namespace SirenStunts.Engine.Rendering;
 
 public enum ParticleShape
 {
-    /// <summary>Out of a disc of <see cref="ParticleSystem.shapeRadius"/>, within <see cref="ParticleSystem.coneAngle"/> of the object's forward.</summary>
+    /// <summary>Out of a disc of <see cref="ParticleSystem.ShapeRadius"/>, within <see cref="ParticleSystem.ConeAngle"/> of the object's forward.</summary>
     Cone,
-    /// <summary>From inside a ball of <see cref="ParticleSystem.shapeRadius"/>, in every direction.</summary>
+    /// <summary>From inside a ball of <see cref="ParticleSystem.ShapeRadius"/>, in every direction.</summary>
     Sphere,
 }
 
 /// <summary>One live particle, in world space.</summary>
 public struct Particle
 {
-    public Vector3 position;
-    public Vector3 velocity;
+    public Vector3 Position;
+    public Vector3 Velocity;
     /// <summary>Seconds since it was emitted.</summary>
-    public float age;
+    public float Age;
     /// <summary>Seconds it lives in all.</summary>
-    public float lifetime;
+    public float Lifetime;
     /// <summary>Size at birth, world units.</summary>
-    public float size;
+    public float Size;
 }
 
 /// <summary>
 /// Camera-facing sprites emitted from the object and simulated in world space on game time (a paused game
-/// freezes them). While playing it emits <see cref="emissionRate"/> particles per second; <see cref="Emit"/>
+/// freezes them). While playing it emits <see cref="EmissionRate"/> particles per second; <see cref="Emit"/>
 /// adds some at once; <see cref="Stop"/> ends emission and lets the live ones finish their lives.
 /// The simulation runs after the frame's updates, so it works the same with or without a window.
 /// </summary>
@@ -39,42 +39,42 @@ public sealed class ParticleSystem : Behaviour
     private float _playTime;
     private uint _rng;
 
-    public bool playOnAwake = true;
-    /// <summary>Keeps emitting until stopped; otherwise emission ends after <see cref="duration"/> seconds.</summary>
-    public bool loop = true;
-    public float duration = 5f;
+    public bool PlayOnAwake = true;
+    /// <summary>Keeps emitting until stopped; otherwise emission ends after <see cref="Duration"/> seconds.</summary>
+    public bool Loop = true;
+    public float Duration = 5f;
 
-    public Color startColor = Color.white;
+    public Color StartColor = Color.White;
     /// <summary>Diameter at birth, world units.</summary>
-    public float startSize = 0.3f;
+    public float StartSize = 0.3f;
     /// <summary>World units per second at birth.</summary>
-    public float startSpeed = 3f;
+    public float StartSpeed = 3f;
     /// <summary>Seconds each particle lives.</summary>
-    public float startLifetime = 1.5f;
+    public float StartLifetime = 1.5f;
     /// <summary>Spread of size, speed and lifetime around their start values, as a fraction (0.25 = ±25 %).</summary>
-    public float variation = 0.25f;
+    public float Variation = 0.25f;
     /// <summary>Particles per second while playing.</summary>
-    public float emissionRate = 10f;
-    /// <summary>Share of <see cref="gravity"/> applied to particles (0: they fly straight).</summary>
-    public float gravityModifier;
-    public ParticleShape shape = ParticleShape.Cone;
+    public float EmissionRate = 10f;
+    /// <summary>Share of <see cref="Gravity"/> applied to particles (0: they fly straight).</summary>
+    public float GravityModifier;
+    public ParticleShape Shape = ParticleShape.Cone;
     /// <summary>Half-angle of the cone in degrees.</summary>
-    public float coneAngle = 25f;
-    public float shapeRadius = 0.1f;
-    /// <summary>When on, colour blends from <see cref="startColor"/> to <see cref="endColor"/> over each life.</summary>
-    public bool colorOverLifetime = true;
+    public float ConeAngle = 25f;
+    public float ShapeRadius = 0.1f;
+    /// <summary>When on, colour blends from <see cref="StartColor"/> to <see cref="EndColor"/> over each life.</summary>
+    public bool ColorOverLifetime = true;
     /// <summary>The colour at the end of a life; null: the start colour fully faded out.</summary>
-    public Color? endColor;
+    public Color? EndColor;
     /// <summary>Size at the end of a life as a share of the size at birth.</summary>
-    public float endSizeMultiplier = 1f;
-    public int maxParticles = 500;
+    public float EndSizeMultiplier = 1f;
+    public int MaxParticles = 500;
     /// <summary>Light adds up (sparks, glows) instead of covering what is behind (dust, smoke).</summary>
-    public bool additive;
+    public bool Additive;
     /// <summary>Sprite of each particle; null: a soft round dot.</summary>
-    public Texture2D? texture;
+    public Texture2D? Texture;
 
     /// <summary>Gravity felt by particles, world units per second squared.</summary>
-    public static Vector3 gravity = new(0f, -9.81f, 0f);
+    public static Vector3 Gravity = new(0f, -9.81f, 0f);
 
     public ParticleSystem()
     {
@@ -82,27 +82,27 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Emission is running.</summary>
-    public bool isPlaying { get; private set; }
-    public bool isEmitting => isPlaying;
-    public int particleCount => _count;
+    public bool IsPlaying { get; private set; }
+    public bool IsEmitting => IsPlaying;
+    public int ParticleCount => _count;
 
     /// <summary>Seconds since the last <see cref="Play"/>.</summary>
-    public float time => _playTime;
+    public float PlayTime => _playTime;
 
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 
     /// <summary>Playing or still showing particles.</summary>
-    public bool IsAlive() => isPlaying || _count > 0;
+    public bool IsAlive() => IsPlaying || _count > 0;
 
     public void Play()
     {
-        isPlaying = true;
+        IsPlaying = true;
         _playTime = 0f;
         _emitDebt = 0f;
     }
 
     /// <summary>Ends emission; particles already out live on to the end of their lifetimes.</summary>
-    public void Stop() => isPlaying = false;
+    public void Stop() => IsPlaying = false;
 
     public void Clear() => _count = 0;
 
@@ -111,9 +111,9 @@ public sealed class ParticleSystem : Behaviour
     {
         if (count <= 0 || _gameObject is null) return;
         EnsureCapacity();
-        var t = transform;
-        var origin = t.position;
-        var rot = t.rotation;
+        var t = Transform;
+        var origin = t.Position;
+        var rot = t.Rotation;
         for (int i = 0; i < count && _count < _particles.Length; i++)
             Spawn(ref _particles[_count++], origin, rot);
     }
@@ -122,66 +122,66 @@ public sealed class ParticleSystem : Behaviour
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        var g = gravity * gravityModifier;
+        var g = Gravity * GravityModifier;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
-            p.age += dt;
-            if (p.age >= p.lifetime)
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
             {
                 // Order does not matter: move the last one into the hole and look at this slot again.
                 _particles[i] = _particles[--_count];
                 i--;
                 continue;
             }
-            p.velocity += g * dt;
-            p.position += p.velocity * dt;
+            p.Velocity += g * dt;
+            p.Position += p.Velocity * dt;
         }
-        if (!isPlaying) return;
+        if (!IsPlaying) return;
         _playTime += dt;
-        _emitDebt += emissionRate * dt;
+        _emitDebt += EmissionRate * dt;
         int due = (int)_emitDebt;
         if (due > 0)
         {
             _emitDebt -= due;
             Emit(due);
         }
-        if (!loop && _playTime >= duration) isPlaying = false;
+        if (!Loop && _playTime >= Duration) IsPlaying = false;
     }
 
     /// <summary>Colour of a particle at its age.</summary>
     public Color ColorOf(in Particle p)
     {
-        if (!colorOverLifetime) return startColor;
-        float k = p.lifetime > 0f ? p.age / p.lifetime : 1f;
-        return Color.Lerp(startColor, endColor ?? startColor.WithAlpha(0f), k);
+        if (!ColorOverLifetime) return StartColor;
+        float k = p.Lifetime > 0f ? p.Age / p.Lifetime : 1f;
+        return Color.Lerp(StartColor, EndColor ?? StartColor.WithAlpha(0f), k);
     }
 
     /// <summary>Size of a particle at its age, world units.</summary>
     public float SizeOf(in Particle p)
     {
-        float k = p.lifetime > 0f ? MathUtil.Clamp01(p.age / p.lifetime) : 1f;
-        return p.size * (1f + (endSizeMultiplier - 1f) * k);
+        float k = p.Lifetime > 0f ? MathUtil.Clamp01(p.Age / p.Lifetime) : 1f;
+        return p.Size * (1f + (EndSizeMultiplier - 1f) * k);
     }
 
     protected internal override void OnEnable()
     {
-        RenderWorld.For(gameObject.Runtime).Add(this);
-        if (playOnAwake) Play();
+        RenderWorld.For(GameObject.Runtime).Add(this);
+        if (PlayOnAwake) Play();
     }
 
     protected internal override void OnDisable()
     {
-        RenderWorld.For(gameObject.Runtime).Remove(this);
-        isPlaying = false;
+        RenderWorld.For(GameObject.Runtime).Remove(this);
+        IsPlaying = false;
         _count = 0;
     }
 
-    protected internal override void LateUpdate() => Simulate(Time.deltaTime);
+    protected internal override void LateUpdate() => Simulate(Time.DeltaTime);
 
     private void EnsureCapacity()
     {
-        int cap = Math.Max(1, maxParticles);
+        int cap = Math.Max(1, MaxParticles);
         if (_particles.Length == cap) return;
         var grown = new Particle[cap];
         _count = Math.Min(_count, cap);
@@ -192,31 +192,31 @@ public sealed class ParticleSystem : Behaviour
     private void Spawn(ref Particle p, Vector3 origin, Quaternion rot)
     {
         Vector3 dir, offset;
-        if (shape == ParticleShape.Sphere)
+        if (Shape == ParticleShape.Sphere)
         {
             dir = RandomUnit();
-            offset = dir * shapeRadius * MathF.Cbrt(Next01());
+            offset = dir * ShapeRadius * MathF.Cbrt(Next01());
         }
         else
         {
             // Uniform over the cone's cap: cos θ uniform between cos(angle) and 1.
-            float cosMax = MathF.Cos(Math.Clamp(coneAngle, 0f, 180f) * MathUtil.Deg2Rad);
+            float cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathUtil.Deg2Rad);
             float cosT = 1f - Next01() * (1f - cosMax);
             float sinT = MathF.Sqrt(MathF.Max(0f, 1f - cosT * cosT));
             float phi = Next01() * MathF.PI * 2f;
             dir = Vector3.Transform(new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT), rot);
-            float r = shapeRadius * MathF.Sqrt(Next01());
+            float r = ShapeRadius * MathF.Sqrt(Next01());
             float a = Next01() * MathF.PI * 2f;
             offset = Vector3.Transform(new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), 0f), rot);
         }
-        p.position = origin + offset;
-        p.velocity = dir * (startSpeed * Vary());
-        p.age = 0f;
-        p.lifetime = MathF.Max(0.01f, startLifetime * Vary());
-        p.size = MathF.Max(0f, startSize * Vary());
+        p.Position = origin + offset;
+        p.Velocity = dir * (StartSpeed * Vary());
+        p.Age = 0f;
+        p.Lifetime = MathF.Max(0.01f, StartLifetime * Vary());
+        p.Size = MathF.Max(0f, StartSize * Vary());
     }
 
-    private float Vary() => 1f + (Next01() * 2f - 1f) * variation;
+    private float Vary() => 1f + (Next01() * 2f - 1f) * Variation;
 
     private Vector3 RandomUnit()
     {

@@ -54,7 +54,7 @@ public sealed class RenderWorld : IEngineSystem
                     // Insertion sort: a handful of cameras, stable, and no allocation.
                     var c = _cameras[i];
                     int j = i - 1;
-                    while (j >= 0 && _byDepth[j].depth > c.depth) { _byDepth[j + 1] = _byDepth[j]; j--; }
+                    while (j >= 0 && _byDepth[j].Depth > c.Depth) { _byDepth[j + 1] = _byDepth[j]; j--; }
                     _byDepth[j + 1] = c;
                 }
                 Array.Clear(_byDepth, _cameras.Count, _byDepth.Length - _cameras.Count);

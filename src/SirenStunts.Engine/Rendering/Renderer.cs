@@ -4,7 +4,7 @@ using SirenStunts.Engine.Core;
 namespace SirenStunts.Engine.Rendering;
 
 /// <summary>
-/// Something drawn with a list of materials. Materials are shared, not copied: <see cref="materials"/>
+/// Something drawn with a list of materials. Materials are shared, not copied: <see cref="Materials"/>
 /// hands out the renderer's own array, and assigning an array stores a copy of it.
 /// </summary>
 public abstract class Renderer : Component
@@ -12,25 +12,25 @@ public abstract class Renderer : Component
     internal int _worldIndex = -1;
     private Material[] _materials = Array.Empty<Material>();
 
-    public bool enabled { get; set; } = true;
-    public bool castShadows = true;
-    public bool receiveShadows = true;
+    public bool Enabled { get; set; } = true;
+    public bool CastShadows = true;
+    public bool ReceiveShadows = true;
 
     /// <summary>One material per sub-mesh, in order.</summary>
-    public Material[] materials
+    public Material[] Materials
     {
         get => _materials;
         set => _materials = value is null ? Array.Empty<Material>() : (Material[])value.Clone();
     }
 
-    public Material[] sharedMaterials
+    public Material[] SharedMaterials
     {
-        get => materials;
-        set => materials = value;
+        get => Materials;
+        set => Materials = value;
     }
 
     /// <summary>The first material; setting it replaces the first entry and keeps the others.</summary>
-    public Material? material
+    public Material? Material
     {
         get => _materials.Length > 0 ? _materials[0] : null;
         set
@@ -41,24 +41,24 @@ public abstract class Renderer : Component
         }
     }
 
-    public Material? sharedMaterial
+    public Material? SharedMaterial
     {
-        get => material;
-        set => material = value;
+        get => Material;
+        set => Material = value;
     }
 
     /// <summary>Local-space box of what is drawn.</summary>
-    public abstract Bounds localBounds { get; }
+    public abstract Bounds LocalBounds { get; }
 
     /// <summary>World-space box around what is drawn.</summary>
-    public Bounds bounds
+    public Bounds Bounds
     {
         get
         {
-            var lb = localBounds;
-            var m = transform.localToWorldMatrix;
-            var c = Vector3.Transform(lb.center, m);
-            var e = lb.extents;
+            var lb = LocalBounds;
+            var m = Transform.LocalToWorldMatrix;
+            var c = Vector3.Transform(lb.Center, m);
+            var e = lb.Extents;
             // The absolute matrix maps the local half-extents onto world axes.
             var ex = new Vector3(
                 MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
@@ -69,11 +69,11 @@ public abstract class Renderer : Component
     }
 
     /// <summary>Joined the world of drawn things, active and not destroyed.</summary>
-    public bool isRegistered => _worldIndex >= 0;
+    public bool IsRegistered => _worldIndex >= 0;
 
-    internal override void OnBecameActive() => RenderWorld.For(gameObject.Runtime).Add(this);
+    internal override void OnBecameActive() => RenderWorld.For(GameObject.Runtime).Add(this);
 
-    internal override void OnBecameInactive() => RenderWorld.For(gameObject.Runtime).Remove(this);
+    internal override void OnBecameInactive() => RenderWorld.For(GameObject.Runtime).Remove(this);
 
     internal override void OnDestroyed()
     {
@@ -84,7 +84,7 @@ public abstract class Renderer : Component
 /// <summary>Draws a mesh with the renderer's materials, one per sub-mesh.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh? mesh;
+    public Mesh? Mesh;
 
-    public override Bounds localBounds => mesh?.bounds ?? default;
+    public override Bounds LocalBounds => Mesh?.Bounds ?? default;
 }

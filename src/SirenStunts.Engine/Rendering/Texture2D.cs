@@ -16,20 +16,20 @@ public sealed class Texture2D
 {
     private readonly byte[] _pixels;
 
-    public string name = "Texture";
-    public FilterMode filterMode = FilterMode.Bilinear;
-    public TextureWrapMode wrapMode = TextureWrapMode.Repeat;
+    public string Name = "Texture";
+    public FilterMode FilterMode = FilterMode.Bilinear;
+    public TextureWrapMode WrapMode = TextureWrapMode.Repeat;
 
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} must be positive");
-        this.width = width;
-        this.height = height;
+        this.Width = width;
+        this.Height = height;
         _pixels = new byte[width * height * 4];
     }
 
-    public int width { get; }
-    public int height { get; }
+    public int Width { get; }
+    public int Height { get; }
 
     /// <summary>Counts the changes of the pixels; starts at 1 so a fresh texture reads as not yet uploaded.</summary>
     public int Version { get; private set; } = 1;
@@ -45,18 +45,18 @@ public sealed class Texture2D
 
     private int Index(int x, int y)
     {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
-            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside {width}x{height}");
-        return ((height - 1 - y) * width + x) * 4;
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside {Width}x{Height}");
+        return ((Height - 1 - y) * Width + x) * 4;
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         int i = Index(x, y);
-        _pixels[i] = ToByte(c.r);
-        _pixels[i + 1] = ToByte(c.g);
-        _pixels[i + 2] = ToByte(c.b);
-        _pixels[i + 3] = ToByte(c.a);
+        _pixels[i] = ToByte(c.R);
+        _pixels[i + 1] = ToByte(c.G);
+        _pixels[i + 2] = ToByte(c.B);
+        _pixels[i + 3] = ToByte(c.A);
         Version++;
     }
 
@@ -69,17 +69,17 @@ public sealed class Texture2D
     /// <summary>Colour at texture coordinates (u, v) in 0..1, nearest pixel, wrapping.</summary>
     public Color Sample(float u, float v)
     {
-        int x = (int)MathF.Floor(u * width) % width;
-        int y = (int)MathF.Floor(v * height) % height;
-        if (x < 0) x += width;
-        if (y < 0) y += height;
+        int x = (int)MathF.Floor(u * Width) % Width;
+        int y = (int)MathF.Floor(v * Height) % Height;
+        if (x < 0) x += Width;
+        if (y < 0) y += Height;
         return GetPixel(x, y);
     }
 
     /// <summary>Every pixel the same colour.</summary>
     public void Fill(Color c)
     {
-        byte r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
+        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
         for (int i = 0; i < _pixels.Length; i += 4)
         {
             _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
@@ -91,11 +91,11 @@ public sealed class Texture2D
 
     private void Put(int x, int y, Color c)
     {
-        int i = ((height - 1 - y) * width + x) * 4;
-        _pixels[i] = ToByte(c.r);
-        _pixels[i + 1] = ToByte(c.g);
-        _pixels[i + 2] = ToByte(c.b);
-        _pixels[i + 3] = ToByte(c.a);
+        int i = ((Height - 1 - y) * Width + x) * 4;
+        _pixels[i] = ToByte(c.R);
+        _pixels[i + 1] = ToByte(c.G);
+        _pixels[i + 2] = ToByte(c.B);
+        _pixels[i + 3] = ToByte(c.A);
     }
 
     // ---- procedural pictures ----
@@ -103,7 +103,7 @@ public sealed class Texture2D
     /// <summary>A single-colour texture (white makes a material's colour show as it is).</summary>
     public static Texture2D Solid(Color c, int size = 4)
     {
-        var t = new Texture2D(size, size) { name = "Solid" };
+        var t = new Texture2D(size, size) { Name = "Solid" };
         t.Fill(c);
         return t;
     }
@@ -112,7 +112,7 @@ public sealed class Texture2D
     public static Texture2D Checker(int width, int height, int cell, Color a, Color b)
     {
         if (cell <= 0) throw new ArgumentOutOfRangeException(nameof(cell));
-        var t = new Texture2D(width, height) { name = "Checker", filterMode = FilterMode.Point };
+        var t = new Texture2D(width, height) { Name = "Checker", FilterMode = FilterMode.Point };
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
                 t.Put(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
@@ -127,7 +127,7 @@ public sealed class Texture2D
     public static Texture2D Stripes(int width, int height, int stripe, Color a, Color b, bool diagonal = false)
     {
         if (stripe <= 0) throw new ArgumentOutOfRangeException(nameof(stripe));
-        var t = new Texture2D(width, height) { name = diagonal ? "Hazard" : "Stripes" };
+        var t = new Texture2D(width, height) { Name = diagonal ? "Hazard" : "Stripes" };
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
@@ -142,7 +142,7 @@ public sealed class Texture2D
     public static Texture2D Noise(int width, int height, int cell, Color a, Color b, int seed = 1)
     {
         if (cell <= 0) throw new ArgumentOutOfRangeException(nameof(cell));
-        var t = new Texture2D(width, height) { name = "Noise" };
+        var t = new Texture2D(width, height) { Name = "Noise" };
         int gx = Math.Max(1, width / cell), gy = Math.Max(1, height / cell);
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
@@ -159,7 +159,7 @@ public sealed class Texture2D
     /// <summary>A vertical (bottom to top) or horizontal (left to right) blend from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static Texture2D Gradient(int width, int height, Color from, Color to, bool vertical = true)
     {
-        var t = new Texture2D(width, height) { name = "Gradient" };
+        var t = new Texture2D(width, height) { Name = "Gradient" };
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
@@ -167,7 +167,7 @@ public sealed class Texture2D
                 t.Put(x, y, Color.Lerp(from, to, k));
             }
         t.Apply();
-        t.wrapMode = TextureWrapMode.Clamp;
+        t.WrapMode = TextureWrapMode.Clamp;
         return t;
     }
 
@@ -178,7 +178,7 @@ public sealed class Texture2D
     public static Texture2D Windows(int width, int height, int cell, Color wall, Color lit, Color dark, float litShare = 0.45f, int seed = 7)
     {
         if (cell < 4) throw new ArgumentOutOfRangeException(nameof(cell), "a window cell needs at least 4 pixels");
-        var t = new Texture2D(width, height) { name = "Windows", filterMode = FilterMode.Point };
+        var t = new Texture2D(width, height) { Name = "Windows", FilterMode = FilterMode.Point };
         int margin = Math.Max(1, cell / 4);
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
@@ -196,7 +196,7 @@ public sealed class Texture2D
     /// <summary>A panel with a darker border of <paramref name="border"/> pixels: the bevel look of track pieces.</summary>
     public static Texture2D Bevel(int width, int height, int border, Color face, Color edge)
     {
-        var t = new Texture2D(width, height) { name = "Bevel" };
+        var t = new Texture2D(width, height) { Name = "Bevel" };
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
@@ -210,7 +210,7 @@ public sealed class Texture2D
     /// <summary>A round dot fading to transparent at its rim: the sprite of particles and glows.</summary>
     public static Texture2D SoftDot(int size = 32)
     {
-        var t = new Texture2D(size, size) { name = "SoftDot" };
+        var t = new Texture2D(size, size) { Name = "SoftDot" };
         float c = (size - 1) * 0.5f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -220,7 +220,7 @@ public sealed class Texture2D
                 t.Put(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
             }
         t.Apply();
-        t.wrapMode = TextureWrapMode.Clamp;
+        t.WrapMode = TextureWrapMode.Clamp;
         return t;
     }
 

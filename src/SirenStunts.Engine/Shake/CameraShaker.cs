@@ -69,7 +69,7 @@ public sealed class CameraShaker : Behaviour
 
     protected internal override void LateUpdate()
     {
-        float dt = Time.unscaledDeltaTime;
+        float dt = Time.UnscaledDeltaTime;
         Vector3 pos = Vector3.Zero, rot = Vector3.Zero;
         for (int i = 0; i < _shakes.Count; i++)
         {
@@ -83,13 +83,13 @@ public sealed class CameraShaker : Behaviour
         RotationOffset = rot;
         if (pos == Vector3.Zero && rot == Vector3.Zero) return;
 
-        var t = transform;
+        var t = Transform;
         _appliedPosition = pos;
         _appliedRotation = MathUtil.FromEuler(rot);
-        t.localPosition += pos;
-        t.localRotation *= _appliedRotation;
-        _poseAfterApply = t.localPosition;
-        _rotationAfterApply = t.localRotation;
+        t.LocalPosition += pos;
+        t.LocalRotation *= _appliedRotation;
+        _poseAfterApply = t.LocalPosition;
+        _rotationAfterApply = t.LocalRotation;
         _applied = true;
     }
 
@@ -100,9 +100,9 @@ public sealed class CameraShaker : Behaviour
     {
         if (!_applied) return;
         _applied = false;
-        var t = transform;
-        if (t.localPosition != _poseAfterApply || t.localRotation != _rotationAfterApply) return;
-        t.localPosition -= _appliedPosition;
-        t.localRotation *= Quaternion.Inverse(_appliedRotation);
+        var t = Transform;
+        if (t.LocalPosition != _poseAfterApply || t.LocalRotation != _rotationAfterApply) return;
+        t.LocalPosition -= _appliedPosition;
+        t.LocalRotation *= Quaternion.Inverse(_appliedRotation);
     }
 }

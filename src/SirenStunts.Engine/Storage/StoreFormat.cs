@@ -64,7 +64,7 @@ internal static class StoreFormat
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private static readonly JsonDocumentOptions ReaderOptions = new()
+    private static readonly JsonDocumentOptions _readerOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -115,7 +115,7 @@ internal static class StoreFormat
         if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         try
         {
-            using var doc = JsonDocument.Parse(bytes, ReaderOptions);
+            using var doc = JsonDocument.Parse(bytes, _readerOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Damaged("the top level is not an object", out problem, into);
             if (!root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt32(out format) || format < 1)

@@ -7,7 +7,7 @@ namespace SirenStunts.Engine.UI;
 
 /// <summary>
 /// The root of an interface: the object it sits on covers the whole window, and everything below it is
-/// laid out in reference units that scale with the window. Canvases with a higher <see cref="sortingOrder"/>
+/// laid out in reference units that scale with the window. Canvases with a higher <see cref="SortingOrder"/>
 /// are drawn over lower ones and take the pointer first; equal orders go by the order they were switched on.
 /// A canvas below another canvas is part of its parent's picture.
 /// </summary>
@@ -17,15 +17,15 @@ public sealed class Canvas : Behaviour
     private UiSystem? _system;
 
     /// <summary>The window size the layout is designed for, in pixels.</summary>
-    public Vector2 referenceResolution = new(1280, 720);
+    public Vector2 ReferenceResolution = new(1280, 720);
 
     /// <summary>Scale by the window's size (true) or keep one unit a pixel (false).</summary>
-    public bool scaleWithScreenSize = true;
+    public bool ScaleWithScreenSize = true;
 
     /// <summary>0 scales with the width, 1 with the height, in between a blend (on a log scale, as a designer expects).</summary>
-    public float match = 0.5f;
+    public float Match = 0.5f;
 
-    public int sortingOrder
+    public int SortingOrder
     {
         get => _sortingOrder;
         set
@@ -39,25 +39,25 @@ public sealed class Canvas : Behaviour
     /// <summary>Pixels per reference unit in a window of <paramref name="width"/> x <paramref name="height"/>.</summary>
     public float ScaleFor(int width, int height)
     {
-        if (!scaleWithScreenSize || referenceResolution.X <= 0f || referenceResolution.Y <= 0f || width <= 0 || height <= 0) return 1f;
-        float logW = MathF.Log2(width / referenceResolution.X);
-        float logH = MathF.Log2(height / referenceResolution.Y);
-        float m = Math.Clamp(match, 0f, 1f);
+        if (!ScaleWithScreenSize || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f || width <= 0 || height <= 0) return 1f;
+        float logW = MathF.Log2(width / ReferenceResolution.X);
+        float logH = MathF.Log2(height / ReferenceResolution.Y);
+        float m = Math.Clamp(Match, 0f, 1f);
         return MathF.Pow(2f, logW + (logH - logW) * m);
     }
 
     /// <summary>Pixels per reference unit in the running window.</summary>
-    public float scaleFactor => GameHost.HasCurrent ? ScaleFor(GameHost.Current.ScreenWidth, GameHost.Current.ScreenHeight) : 1f;
+    public float ScaleFactor => GameHost.HasCurrent ? ScaleFor(GameHost.Current.ScreenWidth, GameHost.Current.ScreenHeight) : 1f;
 
     /// <summary>No enabled canvas above this one.</summary>
-    public bool isRootCanvas
+    public bool IsRootCanvas
     {
         get
         {
-            for (var t = transform.parent; t is not null; t = t.parent)
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
             {
-                var c = t.gameObject.GetComponent<Canvas>();
-                if (c is not null && c.enabled) return false;
+                var c = t.GameObject.GetComponent<Canvas>();
+                if (c is not null && c.Enabled) return false;
             }
             return true;
         }

@@ -7,11 +7,11 @@ public abstract class Graphic : Behaviour
 {
     private UIRect? _rect;
 
-    public Color color = Color.white;
+    public Color Color = Color.White;
 
     /// <summary>Takes the pointer: a hit on it goes to the nearest button or slider above it, and blocks what lies under it.</summary>
-    public bool raycastTarget = true;
+    public bool RaycastTarget = true;
 
     /// <summary>The object's layout rectangle (made when missing).</summary>
-    public UIRect rectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = UIRect.Of(gameObject);
+    public UIRect RectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = UIRect.Of(GameObject);
 }

@@ -7,7 +7,7 @@ public sealed class Panel : Image
 {
     public Panel()
     {
-        color = new Color(20 / 255f, 33 / 255f, 61 / 255f, 0.92f);
-        cornerRadius = 18f;
+        Color = new Color(20 / 255f, 33 / 255f, 61 / 255f, 0.92f);
+        CornerRadius = 18f;
     }
 }

@@ -15,13 +15,13 @@ public sealed class ScreenImage : Behaviour
     private UiSystem? _system;
 
     /// <summary>The rectangle in window pixels, origin bottom left.</summary>
-    public ScreenRect pixelInset = new(0, 0, 64, 64);
+    public ScreenRect PixelInset = new(0, 0, 64, 64);
 
-    public Texture2D? texture;
-    public Color color = Color.white;
+    public Texture2D? Texture;
+    public Color Color = Color.White;
 
-    /// <summary>Whether <paramref name="screenPoint"/> (window pixels) is inside <see cref="pixelInset"/>: left and bottom edges in, right and top edges out.</summary>
-    public bool HitTest(Vector2 screenPoint) => pixelInset.Contains(screenPoint);
+    /// <summary>Whether <paramref name="screenPoint"/> (window pixels) is inside <see cref="PixelInset"/>: left and bottom edges in, right and top edges out.</summary>
+    public bool HitTest(Vector2 screenPoint) => PixelInset.Contains(screenPoint);
 
     public bool HitTest(Vector3 screenPoint) => HitTest(new Vector2(screenPoint.X, screenPoint.Y));
 

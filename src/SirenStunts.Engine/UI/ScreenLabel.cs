@@ -5,24 +5,24 @@ using SirenStunts.Engine.Hosting;
 
 namespace SirenStunts.Engine.UI;
 
-/// <summary>A text placed straight in window pixels, under every canvas: <see cref="anchor"/> says which point of the text sits at <see cref="position"/>.</summary>
+/// <summary>A text placed straight in window pixels, under every canvas: <see cref="Anchor"/> says which point of the text sits at <see cref="Position"/>.</summary>
 public sealed class ScreenLabel : Behaviour
 {
     private UiSystem? _system;
 
-    public string text = "";
+    public string Text = "";
 
     /// <summary>Window pixels, origin bottom left.</summary>
-    public Vector2 position;
+    public Vector2 Position;
 
-    public TextAnchor anchor = TextAnchor.UpperLeft;
+    public TextAnchor Anchor = TextAnchor.UpperLeft;
 
     /// <summary>Line height in pixels.</summary>
-    public int fontSize = 20;
+    public int FontSize = 20;
 
-    public Color color = Color.white;
-    public bool bold;
-    public bool shadow = true;
+    public Color Color = Color.White;
+    public bool Bold;
+    public bool Shadow = true;
 
     protected internal override void OnEnable()
     {

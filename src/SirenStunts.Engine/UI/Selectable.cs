@@ -20,30 +20,30 @@ public abstract class Selectable : Behaviour
     internal bool _hovered;
     internal ScreenRect _lastRect;
 
-    public Color normalColor = Color.white;
-    public Color highlightedColor = new(1.15f, 1.15f, 1.15f, 1f);
-    public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
-    public Color disabledColor = new(0.7f, 0.7f, 0.7f, 0.55f);
+    public Color NormalColor = Color.White;
+    public Color HighlightedColor = new(1.15f, 1.15f, 1.15f, 1f);
+    public Color PressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+    public Color DisabledColor = new(0.7f, 0.7f, 0.7f, 0.55f);
 
     /// <summary>Size while pressed, as a fraction of the normal size.</summary>
-    public float pressedScale = 0.95f;
+    public float PressedScale = 0.95f;
 
     /// <summary>Takes the pointer. Off, it is greyed and its events stay quiet; a press in progress is let go.</summary>
-    public bool interactable
+    public bool Interactable
     {
         get => _interactable;
         set => _interactable = value;
     }
 
     /// <summary>The graphic the state tints: by default the first graphic on the widget's object.</summary>
-    public Graphic? targetGraphic
+    public Graphic? TargetGraphic
     {
         get
         {
             if (_target is null && !_targetSearched)
             {
                 _targetSearched = true;
-                _target = gameObject.GetComponent<Graphic>();
+                _target = GameObject.GetComponent<Graphic>();
             }
             return _target;
         }
@@ -51,9 +51,9 @@ public abstract class Selectable : Behaviour
     }
 
     /// <summary>Enabled, on an active object, and interactable.</summary>
-    public bool IsInteractable() => _interactable && isActiveAndEnabled;
+    public bool IsInteractable() => _interactable && IsActiveAndEnabled;
 
-    public SelectionState currentState =>
+    public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
         : _pressCount > 0 ? SelectionState.Pressed
         : _hovered ? SelectionState.Highlighted
@@ -62,25 +62,25 @@ public abstract class Selectable : Behaviour
     /// <summary>The target graphic's colour <paramref name="c"/> as this widget's state shows it.</summary>
     public Color Tint(Color c)
     {
-        switch (currentState)
+        switch (CurrentState)
         {
-            case SelectionState.Highlighted: return Multiply(c, highlightedColor);
-            case SelectionState.Pressed: return Multiply(c, pressedColor);
+            case SelectionState.Highlighted: return Multiply(c, HighlightedColor);
+            case SelectionState.Pressed: return Multiply(c, PressedColor);
             case SelectionState.Disabled:
             {
-                float grey = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
-                var drained = new Color(grey + (c.r - grey) * 0.25f, grey + (c.g - grey) * 0.25f, grey + (c.b - grey) * 0.25f, c.a);
-                return Multiply(drained, disabledColor);
+                float grey = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+                var drained = new Color(grey + (c.R - grey) * 0.25f, grey + (c.G - grey) * 0.25f, grey + (c.B - grey) * 0.25f, c.A);
+                return Multiply(drained, DisabledColor);
             }
-            default: return Multiply(c, normalColor);
+            default: return Multiply(c, NormalColor);
         }
     }
 
     private static Color Multiply(Color a, Color b) =>
-        new(Math.Min(1f, a.r * b.r), Math.Min(1f, a.g * b.g), Math.Min(1f, a.b * b.b), Math.Min(1f, a.a * b.a));
+        new(Math.Min(1f, a.R * b.R), Math.Min(1f, a.G * b.G), Math.Min(1f, a.B * b.B), Math.Min(1f, a.A * b.A));
 
     /// <summary>The widget's rectangle as last laid out by the interface (window pixels).</summary>
-    public ScreenRect lastScreenRect => _lastRect;
+    public ScreenRect LastScreenRect => _lastRect;
 
     internal abstract void PointerDown(Vector2 position);
     internal virtual void PointerDrag(Vector2 position) { }

@@ -2,24 +2,24 @@ using System.Numerics;
 
 namespace SirenStunts.Engine.UI;
 
-/// <summary>An on/off switch: a click flips <see cref="isOn"/>; <see cref="graphic"/> (a check mark) shows while it is on.</summary>
+/// <summary>An on/off switch: a click flips <see cref="IsOn"/>; <see cref="Graphic"/> (a check mark) shows while it is on.</summary>
 public sealed class Toggle : Selectable
 {
     private bool _isOn;
 
-    public readonly UIEvent<bool> onValueChanged = new();
+    public readonly UIEvent<bool> OnValueChanged = new();
 
     /// <summary>Shown while on, hidden while off.</summary>
-    public Graphic? graphic;
+    public Graphic? Graphic;
 
-    public bool isOn
+    public bool IsOn
     {
         get => _isOn;
         set
         {
             if (value == _isOn) return;
             _isOn = value;
-            onValueChanged.Invoke(value);
+            OnValueChanged.Invoke(value);
         }
     }
 
@@ -29,6 +29,6 @@ public sealed class Toggle : Selectable
 
     internal override void PointerUp(Vector2 position, bool click)
     {
-        if (click) isOn = !isOn;
+        if (click) IsOn = !IsOn;
     }
 }

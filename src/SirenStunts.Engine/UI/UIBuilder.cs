@@ -28,7 +28,7 @@ public static class UIBuilder
     public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0)
     {
         var c = new GameObject(name).AddComponent<Canvas>();
-        c.sortingOrder = sortingOrder;
+        c.SortingOrder = sortingOrder;
         return c;
     }
 
@@ -40,20 +40,20 @@ public static class UIBuilder
     }
 
     public static Panel Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
-        Rect(parent, name, anchor, position, size).gameObject.AddComponent<Panel>();
+        Rect(parent, name, anchor, position, size).GameObject.AddComponent<Panel>();
 
     public static Image Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
-        var img = Rect(parent, name, anchor, position, size).gameObject.AddComponent<Image>();
-        img.color = color;
+        var img = Rect(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
+        img.Color = color;
         return img;
     }
 
     public static Text Text(Transform parent, string name, string text, int fontSize, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var t = Rect(parent, name, anchor, position, size).gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
+        var t = Rect(parent, name, anchor, position, size).GameObject.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = fontSize;
         return t;
     }
 
@@ -61,23 +61,23 @@ public static class UIBuilder
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
         var rect = Rect(parent, name, anchor, position, size);
-        var img = rect.gameObject.AddComponent<Image>();
-        img.color = color ?? new Color(47 / 255f, 128 / 255f, 237 / 255f);
-        img.cornerRadius = 14f;
-        var b = rect.gameObject.AddComponent<Button>();
-        var text = new GameObject("Text", rect.transform).AddComponent<Text>();
-        text.rectTransform.Stretch(8f, 4f, 8f, 4f);
-        text.text = label;
-        text.fontSize = (int)Math.Clamp(size.Y * 0.45f, 18f, 48f);
-        text.bold = true;
+        var img = rect.GameObject.AddComponent<Image>();
+        img.Color = color ?? new Color(47 / 255f, 128 / 255f, 237 / 255f);
+        img.CornerRadius = 14f;
+        var b = rect.GameObject.AddComponent<Button>();
+        var text = new GameObject("Text", rect.Transform).AddComponent<Text>();
+        text.RectTransform.Stretch(8f, 4f, 8f, 4f);
+        text.Value = label;
+        text.FontSize = (int)Math.Clamp(size.Y * 0.45f, 18f, 48f);
+        text.Bold = true;
         return b;
     }
 
     public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float min = 0f, float max = 1f, float value = 0f)
     {
-        var s = Rect(parent, name, anchor, position, size).gameObject.AddComponent<Slider>();
-        s.minValue = min;
-        s.maxValue = max;
+        var s = Rect(parent, name, anchor, position, size).GameObject.AddComponent<Slider>();
+        s.MinValue = min;
+        s.MaxValue = max;
         s.SetValueWithoutNotify(value);
         return s;
     }
@@ -86,16 +86,16 @@ public static class UIBuilder
     public static Toggle Toggle(Transform parent, string name, Vector2 anchor, Vector2 position, float size, bool isOn = false)
     {
         var rect = Rect(parent, name, anchor, position, new Vector2(size, size));
-        var box = rect.gameObject.AddComponent<Image>();
-        box.color = new Color(1f, 1f, 1f, 0.9f);
-        box.cornerRadius = size * 0.2f;
-        var t = rect.gameObject.AddComponent<Toggle>();
-        var mark = new GameObject("Checkmark", rect.transform).AddComponent<Image>();
-        mark.rectTransform.Stretch(size * 0.22f, size * 0.22f, size * 0.22f, size * 0.22f);
-        mark.color = new Color(46 / 255f, 194 / 255f, 126 / 255f);
-        mark.cornerRadius = size * 0.1f;
-        mark.raycastTarget = false;
-        t.graphic = mark;
+        var box = rect.GameObject.AddComponent<Image>();
+        box.Color = new Color(1f, 1f, 1f, 0.9f);
+        box.CornerRadius = size * 0.2f;
+        var t = rect.GameObject.AddComponent<Toggle>();
+        var mark = new GameObject("Checkmark", rect.Transform).AddComponent<Image>();
+        mark.RectTransform.Stretch(size * 0.22f, size * 0.22f, size * 0.22f, size * 0.22f);
+        mark.Color = new Color(46 / 255f, 194 / 255f, 126 / 255f);
+        mark.CornerRadius = size * 0.1f;
+        mark.RaycastTarget = false;
+        t.Graphic = mark;
         t.SetIsOnWithoutNotify(isOn);
         return t;
     }

@@ -25,7 +25,7 @@ public sealed class UiSystem
     }
 
     private const int MouseSlot = 0;
-    private static readonly Color DisabledChildren = new(0.85f, 0.85f, 0.85f, 0.6f);
+    private static readonly Color _disabledChildren = new(0.85f, 0.85f, 0.85f, 0.6f);
 
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = new();
@@ -91,8 +91,8 @@ public sealed class UiSystem
         public Vector2 Apply(Vector2 p) => p * S + O;
         public ScreenRect Apply(in ScreenRect r)
         {
-            var m = Apply(r.min);
-            return new ScreenRect(m.X, m.Y, r.width * S, r.height * S);
+            var m = Apply(r.Min);
+            return new ScreenRect(m.X, m.Y, r.Width * S, r.Height * S);
         }
         public Affine ScaledAbout(Vector2 c, float k) => new(S * k, (O - c) * k + c);
     }
@@ -106,11 +106,11 @@ public sealed class UiSystem
             switch (_legacy[i])
             {
                 case ScreenImage img:
-                    Add(UiDrawKind.ScreenImage, img, img.pixelInset, img.pixelInset, img.color, 1f, null, false);
+                    Add(UiDrawKind.ScreenImage, img, img.PixelInset, img.PixelInset, img.Color, 1f, null, false);
                     break;
                 case ScreenLabel label:
-                    var at = new ScreenRect(label.position.X, label.position.Y, 0f, 0f);
-                    Add(UiDrawKind.ScreenLabel, label, at, at, label.color, 1f, null, false);
+                    var at = new ScreenRect(label.Position.X, label.Position.Y, 0f, 0f);
+                    Add(UiDrawKind.ScreenLabel, label, at, at, label.Color, 1f, null, false);
                     break;
             }
         }
@@ -119,8 +119,8 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (c.IsDestroyed || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            Visit(c.transform, screen, new Vector2(c.ScaleFor(width, height)), Affine.Identity, Color.white, null, root: true);
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            Visit(c.Transform, screen, new Vector2(c.ScaleFor(width, height)), Affine.Identity, Color.White, null, root: true);
         }
     }
 
@@ -132,7 +132,7 @@ public sealed class UiSystem
         {
             var c = _canvases[i];
             int j = i - 1;
-            while (j >= 0 && _canvases[j].sortingOrder > c.sortingOrder)
+            while (j >= 0 && _canvases[j].SortingOrder > c.SortingOrder)
             {
                 _canvases[j + 1] = _canvases[j];
                 j--;
@@ -143,8 +143,8 @@ public sealed class UiSystem
 
     private void Visit(Transform t, in ScreenRect parentRect, Vector2 parentUnit, Affine a, Color group, Selectable? ctx, bool root)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
         var comps = go._components;
         ScreenRect rect = parentRect;
         Vector2 unit = parentUnit;
@@ -155,7 +155,7 @@ public sealed class UiSystem
             {
                 var c = comps[i];
                 if (c._destroyed) continue;
-                if (c is Canvas nested && !nested.enabled) return;
+                if (c is Canvas nested && !nested.Enabled) return;
                 if (c is UIRect r && ur is null) ur = r;
             }
             if (ur is not null) rect = ur.Compute(parentRect, parentUnit, out unit);
@@ -167,14 +167,14 @@ public sealed class UiSystem
         {
             var c = comps[i];
             if (c._destroyed) continue;
-            if (sel is null && c is Selectable s && s.enabled) sel = s;
+            if (sel is null && c is Selectable s && s.Enabled) sel = s;
             if (c is Graphic) hasGraphic = true;
         }
         if (sel is not null)
         {
             sel._lastRect = rect;
             ctx = sel;
-            if (sel._pressCount > 0 && sel.pressedScale != 1f) a = a.ScaledAbout(a.Apply(rect.center), sel.pressedScale);
+            if (sel._pressCount > 0 && sel.PressedScale != 1f) a = a.ScaledAbout(a.Apply(rect.Center), sel.PressedScale);
         }
 
         var drawn = a.Apply(rect);
@@ -185,27 +185,27 @@ public sealed class UiSystem
             if (c._destroyed) continue;
             if (c is Graphic g)
             {
-                if (!g.enabled) continue;
-                if (ctx is Toggle tg && tg.graphic == g && !tg.isOn) continue;
-                var color = g.color;
-                if (ctx is not null && ctx.targetGraphic == g) color = ctx.Tint(color);
+                if (!g.Enabled) continue;
+                if (ctx is Toggle tg && tg.Graphic == g && !tg.IsOn) continue;
+                var color = g.Color;
+                if (ctx is not null && ctx.TargetGraphic == g) color = ctx.Tint(color);
                 var kind = g is Text ? UiDrawKind.Text : UiDrawKind.Image;
-                Add(kind, g, drawn, rect, Multiply(color, group), px, ctx, g.raycastTarget);
+                Add(kind, g, drawn, rect, Multiply(color, group), px, ctx, g.RaycastTarget);
             }
             else if (c is Slider slider && slider == sel)
             {
-                Add(UiDrawKind.Slider, slider, drawn, rect, Multiply(slider.Tint(Color.white), group), px, ctx, true);
+                Add(UiDrawKind.Slider, slider, drawn, rect, Multiply(slider.Tint(Color.White), group), px, ctx, true);
             }
         }
         if (sel is not null && sel is not Slider && !hasGraphic)
-            Add(UiDrawKind.HitArea, sel, drawn, rect, Color.clear, px, ctx, true);
+            Add(UiDrawKind.HitArea, sel, drawn, rect, Color.Clear, px, ctx, true);
 
-        if (sel is not null && !sel.IsInteractable()) group = Multiply(group, DisabledChildren);
+        if (sel is not null && !sel.IsInteractable()) group = Multiply(group, _disabledChildren);
         var children = t._children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], rect, unit, a, group, ctx, root: false);
     }
 
-    private static Color Multiply(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     private void Add(UiDrawKind kind, Component widget, in ScreenRect drawn, in ScreenRect hit, Color color, float unit, Selectable? handler, bool raycast)
     {
@@ -278,26 +278,26 @@ public sealed class UiSystem
         for (int t = 0; t < touches; t++)
         {
             var touch = input.GetTouch(t);
-            int slot = TouchSlot(touch.fingerId, touch.phase == TouchPhase.Began);
+            int slot = TouchSlot(touch.FingerId, touch.Phase == TouchPhase.Began);
             if (slot < 0) continue;
             ref var tp = ref _pointers[slot];
             tp.Seen = true;
-            switch (touch.phase)
+            switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    if (tp.Pressed is not null) Release(ref tp, touch.position, click: false);
-                    Press(ref tp, touch.position);
+                    if (tp.Pressed is not null) Release(ref tp, touch.Position, click: false);
+                    Press(ref tp, touch.Position);
                     break;
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
-                    Drag(ref tp, touch.position);
+                    Drag(ref tp, touch.Position);
                     break;
                 case TouchPhase.Ended:
-                    Release(ref tp, touch.position, click: true);
+                    Release(ref tp, touch.Position, click: true);
                     tp.InUse = false;
                     break;
                 case TouchPhase.Canceled:
-                    Release(ref tp, touch.position, click: false);
+                    Release(ref tp, touch.Position, click: false);
                     tp.InUse = false;
                     break;
             }

@@ -16,21 +16,21 @@ namespace SirenStunts.Game.Ads;
 public sealed class AdsPlugin : Behaviour
 {
     /// <summary>Interstitials of the plain flow, by ad unit id.</summary>
-    public static Dictionary<string, InterstitialAd> _interstitialPluginsDict = new();
+    public static Dictionary<string, InterstitialAd> InterstitialPluginsDict = new();
 
     /// <summary>Interstitials of the pre-load flow, by ad unit id.</summary>
-    public static Dictionary<string, InterstitialAd> _interstitialPluginsDict1 = new();
+    public static Dictionary<string, InterstitialAd> InterstitialPluginsDict1 = new();
 
-    public static AdsPlugin? _instance;
+    public static AdsPlugin? CachedInstance;
 
     /// <summary>The loading overlay shown for a second before a pre-loaded interstitial: an image with a first child.</summary>
     public GameObject? Loader;
 
     /// <summary>Ad unit id of the last interstitial shown through the plain flow.</summary>
-    public string _tempid = "";
+    public string Tempid = "";
 
     /// <summary>Pairs a pre-load request with one show.</summary>
-    public bool check;
+    public bool Check;
 
     /// <summary>Seconds of real time between two looks at an interstitial that is still loading.</summary>
     internal const float PollSeconds = 0.1f;
@@ -39,35 +39,35 @@ public sealed class AdsPlugin : Behaviour
     internal const float LoaderSeconds = 1f;
 
     // The polls yield these over and over; a wait is only read, so one of each serves every poll.
-    private static readonly WaitForSeconds PollWait = new(PollSeconds);
-    private static readonly WaitForSecondsRealtime PollWaitRealtime = new(PollSeconds);
+    private static readonly WaitForSeconds _pollWait = new(PollSeconds);
+    private static readonly WaitForSecondsRealtime _pollWaitRealtime = new(PollSeconds);
 
     /// <summary>The registered instance; found in the loaded scene (and kept across loads) when none is registered yet.</summary>
     public static AdsPlugin? Instance
     {
         get
         {
-            if (_instance is null || _instance.IsDestroyed)
+            if (CachedInstance is null || CachedInstance.IsDestroyed)
             {
-                _instance = FindObjectOfType<AdsPlugin>();
-                if (_instance is not null) GameObject.DontDestroyOnLoad(_instance.gameObject);
+                CachedInstance = FindObjectOfType<AdsPlugin>();
+                if (CachedInstance is not null) GameObject.DontDestroyOnLoad(CachedInstance.GameObject);
             }
-            return _instance;
+            return CachedInstance;
         }
     }
 
     protected internal override void Awake()
     {
-        if (_instance is null || _instance.IsDestroyed)
+        if (CachedInstance is null || CachedInstance.IsDestroyed)
         {
-            _instance = this;
-            GameObject.DontDestroyOnLoad(gameObject);
+            CachedInstance = this;
+            GameObject.DontDestroyOnLoad(GameObject);
             var network = Network();
             if (network.HouseAds.Count == 0) network.SetHouseAds(HouseCampaign.Creatives);
         }
-        else if (_instance != this)
+        else if (CachedInstance != this)
         {
-            GameObject.Destroy(gameObject);
+            GameObject.Destroy(GameObject);
         }
     }
 
@@ -76,22 +76,22 @@ public sealed class AdsPlugin : Behaviour
     {
         return new AdRequest.Builder()
             .AddTestDevice(AdRequest.TestDeviceSimulator)
-            .AddTestDevice(MediationSettings.requestTestDeviceId)
+            .AddTestDevice(MediationSettings.RequestTestDeviceId)
             .AddKeyword("game")
-            .AddExtra("npa", MediationSettings.userConsent ? "0" : "1")
+            .AddExtra("npa", MediationSettings.UserConsent ? "0" : "1")
             .Build();
     }
 
     // ---- plain flow ----
 
-    public void requestInterstitialAd(string adUnitId) => Request(_interstitialPluginsDict, adUnitId, preLoad: false);
+    public void RequestInterstitialAd(string adUnitId) => Request(InterstitialPluginsDict, adUnitId, preLoad: false);
 
-    public void showInterstitialAd(string adUnitId)
+    public void ShowInterstitialAd(string adUnitId)
     {
-        if (!_interstitialPluginsDict.TryGetValue(adUnitId, out var ad)) return;
+        if (!InterstitialPluginsDict.TryGetValue(adUnitId, out var ad)) return;
         if (ad.IsLoaded())
         {
-            _tempid = adUnitId;
+            Tempid = adUnitId;
             ad.Show();
             return;
         }
@@ -101,27 +101,27 @@ public sealed class AdsPlugin : Behaviour
 
     private IEnumerator WaitOnGameTime(InterstitialAd ad, string adUnitId)
     {
-        while (!ad.IsLoaded()) yield return PollWait;
-        _tempid = adUnitId;
+        while (!ad.IsLoaded()) yield return _pollWait;
+        Tempid = adUnitId;
         ad.Show();
     }
 
-    public void destroyInterstitialAd(string adUnitId) => Destroy(_interstitialPluginsDict, adUnitId);
+    public void DestroyInterstitialAd(string adUnitId) => Destroy(InterstitialPluginsDict, adUnitId);
 
     // ---- pre-load flow ----
 
-    public void requestInterstitialPreLoadAd(string adUnitId)
+    public void RequestInterstitialPreLoadAd(string adUnitId)
     {
-        if (check) return;
-        check = true;
-        Request(_interstitialPluginsDict1, adUnitId, preLoad: true);
+        if (Check) return;
+        Check = true;
+        Request(InterstitialPluginsDict1, adUnitId, preLoad: true);
     }
 
-    public void showInterstitialPreLoadAd(string adUnitId)
+    public void ShowInterstitialPreLoadAd(string adUnitId)
     {
-        if (!check) return;
-        check = false;
-        if (!_interstitialPluginsDict1.TryGetValue(adUnitId, out var ad)) return;
+        if (!Check) return;
+        Check = false;
+        if (!InterstitialPluginsDict1.TryGetValue(adUnitId, out var ad)) return;
         if (ad.IsLoaded())
         {
             StartCoroutine(ShowSequence(ad));
@@ -131,18 +131,18 @@ public sealed class AdsPlugin : Behaviour
         StartCoroutine(WaitSequence(ad));
     }
 
-    public void destroyPreLoadInterstitialAd(string adUnitId) => Destroy(_interstitialPluginsDict1, adUnitId);
+    public void DestroyPreLoadInterstitialAd(string adUnitId) => Destroy(InterstitialPluginsDict1, adUnitId);
 
     /// <summary>Looks every 0.1 s of real time; once the ad has loaded, shows it. No time limit: an ad that never loads is never shown.</summary>
     private IEnumerator WaitSequence(InterstitialAd ad)
     {
-        while (!ad.IsLoaded()) yield return PollWaitRealtime;
+        while (!ad.IsLoaded()) yield return _pollWaitRealtime;
         yield return ShowSequence(ad);
     }
 
     private IEnumerator ShowSequence(InterstitialAd ad)
     {
-        Log.Info((Loader is null ? "" : Loader.name) + "   Name iss ");
+        Log.Info((Loader is null ? "" : Loader.Name) + "   Name iss ");
         SetLoader(true);
         yield return new WaitForSecondsRealtime(LoaderSeconds);
         SetLoader(false);
@@ -153,8 +153,8 @@ public sealed class AdsPlugin : Behaviour
     {
         if (Loader is null) return;
         var image = Loader.GetComponent<Image>();
-        if (image is not null) image.enabled = on;
-        if (Loader.transform.childCount > 0) Loader.transform.GetChild(0).gameObject.SetActive(on);
+        if (image is not null) image.Enabled = on;
+        if (Loader.Transform.ChildCount > 0) Loader.Transform.GetChild(0).GameObject.SetActive(on);
     }
 
     // ---- shared ----
@@ -196,7 +196,7 @@ public sealed class AdsPlugin : Behaviour
         {
             Log.Info("HandleInterstitialClosed event received");
             // A plain-flow close loads the next one at once; the pre-load flow waits for its next request.
-            if (!preLoad && !IsDestroyed) requestInterstitialAd(_tempid);
+            if (!preLoad && !IsDestroyed) RequestInterstitialAd(Tempid);
         });
         ad.OnAdLeavingApplication += (_, _) => OnMain(() => Log.Info("HandleInterstitialLeftApplication event received"));
     }
@@ -218,8 +218,8 @@ public sealed class AdsPlugin : Behaviour
 
     internal static void ResetStatics()
     {
-        _interstitialPluginsDict = new();
-        _interstitialPluginsDict1 = new();
-        _instance = null;
+        InterstitialPluginsDict = new();
+        InterstitialPluginsDict1 = new();
+        CachedInstance = null;
     }
 }

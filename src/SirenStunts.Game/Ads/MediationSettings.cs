@@ -1,6 +1,8 @@
 using SirenStunts.Engine.Ads;
 using SirenStunts.Engine.Hosting;
-using SirenStunts.Game.Content;
+using SirenStunts.Game;
+using SirenStunts.Game.Scenes;
+using SirenStunts.Game.Settings;
 
 namespace SirenStunts.Game.Ads;
 
@@ -12,40 +14,40 @@ public static class MediationSettings
 {
     private static AppSettings Settings => AppSettings.ForHost(GameHost.Current);
 
-    public static string applicationId => Settings.ApplicationId;
+    public static string ApplicationId => Settings.ApplicationId;
 
-    public static AdPosition bannerPosition = AdPosition.Top;
-    public static AdSize bannerSize = new(400, 45);
-    public static AdPosition BigbannerPosition = AdPosition.Top;
-    public static AdSize bigBannerSize = new(400, 45);
+    public static AdPosition BannerPosition = AdPosition.Top;
+    public static AdSize BannerSize = new(400, 45);
+    public static AdPosition BigBannerPosition = AdPosition.Top;
+    public static AdSize BigBannerSize = new(400, 45);
 
-    public static string bannerAdUnitId => Settings.BannerAdUnitId;
-    public static string rewardedAdUnitId => Settings.RewardedAdUnitId;
-    public static string interOnSelectionAdUnitId => Settings.InterOnSelectionAdUnitId;
+    public static string BannerAdUnitId => Settings.BannerAdUnitId;
+    public static string RewardedAdUnitId => Settings.RewardedAdUnitId;
+    public static string InterOnSelectionAdUnitId => Settings.InterOnSelectionAdUnitId;
 
     public static AdPosition ExtraBannerPositionLeft = AdPosition.BottomLeft;
-    public static AdPosition ExtraBannerPositionright = AdPosition.BottomRight;
+    public static AdPosition ExtraBannerPositionRight = AdPosition.BottomRight;
     public static AdSize ExtraBigBannerSize = new(400, 45);
     public static AdSize ExtraBigBannerSizeSmall = new(400, 45);
     public static AdSize BannerGamePlay = new(400, 45);
 
     /// <summary>The player agreed to personalised ads; until then every request asks for non-personalised ones.</summary>
-    public static bool userConsent;
+    public static bool UserConsent;
 
     /// <summary>The physical test device added to every ad request.</summary>
-    public static string requestTestDeviceId => Settings.RequestTestDeviceId;
+    public static string RequestTestDeviceId => Settings.RequestTestDeviceId;
 
     internal static void ResetStatics()
     {
-        bannerPosition = AdPosition.Top;
-        bannerSize = new(400, 45);
-        BigbannerPosition = AdPosition.Top;
-        bigBannerSize = new(400, 45);
+        BannerPosition = AdPosition.Top;
+        BannerSize = new(400, 45);
+        BigBannerPosition = AdPosition.Top;
+        BigBannerSize = new(400, 45);
         ExtraBannerPositionLeft = AdPosition.BottomLeft;
-        ExtraBannerPositionright = AdPosition.BottomRight;
+        ExtraBannerPositionRight = AdPosition.BottomRight;
         ExtraBigBannerSize = new(400, 45);
         ExtraBigBannerSizeSmall = new(400, 45);
         BannerGamePlay = new(400, 45);
-        userConsent = false;
+        UserConsent = false;
     }
 }

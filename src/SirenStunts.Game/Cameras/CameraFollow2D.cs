@@ -7,17 +7,17 @@ namespace SirenStunts.Game.Cameras;
 public sealed class CameraFollow2D : Behaviour
 {
     /// <summary>What to follow; the crash hands it the bike's body.</summary>
-    public Transform? target;
+    public Transform? Target;
 
     /// <summary>The follower's own transform, set when the scene starts.</summary>
-    public Transform? cam;
+    public Transform? Cam;
 
-    protected internal override void Start() => cam = transform;
+    protected internal override void Start() => Cam = Transform;
 
     protected internal override void Update()
     {
-        if (cam is null || target is null) return;
-        var p = target.position;
-        cam.position = new Vector3(p.X, p.Y, cam.position.Z);
+        if (Cam is null || Target is null) return;
+        var p = Target.Position;
+        Cam.Position = new Vector3(p.X, p.Y, Cam.Position.Z);
     }
 }

@@ -7,9 +7,9 @@ using SirenStunts.Game.Riding;
 namespace SirenStunts.Game.Cameras;
 
 /// <summary>
-/// The chase camera. Every frame, after all other per-frame work, it stands <see cref="distance"/> from its
-/// target along the wanted heading <see cref="abcd"/> (a compass angle steered by the bike's camera modes and
-/// the camera zones, not the bike's own heading), at a smoothed <see cref="height"/> above it, and aims at it.
+/// The chase camera. Every frame, after all other per-frame work, it stands <see cref="Distance"/> from its
+/// target along the wanted heading <see cref="Abcd"/> (a compass angle steered by the bike's camera modes and
+/// the camera zones, not the bike's own heading), at a smoothed <see cref="Height"/> above it, and aims at it.
 /// After a crash it stops moving and turns to watch the rider.
 /// </summary>
 /// <remarks>
@@ -18,166 +18,166 @@ namespace SirenStunts.Game.Cameras;
 public sealed class SmoothFollow : Behaviour
 {
     /// <summary>What the camera follows and aims at (the bike's anchor, the body after a crash).</summary>
-    public Transform? target;
+    public Transform? Target;
 
     /// <summary>Horizontal distance in world units between the target and the camera along the heading.</summary>
-    public float distance = 10f;
+    public float Distance = 10f;
 
     /// <summary>Wanted height of the camera above the target, in world units.</summary>
-    public float height = 5f;
+    public float Height = 5f;
 
     /// <summary>The most recently started chase camera.</summary>
-    public static SmoothFollow? ins;
+    public static SmoothFollow? Ins;
 
     /// <summary>Height smoothing rate, per second.</summary>
-    public float heightDamping = 2f;
+    public float HeightDamping = 2f;
 
     /// <summary>Heading smoothing rate, per second.</summary>
-    public float rotationDamping = 3f;
+    public float RotationDamping = 3f;
 
     /// <summary>The camera whose field of view the field-of-view sequences change.</summary>
-    public Camera? childCamera;
+    public Camera? ChildCamera;
 
     /// <summary>Wanted heading in degrees about the vertical axis.</summary>
-    public float abcd;
+    public float Abcd;
 
     // The 19 uneven offsets (seconds of game time) of the stepwise zooms.
-    private static readonly float[] StepOffsets =
+    private static readonly float[] _stepOffsets =
         [0f, 0.1f, 0.2f, 0.25f, 0.3f, 0.35f, 0.4f, 0.5f, 0.55f, 0.6f, 0.7f, 0.75f, 0.8f, 0.9f, 1f, 1.1f, 1.2f, 1.3f, 1.4f];
 
     private Action? _zoomOutStep, _zoomInStep;
 
-    internal static void ResetStatics() => ins = null;
+    internal static void ResetStatics() => Ins = null;
 
     protected internal override void Start()
     {
-        ins = this;
-        Invoke(cam, 0.5f);
-        height = 3f;
+        Ins = this;
+        Invoke(Cam, 0.5f);
+        Height = 3f;
     }
 
     /// <summary>Switches this object's own camera off; the object keeps moving and the child camera draws.</summary>
-    public void cam()
+    public void Cam()
     {
         var own = GetComponent<Camera>();
-        if (own is not null) own.enabled = false;
+        if (own is not null) own.Enabled = false;
     }
 
     protected internal override void LateUpdate()
     {
-        if (target is null) return;
-        var me = transform;
+        if (Target is null) return;
+        var me = Transform;
 
-        if (Motorcycle_Controller.crashed)
+        if (BikeController.Crashed)
         {
             // The crash target is the bike's body; its parent's last child is the rider, whose first child we watch.
-            var bike = target.parent;
-            if (bike is null || bike.childCount == 0) return;
-            var rider = bike.GetChild(bike.childCount - 1);
-            if (rider.childCount == 0) return;
-            me.LookAt(rider.GetChild(0).position);
+            var bike = Target.Parent;
+            if (bike is null || bike.ChildCount == 0) return;
+            var rider = bike.GetChild(bike.ChildCount - 1);
+            if (rider.ChildCount == 0) return;
+            me.LookAt(rider.GetChild(0).Position);
             return;
         }
 
-        float dt = Time.deltaTime;
-        var targetPosition = target.position;
-        float wantedAngle = abcd;
-        float wantedHeight = targetPosition.Y + height;
-        float currentAngle = me.eulerAngles.Y;
-        float currentHeight = me.position.Y;
+        float dt = Time.DeltaTime;
+        var targetPosition = Target.Position;
+        float wantedAngle = Abcd;
+        float wantedHeight = targetPosition.Y + Height;
+        float currentAngle = me.EulerAngles.Y;
+        float currentHeight = me.Position.Y;
 
-        currentAngle = MathUtil.LerpAngle(currentAngle, wantedAngle, rotationDamping * dt);
-        currentHeight = MathUtil.Lerp(currentHeight, wantedHeight, heightDamping * dt);
+        currentAngle = MathUtil.LerpAngle(currentAngle, wantedAngle, RotationDamping * dt);
+        currentHeight = MathUtil.Lerp(currentHeight, wantedHeight, HeightDamping * dt);
 
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, currentAngle * MathUtil.Deg2Rad);
-        var position = targetPosition - Vector3.Transform(Vector3.UnitZ, heading) * distance;
+        var position = targetPosition - Vector3.Transform(Vector3.UnitZ, heading) * Distance;
         position.Y = currentHeight;
-        me.position = position;
+        me.Position = position;
         me.LookAt(targetPosition);
     }
 
     // ---------------------------------------------------------------- zoom operations for level content
 
-    public void ChangeCameraAngleTop() => height = 10f;
+    public void ChangeCameraAngleTop() => Height = 10f;
 
-    public void ChangeCameraAngleNormal() => height = 3f;
+    public void ChangeCameraAngleNormal() => Height = 3f;
 
-    public void ChangeCameraDistanceZoomOut() => distance = 22f;
+    public void ChangeCameraDistanceZoomOut() => Distance = 22f;
 
-    public void ChangeCameraDistanceZoomIn() => distance = 12f;
+    public void ChangeCameraDistanceZoomIn() => Distance = 12f;
 
-    public void zooomOutdissss()
+    public void ZoomOutDistance()
     {
-        height = 3f;
-        distance += 0.11f;
+        Height = 3f;
+        Distance += 0.11f;
     }
 
-    public void zooomdissss()
+    public void ZoomDistance()
     {
-        height = 4f;
-        distance -= 0.11f;
+        Height = 4f;
+        Distance -= 0.11f;
     }
 
     /// <summary>+0.1 at once, then 19 steps of +0.11 over 1.4 s (2.19 in all); height ends at 3.</summary>
-    public void camerasssDisOut()
+    public void CameraDistanceOut()
     {
-        distance += 0.1f;
-        _zoomOutStep ??= zooomOutdissss;
-        foreach (float offset in StepOffsets) Invoke(_zoomOutStep, offset);
+        Distance += 0.1f;
+        _zoomOutStep ??= ZoomOutDistance;
+        foreach (float offset in _stepOffsets) Invoke(_zoomOutStep, offset);
     }
 
     /// <summary>19 steps of −0.11 over 1.4 s (−2.09 in all); height ends at 4.</summary>
-    public void camerasssDisIN()
+    public void CameraDistanceIn()
     {
-        _zoomInStep ??= zooomdissss;
-        foreach (float offset in StepOffsets) Invoke(_zoomInStep, offset);
+        _zoomInStep ??= ZoomDistance;
+        foreach (float offset in _stepOffsets) Invoke(_zoomInStep, offset);
     }
 
-    public void camerasssZoomOut() => StartCoroutine(ZoomOut());
+    public void CameraZoomOut() => StartCoroutine(ZoomOut());
 
-    public void camerasssZoomIN() => StartCoroutine(ZoomIn());
+    public void CameraZoomIn() => StartCoroutine(ZoomIn());
 
-    public void camerasssZoomOutFieldOfView() => StartCoroutine(WidenFieldOfView());
+    public void CameraZoomOutFieldOfView() => StartCoroutine(WidenFieldOfView());
 
-    public void camerasssZoomInFieldOfView() => StartCoroutine(NarrowFieldOfView());
+    public void CameraZoomInFieldOfView() => StartCoroutine(NarrowFieldOfView());
 
     // Each sequence checks its condition before every step and waits 0.1 s of game time after it.
-    private static readonly WaitForSeconds StepWait = new(0.1f);
+    private static readonly WaitForSeconds _stepWait = new(0.1f);
 
     private IEnumerator ZoomOut()
     {
-        while (distance < 15f)
+        while (Distance < 15f)
         {
-            distance += 0.2f;
-            yield return StepWait;
+            Distance += 0.2f;
+            yield return _stepWait;
         }
     }
 
     private IEnumerator ZoomIn()
     {
-        while (distance > 11f)
+        while (Distance > 11f)
         {
-            distance -= 0.2f;
-            yield return StepWait;
+            Distance -= 0.2f;
+            yield return _stepWait;
         }
     }
 
     // The goal (65) lies beyond the stop (60) on purpose: the widening eases out and stops short of it.
     private IEnumerator WidenFieldOfView()
     {
-        while (childCamera is not null && childCamera.fieldOfView < 60f)
+        while (ChildCamera is not null && ChildCamera.FieldOfView < 60f)
         {
-            childCamera.fieldOfView = MathUtil.Lerp(childCamera.fieldOfView, 65f, Time.smoothDeltaTime);
-            yield return StepWait;
+            ChildCamera.FieldOfView = MathUtil.Lerp(ChildCamera.FieldOfView, 65f, Time.SmoothDeltaTime);
+            yield return _stepWait;
         }
     }
 
     private IEnumerator NarrowFieldOfView()
     {
-        while (childCamera is not null && childCamera.fieldOfView > 55f)
+        while (ChildCamera is not null && ChildCamera.FieldOfView > 55f)
         {
-            childCamera.fieldOfView = MathUtil.Lerp(childCamera.fieldOfView, 55f, Time.deltaTime);
-            yield return StepWait;
+            ChildCamera.FieldOfView = MathUtil.Lerp(ChildCamera.FieldOfView, 55f, Time.DeltaTime);
+            yield return _stepWait;
         }
     }
 }

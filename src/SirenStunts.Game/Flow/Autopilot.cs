@@ -15,23 +15,23 @@ namespace SirenStunts.Game.Flow;
 public sealed class Autopilot : Behaviour
 {
     /// <summary>The gameplay scene adds a rider when this is set (the command line's autopilot option).</summary>
-    public static bool Enabled;
+    public static bool Engaged;
 
     /// <summary>Speed along the track it holds on the flat, world units per second.</summary>
-    public float cruiseSpeed = 13f;
+    public float CruiseSpeed = 13f;
 
     /// <summary>Speed it eases down to when the ground ahead falls away.</summary>
-    public float dropSpeed = 9f;
+    public float DropSpeed = 9f;
 
     /// <summary>Degrees of roll off the ground's slope it lets pass before leaning.</summary>
-    public float levelTolerance = 6f;
+    public float LevelTolerance = 6f;
 
     /// <summary>Seconds it waits on the respawn offer before taking it, as a player would.</summary>
-    public float respawnDelay = 1f;
+    public float RespawnDelay = 1f;
 
     private const int GroundMask = ~((1 << LayerMask.IgnoreRaycast) | (1 << LayerMask.Motorcycle) | (1 << LayerMask.Ragdoll));
     private const float AirborneHeight = 1.1f;
-    private Motorcycle_Controller? _bike;
+    private BikeController? _bike;
     private Respawn? _respawn;
     private GamePlayUIController? _ui;
     private float _offerSeen = -1f;
@@ -40,27 +40,27 @@ public sealed class Autopilot : Behaviour
     private float _leanRate = 120f; // degrees per second the bike turns while a lean is held in the air
 
     /// <summary>Respawns taken in this scene.</summary>
-    public int respawns;
+    public int Respawns;
 
     protected internal override void Update()
     {
-        _bike ??= FindObjectOfType<Motorcycle_Controller>();
+        _bike ??= FindObjectOfType<BikeController>();
         _respawn ??= FindObjectOfType<Respawn>();
         _ui ??= FindObjectOfType<GamePlayUIController>();
         // A first run opens with the tutorial: it has read it.
-        if (_ui is not null && _ui.TutorialPanel.activeInHierarchy) _ui.CloseTutorial();
-        if (_bike?.body is not { } body) return;
+        if (_ui is not null && _ui.TutorialPanel.ActiveInHierarchy) _ui.CloseTutorial();
+        if (_bike?.Body is not { } body) return;
 
-        if (Motorcycle_Controller.crash || !Motorcycle_Controller.isControllable)
+        if (BikeController.CrashDetected || !BikeController.IsControllable)
         {
             Hands(_bike, throttle: false, brake: false, back: false, forward: false);
             TakeRespawn();
             return;
         }
 
-        var p = body.position;
-        float roll = Signed(body.transform.eulerAngles.Z);
-        float speed = body.velocity.X;
+        var p = body.Position;
+        float roll = Signed(body.Transform.EulerAngles.Z);
+        float speed = body.Velocity.X;
         bool grounded = Ground(p, out float height, out float slope) && height < AirborneHeight;
 
         // Look ahead: a drop is lower ground that goes on; a gap with ground beyond it at our height is a jump.
@@ -69,9 +69,9 @@ public sealed class Autopilot : Behaviour
             && Ground(p + new Vector3(ahead, 0f, 0f), out float aheadHeight, out _) && aheadHeight > height + 2.5f
             && Ground(p + new Vector3(2f * ahead, 0f, 0f), out float beyondHeight, out _) && beyondHeight > height + 2.5f;
 
-        float wanted = drop ? dropSpeed : cruiseSpeed;
+        float wanted = drop ? DropSpeed : CruiseSpeed;
         bool throttle = speed < wanted;
-        bool brake = drop && speed > dropSpeed + 2f;
+        bool brake = drop && speed > DropSpeed + 2f;
 
         bool back = false, forward = false;
         if (grounded)
@@ -87,7 +87,7 @@ public sealed class Autopilot : Behaviour
             // held, so a lean that would carry it past the target within this frame is not held at all.
             float target = Ground(p, out _, out float below) ? below : 0f;
             float off = roll - target;
-            float reach = MathF.Max(levelTolerance, _leanRate * Time.deltaTime);
+            float reach = MathF.Max(LevelTolerance, _leanRate * Time.DeltaTime);
             forward = off > reach;
             back = off < -reach;
         }
@@ -99,7 +99,7 @@ public sealed class Autopilot : Behaviour
     /// <summary>How fast a held lean turned the bike over the last frame, smoothed: it differs with the bike and the frame rate.</summary>
     private void LearnLeanRate(float roll, bool grounded)
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         if (!grounded && _lastLean != 0 && dt > 0f)
         {
             float turned = MathF.Abs(MathUtil.DeltaAngle(_lastRoll, roll)) / dt;
@@ -110,33 +110,33 @@ public sealed class Autopilot : Behaviour
 
     private void TakeRespawn()
     {
-        if (_respawn is null || !_respawn.isFall || !_respawn.RespawnPanel.activeInHierarchy)
+        if (_respawn is null || !_respawn.IsFall || !_respawn.RespawnPanel.ActiveInHierarchy)
         {
             _offerSeen = -1f;
             return;
         }
-        if (_offerSeen < 0f) _offerSeen = Time.realtimeSinceStartup;
-        if (Time.realtimeSinceStartup - _offerSeen < respawnDelay) return;
+        if (_offerSeen < 0f) _offerSeen = Time.RealtimeSinceStartup;
+        if (Time.RealtimeSinceStartup - _offerSeen < RespawnDelay) return;
         _offerSeen = -1f;
-        respawns++;
-        _respawn.RespwnBike();
+        Respawns++;
+        _respawn.RespawnBike();
     }
 
-    private static void Hands(Motorcycle_Controller bike, bool throttle, bool brake, bool back, bool forward)
+    private static void Hands(BikeController bike, bool throttle, bool brake, bool back, bool forward)
     {
-        bike.isAccBtn = throttle;
-        bike.isBrakeBtn = brake;
-        bike.isLeftBtn = back;
-        bike.isRightBtn = forward;
+        bike.IsAccBtn = throttle;
+        bike.IsBrakeBtn = brake;
+        bike.IsLeftBtn = back;
+        bike.IsRightBtn = forward;
     }
 
     /// <summary>The ground straight below <paramref name="from"/>: how far down, and its slope in degrees (positive rising toward +X).</summary>
     private static bool Ground(Vector3 from, out float height, out float slopeDegrees)
     {
-        if (Physics.Raycast(from + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var hit, 40f, GroundMask) && !hit.collider.isTrigger)
+        if (Physics.Raycast(from + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var hit, 40f, GroundMask) && !hit.Collider.IsTrigger)
         {
-            height = hit.distance - 0.5f;
-            slopeDegrees = MathF.Atan2(-hit.normal.X, hit.normal.Y) * MathUtil.Rad2Deg;
+            height = hit.Distance - 0.5f;
+            slopeDegrees = MathF.Atan2(-hit.Normal.X, hit.Normal.Y) * MathUtil.Rad2Deg;
             return true;
         }
         height = float.PositiveInfinity;
@@ -146,5 +146,5 @@ public sealed class Autopilot : Behaviour
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
-    internal static void ResetStatics() => Enabled = false;
+    internal static void ResetStatics() => Engaged = false;
 }

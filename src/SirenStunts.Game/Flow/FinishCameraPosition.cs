@@ -5,7 +5,7 @@ using SirenStunts.Game.Riding;
 namespace SirenStunts.Game.Flow;
 
 /// <summary>
-/// A trigger volume near a level's finish: <see cref="ControlVlaues._finishCamera"/> is raised in every
+/// A trigger volume near a level's finish: <see cref="ControlValues.FinishCamera"/> is raised in every
 /// physics step while a "Player" collider is inside, and dropped when one leaves. With several of the
 /// rider's colliders inside, the exit of one drops the flag and the next step raises it again for the others.
 /// </summary>
@@ -15,11 +15,11 @@ public sealed class FinishCameraPosition : Behaviour
 
     protected internal override void OnTriggerStay(Collider other)
     {
-        if (other.gameObject.CompareTag(PlayerTag)) ControlVlaues._finishCamera = true;
+        if (other.GameObject.CompareTag(PlayerTag)) ControlValues.FinishCamera = true;
     }
 
     protected internal override void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.CompareTag(PlayerTag)) ControlVlaues._finishCamera = false;
+        if (other.GameObject.CompareTag(PlayerTag)) ControlValues.FinishCamera = false;
     }
 }

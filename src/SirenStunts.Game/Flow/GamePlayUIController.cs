@@ -9,7 +9,9 @@ using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Storage;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Ads;
-using SirenStunts.Game.Content;
+using SirenStunts.Game;
+using SirenStunts.Game.Scenes;
+using SirenStunts.Game.Settings;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.State;
@@ -31,35 +33,35 @@ public sealed class GamePlayUIController : Behaviour
     /// <summary>Cash per whole second left on the countdown.</summary>
     internal const int CashPerSecondLeft = 30;
 
-    public static GamePlayUIController? _gamePlayUIInstence;
+    public static GamePlayUIController? GamePlayUIInstance;
 
     public GameObject GamePlayPanel = null!;
     public GameObject CompletePanel = null!;
     public GameObject FailPanel = null!;
     public GameObject PausePanel = null!;
-    public GameObject tutorailPanel = null!;
-    public GameObject videonotFailLoading = null!;
-    public GameObject videonotFailText = null!;
-    public GameObject resetPanel = null!;
-    public GameObject notAvail = null!;
+    public GameObject TutorialHint = null!;
+    public GameObject VideoFailedLoading = null!;
+    public GameObject VideoFailedText = null!;
+    public GameObject ResetPanel = null!;
+    public GameObject NotAvail = null!;
     public GameObject ResetGamePanel = null!;
-    public GameObject resetButton = null!;
+    public GameObject ResetButton = null!;
     public GameObject NextButton = null!;
     public GameObject StatsPanel = null!;
 
     /// <summary>A result panel is up: pausing is blocked until the scene reloads.</summary>
-    public bool DailogAd;
+    public bool DialogAd;
 
     /// <summary>Level content's flag: the back key does not pause.</summary>
-    public bool isObjective;
+    public bool IsObjective;
 
-    public bool isTimer;
-    public bool isPause;
+    public bool IsTimer;
+    public bool IsPause;
 
     /// <summary>Test scenes: no level or bike is switched on at scene start.</summary>
-    public bool isTest;
+    public bool IsTest;
 
-    public static bool FromNextButtton, FromSkip, FromRestart, FromUnlockingBike, isUnlockedAnim;
+    public static bool FromNextButton, FromSkip, FromRestart, FromUnlockingBike, IsUnlockedAnim;
 
     public GameObject[] LevelsObjects = [];
     public GameObject[] Bikes = [];
@@ -68,87 +70,87 @@ public sealed class GamePlayUIController : Behaviour
     /// <summary>Carries the level's countdown.</summary>
     public GameObject? TimerForReward;
 
-    public GameObject LOADINGTEXT = null!;
+    public GameObject LoadingText = null!;
     public GameObject RewardedPanel = null!;
 
     public Text CompleteReward = null!;
     public Text CoinsReward = null!;
-    public Text frontflip = null!;
-    public Text backflip = null!;
+    public Text Frontflip = null!;
+    public Text Backflip = null!;
     public Text TimeReward = null!;
     public Text TotalReward = null!;
-    public Text rewardPanelText = null!;
+    public Text RewardPanelText = null!;
     public Text TotalReward2X = null!;
-    public Text rewardPanelTexttoDisply = null!;
+    public Text RewardPanelTextToDisplay = null!;
 
     /// <summary>Flip bonuses of this run; the bike adds 150 for each flip.</summary>
-    public int intfrontflip, intbackflip;
+    public int FrontflipPoints, BackflipPoints;
 
-    public int totalTemp, timeTemp;
+    public int TotalTemp, TimeTemp;
 
     /// <summary>Tutorial pages 0 to 5.</summary>
     public GameObject[] TutorialText = [];
 
     /// <summary>One object per tutorial page, shown with its page.</summary>
-    public GameObject[] dummybuttons = [];
+    public GameObject[] DummyButtons = [];
 
     public GameObject OkayButtonTutorial = null!;
     public GameObject NextButtonTutorial = null!;
     public GameObject TutorialPanel = null!;
 
     /// <summary>Tutorial pages already stepped.</summary>
-    public int index;
+    public int Index;
 
-    public static bool fromReward, revive, doubleReward;
+    public static bool FromReward, Revive, DoubleReward;
 
     // ---- scene start ----
 
     protected internal override void Awake()
     {
-        if (!isTest)
+        if (!IsTest)
         {
-            int level = LevelSelection.Levelno;
+            int level = LevelSelection.LevelNo;
             if ((uint)level < (uint)LevelsObjects.Length) LevelsObjects[level].SetActive(true);
             int bike = PlayerPrefs.GetInt(GameKeys.LastSelected(0), 0);
             if ((uint)bike < (uint)Bikes.Length) Bikes[bike].SetActive(true);
         }
-        Physics.gravity = new Vector3(0f, -6f, 0f);
+        Physics.Gravity = new Vector3(0f, -6f, 0f);
     }
 
     protected internal override void Start()
     {
-        fromReward = false;
-        Application.targetFrameRate = 60;
-        AudioListener.volume = 1f;
+        FromReward = false;
+        Application.TargetFrameRate = 60;
+        AudioListener.Volume = 1f;
         // The screen never dims: a desktop window keeps the display awake by itself.
-        _gamePlayUIInstence = this;
-        DailogAd = false;
-        isTimer = false;
-        isPause = false;
-        FromNextButtton = false;
+        GamePlayUIInstance = this;
+        DialogAd = false;
+        IsTimer = false;
+        IsPause = false;
+        FromNextButton = false;
         FromSkip = false;
         FromUnlockingBike = false;
-        isUnlockedAnim = false;
+        IsUnlockedAnim = false;
 
-        resetPanel.SetActive(false);
+        ResetPanel.SetActive(false);
         PausePanel.SetActive(false);
         FailPanel.SetActive(false);
         CompletePanel.SetActive(false);
         ResetGamePanel.SetActive(false);
-        tutorailPanel.SetActive(false);
+        TutorialHint.SetActive(false);
         StatsPanel.SetActive(false);
-        videonotFailLoading.SetActive(false);
-        videonotFailText.SetActive(false);
+        VideoFailedLoading.SetActive(false);
+        VideoFailedText.SetActive(false);
         GamePlayPanel.SetActive(false);
 
         // "As soon as game time has moved on": after every start step of this scene.
-        Invoke(resetBike, 1e-8f);
+        Invoke(ResetBike, 1e-8f);
         GamePlay();
 
         if (!PlayerPrefs.HasKey(GameKeys.Tutorial))
         {
             PlayerPrefs.SetInt(GameKeys.Tutorial, 1);
-            Time.timeScale = 0f;
+            Time.TimeScale = 0f;
             TutorialPanel.SetActive(true);
         }
         // The rewarded video of this screen is set up here once the rewarded-video service is in.
@@ -157,20 +159,20 @@ public sealed class GamePlayUIController : Behaviour
     protected internal override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (!isPause && !isTimer && !isObjective && !DailogAd) PauseBtn();
-        else if (isPause) ResumeBtn();
+        if (!IsPause && !IsTimer && !IsObjective && !DialogAd) PauseBtn();
+        else if (IsPause) ResumeBtn();
     }
 
     // ---- play, pause and navigation ----
 
     public void GamePlay()
     {
-        isTimer = false;
+        IsTimer = false;
         GamePlayPanel.SetActive(true);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
     }
 
-    public void resetBike()
+    public void ResetBike()
     {
         if (!FromRestart) return;
         Checkpoint.Reset();
@@ -180,50 +182,50 @@ public sealed class GamePlayUIController : Behaviour
     public void PauseBtn()
     {
         ShowSelectionInterstitial();
-        AudioListener.volume = 0f;
+        AudioListener.Volume = 0f;
         PausePanel.SetActive(true);
         GamePlayPanel.SetActive(false);
-        isPause = true;
-        Time.timeScale = 0f;
+        IsPause = true;
+        Time.TimeScale = 0f;
     }
 
     public void ResumeBtn()
     {
-        AudioListener.volume = 1f;
+        AudioListener.Volume = 1f;
         GamePlayPanel.SetActive(true);
         PausePanel.SetActive(false);
-        isPause = false;
-        Time.timeScale = 1f;
+        IsPause = false;
+        Time.TimeScale = 1f;
     }
 
-    public void ResartBtn()
+    public void RestartBtn()
     {
         ShowSelectionInterstitial();
         Respawn.FromReviveTime = false;
-        Checkpoint.lastPoint = Vector3.Zero;
-        Respawn.lives = 3;
-        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+        Checkpoint.LastPoint = Vector3.Zero;
+        Respawn.Lives = 3;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
     }
 
     public void MainMenuBtn()
     {
         SceneManager.LoadScene("MainMenu");
-        Checkpoint.lastPoint = Vector3.Zero;
+        Checkpoint.LastPoint = Vector3.Zero;
     }
 
     public void NextBtn()
     {
         // A checkpoint belongs to the level being left.
-        Checkpoint.lastPoint = Vector3.Zero;
-        int level = LevelSelection.Levelno;
+        Checkpoint.LastPoint = Vector3.Zero;
+        int level = LevelSelection.LevelNo;
         if (level < 16 && level + 1 < LevelsObjects.Length)
         {
-            LevelSelection.Levelno = level + 1;
-            SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+            LevelSelection.LevelNo = level + 1;
+            SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
         }
         else
         {
-            FromNextButtton = true;
+            FromNextButton = true;
             SceneManager.LoadScene("MainMenu");
         }
     }
@@ -235,10 +237,10 @@ public sealed class GamePlayUIController : Behaviour
     public void ResetYes()
     {
         PlayerPrefs.DeleteAll();
-        PlayerPrefs.SetInt(GameKeys.PrivicyPanel, 1);
-        FromNextButtton = false;
+        PlayerPrefs.SetInt(GameKeys.PrivacyPanel, 1);
+        FromNextButton = false;
         FromSkip = false;
-        isUnlockedAnim = false;
+        IsUnlockedAnim = false;
         SceneManager.LoadScene("MainMenu");
     }
 
@@ -247,16 +249,16 @@ public sealed class GamePlayUIController : Behaviour
 
     // ---- tutorial ----
 
-    public void showNextText()
+    public void ShowNextText()
     {
-        int n = index;
-        index++;
+        int n = Index;
+        Index++;
         if (n > 4) return;
         int page = n + 1;
         for (int j = 0; j <= 5; j++)
         {
             TutorialText[j].SetActive(j == page);
-            dummybuttons[j].SetActive(j == page);
+            DummyButtons[j].SetActive(j == page);
         }
         if (n == 4)
         {
@@ -272,12 +274,12 @@ public sealed class GamePlayUIController : Behaviour
     }
 
     /// <summary>A timed tutorial overlay that level content may start: it closes itself after 5 s of real time.</summary>
-    public IEnumerator tutotalClose()
+    public IEnumerator TutorialClose()
     {
         yield return new WaitForSecondsRealtime(5f);
         PlayerPrefs.SetInt(GameKeys.Tutorial, 1);
-        tutorailPanel.SetActive(false);
-        AudioListener.volume = 1f;
+        TutorialHint.SetActive(false);
+        AudioListener.Volume = 1f;
     }
 
     // ---- outcome ----
@@ -285,69 +287,69 @@ public sealed class GamePlayUIController : Behaviour
     public void CompleteMethod()
     {
         ShowSelectionInterstitial();
-        levelUnlockCheck();
-        if (PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) > 13 && LevelSelection.Levelno > 13)
+        LevelUnlockCheck();
+        if (PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) > 13 && LevelSelection.LevelNo > 13)
         {
             NextButton.SetActive(false);
-            resetButton.SetActive(true);
+            ResetButton.SetActive(true);
         }
         Respawn.FromReviveTime = false;
-        Respawn.lives = 3;
+        Respawn.Lives = 3;
         LevelCompleteReward();
         GamePlayPanel.SetActive(false);
         CompletePanel.SetActive(true);
-        Time.timeScale = 0f;
-        DailogAd = true;
+        Time.TimeScale = 0f;
+        DialogAd = true;
     }
 
     /// <summary>Finishing the newest open level opens the next one; progress stops at level 14.</summary>
-    public void levelUnlockCheck()
+    public void LevelUnlockCheck()
     {
         int unlocked = PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0);
-        if (unlocked <= LevelSelection.Levelno && PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) <= 13)
-            PlayerPrefs.SetInt(GameKeys.UnlockedLevel, LevelSelection.Levelno + 1);
+        if (unlocked <= LevelSelection.LevelNo && PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) <= 13)
+            PlayerPrefs.SetInt(GameKeys.UnlockedLevel, LevelSelection.LevelNo + 1);
     }
 
     public void LevelCompleteReward()
     {
         StatsPanel.SetActive(true);
-        CompleteReward.text = Figure(CompletionBonus);
-        var timer = TimerForReward is null ? null : TimerForReward.GetComponent<Timer>();
-        timeTemp = TimeBonus(timer is null ? 0f : timer.RemainingTime);
-        TimeReward.text = Figure(timeTemp);
-        CoinsReward.text = Figure(CoinBonus);
-        frontflip.text = Figure(intfrontflip);
-        backflip.text = Figure(intbackflip);
-        int total = Total(timeTemp, intfrontflip, intbackflip);
-        totalTemp = total;
-        TotalReward.text = Figure(total);
-        GameConstants.incrementCash(total);
-        totalTemp = 2 * total;
-        TotalReward2X.text = Figure(totalTemp);
-        rewardPanelText.text = Figure(totalTemp / 2);
+        CompleteReward.Value = Figure(CompletionBonus);
+        var timer = TimerForReward is null ? null : TimerForReward.GetComponent<LevelTimer>();
+        TimeTemp = TimeBonus(timer is null ? 0f : timer.RemainingTime);
+        TimeReward.Value = Figure(TimeTemp);
+        CoinsReward.Value = Figure(CoinBonus);
+        Frontflip.Value = Figure(FrontflipPoints);
+        Backflip.Value = Figure(BackflipPoints);
+        int total = Total(TimeTemp, FrontflipPoints, BackflipPoints);
+        TotalTemp = total;
+        TotalReward.Value = Figure(total);
+        GameConstants.IncrementCash(total);
+        TotalTemp = 2 * total;
+        TotalReward2X.Value = Figure(TotalTemp);
+        RewardPanelText.Value = Figure(TotalTemp / 2);
     }
 
     public void FailMethod()
     {
         ShowSelectionInterstitial();
-        Respawn.lives = 3;
+        Respawn.Lives = 3;
         Respawn.FromReviveTime = false;
         GamePlayPanel.SetActive(false);
         FailPanel.SetActive(true);
-        Time.timeScale = 0f;
-        DailogAd = true;
+        Time.TimeScale = 0f;
+        DialogAd = true;
     }
 
     /// <summary>Credits the double reward through a button of the complete panel.</summary>
     public void RewardGiven()
     {
-        LOADINGTEXT.SetActive(false);
-        TotalReward2X.text = Figure(totalTemp);
-        TotalReward.text = Figure(totalTemp);
-        rewardPanelText.text = Figure(totalTemp / 2);
-        GameConstants.incrementCash(totalTemp);
+        LoadingText.SetActive(false);
+        TotalReward2X.Value = Figure(TotalTemp);
+        TotalReward.Value = Figure(TotalTemp);
+        RewardPanelText.Value = Figure(TotalTemp / 2);
+        GameConstants.IncrementCash(TotalTemp);
         RewardedPanel.SetActive(true);
-        rewardPanelTexttoDisply.text = Figure(totalTemp);
+        RewardPanelTextToDisplay.Value = Figure(TotalTemp);
         StartCoroutine(HideRewardedPanel());
     }
 
@@ -371,20 +373,20 @@ public sealed class GamePlayUIController : Behaviour
     {
         var ads = AdsPlugin.Instance;
         if (ads is null) return;
-        ads.requestInterstitialPreLoadAd(MediationSettings.interOnSelectionAdUnitId);
-        ads.showInterstitialPreLoadAd(MediationSettings.interOnSelectionAdUnitId);
+        ads.RequestInterstitialPreLoadAd(MediationSettings.InterOnSelectionAdUnitId);
+        ads.ShowInterstitialPreLoadAd(MediationSettings.InterOnSelectionAdUnitId);
     }
 
     internal static void ResetStatics()
     {
-        _gamePlayUIInstence = null;
-        FromNextButtton = false;
+        GamePlayUIInstance = null;
+        FromNextButton = false;
         FromSkip = false;
         FromRestart = false;
         FromUnlockingBike = false;
-        isUnlockedAnim = false;
-        fromReward = false;
-        revive = false;
-        doubleReward = false;
+        IsUnlockedAnim = false;
+        FromReward = false;
+        Revive = false;
+        DoubleReward = false;
     }
 }

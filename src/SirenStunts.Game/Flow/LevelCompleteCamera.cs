@@ -9,17 +9,17 @@ namespace SirenStunts.Game.Flow;
 /// </summary>
 public sealed class LevelCompleteCamera : Behaviour
 {
-    public void IskinamaticTrue()
+    public void IsKinematicTrue()
     {
         var body = GetComponent<Rigidbody>();
         if (body is null) return;
-        body.isKinematic = true;
+        body.IsKinematic = true;
     }
 
-    public void IskinamaticFalse()
+    public void IsKinematicFalse()
     {
         var body = GetComponent<Rigidbody>();
         if (body is null) return;
-        body.isKinematic = false;
+        body.IsKinematic = false;
     }
 }

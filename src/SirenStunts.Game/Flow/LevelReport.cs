@@ -17,12 +17,12 @@ public static class LevelReport
     {
         var inv = CultureInfo.InvariantCulture;
         var ui = runtime.FindObjectOfType<GamePlayUIController>();
-        var timer = ui?.TimerForReward is { } holder ? holder.GetComponent<Timer>() : null;
+        var timer = ui?.TimerForReward is { } holder ? holder.GetComponent<LevelTimer>() : null;
         var sb = new StringBuilder(json.TrimEnd(), 0, json.TrimEnd().Length - 1, json.Length + 120);
-        sb.Append(",\"finished\":").Append(ui is not null && ui.CompletePanel.activeSelf ? "true" : "false");
-        sb.Append(",\"failed\":").Append(ui is not null && ui.FailPanel.activeSelf ? "true" : "false");
+        sb.Append(",\"finished\":").Append(ui is not null && ui.CompletePanel.ActiveSelf ? "true" : "false");
+        sb.Append(",\"failed\":").Append(ui is not null && ui.FailPanel.ActiveSelf ? "true" : "false");
         sb.Append(",\"remainingTime\":").Append(timer is null ? "null" : timer.RemainingTime.ToString("0.###", inv));
-        sb.Append(",\"cash\":").Append(GameConstants.getCash().ToString(inv));
+        sb.Append(",\"cash\":").Append(GameConstants.GetCash().ToString(inv));
         sb.Append(",\"").Append(GameKeys.UnlockedLevel).Append("\":").Append(PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0).ToString(inv));
         sb.Append('}');
         return sb.ToString();

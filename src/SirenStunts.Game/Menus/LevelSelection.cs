@@ -13,7 +13,7 @@ namespace SirenStunts.Game.Menus;
 /// <summary>
 /// The level chooser of the main menu: one level at a time as a large picture between "previous" and
 /// "next" arrows, a lock over levels past the stored "UnlockedLevel=", and the start button. Starting
-/// records the level in <see cref="Levelno"/> (kept across scene loads for the life of the process) and
+/// records the level in <see cref="LevelNo"/> (kept across scene loads for the life of the process) and
 /// loads "GamePlay" 5 s of game time later.
 /// <para>
 /// The lock is only ever set on the way forward and cleared on the way back: unlocked levels are always the
@@ -23,7 +23,7 @@ namespace SirenStunts.Game.Menus;
 /// </para>
 /// <para>
 /// Beyond the lock, a level whose file could not be loaded (<see cref="LevelAvailable"/>) shows the
-/// <see cref="unavailable"/> overlay and cannot be started, whatever the player has unlocked.
+/// <see cref="Unavailable"/> overlay and cannot be started, whatever the player has unlocked.
 /// </para>
 /// </summary>
 public sealed class LevelSelection : Behaviour
@@ -43,7 +43,7 @@ public sealed class LevelSelection : Behaviour
     public GameObject? NextButton;
 
     /// <summary>Lock overlay, up while the viewed level is past "UnlockedLevel=".</summary>
-    public GameObject? locked;
+    public GameObject? Locked;
 
     /// <summary>One picture per level, by level number; at least 15.</summary>
     public Texture2D[] LevelImages = [];
@@ -55,31 +55,31 @@ public sealed class LevelSelection : Behaviour
     public Button? LevelButton2;
 
     /// <summary>The level chosen to play. Survives scene loads; not stored.</summary>
-    public static int Levelno;
+    public static int LevelNo;
 
     /// <summary>The level number being viewed.</summary>
-    public int Navigational_int;
+    public int NavigationalIndex;
 
     /// <summary>Click of swipe paging.</summary>
-    public AudioSource? buttonClick;
+    public AudioSource? ButtonClick;
 
     /// <summary>Swipe paging; cleared when the screen starts and set by nothing, so the arrows are the way to page.</summary>
     public static bool ActiveSwipe;
 
     /// <summary>Screen position (pixels) where the current touch began; z is 0.</summary>
-    public Vector3 fp;
+    public Vector3 Fp;
 
     /// <summary>Latest screen position (pixels) of the current touch; z is 0.</summary>
-    public Vector3 lp;
+    public Vector3 Lp;
 
     /// <summary>Travel in pixels a touch needs to be a swipe: 15 % of the screen height, set at start.</summary>
-    public float dragDistance;
+    public float DragDistance;
 
     /// <summary>Whether each level's file loaded; null treats every level as available.</summary>
     public bool[]? LevelAvailable;
 
     /// <summary>Overlay for a level that cannot be played because its file is bad or missing.</summary>
-    public GameObject? unavailable;
+    public GameObject? Unavailable;
 
     /// <summary>Line under the picture naming the viewed level (optional), from <see cref="LevelCaptions"/>.</summary>
     public Text? LevelCaption;
@@ -92,12 +92,12 @@ public sealed class LevelSelection : Behaviour
     protected internal override void Start()
     {
         ActiveSwipe = false;
-        Time.timeScale = 1f;
-        Navigational_int = 0;
+        Time.TimeScale = 1f;
+        NavigationalIndex = 0;
         LatestUnlocked();
-        dragDistance = Screen.height * 15 / 100;
-        if (Navigational_int == LastLevel) NextButton?.SetActive(false);
-        if (Navigational_int == 0) PreviousButton?.SetActive(false);
+        DragDistance = Screen.Height * 15 / 100;
+        if (NavigationalIndex == LastLevel) NextButton?.SetActive(false);
+        if (NavigationalIndex == 0) PreviousButton?.SetActive(false);
     }
 
     /// <summary>Views the newest unlocked level, without the lock.</summary>
@@ -105,10 +105,10 @@ public sealed class LevelSelection : Behaviour
     {
         int u = StoredUnlocked();
         if (!ShowPicture(u)) return;
-        Navigational_int = StoredUnlocked();
-        if (locked is null || LevelButton2 is null) return;
-        locked.SetActive(false);
-        LevelButton2.interactable = true;
+        NavigationalIndex = StoredUnlocked();
+        if (Locked is null || LevelButton2 is null) return;
+        Locked.SetActive(false);
+        LevelButton2.Interactable = true;
         ShowAvailability();
     }
 
@@ -117,18 +117,18 @@ public sealed class LevelSelection : Behaviour
     {
         if (LevelButton is null) return;
         ReplayAppear();
-        Navigational_int += 1;
-        if (Navigational_int > StoredUnlocked())
+        NavigationalIndex += 1;
+        if (NavigationalIndex > StoredUnlocked())
         {
-            if (locked is null || LevelButton2 is null) return;
-            locked.SetActive(true);
-            LevelButton2.interactable = false;
-            LevelButton.enabled = false;
+            if (Locked is null || LevelButton2 is null) return;
+            Locked.SetActive(true);
+            LevelButton2.Interactable = false;
+            LevelButton.Enabled = false;
         }
-        if (!ShowPicture(Navigational_int)) return;
+        if (!ShowPicture(NavigationalIndex)) return;
         if (NextButton is null) return;
-        if (Navigational_int == LastLevel) NextButton.SetActive(false);
-        else if (Navigational_int <= LastWithSuccessor) NextButton.SetActive(true);
+        if (NavigationalIndex == LastLevel) NextButton.SetActive(false);
+        else if (NavigationalIndex <= LastWithSuccessor) NextButton.SetActive(true);
         if (PreviousButton is null) return;
         PreviousButton.SetActive(true);
         ShowAvailability();
@@ -139,43 +139,43 @@ public sealed class LevelSelection : Behaviour
     {
         if (LevelButton is null) return;
         ReplayAppear();
-        Navigational_int -= 1;
-        if (Navigational_int <= StoredUnlocked())
+        NavigationalIndex -= 1;
+        if (NavigationalIndex <= StoredUnlocked())
         {
-            if (locked is null || LevelButton2 is null) return;
-            locked.SetActive(false);
-            LevelButton2.interactable = true;
-            LevelButton.enabled = true;
+            if (Locked is null || LevelButton2 is null) return;
+            Locked.SetActive(false);
+            LevelButton2.Interactable = true;
+            LevelButton.Enabled = true;
         }
-        if (!ShowPicture(Navigational_int)) return;
+        if (!ShowPicture(NavigationalIndex)) return;
         if (PreviousButton is null) return;
-        if (Navigational_int == 0) PreviousButton.SetActive(false);
-        else if (Navigational_int >= 1) PreviousButton.SetActive(true);
+        if (NavigationalIndex == 0) PreviousButton.SetActive(false);
+        else if (NavigationalIndex >= 1) PreviousButton.SetActive(true);
         if (NextButton is null) return;
         NextButton.SetActive(true);
         ShowAvailability();
     }
 
     /// <summary>Whether the viewed level may be started: unlocked, and its file loaded.</summary>
-    public bool CanStartViewedLevel => GameProgress.IsLevelOpen(Navigational_int) && IsLevelAvailable(Navigational_int);
+    public bool CanStartViewedLevel => GameProgress.IsLevelOpen(NavigationalIndex) && IsLevelAvailable(NavigationalIndex);
 
     /// <summary>Whether level <paramref name="level"/>'s file loaded (true for every level when <see cref="LevelAvailable"/> is not set).</summary>
     public bool IsLevelAvailable(int level) =>
         LevelAvailable is null || ((uint)level < (uint)LevelAvailable.Length && LevelAvailable[level]);
 
     /// <summary>
-    /// Commits the viewed level: <see cref="Levelno"/> at once, then <see cref="ShowAd"/> after 1 s and
+    /// Commits the viewed level: <see cref="LevelNo"/> at once, then <see cref="ShowAd"/> after 1 s and
     /// <see cref="PlayBtn"/> after 5 s of game time (both stall while the game is frozen). A level that may
     /// not be started is refused.
     /// </summary>
-    public void loadingmehtod()
+    public void LoadingMethod()
     {
         if (!CanStartViewedLevel)
         {
             Log.Info(RefusalMessage());
             return;
         }
-        Levelno = Navigational_int;
+        LevelNo = NavigationalIndex;
         Invoke(ShowAd, 1f);
         Invoke(PlayBtn, 5f);
     }
@@ -183,8 +183,8 @@ public sealed class LevelSelection : Behaviour
     /// <summary>Why the viewed level cannot be started ("Level 4 is locked").</summary>
     public string RefusalMessage()
     {
-        string n = Navigational_int.ToString(CultureInfo.InvariantCulture);
-        return GameProgress.IsLevelOpen(Navigational_int) ? $"Level {n} is unavailable" : $"Level {n} is locked";
+        string n = NavigationalIndex.ToString(CultureInfo.InvariantCulture);
+        return GameProgress.IsLevelOpen(NavigationalIndex) ? $"Level {n} is unavailable" : $"Level {n} is locked";
     }
 
     /// <summary>Loads the gameplay scene.</summary>
@@ -195,19 +195,19 @@ public sealed class LevelSelection : Behaviour
 
     protected internal override void Update()
     {
-        if (!ActiveSwipe || Input.touchCount != 1) return;
+        if (!ActiveSwipe || Input.TouchCount != 1) return;
         var touch = Input.GetTouch(0);
-        switch (touch.phase)
+        switch (touch.Phase)
         {
             case TouchPhase.Began:
-                fp = new Vector3(touch.position, 0f);
-                lp = fp;
+                Fp = new Vector3(touch.Position, 0f);
+                Lp = Fp;
                 break;
             case TouchPhase.Moved:
-                lp = new Vector3(touch.position, 0f);
+                Lp = new Vector3(touch.Position, 0f);
                 break;
             case TouchPhase.Ended:
-                lp = new Vector3(touch.position, 0f);
+                Lp = new Vector3(touch.Position, 0f);
                 Swiped();
                 break;
         }
@@ -215,24 +215,24 @@ public sealed class LevelSelection : Behaviour
 
     private void Swiped()
     {
-        float dx = MathF.Abs(lp.X - fp.X), dy = MathF.Abs(lp.Y - fp.Y);
-        if (dx > dragDistance || dy > dragDistance)
+        float dx = MathF.Abs(Lp.X - Fp.X), dy = MathF.Abs(Lp.Y - Fp.Y);
+        if (dx > DragDistance || dy > DragDistance)
         {
             if (dx > dy)
             {
-                if (lp.X > fp.X)
+                if (Lp.X > Fp.X)
                 {
-                    if (Navigational_int > 0) PreviousNavigationButton();
+                    if (NavigationalIndex > 0) PreviousNavigationButton();
                 }
-                else if (Navigational_int <= LastWithSuccessor)
+                else if (NavigationalIndex <= LastWithSuccessor)
                 {
                     NextNavigationButton();
                 }
-                buttonClick?.Play();
+                ButtonClick?.Play();
             }
             else
             {
-                Log.Info(lp.Y > fp.Y ? "Up Swipe" : "Down Swipe");
+                Log.Info(Lp.Y > Fp.Y ? "Up Swipe" : "Down Swipe");
             }
         }
         else
@@ -251,18 +251,18 @@ public sealed class LevelSelection : Behaviour
     private bool ShowPicture(int level)
     {
         if (LevelButton is null || (uint)level >= (uint)LevelImages.Length) return false;
-        var image = LevelButton.gameObject.GetComponent<Image>();
+        var image = LevelButton.GameObject.GetComponent<Image>();
         if (image is null) return false;
-        image.sprite = LevelImages[level];
+        image.Sprite = LevelImages[level];
         if (LevelCaption is not null && LevelCaptions is not null && (uint)level < (uint)LevelCaptions.Length)
-            LevelCaption.text = LevelCaptions[level];
+            LevelCaption.Value = LevelCaptions[level];
         return true;
     }
 
     /// <summary>Off and on again, so whatever the picture does when it appears plays once more.</summary>
     private void ReplayAppear()
     {
-        var go = LevelButton!.gameObject;
+        var go = LevelButton!.GameObject;
         go.SetActive(false);
         go.SetActive(true);
     }
@@ -274,25 +274,25 @@ public sealed class LevelSelection : Behaviour
     private void ShowAvailability()
     {
         if (LevelButton is null || LevelButton2 is null) return;
-        if (!IsLevelAvailable(Navigational_int))
+        if (!IsLevelAvailable(NavigationalIndex))
         {
-            unavailable?.SetActive(true);
-            LevelButton2.interactable = false;
-            LevelButton.enabled = false;
+            Unavailable?.SetActive(true);
+            LevelButton2.Interactable = false;
+            LevelButton.Enabled = false;
             _heldByUnavailable = true;
             return;
         }
-        unavailable?.SetActive(false);
+        Unavailable?.SetActive(false);
         if (!_heldByUnavailable) return;
         _heldByUnavailable = false;
-        bool open = Navigational_int <= StoredUnlocked();
-        LevelButton2.interactable = open;
-        LevelButton.enabled = open;
+        bool open = NavigationalIndex <= StoredUnlocked();
+        LevelButton2.Interactable = open;
+        LevelButton.Enabled = open;
     }
 
     internal static void ResetStatics()
     {
-        Levelno = 0;
+        LevelNo = 0;
         ActiveSwipe = false;
     }
 }

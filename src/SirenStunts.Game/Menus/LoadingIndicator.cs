@@ -7,19 +7,19 @@ namespace SirenStunts.Game.Menus;
 public sealed class LoadingIndicator : Behaviour
 {
     /// <summary>A filled image.</summary>
-    public Image? bar;
+    public Image? Bar;
 
     /// <summary>Seconds of one fill.</summary>
-    public float seconds = 1.4f;
+    public float Seconds = 1.4f;
 
     private float _shownAt;
 
-    protected internal override void OnEnable() => _shownAt = Time.unscaledTime;
+    protected internal override void OnEnable() => _shownAt = Time.UnscaledTime;
 
     protected internal override void Update()
     {
-        if (bar is null || seconds <= 0f) return;
-        float t = (Time.unscaledTime - _shownAt) / seconds;
-        bar.fillAmount = t - MathF.Floor(t);
+        if (Bar is null || Seconds <= 0f) return;
+        float t = (Time.UnscaledTime - _shownAt) / Seconds;
+        Bar.FillAmount = t - MathF.Floor(t);
     }
 }

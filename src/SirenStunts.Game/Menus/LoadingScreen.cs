@@ -6,15 +6,15 @@ namespace SirenStunts.Game.Menus;
 /// <summary>The loading panel's own part: when it comes up it shows the picture and name of the level being started.</summary>
 public sealed class LoadingScreen : Behaviour
 {
-    public LevelSelection? levels;
-    public Image? picture;
-    public Text? caption;
+    public LevelSelection? Levels;
+    public Image? Picture;
+    public Text? Caption;
 
     protected internal override void OnEnable()
     {
-        if (levels is null) return;
-        int n = levels.Navigational_int;
-        if (picture is not null && (uint)n < (uint)levels.LevelImages.Length) picture.sprite = levels.LevelImages[n];
-        if (caption is not null && levels.LevelCaptions is { } names && (uint)n < (uint)names.Length) caption.text = names[n];
+        if (Levels is null) return;
+        int n = Levels.NavigationalIndex;
+        if (Picture is not null && (uint)n < (uint)Levels.LevelImages.Length) Picture.Sprite = Levels.LevelImages[n];
+        if (Caption is not null && Levels.LevelCaptions is { } names && (uint)n < (uint)names.Length) Caption.Value = names[n];
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Rendering;
-using SirenStunts.Game.Content.Art;
+using SirenStunts.Game.Drawing;
 using static SirenStunts.Game.Menus.MenuStyle;
 
 namespace SirenStunts.Game.Menus;
@@ -12,13 +12,13 @@ namespace SirenStunts.Game.Menus;
 /// </summary>
 internal static class MenuArt
 {
-    private static readonly Color Tyre = Hex(0x16181C);
-    private static readonly Color Chrome = Hex(0xC0C6CF);
-    private static readonly Color Dark = Hex(0x2A2E35);
-    private static readonly Color Seat = Hex(0x0E0F12);
-    private static readonly Color Uniform = Hex(0x1A2540);
-    private static readonly Color UniformLight = Hex(0x2A3B66);
-    private static readonly Color Glass = new(0.7f, 0.85f, 1f, 0.55f);
+    private static readonly Color _tyre = Hex(0x16181C);
+    private static readonly Color _chrome = Hex(0xC0C6CF);
+    private static readonly Color _dark = Hex(0x2A2E35);
+    private static readonly Color _seat = Hex(0x0E0F12);
+    private static readonly Color _uniform = Hex(0x1A2540);
+    private static readonly Color _uniformLight = Hex(0x2A3B66);
+    private static readonly Color _glass = new(0.7f, 0.85f, 1f, 0.55f);
 
     /// <summary>A number in [0, 1) from a fixed hash of <paramref name="i"/> and <paramref name="salt"/>.</summary>
     private static float Hash(int i, int salt)
@@ -148,7 +148,7 @@ internal static class MenuArt
             float hole = Sdf.Union(Sdf.Circle(p, new Vector2(0f, -0.3f), 0.11f),
                 Sdf.Polygon(p, [new(-0.06f, -0.32f), new(0.06f, -0.32f), new(0.1f, -0.6f), new(-0.1f, -0.6f)]));
             return Sdf.Union(shackle, Sdf.Subtract(body, hole));
-        }, Color.white);
+        }, Color.White);
         return c.ToTexture("Lock");
     }
 
@@ -158,7 +158,7 @@ internal static class MenuArt
         var c = new SdfCanvas(size, size);
         float s = right ? 1f : -1f;
         c.Fill(p => Sdf.Union(Sdf.Segment(p, new Vector2(-0.22f * s, 0.55f), new Vector2(0.3f * s, 0f), 0.15f),
-                              Sdf.Segment(p, new Vector2(0.3f * s, 0f), new Vector2(-0.22f * s, -0.55f), 0.15f)), Color.white);
+                              Sdf.Segment(p, new Vector2(0.3f * s, 0f), new Vector2(-0.22f * s, -0.55f), 0.15f)), Color.White);
         return c.ToTexture(right ? "Arrow right" : "Arrow left");
     }
 
@@ -166,7 +166,7 @@ internal static class MenuArt
     public static Texture2D Play(int size = 96)
     {
         var c = new SdfCanvas(size, size);
-        c.Fill(p => Sdf.Polygon(p, [new(-0.38f, 0.58f), new(0.6f, 0f), new(-0.38f, -0.58f)]) - 0.06f, Color.white);
+        c.Fill(p => Sdf.Polygon(p, [new(-0.38f, 0.58f), new(0.6f, 0f), new(-0.38f, -0.58f)]) - 0.06f, Color.White);
         return c.ToTexture("Play");
     }
 
@@ -197,37 +197,37 @@ internal static class MenuArt
         foreach (var w in new[] { rear, front })
         {
             var wc = w;
-            Part(q => Sdf.Circle(q, wc, 0.44f), Tyre);
-            Part(q => Sdf.Circle(q, wc, 0.29f), Dark);
-            Part(q => Sdf.Ring(q, wc, 0.27f, 0.03f), Chrome);
+            Part(q => Sdf.Circle(q, wc, 0.44f), _tyre);
+            Part(q => Sdf.Circle(q, wc, 0.29f), _dark);
+            Part(q => Sdf.Ring(q, wc, 0.27f, 0.03f), _chrome);
             Part(q => Sdf.Intersect(Sdf.Circle(q, wc, 0.27f),
                 Sdf.Union(Sdf.Segment(q, wc + new Vector2(-0.3f, 0.05f), wc + new Vector2(0.3f, -0.05f), 0.018f),
                 Sdf.Union(Sdf.Segment(q, wc + new Vector2(-0.1f, -0.29f), wc + new Vector2(0.1f, 0.29f), 0.018f),
-                          Sdf.Segment(q, wc + new Vector2(-0.22f, 0.2f), wc + new Vector2(0.22f, -0.2f), 0.018f)))), Chrome);
-            Part(q => Sdf.Circle(q, wc, 0.08f), Chrome);
+                          Sdf.Segment(q, wc + new Vector2(-0.22f, 0.2f), wc + new Vector2(0.22f, -0.2f), 0.018f)))), _chrome);
+            Part(q => Sdf.Circle(q, wc, 0.08f), _chrome);
         }
-        Part(q => Sdf.Segment(q, rear, new Vector2(-0.12f, -0.2f), 0.055f), Chrome);
+        Part(q => Sdf.Segment(q, rear, new Vector2(-0.12f, -0.2f), 0.055f), _chrome);
         Part(q => Sdf.Segment(q, new Vector2(-0.3f, -0.22f), new Vector2(-1.28f, -0.02f), 0.06f), Hex(0x8C939E));
-        Part(q => Sdf.Box(q, new Vector2(0.1f, -0.2f), new Vector2(0.3f, 0.17f), 0.05f), Dark);
-        Part(q => Sdf.Segment(q, front, new Vector2(0.8f, 0.58f), 0.045f), Chrome);
+        Part(q => Sdf.Box(q, new Vector2(0.1f, -0.2f), new Vector2(0.3f, 0.17f), 0.05f), _dark);
+        Part(q => Sdf.Segment(q, front, new Vector2(0.8f, 0.58f), 0.045f), _chrome);
         Part(q => Sdf.Arc(q, front, 0.52f, 0.045f, 0.35f, 2.1f), body);
         Part(q => Sdf.Arc(q, rear, 0.52f, 0.045f, 1.25f, 2.6f), body);
 
         Vector2[] side = [new(-1.32f, 0.22f), new(-0.85f, 0.33f), new(-0.1f, 0.34f), new(0.56f, 0.3f), new(0.52f, 0.0f), new(0.2f, -0.04f), new(-0.35f, 0.02f), new(-0.82f, 0.1f)];
         Part(q => Sdf.Polygon(q, side), body);
         Part(q => Sdf.Intersect(Sdf.Polygon(q, side), Sdf.Box(q, new Vector2(-0.4f, 0.17f), new Vector2(0.9f, 0.04f))), White);
-        Part(q => Sdf.Box(q, new Vector2(-0.45f, 0.38f), new Vector2(0.4f, 0.06f), 0.05f), Seat);
+        Part(q => Sdf.Box(q, new Vector2(-0.45f, 0.38f), new Vector2(0.4f, 0.06f), 0.05f), _seat);
         Vector2[] tank = [new(-0.08f, 0.32f), new(0.52f, 0.3f), new(0.62f, 0.52f), new(0.1f, 0.6f)];
         Part(q => Sdf.Polygon(q, tank), White);
         Part(q => Sdf.Intersect(Sdf.Polygon(q, tank), Sdf.Box(q, new Vector2(0.27f, 0.44f), new Vector2(0.4f, 0.035f))), Blue);
         Vector2[] fairing = [new(0.5f, 0.0f), new(0.62f, 0.52f), new(0.78f, 0.8f), new(0.99f, 0.74f), new(1.04f, 0.3f), new(0.82f, 0.04f)];
         Part(q => Sdf.Polygon(q, fairing), White);
         Part(q => Sdf.Intersect(Sdf.Polygon(q, fairing), Sdf.Box(q, new Vector2(0.8f, 0.2f), new Vector2(0.4f, 0.05f))), body);
-        Part(q => Sdf.Polygon(q, [new(0.78f, 0.8f), new(0.86f, 1.08f), new(0.96f, 1.05f), new(0.99f, 0.74f)]), Glass);
+        Part(q => Sdf.Polygon(q, [new(0.78f, 0.8f), new(0.86f, 1.08f), new(0.96f, 1.05f), new(0.99f, 0.74f)]), _glass);
         Part(q => Sdf.Circle(q, new Vector2(1.0f, 0.45f), 0.07f), Hex(0xFFF1C1));
-        Part(q => Sdf.Segment(q, new Vector2(0.74f, 0.82f), new Vector2(0.56f, 0.88f), 0.03f), Seat);
+        Part(q => Sdf.Segment(q, new Vector2(0.74f, 0.82f), new Vector2(0.56f, 0.88f), 0.03f), _seat);
         // Light bar on its mast.
-        Part(q => Sdf.Segment(q, new Vector2(-0.99f, 0.34f), new Vector2(-0.99f, 0.6f), 0.025f), Chrome);
+        Part(q => Sdf.Segment(q, new Vector2(-0.99f, 0.34f), new Vector2(-0.99f, 0.6f), 0.025f), _chrome);
         Part(q => Sdf.Box(q, new Vector2(-1.1f, 0.66f), new Vector2(0.1f, 0.065f), 0.03f), Red);
         Part(q => Sdf.Box(q, new Vector2(-0.88f, 0.66f), new Vector2(0.1f, 0.065f), 0.03f), Blue);
 
@@ -240,7 +240,7 @@ internal static class MenuArt
                 var q = (Sdf.Turn(p, at, tiltDegrees) - at) / scale;
                 float d = float.MaxValue;
                 foreach (var part in parts)
-                    if (part.Colour.a >= 0.9f) d = MathF.Min(d, part.Distance(q));
+                    if (part.Colour.A >= 0.9f) d = MathF.Min(d, part.Distance(q));
                 return (d - 0.045f) * scale;
             }, rim, lo, hi);
         }
@@ -250,13 +250,13 @@ internal static class MenuArt
 
     private static void Rider(Action<Func<Vector2, float>, Color> part)
     {
-        part(q => Sdf.Segment(q, new Vector2(-0.35f, 0.42f), new Vector2(0.12f, 0.08f), 0.1f), Uniform);
-        part(q => Sdf.Segment(q, new Vector2(0.12f, 0.08f), new Vector2(-0.04f, -0.18f), 0.085f), Uniform);
-        part(q => Sdf.Box(q, new Vector2(0.02f, -0.22f), new Vector2(0.13f, 0.055f), 0.03f), Seat);
-        part(q => Sdf.Segment(q, new Vector2(-0.32f, 0.5f), new Vector2(0.04f, 1.02f), 0.17f), UniformLight);
+        part(q => Sdf.Segment(q, new Vector2(-0.35f, 0.42f), new Vector2(0.12f, 0.08f), 0.1f), _uniform);
+        part(q => Sdf.Segment(q, new Vector2(0.12f, 0.08f), new Vector2(-0.04f, -0.18f), 0.085f), _uniform);
+        part(q => Sdf.Box(q, new Vector2(0.02f, -0.22f), new Vector2(0.13f, 0.055f), 0.03f), _seat);
+        part(q => Sdf.Segment(q, new Vector2(-0.32f, 0.5f), new Vector2(0.04f, 1.02f), 0.17f), _uniformLight);
         part(q => Sdf.Segment(q, new Vector2(-0.22f, 0.62f), new Vector2(0.06f, 1.0f), 0.035f), White);
-        part(q => Sdf.Segment(q, new Vector2(0.06f, 0.97f), new Vector2(0.4f, 0.77f), 0.065f), UniformLight);
-        part(q => Sdf.Segment(q, new Vector2(0.4f, 0.77f), new Vector2(0.6f, 0.86f), 0.055f), UniformLight);
+        part(q => Sdf.Segment(q, new Vector2(0.06f, 0.97f), new Vector2(0.4f, 0.77f), 0.065f), _uniformLight);
+        part(q => Sdf.Segment(q, new Vector2(0.4f, 0.77f), new Vector2(0.6f, 0.86f), 0.055f), _uniformLight);
         part(q => Sdf.Circle(q, new Vector2(0.62f, 0.86f), 0.065f), White);
         part(q => Sdf.Circle(q, new Vector2(0.2f, 1.24f), 0.21f), White);
         part(q => Sdf.Intersect(Sdf.Circle(q, new Vector2(0.2f, 1.24f), 0.21f), Sdf.Box(q, new Vector2(0.36f, 1.22f), new Vector2(0.14f, 0.065f))), Hex(0x1C2B4A));
@@ -389,7 +389,7 @@ internal static class MenuArt
     /// </summary>
     public static Texture2D RoundCorners(Texture2D t, int radius)
     {
-        int w = t.width, h = t.height;
+        int w = t.Width, h = t.Height;
         radius = Math.Min(radius, Math.Min(w, h) / 2);
         var px = t.GetRawPixels();
         for (int y = 0; y < radius; y++)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Rendering;
-using SirenStunts.Game.Content.Levels;
+using SirenStunts.Game.Levels;
 using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Menus;

@@ -29,10 +29,10 @@ internal static class MenuStyle
         Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var t = UIBuilder.Text(parent, name, text, size, anchor, position, box);
-        t.color = color ?? White;
-        t.bold = bold;
-        t.alignment = align;
-        t.minFontSize = 18;
+        t.Color = color ?? White;
+        t.Bold = bold;
+        t.Alignment = align;
+        t.MinFontSize = 18;
         return t;
     }
 
@@ -40,12 +40,12 @@ internal static class MenuStyle
     public static Button ActionButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var b = UIBuilder.Button(parent, name, label, anchor, position, size, color);
-        var img = b.gameObject.GetComponent<Image>()!;
-        img.cornerRadius = size.Y * 0.5f;
-        var text = b.gameObject.transform.GetChild(0).gameObject.GetComponent<Text>()!;
-        text.color = White;
-        text.shadow = true;
-        text.minFontSize = 18;
+        var img = b.GameObject.GetComponent<Image>()!;
+        img.CornerRadius = size.Y * 0.5f;
+        var text = b.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
+        text.Color = White;
+        text.Shadow = true;
+        text.MinFontSize = 18;
         return b;
     }
 
@@ -53,14 +53,14 @@ internal static class MenuStyle
     public static Button IconButton(Transform parent, string name, Texture2D icon, Vector2 anchor, Vector2 position, float size, Color color)
     {
         var rect = UIBuilder.Rect(parent, name, anchor, position, new Vector2(size, size));
-        var face = rect.gameObject.AddComponent<Image>();
-        face.color = color;
-        face.cornerRadius = size * 0.5f;
-        var b = rect.gameObject.AddComponent<Button>();
-        var glyph = UIBuilder.Image(rect.transform, "Icon", Anchor.Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), White);
-        glyph.sprite = icon;
-        glyph.preserveAspect = true;
-        glyph.raycastTarget = false;
+        var face = rect.GameObject.AddComponent<Image>();
+        face.Color = color;
+        face.CornerRadius = size * 0.5f;
+        var b = rect.GameObject.AddComponent<Button>();
+        var glyph = UIBuilder.Image(rect.Transform, "Icon", Anchor.Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), White);
+        glyph.Sprite = icon;
+        glyph.PreserveAspect = true;
+        glyph.RaycastTarget = false;
         return b;
     }
 
@@ -68,19 +68,19 @@ internal static class MenuStyle
     public static Image Cover(Transform parent, string name, Color color, Texture2D? picture = null)
     {
         var img = new GameObject(name, parent).AddComponent<Image>();
-        img.rectTransform.Stretch();
-        img.color = color;
-        img.sprite = picture;
+        img.RectTransform.Stretch();
+        img.Color = color;
+        img.Sprite = picture;
         return img;
     }
 
     /// <summary>A picture at a place, letting the pointer through.</summary>
     public static Image Picture(Transform parent, string name, Texture2D picture, Vector2 anchor, Vector2 position, Vector2 size, Color? tint = null)
     {
-        var img = UIBuilder.Image(parent, name, anchor, position, size, tint ?? Color.white);
-        img.sprite = picture;
-        img.preserveAspect = true;
-        img.raycastTarget = false;
+        var img = UIBuilder.Image(parent, name, anchor, position, size, tint ?? Color.White);
+        img.Sprite = picture;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
         return img;
     }
 }

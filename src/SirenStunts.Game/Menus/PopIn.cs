@@ -7,26 +7,26 @@ namespace SirenStunts.Game.Menus;
 public sealed class PopIn : Behaviour
 {
     /// <summary>Seconds of real time the growth takes.</summary>
-    public float seconds = 0.22f;
+    public float Seconds = 0.22f;
 
     /// <summary>Size it starts from, as a fraction of full size.</summary>
-    public float from = 0.9f;
+    public float From = 0.9f;
 
     private float _shownAt;
 
     protected internal override void OnEnable()
     {
-        _shownAt = Time.unscaledTime;
-        transform.localScale = new Vector3(from, from, 1f);
+        _shownAt = Time.UnscaledTime;
+        Transform.LocalScale = new Vector3(From, From, 1f);
     }
 
     protected internal override void Update()
     {
-        float t = seconds <= 0f ? 1f : Math.Clamp((Time.unscaledTime - _shownAt) / seconds, 0f, 1f);
-        if (t >= 1f && transform.localScale.X == 1f) return;
+        float t = Seconds <= 0f ? 1f : Math.Clamp((Time.UnscaledTime - _shownAt) / Seconds, 0f, 1f);
+        if (t >= 1f && Transform.LocalScale.X == 1f) return;
         // Ease out with a touch of overshoot.
         float e = 1f + 2.2f * MathF.Pow(t - 1f, 3f) + 1.2f * MathF.Pow(t - 1f, 2f);
-        float s = from + (1f - from) * e;
-        transform.localScale = new Vector3(s, s, 1f);
+        float s = From + (1f - From) * e;
+        Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

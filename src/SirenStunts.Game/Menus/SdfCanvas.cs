@@ -86,18 +86,18 @@ internal sealed class SdfCanvas
 
     private void Blend(int x, int y, Color c, float cover)
     {
-        float a = Math.Clamp(c.a * cover, 0f, 1f);
+        float a = Math.Clamp(c.A * cover, 0f, 1f);
         int i = (y * Width + x) * 4;
         float keep = 1f - a;
-        _rgba[i] = c.r * a + _rgba[i] * keep;
-        _rgba[i + 1] = c.g * a + _rgba[i + 1] * keep;
-        _rgba[i + 2] = c.b * a + _rgba[i + 2] * keep;
+        _rgba[i] = c.R * a + _rgba[i] * keep;
+        _rgba[i + 1] = c.G * a + _rgba[i + 1] * keep;
+        _rgba[i + 2] = c.B * a + _rgba[i + 2] * keep;
         _rgba[i + 3] = a + _rgba[i + 3] * keep;
     }
 
     public Texture2D ToTexture(string name)
     {
-        var t = new Texture2D(Width, Height) { name = name, wrapMode = TextureWrapMode.Clamp };
+        var t = new Texture2D(Width, Height) { Name = name, WrapMode = TextureWrapMode.Clamp };
         var raw = t.GetRawPixels();
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)

@@ -2,7 +2,9 @@ using System.Collections;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Storage;
-using SirenStunts.Game.Content;
+using SirenStunts.Game;
+using SirenStunts.Game.Scenes;
+using SirenStunts.Game.Settings;
 using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Menus;
@@ -17,8 +19,8 @@ public sealed class SplashController : Behaviour
 {
     public const string MenuScene = "MainMenu";
 
-    /// <summary>Privacy panel with an accept button (<see cref="PrivicyAccept"/>) and a link button (<see cref="OPenPrivicyLink"/>); hidden at start.</summary>
-    public GameObject? PrivicyPanel;
+    /// <summary>Privacy panel with an accept button (<see cref="PrivacyAccept"/>) and a link button (<see cref="OpenPrivacyLink"/>); hidden at start.</summary>
+    public GameObject? PrivacyPanel;
 
     /// <summary>Splash artwork, shown at start and left up until the scene is replaced.</summary>
     public GameObject? LoadingPanel;
@@ -30,28 +32,28 @@ public sealed class SplashController : Behaviour
     {
         if (LoadingPanel is null) return;
         LoadingPanel.SetActive(true);
-        if (PlayerPrefs.HasKey(GameKeys.PrivicyPanel))
+        if (PlayerPrefs.HasKey(GameKeys.PrivacyPanel))
         {
             StartCoroutine(LoadAd());
         }
         else
         {
-            StartCoroutine(OpenPrivicyPanel());
-            PlayerPrefs.SetInt(GameKeys.PrivicyPanel, 1);
+            StartCoroutine(OpenPrivacyPanel());
+            PlayerPrefs.SetInt(GameKeys.PrivacyPanel, 1);
         }
     }
 
     /// <summary>Accept button: closes the panel, unfreezes and heads for the menu.</summary>
-    public void PrivicyAccept()
+    public void PrivacyAccept()
     {
-        if (PrivicyPanel is null) return;
-        PrivicyPanel.SetActive(false);
-        Time.timeScale = 1f;
+        if (PrivacyPanel is null) return;
+        PrivacyPanel.SetActive(false);
+        Time.TimeScale = 1f;
         StartCoroutine(LoadAd());
     }
 
     /// <summary>Link button: opens the privacy-policy page in the browser. Changes nothing on the splash.</summary>
-    public void OPenPrivicyLink()
+    public void OpenPrivacyLink()
     {
         string url = AppSettings.ForHost(GameHost.Current).PrivacyPolicyUrl;
         if (url.Length == 0)
@@ -62,12 +64,12 @@ public sealed class SplashController : Behaviour
         Application.OpenURL(url);
     }
 
-    private IEnumerator OpenPrivicyPanel()
+    private IEnumerator OpenPrivacyPanel()
     {
         yield return new WaitForSecondsRealtime(CallingTime);
-        Time.timeScale = 0f;
-        if (PrivicyPanel is null) yield break;
-        PrivicyPanel.SetActive(true);
+        Time.TimeScale = 0f;
+        if (PrivacyPanel is null) yield break;
+        PrivacyPanel.SetActive(true);
     }
 
     private IEnumerator LoadAd()
@@ -79,7 +81,7 @@ public sealed class SplashController : Behaviour
     private IEnumerator WaitThenLoadMenu()
     {
         yield return new WaitForSecondsRealtime(CallingTime);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         StartCoroutine(LoadMenu());
     }
 

@@ -20,21 +20,21 @@ namespace SirenStunts.Game.Riding;
 public sealed class BodyTrigger : Behaviour
 {
     /// <summary>The finish has been reached in this scene.</summary>
-    public static bool finish;
+    public static bool FinishReached;
 
-    public AudioClip? bonesCrackSound;
-    public AudioClip? hitSound;
-    public AudioClip? oohCrowdSound;
-    public AudioSource bonesCrackSC = null!;
-    public AudioSource hitSC = null!;
-    public AudioSource oohCrowdSC = null!;
-    public ScreenLabel winText = null!;
-    public ScreenLabel crashText = null!;
-    public Color winTextColor;
-    public Color crashTextColor;
+    public AudioClip? BonesCrackSound;
+    public AudioClip? HitSound;
+    public AudioClip? OohCrowdSound;
+    public AudioSource BonesCrackSC = null!;
+    public AudioSource HitSC = null!;
+    public AudioSource OohCrowdSC = null!;
+    public ScreenLabel WinText = null!;
+    public ScreenLabel CrashText = null!;
+    public Color WinTextColor;
+    public Color CrashTextColor;
 
     /// <summary>While set, the bike skips its camera modes. Nothing in the game sets it.</summary>
-    public static bool DeactiveMainCamera;
+    public static bool DeactivateMainCamera;
 
     /// <summary>
     /// A finish sequence has been started in this scene. The rider carries several volumes, and each one
@@ -56,79 +56,79 @@ public sealed class BodyTrigger : Behaviour
 
     protected internal override void Start()
     {
-        DeactiveMainCamera = false;
-        finish = false;
+        DeactivateMainCamera = false;
+        FinishReached = false;
         s_finishSequenceStarted = false;
 
-        winText = GameObject.Find("win text")!.GetComponent<ScreenLabel>()!;
-        crashText = GameObject.Find("crash text")!.GetComponent<ScreenLabel>()!;
-        winText.enabled = false;
-        crashText.enabled = false;
-        winText.color = winTextColor;
-        crashText.color = crashTextColor;
+        WinText = GameObject.Find("win text")!.GetComponent<ScreenLabel>()!;
+        CrashText = GameObject.Find("crash text")!.GetComponent<ScreenLabel>()!;
+        WinText.Enabled = false;
+        CrashText.Enabled = false;
+        WinText.Color = WinTextColor;
+        CrashText.Color = CrashTextColor;
 
         // The volume must not react to the part it sits on. A part whose shape is built from child
         // colliders has none of its own, and then there is nothing to keep apart.
         var own = GetComponent<Collider>();
-        var part = transform.parent?.GetComponent<Collider>();
+        var part = Transform.Parent?.GetComponent<Collider>();
         if (own is not null && part is not null) Physics.IgnoreCollision(own, part);
 
-        bonesCrackSC = AddSource(bonesCrackSound);
-        hitSC = AddSource(hitSound);
-        oohCrowdSC = AddSource(oohCrowdSound);
+        BonesCrackSC = AddSource(BonesCrackSound);
+        HitSC = AddSource(HitSound);
+        OohCrowdSC = AddSource(OohCrowdSound);
     }
 
     private AudioSource AddSource(AudioClip? clip)
     {
-        var source = gameObject.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        source.clip = clip;
+        var source = GameObject.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = clip;
         return source;
     }
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        var go = other.gameObject;
-        if (go.CompareTag("Finish") && !Motorcycle_Controller.crash)
+        var go = other.GameObject;
+        if (go.CompareTag("Finish") && !BikeController.CrashDetected)
         {
             Finish();
             return;
         }
         foreach (var harmless in HarmlessTags)
             if (go.CompareTag(harmless)) return;
-        if (Motorcycle_Controller.crash) return;
+        if (BikeController.CrashDetected) return;
 
-        Motorcycle_Controller.crash = true;
+        BikeController.CrashDetected = true;
         // Without a shaker on the camera the crash simply goes unshaken.
         FindObjectOfType<CameraShaker>()?.ShakeOnce(ShakeMagnitude, ShakeRoughness, ShakeFadeIn, ShakeFadeOut, ShakePositionInfluence, ShakeRotationInfluence);
         if (PlayerPrefs.GetString(GameKeys.SoundStatus) == "ON")
         {
-            bonesCrackSC.Play();
-            hitSC.Play();
-            oohCrowdSC.Play();
+            BonesCrackSC.Play();
+            HitSC.Play();
+            OohCrowdSC.Play();
         }
-        if (!finish) FindObjectOfType<Respawn>()!.RespwnMethod();
+        if (!FinishReached) FindObjectOfType<Respawn>()!.RespawnMethod();
     }
 
     private void Finish()
     {
-        finish = true;
-        Motorcycle_Controller.isControllable = false;
-        transform.root.GetComponent<Motorcycle_Controller>()!.rearWheel!.freezeRotation = true;
-        FindObjectOfType<Motorcycle_Controller>()!.BreakOnFinish();
-        GameObject.FindWithTag("Finish")!.transform.parent!.GetChild(0).gameObject.SetActive(true);
-        FindObjectOfType<ControlVlaues>()!.CameraAngle = 5;
+        FinishReached = true;
+        BikeController.IsControllable = false;
+        Transform.Root.GetComponent<BikeController>()!.RearWheel!.FreezeRotation = true;
+        FindObjectOfType<BikeController>()!.BreakOnFinish();
+        GameObject.FindWithTag("Finish")!.Transform.Parent!.GetChild(0).GameObject.SetActive(true);
+        FindObjectOfType<ControlValues>()!.CameraAngle = 5;
         if (s_finishSequenceStarted) return;
         s_finishSequenceStarted = true;
-        StartCoroutine(comDelay());
+        StartCoroutine(ComDelay());
     }
 
     /// <summary>The finish sequence: 2 s of real time, then the victory effect goes and the level completes.</summary>
-    public IEnumerator comDelay()
+    public IEnumerator ComDelay()
     {
         yield return new WaitForSecondsRealtime(FinishDelaySeconds);
         var controller = FindObjectOfType<GamePlayUIController>()!;
-        int level = LevelSelection.Levelno;
+        int level = LevelSelection.LevelNo;
         if ((uint)level >= (uint)controller.VictoryEffect.Length) yield break;
         controller.VictoryEffect[level].SetActive(false);
         controller.CompleteMethod();
@@ -136,8 +136,8 @@ public sealed class BodyTrigger : Behaviour
 
     internal static void ResetStatics()
     {
-        finish = false;
-        DeactiveMainCamera = false;
+        FinishReached = false;
+        DeactivateMainCamera = false;
         s_finishSequenceStarted = false;
     }
 }

@@ -13,25 +13,25 @@ namespace SirenStunts.Game.Riding;
 public sealed class Checkpoint : Behaviour
 {
     /// <summary>Tag of the colliders that take the checkpoint; the bike's carry "Player".</summary>
-    public string tagToCheck = "Player";
+    public string TagToCheck = "Player";
 
     /// <summary>The chime; the checkpoint's own source.</summary>
-    public AudioSource audioSource = null!;
+    public AudioSource AudioSource = null!;
 
     /// <summary>World position of the last checkpoint taken; zero means none.</summary>
-    public static Vector3 lastPoint;
+    public static Vector3 LastPoint;
 
     /// <summary>The bike's score when that checkpoint was taken.</summary>
-    public static int scoreAtLastPoint;
+    public static int ScoreAtLastPoint;
 
-    protected internal override void Start() => audioSource = GetComponent<AudioSource>()!;
+    protected internal override void Start() => AudioSource = GetComponent<AudioSource>()!;
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (other.tag != tagToCheck) return;
-        lastPoint = transform.position;
-        audioSource.Play();
-        scoreAtLastPoint = Motorcycle_Controller.score;
+        if (other.Tag != TagToCheck) return;
+        LastPoint = Transform.Position;
+        AudioSource.Play();
+        ScoreAtLastPoint = BikeController.Score;
     }
 
     /// <summary>
@@ -40,14 +40,14 @@ public sealed class Checkpoint : Behaviour
     /// </summary>
     public static void Reset()
     {
-        var bike = FindObjectOfType<Motorcycle_Controller>()!;
-        bike.transform.position = lastPoint;
-        Motorcycle_Controller.score = scoreAtLastPoint;
+        var bike = FindObjectOfType<BikeController>()!;
+        bike.Transform.Position = LastPoint;
+        BikeController.Score = ScoreAtLastPoint;
     }
 
     internal static void ResetStatics()
     {
-        lastPoint = Vector3.Zero;
-        scoreAtLastPoint = 0;
+        LastPoint = Vector3.Zero;
+        ScoreAtLastPoint = 0;
     }
 }

@@ -11,6 +11,6 @@ public sealed class OnFallDown : Behaviour
 {
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.CompareTag("Crash")) Motorcycle_Controller.crash = true;
+        if (other.GameObject.CompareTag("Crash")) BikeController.CrashDetected = true;
     }
 }

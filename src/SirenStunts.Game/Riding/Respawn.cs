@@ -16,16 +16,16 @@ public sealed class Respawn : Behaviour
     internal const float DrainPerSecond = 0.1f;
 
     public GameObject RespawnPanel = null!;
-    public Image fillImage = null!;
+    public Image FillImage = null!;
 
     /// <summary>The countdown is running.</summary>
-    public bool isFall;
+    public bool IsFall;
 
     /// <summary>The countdown has already failed the level.</summary>
-    public bool onetime;
+    public bool OneTime;
 
     /// <summary>Set when a revive was asked for with no revives left; nothing reads it.</summary>
-    public static bool fromRespwn;
+    public static bool FromRespawn;
 
     /// <summary>A revive is under way: the reloaded level's countdown carries on from where it stopped.</summary>
     public static bool FromReviveTime;
@@ -35,32 +35,32 @@ public sealed class Respawn : Behaviour
     public GameObject LOADINGtEXT = null!;
 
     /// <summary>Revives left. Reset to 3 by the restart and both outcomes; a revive does not use one up.</summary>
-    public static int lives = 3;
+    public static int Lives = 3;
 
     protected internal override void Start()
     {
-        onetime = false;
+        OneTime = false;
         RespawnPanel.SetActive(false);
     }
 
     protected internal override void Update()
     {
-        if (lives == 0) VideoButton.SetActive(true);
-        if (!isFall) return;
-        fillImage.fillAmount = MathF.Max(0f, fillImage.fillAmount - DrainPerSecond * Time.deltaTime);
-        if (fillImage.fillAmount == 0f && !onetime)
+        if (Lives == 0) VideoButton.SetActive(true);
+        if (!IsFall) return;
+        FillImage.FillAmount = MathF.Max(0f, FillImage.FillAmount - DrainPerSecond * Time.DeltaTime);
+        if (FillImage.FillAmount == 0f && !OneTime)
         {
             Controller.FailMethod();
-            onetime = true;
+            OneTime = true;
         }
     }
 
     /// <summary>The rider has crashed: offer a respawn if a checkpoint was taken, fail the level otherwise.</summary>
-    public void RespwnMethod()
+    public void RespawnMethod()
     {
-        if (Checkpoint.lastPoint != System.Numerics.Vector3.Zero)
+        if (Checkpoint.LastPoint != System.Numerics.Vector3.Zero)
         {
-            isFall = true;
+            IsFall = true;
             RespawnPanel.SetActive(true);
         }
         else
@@ -71,43 +71,43 @@ public sealed class Respawn : Behaviour
     }
 
     /// <summary>Respawn now: the bike reloads the level at the checkpoint; the panel closes and play resumes.</summary>
-    public void RespwnBike()
+    public void RespawnBike()
     {
-        FindObjectOfType<Motorcycle_Controller>()!.respwnButton();
-        fillImage.fillAmount = 1f;
+        FindObjectOfType<BikeController>()!.RespawnButton();
+        FillImage.FillAmount = 1f;
         Controller.GamePlay();
-        isFall = false;
+        IsFall = false;
         RespawnPanel.SetActive(false);
     }
 
     /// <summary>The revive video has paid out.</summary>
-    public void RespwnCallingWithAd()
+    public void RespawnCallingWithAd()
     {
-        if (lives >= 1)
+        if (Lives >= 1)
         {
             FromReviveTime = true;
-            RespwnBike();
+            RespawnBike();
         }
         else
         {
             LOADINGtEXT.SetActive(true);
             NotAvail.SetActive(false);
-            fromRespwn = true;
+            FromRespawn = true;
         }
     }
 
-    public void CanelReswpan() => Controller.FailMethod();
+    public void CancelRespawn() => Controller.FailMethod();
 
-    public void notAvailMethod()
+    public void NotAvailMethod()
     {
         NotAvail.SetActive(true);
         LOADINGtEXT.SetActive(false);
-        Invoke(notAvailMethodFalse, 2f);
+        Invoke(NotAvailMethodFalse, 2f);
     }
 
-    public void notAvailMethodFalse() => NotAvail.SetActive(false);
+    public void NotAvailMethodFalse() => NotAvail.SetActive(false);
 
-    public void completedtheVideo()
+    public void CompletedTheVideo()
     {
         NotAvail.SetActive(false);
         LOADINGtEXT.SetActive(false);
@@ -117,8 +117,8 @@ public sealed class Respawn : Behaviour
 
     internal static void ResetStatics()
     {
-        fromRespwn = false;
+        FromRespawn = false;
         FromReviveTime = false;
-        lives = 3;
+        Lives = 3;
     }
 }

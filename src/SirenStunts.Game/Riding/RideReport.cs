@@ -36,23 +36,23 @@ public static class RideReport
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder(160);
-        sb.Append("{\"scene\":\"").Append(Escape(runtime.ActiveScene.name)).Append('"');
+        sb.Append("{\"scene\":\"").Append(Escape(runtime.ActiveScene.Name)).Append('"');
         sb.Append(",\"seconds\":").Append(gameSeconds.ToString("0.###", inv));
-        var bike = runtime.FindObjectOfType<Motorcycle_Controller>();
-        var body = bike?.body;
+        var bike = runtime.FindObjectOfType<BikeController>();
+        var body = bike?.Body;
         if (body is not null)
         {
-            var p = body.position;
-            float roll = body.transform.eulerAngles.Z;
+            var p = body.Position;
+            float roll = body.Transform.EulerAngles.Z;
             if (roll > 180f) roll -= 360f;
             sb.Append(",\"x\":").Append(p.X.ToString("0.###", inv));
             sb.Append(",\"y\":").Append(p.Y.ToString("0.###", inv));
             sb.Append(",\"roll\":").Append(roll.ToString("0.#", inv));
-            sb.Append(",\"speed\":").Append(body.velocity.Length().ToString("0.##", inv));
+            sb.Append(",\"speed\":").Append(body.Velocity.Length().ToString("0.##", inv));
         }
         else sb.Append(",\"x\":null,\"y\":null,\"roll\":null,\"speed\":null");
-        sb.Append(",\"crashed\":").Append(Motorcycle_Controller.crashed ? "true" : "false");
-        sb.Append(",\"score\":").Append(Motorcycle_Controller.score.ToString(inv));
+        sb.Append(",\"crashed\":").Append(BikeController.Crashed ? "true" : "false");
+        sb.Append(",\"score\":").Append(BikeController.Score.ToString(inv));
         sb.Append('}');
         return sb.ToString();
     }

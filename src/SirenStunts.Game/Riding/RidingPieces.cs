@@ -1,7 +1,7 @@
 using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
-using SirenStunts.Game.Content.Levels;
-using SirenStunts.Game.Content.Sounds;
+using SirenStunts.Game.Levels;
+using SirenStunts.Game.Audio;
 
 namespace SirenStunts.Game.Riding;
 
@@ -27,11 +27,11 @@ public static class RidingPieces
     private static void Checkpoint(GameObject go, PieceData piece)
     {
         var chime = go.AddComponent<AudioSource>();
-        chime.playOnAwake = false;
-        chime.clip = CheckpointSound.Chime;
+        chime.PlayOnAwake = false;
+        chime.Clip = CheckpointSound.Chime;
         var checkpoint = go.AddComponent<Riding.Checkpoint>();
-        checkpoint.tagToCheck = piece.Values.String("tagToCheck");
-        checkpoint.audioSource = chime;
+        checkpoint.TagToCheck = piece.Values.String("tagToCheck");
+        checkpoint.AudioSource = chime;
     }
 
     private sealed class Scope(Action<GameObject, PieceData>?[] before) : IDisposable

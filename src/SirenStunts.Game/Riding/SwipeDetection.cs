@@ -13,38 +13,38 @@ namespace SirenStunts.Game.Riding;
 public sealed class SwipeDetection : Behaviour
 {
     /// <summary>Screen position (pixels, origin bottom left) where the touch began; z is 0.</summary>
-    public Vector3 fp;
+    public Vector3 Fp;
 
     /// <summary>Latest screen position of the touch (pixels).</summary>
-    public Vector3 lp;
+    public Vector3 Lp;
 
     /// <summary>Travel in pixels a gesture needs on either axis to be a swipe.</summary>
-    public float dragDistance;
+    public float DragDistance;
 
     protected internal override void Start()
     {
         // 15 % of the screen height, in whole pixels (1080 gives 162).
-        dragDistance = Screen.height * 15 / 100;
+        DragDistance = Screen.Height * 15 / 100;
     }
 
     protected internal override void Update()
     {
         // A second finger suspends tracking; fp is kept, so a touch that began meanwhile and ends alone
         // is measured from the older start.
-        if (Input.touchCount != 1) return;
+        if (Input.TouchCount != 1) return;
         var touch = Input.GetTouch(0);
-        switch (touch.phase)
+        switch (touch.Phase)
         {
             case TouchPhase.Began:
-                fp = new Vector3(touch.position, 0f);
-                lp = fp;
+                Fp = new Vector3(touch.Position, 0f);
+                Lp = Fp;
                 break;
             case TouchPhase.Moved:
-                lp = new Vector3(touch.position, 0f);
+                Lp = new Vector3(touch.Position, 0f);
                 break;
             case TouchPhase.Ended:
-                lp = new Vector3(touch.position, 0f);
-                Log.Info(Classify(fp, lp, dragDistance));
+                Lp = new Vector3(touch.Position, 0f);
+                Log.Info(Classify(Fp, Lp, DragDistance));
                 break;
         }
     }

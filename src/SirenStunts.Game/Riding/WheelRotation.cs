@@ -9,7 +9,7 @@ namespace SirenStunts.Game.Riding;
 public sealed class WheelRotation : Behaviour
 {
     /// <summary>Turn per frame is speed × 1000 degrees; replaced by the start frame's time when the component starts.</summary>
-    public float speed = 80f;
+    public float Speed = 80f;
 
     // A scene built before the first frame (or while frozen) starts with a frame time of 0; the wheel then
     // takes the first real frame time instead of standing still for good.
@@ -17,22 +17,22 @@ public sealed class WheelRotation : Behaviour
 
     protected internal override void Start()
     {
-        speed = Time.deltaTime;
-        _waitingForFrameTime = speed == 0f;
+        Speed = Time.DeltaTime;
+        _waitingForFrameTime = Speed == 0f;
     }
 
-    protected internal override void Update() => wheelrotate();
+    protected internal override void Update() => Wheelrotate();
 
     /// <summary>One frame's turn; the angle is fixed at start and does not follow later frame times.</summary>
-    public void wheelrotate()
+    public void Wheelrotate()
     {
-        if (Time.timeScale == 0f) return;
+        if (Time.TimeScale == 0f) return;
         if (_waitingForFrameTime)
         {
-            if (Time.deltaTime == 0f) return;
-            speed = Time.deltaTime;
+            if (Time.DeltaTime == 0f) return;
+            Speed = Time.DeltaTime;
             _waitingForFrameTime = false;
         }
-        transform.Rotate(speed * 1000f, 0f, 0f);
+        Transform.Rotate(Speed * 1000f, 0f, 0f);
     }
 }

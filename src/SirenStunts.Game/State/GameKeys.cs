@@ -22,7 +22,7 @@ public static class GameKeys
     public const string Tutorial = "tutorial";
 
     /// <summary>int, presence only: written 1 once the privacy panel has been offered, and again by a progress reset.</summary>
-    public const string PrivicyPanel = "PrivicyPanel";
+    public const string PrivacyPanel = "PrivicyPanel";
 
     /// <summary>int, absent 0: switch of the level-start pop-ups; nothing writes it.</summary>
     public const string PopUpShow = "popupshow";
@@ -51,15 +51,15 @@ public static class GameKeys
     /// <summary>string, absent "": written "false" by every moving obstacle when a level starts; nothing reads it.</summary>
     public const string SecondTime = "secondTime";
 
-    private static readonly string[] LastSelectedCache = BuildLastSelected(16);
+    private static readonly string[] _lastSelectedCache = BuildLastSelected(16);
 
     /// <summary>
     /// "LastSelected_" followed by <paramref name="category"/> in decimal with no leading zeros ("LastSelected_0").
     /// The usual categories come from a table, so asking for one costs no allocation.
     /// </summary>
     public static string LastSelected(int category) =>
-        (uint)category < (uint)LastSelectedCache.Length
-            ? LastSelectedCache[category]
+        (uint)category < (uint)_lastSelectedCache.Length
+            ? _lastSelectedCache[category]
             : LastSelectedPrefix + category.ToString(CultureInfo.InvariantCulture);
 
     private static string[] BuildLastSelected(int n)

@@ -22,6 +22,6 @@ public static class GameProgress
     public static void ResetAll()
     {
         PlayerPrefs.DeleteAll();
-        PlayerPrefs.SetInt(GameKeys.PrivicyPanel, 1);
+        PlayerPrefs.SetInt(GameKeys.PrivacyPanel, 1);
     }
 }

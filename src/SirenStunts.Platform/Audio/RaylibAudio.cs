@@ -138,10 +138,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         ref var v = ref _staged[voice];
         v.Active = true;
         v.Data = clip._data;
-        v.Channels = clip.channels;
-        v.Frames = clip.samples;
-        v.Rate = (double)clip.frequency / OutputRate;
-        v.Cursor = Math.Clamp(startSeconds * (double)clip.frequency, 0, Math.Max(0, v.Frames - 1));
+        v.Channels = clip.Channels;
+        v.Frames = clip.Samples;
+        v.Rate = (double)clip.Frequency / OutputRate;
+        v.Cursor = Math.Clamp(startSeconds * (double)clip.Frequency, 0, Math.Max(0, v.Frames - 1));
         Apply(ref v, p);
         Mark(voice, ChangedAll);
     }

@@ -14,11 +14,11 @@ public sealed class WindowInput : IInputSource
     private const int MaxTouches = 10;
     private const float StickDeadZone = 0.15f;
 
-    private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyTable = BuildKeyTable();
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] _keyTable = BuildKeyTable();
 
     // Controller buttons by number, in the usual pad layout: 0 bottom face, 1 right face, 2 left face,
     // 3 top face, 4/5 shoulders, 6 back, 7 start, 8/9 stick clicks, 10/11 triggers, 12 the middle button.
-    private static readonly GamepadButton[] PadButtons =
+    private static readonly GamepadButton[] _padButtons =
     {
         GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
         GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.MiddleLeft, GamepadButton.MiddleRight,
@@ -37,7 +37,7 @@ public sealed class WindowInput : IInputSource
 
     public void Poll(InputFrame frame)
     {
-        foreach (var (key, rl) in KeyTable)
+        foreach (var (key, rl) in _keyTable)
             if (Raylib.IsKeyDown(rl)) frame.Set(key, true);
 
         int h = Raylib.GetScreenHeight();
@@ -61,8 +61,8 @@ public sealed class WindowInput : IInputSource
     {
         const int pad = 0;
         if (!Raylib.IsGamepadAvailable(pad)) return;
-        for (int i = 0; i < PadButtons.Length; i++)
-            if (Raylib.IsGamepadButtonDown(pad, PadButtons[i])) frame.Set(KeyCodes.JoystickButton(i), true);
+        for (int i = 0; i < _padButtons.Length; i++)
+            if (Raylib.IsGamepadButtonDown(pad, _padButtons[i])) frame.Set(KeyCodes.JoystickButton(i), true);
 
         float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
         float y = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);   // raylib's stick y points down
@@ -93,12 +93,12 @@ public sealed class WindowInput : IInputSource
         for (int i = 0; i < count; i++)
         {
             int before = IndexOf(_prevIds, _prevCount, _ids[i]);
-            var t = new Touch { fingerId = _ids[i], position = _pos[i], tapCount = 1 };
-            if (before < 0) t.phase = TouchPhase.Began;
+            var t = new Touch { FingerId = _ids[i], Position = _pos[i], TapCount = 1 };
+            if (before < 0) t.Phase = TouchPhase.Began;
             else
             {
-                t.deltaPosition = _pos[i] - _prevPos[before];
-                t.phase = t.deltaPosition.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
+                t.DeltaPosition = _pos[i] - _prevPos[before];
+                t.Phase = t.DeltaPosition.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
             }
             frame.Touches.Add(t);
         }
@@ -106,7 +106,7 @@ public sealed class WindowInput : IInputSource
         for (int i = 0; i < _prevCount; i++)
         {
             if (IndexOf(_ids, count, _prevIds[i]) >= 0) continue;
-            frame.Touches.Add(new Touch { fingerId = _prevIds[i], position = _prevPos[i], phase = TouchPhase.Ended, tapCount = 1 });
+            frame.Touches.Add(new Touch { FingerId = _prevIds[i], Position = _prevPos[i], Phase = TouchPhase.Ended, TapCount = 1 });
         }
 
         Array.Copy(_ids, _prevIds, count);

@@ -102,9 +102,9 @@ internal sealed unsafe class GpuCache : IDisposable
         e.LastUsed = _frame;
         if (e.Version != texture.Version)
         {
-            if (e.Texture.Id != 0 && e.Texture.Width == texture.width && e.Texture.Height == texture.height)
+            if (e.Texture.Id != 0 && e.Texture.Width == texture.Width && e.Texture.Height == texture.Height)
             {
-                fixed (byte* p = texture.PixelData) Rlgl.UpdateTexture(e.Texture.Id, 0, 0, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, p);
+                fixed (byte* p = texture.PixelData) Rlgl.UpdateTexture(e.Texture.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
                 if (e.Texture.Mipmaps > 1) { var t = e.Texture; Raylib.GenTextureMipmaps(ref t); e.Texture = t; }
             }
             else
@@ -121,9 +121,9 @@ internal sealed unsafe class GpuCache : IDisposable
     private static RTexture UploadTexture(ETexture texture)
     {
         uint id;
-        fixed (byte* p = texture.PixelData) id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var t = new RTexture { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (texture.filterMode == Engine.Rendering.FilterMode.Point)
+        fixed (byte* p = texture.PixelData) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var t = new RTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (texture.FilterMode == Engine.Rendering.FilterMode.Point)
         {
             Raylib.SetTextureFilter(t, TextureFilter.Point);
         }
@@ -133,22 +133,22 @@ internal sealed unsafe class GpuCache : IDisposable
             Raylib.GenTextureMipmaps(ref t);
             Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
-        Raylib.SetTextureWrap(t, texture.wrapMode == Engine.Rendering.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        Raylib.SetTextureWrap(t, texture.WrapMode == Engine.Rendering.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return t;
     }
 
     private RMesh[] Upload(EMesh mesh, out bool failed)
     {
         failed = false;
-        var v = mesh.vertices;
-        if (v.Length == 0 || mesh.triangles.Length == 0) return Array.Empty<RMesh>();
+        var v = mesh.Vertices;
+        if (v.Length == 0 || mesh.Triangles.Length == 0) return Array.Empty<RMesh>();
         if (v.Length > ushort.MaxValue)
         {
-            _log($"Mesh '{mesh.name}' has {v.Length} vertices; the renderer draws at most {ushort.MaxValue} per mesh");
+            _log($"Mesh '{mesh.Name}' has {v.Length} vertices; the renderer draws at most {ushort.MaxValue} per mesh");
             failed = true;
             return Array.Empty<RMesh>();
         }
-        var parts = new RMesh[mesh.subMeshCount];
+        var parts = new RMesh[mesh.SubMeshCount];
         for (int s = 0; s < parts.Length; s++)
         {
             var (start, count) = mesh.GetSubMesh(s);
@@ -160,10 +160,10 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private static RMesh UploadPart(EMesh mesh, int start, int count)
     {
-        var v = mesh.vertices;
-        var n = mesh.normals;
-        var uv = mesh.uv;
-        var tris = mesh.triangles;
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.Uv;
+        var tris = mesh.Triangles;
         var rm = new RMesh
         {
             VertexCount = v.Length,

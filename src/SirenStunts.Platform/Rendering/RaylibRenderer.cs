@@ -71,8 +71,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private DrawItem[] _transparent = new DrawItem[64];
     private int _transparentCount;
     // Sorting a span with a cached comparison allocates nothing (a comparer object would be wrapped anew each call).
-    private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
+    private static readonly Comparison<DrawItem> _farFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static readonly Comparison<DrawItem> _nearFirst = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
     // The frame's values shared by every surface program, uploaded to a program when it is first used.
     private Vector3 _sunDir, _sunColor, _ambSky, _ambGround, _viewPos, _fogColor;
@@ -139,7 +139,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _sun = FindSun(world);
         var main = world.MainCamera;
         _shadowValid = false;
-        if (main is not null && _sun is not null && _sun.shadows != LightShadows.None && Quality.ShadowMapSize > 0)
+        if (main is not null && _sun is not null && _sun.Shadows != LightShadows.None && Quality.ShadowMapSize > 0)
             RenderShadowMap(world, main);
 
         if (direct)
@@ -225,8 +225,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Light? first = null;
         foreach (var l in world.Lights)
         {
-            if (!l.enabled || l.type != LightType.Directional) continue;
-            if (l.shadows != LightShadows.None) return l;
+            if (!l.Enabled || l.Type != LightType.Directional) continue;
+            if (l.Shadows != LightShadows.None) return l;
             first ??= l;
         }
         return first;
@@ -236,19 +236,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void SetFrameUniforms(RenderWorld world, Camera cam, Vector3 camPos)
     {
         var s = world.Settings;
-        var focus = camPos + cam.transform.forward * 12f;
+        var focus = camPos + cam.Transform.Forward * 12f;
         int count = 0;
         foreach (var l in world.Lights)
         {
-            if (!l.enabled || l == _sun || l.intensity <= 0f) continue;
-            var pos = l.transform.position;
+            if (!l.Enabled || l == _sun || l.Intensity <= 0f) continue;
+            var pos = l.Transform.Position;
             float score;
-            if (l.type == LightType.Directional) score = 1e6f;
+            if (l.Type == LightType.Directional) score = 1e6f;
             else
             {
-                float d = Vector3.Distance(pos, focus) - l.range;
+                float d = Vector3.Distance(pos, focus) - l.Range;
                 if (d > 60f) continue;
-                score = -d + l.intensity;
+                score = -d + l.Intensity;
             }
             // Keep the best few: replace the weakest when full.
             int slot = count;
@@ -260,33 +260,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             else count++;
             _lightScore[slot] = score;
-            var c = l.color;
-            var dir = l.transform.forward;
-            float type = l.type switch { LightType.Spot => 1f, LightType.Directional => 2f, _ => 0f };
-            _lightPos[slot] = new Vector4(pos, MathF.Max(0.01f, l.range));
-            _lightColor[slot] = new Vector4(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity, type);
-            _lightDir[slot] = new Vector4(dir, MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f));
+            var c = l.Color;
+            var dir = l.Transform.Forward;
+            float type = l.Type switch { LightType.Spot => 1f, LightType.Directional => 2f, _ => 0f };
+            _lightPos[slot] = new Vector4(pos, MathF.Max(0.01f, l.Range));
+            _lightColor[slot] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, type);
+            _lightDir[slot] = new Vector4(dir, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f));
         }
         _frameLights = count;
 
         if (_sun is not null)
         {
-            var sc = _sun.color;
-            _sunDir = Vector3.Normalize(_sun.transform.forward);
-            _sunColor = new Vector3(sc.r, sc.g, sc.b) * _sun.intensity;
+            var sc = _sun.Color;
+            _sunDir = Vector3.Normalize(_sun.Transform.Forward);
+            _sunColor = new Vector3(sc.R, sc.G, sc.B) * _sun.Intensity;
         }
         else
         {
             _sunDir = -Vector3.UnitY;
             _sunColor = Vector3.Zero;
         }
-        var amb = V3(s.ambientLight) * s.ambientIntensity;
+        var amb = V3(s.AmbientLight) * s.AmbientIntensity;
         _ambSky = amb * Vector3.Lerp(Vector3.One, V3(s.TopColor), 0.35f) * 1.1f;
         _ambGround = amb * Vector3.Lerp(Vector3.One, V3(s.BottomColor), 0.35f) * 0.65f;
         _viewPos = camPos;
-        _fog = s.fog && s.fogDensity > 0f;
-        _fogDensity = MathF.Max(0f, s.fogDensity);
-        _fogColor = V3(s.fogColor);
+        _fog = s.Fog && s.FogDensity > 0f;
+        _fogDensity = MathF.Max(0f, s.FogDensity);
+        _fogColor = V3(s.FogColor);
         _cameraStamp++;
     }
 
@@ -334,9 +334,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void RenderShadowMap(RenderWorld world, Camera cam)
     {
-        var dir = Vector3.Normalize(_sun!.transform.forward);
+        var dir = Vector3.Normalize(_sun!.Transform.Forward);
         float radius = Quality.ShadowDistance * 0.55f;
-        var center = cam.transform.position + cam.transform.forward * (Quality.ShadowDistance * 0.45f);
+        var center = cam.Transform.Position + cam.Transform.Forward * (Quality.ShadowDistance * 0.45f);
         var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var view = Matrix4x4.CreateLookAt(center - dir * 150f, center, up);
         // Snap the centre to whole shadow texels so the edges do not crawl as the camera moves.
@@ -358,15 +358,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var r in world.Renderers)
         {
-            if (!r.enabled || !r.castShadows || r is not MeshRenderer mr || mr.mesh is null) continue;
-            var b = r.bounds;
+            if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is null) continue;
+            var b = r.Bounds;
             if (!Visible(b)) continue;
-            var parts = _gpu.Get(mr.mesh);
-            var model = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            var mats = r.materials;
+            var parts = _gpu.Get(mr.Mesh);
+            var model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+            var mats = r.Materials;
             for (int p = 0; p < parts.Length; p++)
             {
-                if (p < mats.Length && mats[p] is { } m && (m.transparent || m.isSky)) continue;
+                if (p < mats.Length && mats[p] is { } m && (m.Transparent || m.IsSky)) continue;
                 long t0 = Stopwatch.GetTimestamp();
                 Raylib.DrawMesh(parts[p], _depthMaterial, model);
                 _driverTicks += Stopwatch.GetTimestamp() - t0;
@@ -384,19 +384,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void RenderCamera(RenderWorld world, Camera cam, bool first)
     {
-        var t = cam.transform;
-        var camPos = t.position;
+        var t = cam.Transform;
+        var camPos = t.Position;
         float aspect = _viewWidth / (float)Math.Max(1, _viewHeight);
-        var view = cam.worldToCameraMatrix;
+        var view = cam.WorldToCameraMatrix;
         var proj = cam.GetProjectionMatrix(aspect);
         var viewProj = view * proj;
         ExtractPlanes(viewProj);
 
         var s = world.Settings;
-        switch (cam.clearFlags)
+        switch (cam.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(ToRl(cam.backgroundColor));
+                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
                 break;
             case CameraClearFlags.Depth when !first:
                 ClearDepthOnly();
@@ -422,33 +422,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _opaqueCount = 0;
         foreach (var r in world.Renderers)
         {
-            if (!r.enabled || r is not MeshRenderer mr || mr.mesh is null) continue;
-            var b = r.bounds;
+            if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is null) continue;
+            var b = r.Bounds;
             if (!Visible(b)) continue;
-            var mats = r.materials;
-            int n = Math.Max(1, Math.Min(mr.mesh.subMeshCount, mats.Length));
-            float d2 = Vector3.DistanceSquared(b.center, camPos);
+            var mats = r.Materials;
+            int n = Math.Max(1, Math.Min(mr.Mesh.SubMeshCount, mats.Length));
+            float d2 = Vector3.DistanceSquared(b.Center, camPos);
             for (int p = 0; p < n; p++)
             {
                 var m = p < mats.Length ? mats[p] : null;
-                if (m is { isSky: true }) continue;
-                if (m is { transparent: true }) Add(ref _transparent, ref _transparentCount, new DrawItem(d2, mr, p, b));
+                if (m is { IsSky: true }) continue;
+                if (m is { Transparent: true }) Add(ref _transparent, ref _transparentCount, new DrawItem(d2, mr, p, b));
                 else Add(ref _opaque, ref _opaqueCount, new DrawItem(d2, mr, p, b));
             }
         }
 
         // Near to far, so the depth test throws away hidden pixels before they are shaded.
-        _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
+        _opaque.AsSpan(0, _opaqueCount).Sort(_nearFirst);
         for (int i = 0; i < _opaqueCount; i++) Draw(ref _opaque[i]);
         Array.Clear(_opaque, 0, _opaqueCount);
 
         long sky = Stopwatch.GetTimestamp();
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(s, viewProj, camPos);
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(s, viewProj, camPos);
         _driverTicks += Stopwatch.GetTimestamp() - sky;
 
         if (_transparentCount > 0)
         {
-            _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
+            _transparent.AsSpan(0, _transparentCount).Sort(_farFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparentCount; i++) Draw(ref _transparent[i]);
             Rlgl.EnableDepthMask();
@@ -466,13 +466,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void Draw(ref DrawItem item)
     {
         var r = item.Renderer;
-        var parts = _gpu.Get(r.mesh!);
+        var parts = _gpu.Get(r.Mesh!);
         if (parts.Length == 0) return;
-        var mats = r.materials;
+        var mats = r.Materials;
         var m = item.Part < mats.Length ? mats[item.Part] : null;
-        bool unlit = m is { unlit: true };
-        bool twoSided = m is { doubleSided: true };
-        int shadowMode = _shadowValid && r.receiveShadows ? Quality.ShadowMode : 0;
+        bool unlit = m is { Unlit: true };
+        bool twoSided = m is { DoubleSided: true };
+        int shadowMode = _shadowValid && r.ReceiveShadows ? Quality.ShadowMode : 0;
         bool large = false;
         int mask = unlit ? 0 : LightMask(item.Bounds, out large);
         bool perPixel = Quality.LightDetail == 2 || (Quality.LightDetail == 1 && mask != 0 && large);
@@ -481,16 +481,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         long t0 = Stopwatch.GetTimestamp();
         var sh = program.Shader;
-        var color = m?.color ?? new EColor(0.8f, 0.8f, 0.8f);
-        program.Material.Maps[0].Texture = _gpu.Get(m?.mainTexture);
+        var color = m?.Color ?? new EColor(0.8f, 0.8f, 0.8f);
+        program.Material.Maps[0].Texture = _gpu.Get(m?.MainTexture);
         program.Material.Maps[0].Color = ToRl(color);
-        var scale = m?.mainTextureScale ?? Vector2.One;
-        var offset = m?.mainTextureOffset ?? Vector2.Zero;
+        var scale = m?.MainTextureScale ?? Vector2.One;
+        var offset = m?.MainTextureOffset ?? Vector2.Zero;
         Raylib.SetShaderValue(sh, program.Uv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
-        var e = m?.emissionColor ?? EColor.black;
-        Raylib.SetShaderValue(sh, program.Emission, new Vector4(e.r, e.g, e.b, m is { transparent: true } ? 1f : 0f), ShaderUniformDataType.Vec4);
+        var e = m?.EmissionColor ?? EColor.Black;
+        Raylib.SetShaderValue(sh, program.Emission, new Vector4(e.R, e.G, e.B, m is { Transparent: true } ? 1f : 0f), ShaderUniformDataType.Vec4);
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(parts[Math.Min(item.Part, parts.Length - 1)], program.Material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        Raylib.DrawMesh(parts[Math.Min(item.Part, parts.Length - 1)], program.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         if (twoSided) Rlgl.EnableBackfaceCulling();
         _driverTicks += Stopwatch.GetTimestamp() - t0;
         DrawCalls++;
@@ -505,9 +505,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         int mask = 0;
         large = false;
-        var lo = b.min;
-        var hi = b.max;
-        var size = b.size;
+        var lo = b.Min;
+        var hi = b.Max;
+        var size = b.Size;
         float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         for (int i = 0; i < _frameLights; i++)
         {
@@ -583,8 +583,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var systems = world.ParticleSystems;
         if (systems.Length == 0) return;
-        var right = cam.right;
-        var up = cam.up;
+        var right = cam.Right;
+        var up = cam.Up;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -592,8 +592,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var list = ps.Particles;
             if (list.Length == 0) continue;
-            var tex = _gpu.Get(ps.texture ?? _dot);
-            Raylib.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
+            var tex = _gpu.Get(ps.Texture ?? _dot);
+            Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
             int i = 0;
             while (i < list.Length)
             {
@@ -608,8 +608,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     float h = ps.SizeOf(p) * 0.5f;
                     var rx = right * h;
                     var uy = up * h;
-                    var q = p.position;
-                    Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
+                    var q = p.Position;
+                    Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A));
                     Rlgl.TexCoord2f(0f, 1f); V(q - rx - uy);
                     Rlgl.TexCoord2f(1f, 1f); V(q + rx - uy);
                     Rlgl.TexCoord2f(1f, 0f); V(q + rx + uy);
@@ -670,8 +670,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private bool Visible(Bounds b)
     {
-        float radius = b.extents.Length();
-        var c = b.center;
+        float radius = b.Extents.Length();
+        var c = b.Center;
         for (int i = 0; i < 6; i++)
         {
             var p = _planes[i];
@@ -697,9 +697,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Rlgl.ClearScreenBuffers(); }
     }
 
-    private static Vector3 V3(EColor c) => new(c.r, c.g, c.b);
+    private static Vector3 V3(EColor c) => new(c.R, c.G, c.B);
     private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
-    private static RColor ToRl(EColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+    private static RColor ToRl(EColor c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
 
     public void Dispose()
     {

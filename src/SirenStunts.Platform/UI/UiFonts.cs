@@ -11,10 +11,10 @@ namespace SirenStunts.Platform.UI;
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
-    private static readonly int[] BaseSizes = { 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 48, 56, 64, 80, 96, 128 };
+    private static readonly int[] _baseSizes = { 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 48, 56, 64, 80, 96, 128 };
     private readonly string? _regularPath, _boldPath;
-    private readonly Font?[] _regular = new Font?[BaseSizes.Length];
-    private readonly Font?[] _bold = new Font?[BaseSizes.Length];
+    private readonly Font?[] _regular = new Font?[_baseSizes.Length];
+    private readonly Font?[] _bold = new Font?[_baseSizes.Length];
     private readonly int[] _codepoints = BuildCodepoints();
 
     public UiFonts()
@@ -31,10 +31,10 @@ internal sealed class UiFonts : IDisposable
     {
         if (_regularPath is null) return Raylib.GetFontDefault();
         int i = 0;
-        while (i < BaseSizes.Length - 1 && BaseSizes[i] < px * 0.97f) i++;
+        while (i < _baseSizes.Length - 1 && _baseSizes[i] < px * 0.97f) i++;
         var set = bold ? _bold : _regular;
         if (set[i] is { } f) return f;
-        var font = Load(bold ? _boldPath! : _regularPath, BaseSizes[i]);
+        var font = Load(bold ? _boldPath! : _regularPath, _baseSizes[i]);
         set[i] = font;
         return font;
     }

@@ -66,55 +66,55 @@ public static class UiRenderer
             case UiDrawKind.ScreenImage:
             {
                 var img = (ScreenImage)it.Widget;
-                DrawShape(ToRl(it.Rect, screenH), img.texture, ToRl(it.Color), 0f);
+                DrawShape(ToRl(it.Rect, screenH), img.Texture, ToRl(it.Color), 0f);
                 break;
             }
             case UiDrawKind.ScreenLabel:
             {
                 var label = (ScreenLabel)it.Widget;
-                var at = new Rectangle(it.Rect.x, screenH - it.Rect.y, 0f, 0f);
+                var at = new Rectangle(it.Rect.X, screenH - it.Rect.Y, 0f, 0f);
                 var c = ToRl(it.Color);
-                s_text!.Draw(label, label.text, at, label.fontSize, label.fontSize, label.anchor, label.bold, wrap: false, bestFit: false,
-                    1.15f, c, outline: false, label.shadow, new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 3 / 4)), Math.Max(1f, label.fontSize / 12f));
+                s_text!.Draw(label, label.Text, at, label.FontSize, label.FontSize, label.Anchor, label.Bold, wrap: false, bestFit: false,
+                    1.15f, c, outline: false, label.Shadow, new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 3 / 4)), Math.Max(1f, label.FontSize / 12f));
                 break;
             }
         }
     }
 
-    private static Rectangle ToRl(in ScreenRect r, int screenH) => new(r.x, screenH - r.yMax, r.width, r.height);
+    private static Rectangle ToRl(in ScreenRect r, int screenH) => new(r.X, screenH - r.YMax, r.Width, r.Height);
 
-    private static RColor ToRl(EngineColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    private static RColor ToRl(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private static RColor Times(EngineColor a, EngineColor b) => ToRl(new EngineColor(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a));
+    private static RColor Times(EngineColor a, EngineColor b) => ToRl(new EngineColor(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A));
 
     // ---- pictures ----
 
     private static void DrawImage(UiImage img, Rectangle r, EngineColor color, float unit)
     {
-        if (r.Width <= 0f || r.Height <= 0f || color.a <= 0f) return;
+        if (r.Width <= 0f || r.Height <= 0f || color.A <= 0f) return;
         var c = ToRl(color);
-        var sprite = img.sprite;
-        if (sprite is not null && img.preserveAspect) r = Fit(r, sprite);
-        float radius = img.cornerRadius * unit;
-        if (img.type != ImageType.Filled || img.fillAmount >= 1f)
+        var sprite = img.Sprite;
+        if (sprite is not null && img.PreserveAspect) r = Fit(r, sprite);
+        float radius = img.CornerRadius * unit;
+        if (img.Type != ImageType.Filled || img.FillAmount >= 1f)
         {
             DrawShape(r, sprite, c, radius);
             return;
         }
-        float f = img.fillAmount;
+        float f = img.FillAmount;
         if (f <= 0f) return;
-        if (img.fillMethod == FillMethod.Radial360)
+        if (img.FillMethod == FillMethod.Radial360)
         {
             bool round = radius >= Math.Min(r.Width, r.Height) * 0.5f - 0.5f;
-            DrawRadial(r, sprite, c, f, img.fillOrigin, img.fillClockwise, round);
+            DrawRadial(r, sprite, c, f, img.FillOrigin, img.FillClockwise, round);
             return;
         }
-        bool horizontal = img.fillMethod == FillMethod.Horizontal;
+        bool horizontal = img.FillMethod == FillMethod.Horizontal;
         Rectangle clip = horizontal
-            ? (img.fillOrigin == 1 ? new Rectangle(r.X + r.Width * (1f - f), r.Y, r.Width * f, r.Height) : new Rectangle(r.X, r.Y, r.Width * f, r.Height))
-            : (img.fillOrigin == 1 ? new Rectangle(r.X, r.Y, r.Width, r.Height * f) : new Rectangle(r.X, r.Y + r.Height * (1f - f), r.Width, r.Height * f));
+            ? (img.FillOrigin == 1 ? new Rectangle(r.X + r.Width * (1f - f), r.Y, r.Width * f, r.Height) : new Rectangle(r.X, r.Y, r.Width * f, r.Height))
+            : (img.FillOrigin == 1 ? new Rectangle(r.X, r.Y, r.Width, r.Height * f) : new Rectangle(r.X, r.Y + r.Height * (1f - f), r.Width, r.Height * f));
         if (radius >= 0.5f)
         {
             // A rounded bar keeps its rounded ends: draw the whole shape through a window onto the filled part.
@@ -140,7 +140,7 @@ public static class UiRenderer
 
     private static Rectangle Fit(Rectangle r, EngineTexture sprite)
     {
-        float aspect = (float)sprite.width / sprite.height;
+        float aspect = (float)sprite.Width / sprite.Height;
         float w = r.Width, h = r.Height;
         if (w / h > aspect) w = h * aspect;
         else h = w / aspect;
@@ -240,10 +240,10 @@ public static class UiRenderer
 
     private static void DrawText(Text t, Rectangle r, EngineColor color, float unit)
     {
-        if (color.a <= 0f) return;
-        var effect = t.effectColor;
-        s_text!.Draw(t, t.text, r, t.fontSize * unit, t.minFontSize * unit, t.alignment, t.bold, t.wrap, t.bestFit, t.lineSpacing,
-            ToRl(color), t.outline, t.shadow, ToRl(effect with { a = effect.a * color.a }), Math.Max(1f, t.effectDistance * unit));
+        if (color.A <= 0f) return;
+        var effect = t.EffectColor;
+        s_text!.Draw(t, t.Value, r, t.FontSize * unit, t.MinFontSize * unit, t.Alignment, t.Bold, t.Wrap, t.BestFit, t.LineSpacing,
+            ToRl(color), t.Outline, t.Shadow, ToRl(effect with { A = effect.A * color.A }), Math.Max(1f, t.EffectDistance * unit));
     }
 
     // ---- slider ----
@@ -251,19 +251,19 @@ public static class UiRenderer
     private static void DrawSlider(Slider s, Rectangle r, EngineColor tint)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
-        bool horizontal = s.direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        bool horizontal = s.Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
         float across = horizontal ? r.Height : r.Width;
         float thick = Math.Max(2f, across * 0.32f);
         float knob = across * 0.45f;
-        float t = s.normalizedValue;
+        float t = s.NormalizedValue;
         Rectangle track, fill;
         Vector2 handle;
         if (horizontal)
         {
             float cy = r.Y + r.Height * 0.5f;
             track = new Rectangle(r.X, cy - thick * 0.5f, r.Width, thick);
-            float hx = s.direction == SliderDirection.LeftToRight ? r.X + r.Width * t : r.X + r.Width * (1f - t);
-            fill = s.direction == SliderDirection.LeftToRight
+            float hx = s.Direction == SliderDirection.LeftToRight ? r.X + r.Width * t : r.X + r.Width * (1f - t);
+            fill = s.Direction == SliderDirection.LeftToRight
                 ? new Rectangle(r.X, track.Y, hx - r.X, thick)
                 : new Rectangle(hx, track.Y, r.X + r.Width - hx, thick);
             handle = new Vector2(hx, cy);
@@ -272,16 +272,16 @@ public static class UiRenderer
         {
             float cx = r.X + r.Width * 0.5f;
             track = new Rectangle(cx - thick * 0.5f, r.Y, thick, r.Height);
-            float hy = s.direction == SliderDirection.BottomToTop ? r.Y + r.Height * (1f - t) : r.Y + r.Height * t;
-            fill = s.direction == SliderDirection.BottomToTop
+            float hy = s.Direction == SliderDirection.BottomToTop ? r.Y + r.Height * (1f - t) : r.Y + r.Height * t;
+            fill = s.Direction == SliderDirection.BottomToTop
                 ? new Rectangle(track.X, hy, thick, r.Y + r.Height - hy)
                 : new Rectangle(track.X, r.Y, thick, hy - r.Y);
             handle = new Vector2(cx, hy);
         }
-        Raylib.DrawRectangleRounded(track, 1f, 8, Times(s.trackColor, tint));
-        if (fill.Width > 0.5f && fill.Height > 0.5f) Raylib.DrawRectangleRounded(fill, 1f, 8, Times(s.fillColor, tint));
+        Raylib.DrawRectangleRounded(track, 1f, 8, Times(s.TrackColor, tint));
+        if (fill.Width > 0.5f && fill.Height > 0.5f) Raylib.DrawRectangleRounded(fill, 1f, 8, Times(s.FillColor, tint));
         Raylib.DrawCircleV(handle + new Vector2(0f, knob * 0.08f), knob * 1.06f, Times(new EngineColor(0f, 0f, 0f, 0.3f), tint));
-        Raylib.DrawCircleV(handle, knob, Times(s.handleColor, tint));
-        Raylib.DrawCircleV(handle, knob * 0.4f, Times(s.fillColor, tint));
+        Raylib.DrawCircleV(handle, knob, Times(s.HandleColor, tint));
+        Raylib.DrawCircleV(handle, knob * 0.4f, Times(s.FillColor, tint));
     }
 }

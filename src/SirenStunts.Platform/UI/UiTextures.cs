@@ -32,7 +32,7 @@ internal sealed class UiTextures : IDisposable
         }
         else if (e.Version != tex.Version)
         {
-            if (e.Gpu.Width == tex.width && e.Gpu.Height == tex.height) Update(e.Gpu, tex);
+            if (e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height) Update(e.Gpu, tex);
             else
             {
                 Raylib.UnloadTexture(e.Gpu);
@@ -64,10 +64,10 @@ internal sealed class UiTextures : IDisposable
         Texture2D gpu;
         fixed (byte* p = tex.PixelData)
         {
-            var img = new Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(gpu, tex.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(gpu, tex.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }

@@ -96,7 +96,7 @@ public sealed class InterstitialAdTests : IDisposable
     {
         var network = Network();
         var ad = Recorded(network);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         ad.LoadAd(Request());
         _host.RunFor(1.2f);
         Assert.True(ad.IsLoaded());
@@ -130,7 +130,7 @@ public sealed class InterstitialAdTests : IDisposable
         var ad = Recorded(network);
         ad.LoadAd(Request());
         _host.RunFor(1.1f);
-        Time.timeScale = 0f;   // a paused game does not hold the close button back
+        Time.TimeScale = 0f;   // a paused game does not hold the close button back
 
         ad.Show();
         _host.RunFrames(1);
@@ -157,15 +157,15 @@ public sealed class InterstitialAdTests : IDisposable
 
         ad.Show();
         _host.RunFrames(1);
-        float shownAt = Time.time, realAt = Time.realtimeSinceStartup;
+        float shownAt = Time.Elapsed, realAt = Time.RealtimeSinceStartup;
         _host.RunFor(3.5f);
-        Assert.Equal(shownAt, Time.time);
-        Assert.True(Time.realtimeSinceStartup - realAt > 3.4f);
+        Assert.Equal(shownAt, Time.Elapsed);
+        Assert.True(Time.RealtimeSinceStartup - realAt > 3.4f);
 
         if (end == "close") Assert.True(network.Showing!.Close());
         else ad.Destroy();
         _host.RunFor(1f);
-        Assert.True(Time.time - shownAt > 0.9f, $"game time {Time.time - shownAt} after the ad");
+        Assert.True(Time.Elapsed - shownAt > 0.9f, $"game time {Time.Elapsed - shownAt} after the ad");
     }
 
     [Fact]
@@ -235,8 +235,8 @@ public sealed class InterstitialAdTests : IDisposable
         network.Presenter = presenter;
         network.SetHouseAds(new[]
         {
-            new HouseAd("Patrol bike", "Ride it now", "GARAGE", Color.blue),
-            new HouseAd("Level 2", "Rooftops", "PLAY", Color.red),
+            new HouseAd("Patrol bike", "Ride it now", "GARAGE", Color.Blue),
+            new HouseAd("Level 2", "Rooftops", "PLAY", Color.Red),
         });
         var first = Recorded(network, "a");
         var second = Recorded(network, "b");

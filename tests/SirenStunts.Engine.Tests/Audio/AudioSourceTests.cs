@@ -23,9 +23,9 @@ public sealed class AudioSourceTests : IDisposable
         _host.Runtime.RegisterScene("S", 0, _ =>
         {
             _src = new GameObject("speaker").AddComponent<AudioSource>();
-            _src.playOnAwake = playOnAwake;
-            _src.loop = loop;
-            _src.clip = clip ?? _second;
+            _src.PlayOnAwake = playOnAwake;
+            _src.Loop = loop;
+            _src.Clip = clip ?? _second;
         });
         _host.Runtime.LoadNow("S");
     }
@@ -36,7 +36,7 @@ public sealed class AudioSourceTests : IDisposable
     public void Play_on_awake_decides_whether_the_scene_start_plays(bool playOnAwake, bool playing)
     {
         Load(playOnAwake);
-        Assert.Equal(playing, _src.isPlaying);
+        Assert.Equal(playing, _src.IsPlaying);
         Assert.Equal(playing ? 1 : 0, _out.CountOf(_second));
     }
 
@@ -48,11 +48,11 @@ public sealed class AudioSourceTests : IDisposable
     public void Playback_moves_on_real_time_and_ends_or_loops(bool loop, float seconds, bool playing, float position)
     {
         Load(loop: loop);
-        Time.timeScale = 0f;                // the clock of the sound is real time: a paused game still plays
+        Time.TimeScale = 0f;                // the clock of the sound is real time: a paused game still plays
         _src.Play();
         _host.RunFor(seconds, Frame);
-        Assert.Equal(playing, _src.isPlaying);
-        Assert.Equal(position, _src.time, 3);
+        Assert.Equal(playing, _src.IsPlaying);
+        Assert.Equal(position, _src.Time, 3);
         Assert.Equal(playing ? 1 : 0, _out.Voices.Count);
     }
 
@@ -61,12 +61,12 @@ public sealed class AudioSourceTests : IDisposable
     {
         Load();
         _src.Play();
-        _src.pitch = 2f;
+        _src.Pitch = 2f;
         Assert.Equal(2f, Assert.Single(_out.Voices).Params.Pitch);
         _host.RunFor(0.4f, Frame);
-        Assert.Equal(0.8f, _src.time, 3);
+        Assert.Equal(0.8f, _src.Time, 3);
         _host.RunFor(0.2f, Frame);
-        Assert.False(_src.isPlaying);
+        Assert.False(_src.IsPlaying);
     }
 
     [Fact]
@@ -78,11 +78,11 @@ public sealed class AudioSourceTests : IDisposable
         _host.RunFor(0.5f, Frame);
         _src.PlayOneShot(click, 0.5f);
         _src.Play();
-        Assert.Equal(0f, _src.time);
+        Assert.Equal(0f, _src.Time);
         Assert.Equal(2, _out.Voices.Count);
         Assert.Equal(0.5f, _out.Find(click)!.Params.Volume);
         _src.Stop();
-        Assert.False(_src.isPlaying);
+        Assert.False(_src.IsPlaying);
         Assert.Empty(_out.Voices);
         Assert.Equal(new[] { "start second", "start click", "stop second", "start second", "stop second", "stop click" }, _out.History);
     }
@@ -96,11 +96,11 @@ public sealed class AudioSourceTests : IDisposable
     {
         Load();
         _src.Play();
-        _src.volume = volume;
-        _src.mute = mute;
+        _src.Volume = volume;
+        _src.Mute = mute;
         var v = Assert.Single(_out.Voices);
         Assert.Equal(heard, v.Params.Volume);
-        Assert.True(_src.isPlaying);
+        Assert.True(_src.IsPlaying);
     }
 
     [Fact]
@@ -109,8 +109,8 @@ public sealed class AudioSourceTests : IDisposable
         Load();
         var yelp = Clip("yelp", 1f);
         _src.Play();
-        _src.clip = yelp;
-        Assert.False(_src.isPlaying);
+        _src.Clip = yelp;
+        Assert.False(_src.IsPlaying);
         _src.Play();
         Assert.Same(yelp, Assert.Single(_out.Voices).Clip);
     }
@@ -123,12 +123,12 @@ public sealed class AudioSourceTests : IDisposable
         _host.RunFor(0.3f, Frame);
         _src.Pause();
         _host.RunFor(1f, Frame);
-        Assert.False(_src.isPlaying);
+        Assert.False(_src.IsPlaying);
         Assert.True(Assert.Single(_out.Voices).Params.Paused);
         _src.UnPause();
         _host.RunFor(0.2f, Frame);
-        Assert.Equal(0.5f, _src.time, 3);
-        _src.gameObject.SetActive(false);
+        Assert.Equal(0.5f, _src.Time, 3);
+        _src.GameObject.SetActive(false);
         Assert.Empty(_out.Voices);
         _src.Play();                        // a source that is switched off does not play
         Assert.Empty(_out.Voices);
@@ -138,11 +138,11 @@ public sealed class AudioSourceTests : IDisposable
     public void Master_volume_is_clamped_and_told_to_the_output()
     {
         Load();
-        Assert.Equal(1f, AudioListener.volume);
-        AudioListener.volume = 0f;
+        Assert.Equal(1f, AudioListener.Volume);
+        AudioListener.Volume = 0f;
         Assert.Equal(0f, _out.MasterVolume);
-        AudioListener.volume = 3f;
-        Assert.Equal(1f, AudioListener.volume);
+        AudioListener.Volume = 3f;
+        Assert.Equal(1f, AudioListener.Volume);
         Assert.Equal(1f, _out.MasterVolume);
     }
 

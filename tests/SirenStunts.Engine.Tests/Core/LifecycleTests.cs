@@ -13,7 +13,7 @@ public sealed class LifecycleTests : IDisposable
     private Probe Add(string name, Transform? parent = null, bool active = true)
     {
         var go = new GameObject(name);
-        if (parent is not null) go.transform.SetParent(parent, false);
+        if (parent is not null) go.Transform.SetParent(parent, false);
         go.SetActive(active);
         var p = go.AddComponent<Probe>();
         p.Journal = _journal;
@@ -29,7 +29,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Scene_start_wakes_everything_before_any_start()
     {
-        LoadScene(_ => { var a = Add("a"); Add("b", a.transform); Add("c"); });
+        LoadScene(_ => { var a = Add("a"); Add("b", a.Transform); Add("c"); });
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "c.Awake", "c.OnEnable", "a.Start", "b.Start", "c.Start" }, _journal);
     }
 
@@ -40,10 +40,10 @@ public sealed class LifecycleTests : IDisposable
         {
             var hidden = Add("hidden", active: false);
             var a = Add("a");
-            a.OnAwake = _ => hidden.gameObject.SetActive(true);
+            a.OnAwake = _ => hidden.GameObject.SetActive(true);
         });
         Assert.Equal(new[] { "a.Awake", "hidden.Awake", "hidden.OnEnable", "a.OnEnable", "hidden.Start", "a.Start" }, _journal);
-        Assert.True(_host.Runtime.ActiveScene.isLoaded);
+        Assert.True(_host.Runtime.ActiveScene.IsLoaded);
     }
 
     [Fact]
@@ -52,10 +52,10 @@ public sealed class LifecycleTests : IDisposable
         Probe p = null!;
         LoadScene(_ => p = Add("p"));
         _journal.Clear();
-        p.gameObject.SetActive(false);
-        p.gameObject.SetActive(true);
-        p.enabled = false;
-        p.enabled = true;
+        p.GameObject.SetActive(false);
+        p.GameObject.SetActive(true);
+        p.Enabled = false;
+        p.Enabled = true;
         _host.RunFrames(1);
         Assert.Equal(new[] { "p.OnDisable", "p.OnEnable", "p.OnDisable", "p.OnEnable", "p.Update" }, _journal);
     }
@@ -64,11 +64,11 @@ public sealed class LifecycleTests : IDisposable
     public void Parent_deactivation_reaches_children_and_inactive_objects_get_no_update()
     {
         Probe parent = null!, child = null!;
-        LoadScene(_ => { parent = Add("parent"); child = Add("child", parent.transform); });
+        LoadScene(_ => { parent = Add("parent"); child = Add("child", parent.Transform); });
         _journal.Clear();
-        parent.gameObject.SetActive(false);
-        Assert.False(child.gameObject.activeInHierarchy);
-        Assert.True(child.gameObject.activeSelf);
+        parent.GameObject.SetActive(false);
+        Assert.False(child.GameObject.ActiveInHierarchy);
+        Assert.True(child.GameObject.ActiveSelf);
         _host.RunFrames(2);
         Assert.Equal(new[] { "parent.OnDisable", "child.OnDisable" }, _journal);
     }
@@ -79,7 +79,7 @@ public sealed class LifecycleTests : IDisposable
         LoadScene(_ => { });
         var p = Add("late", active: false);
         Assert.Empty(_journal);
-        p.gameObject.SetActive(true);
+        p.GameObject.SetActive(true);
         _host.RunFrames(1);
         Assert.Equal(new[] { "late.Awake", "late.OnEnable", "late.Start", "late.Update" }, _journal);
     }
@@ -93,7 +93,7 @@ public sealed class LifecycleTests : IDisposable
     {
         Probe p = null!;
         LoadScene(_ => p = Add("p"));
-        Time.timeScale = timeScale;
+        Time.TimeScale = timeScale;
         _journal.Clear();
         _host.Frame(frame);
         Assert.Equal(expectedSteps, _journal.Count(e => e == "p.FixedUpdate"));
@@ -138,14 +138,14 @@ public sealed class LifecycleTests : IDisposable
     public void Destroy_with_delay_takes_children_and_happens_at_the_end_of_that_frame()
     {
         Probe parent = null!, child = null!;
-        LoadScene(_ => { parent = Add("parent"); child = Add("child", parent.transform); });
-        GameObject.Destroy(parent.gameObject, 0.5f);
+        LoadScene(_ => { parent = Add("parent"); child = Add("child", parent.Transform); });
+        GameObject.Destroy(parent.GameObject, 0.5f);
         _host.RunFor(0.45f);
-        Assert.False(parent.gameObject.IsDestroyed);
+        Assert.False(parent.GameObject.IsDestroyed);
         _journal.Clear();
         _host.RunFor(0.1f);
-        Assert.True(parent.gameObject.IsDestroyed);
-        Assert.True(child.gameObject.IsDestroyed);
+        Assert.True(parent.GameObject.IsDestroyed);
+        Assert.True(child.GameObject.IsDestroyed);
         Assert.Equal(new[] { "parent.Update", "child.Update", "parent.OnDisable", "child.OnDisable", "parent.OnDestroy", "child.OnDestroy" }, _journal.Where(e => !e.EndsWith("FixedUpdate")).TakeLast(6));
         Assert.Empty(_host.Runtime.ActiveScene.GetRootGameObjects());
     }
@@ -155,7 +155,7 @@ public sealed class LifecycleTests : IDisposable
     {
         Probe a = null!, b = null!;
         LoadScene(_ => { a = Add("a"); b = Add("b"); });
-        a.OnUpdateDo = _ => GameObject.Destroy(b.gameObject);
+        a.OnUpdateDo = _ => GameObject.Destroy(b.GameObject);
         _journal.Clear();
         _host.RunFrames(1);
         Assert.Equal(new[] { "a.Update", "b.Update", "b.OnDisable", "b.OnDestroy" }, _journal);

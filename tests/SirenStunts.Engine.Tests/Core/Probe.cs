@@ -8,7 +8,7 @@ public class Probe : Behaviour
     public List<string>? Journal;
     public Action<Probe>? OnAwake, OnStart, OnUpdateDo;
 
-    private void Note(string what) => Journal?.Add($"{gameObject.name}.{what}");
+    private void Note(string what) => Journal?.Add($"{GameObject.Name}.{what}");
 
     protected internal override void Awake() { Note("Awake"); OnAwake?.Invoke(this); }
     protected internal override void OnEnable() => Note("OnEnable");

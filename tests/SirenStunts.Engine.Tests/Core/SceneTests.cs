@@ -22,7 +22,7 @@ public sealed class SceneTests : IDisposable
             var k = new GameObject("keeper");
             k.AddComponent<Keeper>();
             GameObject.DontDestroyOnLoad(k);
-            new GameObject("first only") { tag = "Ground" };
+            new GameObject("first only") { Tag = "Ground" };
         });
         _host.Runtime.RegisterScene("Second", 1, _ => new GameObject("second only"));
     }
@@ -35,11 +35,11 @@ public sealed class SceneTests : IDisposable
         Register();
         _host.Runtime.LoadNow("First");
         if (by == "name") SceneManager.LoadScene("Second"); else SceneManager.LoadScene(1);
-        Assert.Equal("First", SceneManager.ActiveScene.name);
+        Assert.Equal("First", SceneManager.ActiveScene.Name);
         Assert.NotNull(GameObject.Find("first only"));
         _host.RunFrames(1);
-        Assert.Equal("Second", SceneManager.ActiveScene.name);
-        Assert.Equal(1, SceneManager.ActiveScene.buildIndex);
+        Assert.Equal("Second", SceneManager.ActiveScene.Name);
+        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
         Assert.Null(GameObject.Find("first only"));
         Assert.NotNull(GameObject.Find("second only"));
         var keeper = GameObject.Find("keeper");
@@ -54,7 +54,7 @@ public sealed class SceneTests : IDisposable
         _host.Runtime.LoadNow("First");
         SceneManager.LoadScene("Nowhere");
         _host.RunFrames(1);
-        Assert.Equal("First", SceneManager.ActiveScene.name);
+        Assert.Equal("First", SceneManager.ActiveScene.Name);
         Assert.Contains(_host.Log.Errors, e => e.Contains("Nowhere"));
     }
 

@@ -26,7 +26,7 @@ public sealed class SchedulingTests : IDisposable
     public void Tiny_delay_runs_next_frame_unless_paused(float timeScale, int expected)
     {
         int calls = 0;
-        Time.timeScale = timeScale;
+        Time.TimeScale = timeScale;
         _runner.Invoke(() => calls++, 1e-8f);
         Assert.Equal(0, calls);
         _host.RunFrames(1);
@@ -45,7 +45,7 @@ public sealed class SchedulingTests : IDisposable
             else yield return new WaitForSeconds(0.5f);
             done++;
         }
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         _runner.StartCoroutine(Seq());
         _host.RunFor(1f);
         Assert.Equal(expected, done);
@@ -65,10 +65,10 @@ public sealed class SchedulingTests : IDisposable
         _runner.StartCoroutine(Seq());
         _runner.Invoke(() => effects++, 0.2f);
         _runner.InvokeRealtime(() => effects++, 0.2f);
-        if (how == "deactivate") _runner.gameObject.SetActive(false);
-        else GameObject.Destroy(_runner.gameObject);
+        if (how == "deactivate") _runner.GameObject.SetActive(false);
+        else GameObject.Destroy(_runner.GameObject);
         _host.RunFor(0.5f);
-        if (how == "deactivate") _runner.gameObject.SetActive(true);
+        if (how == "deactivate") _runner.GameObject.SetActive(true);
         _host.RunFor(0.5f);
         Assert.Equal(0, effects);
         Assert.Equal(0, _host.Runtime.CoroutineCount);
@@ -80,11 +80,11 @@ public sealed class SchedulingTests : IDisposable
         var steps = new List<int>();
         IEnumerator Seq()
         {
-            steps.Add(Time.frameCount);
+            steps.Add(Time.FrameCount);
             yield return null;
-            steps.Add(Time.frameCount);
+            steps.Add(Time.FrameCount);
         }
-        int startFrame = Time.frameCount;
+        int startFrame = Time.FrameCount;
         _runner.StartCoroutine(Seq());
         Assert.Equal(new[] { startFrame }, steps);
         _host.RunFrames(1);

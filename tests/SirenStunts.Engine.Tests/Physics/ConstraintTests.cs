@@ -17,7 +17,7 @@ public sealed class ConstraintTests : IDisposable
         _s.Load(() =>
         {
             rb = PhysicsScene.FreeBody("bike", Vector3.Zero, 20f);
-            rb.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+            rb.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
         });
         return rb;
     }
@@ -34,10 +34,10 @@ public sealed class ConstraintTests : IDisposable
         var rb = Planar();
         Shove(rb);
         _s.Steps(25);
-        Assert.Equal(0f, rb.transform.position.Z);
-        Assert.Equal(2.5f, rb.transform.position.X, 3);
-        Assert.Equal(new Vector3(0f, 0f, 2f), rb.angularVelocity);
-        var e = rb.transform.eulerAngles;
+        Assert.Equal(0f, rb.Transform.Position.Z);
+        Assert.Equal(2.5f, rb.Transform.Position.X, 3);
+        Assert.Equal(new Vector3(0f, 0f, 2f), rb.AngularVelocity);
+        var e = rb.Transform.EulerAngles;
         Assert.Equal(0f, e.X, 2);
         Assert.Equal(0f, e.Y, 2);
     }
@@ -47,11 +47,11 @@ public sealed class ConstraintTests : IDisposable
     {
         var rb = Planar();
         _s.Steps(2);
-        rb.constraints = RigidbodyConstraints.None;
+        rb.Constraints = RigidbodyConstraints.None;
         Shove(rb);
         _s.Steps(25);
-        Assert.Equal(2.5f, rb.transform.position.Z, 3);
-        Assert.Equal(2f, rb.angularVelocity.X, 3);
+        Assert.Equal(2.5f, rb.Transform.Position.Z, 3);
+        Assert.Equal(2f, rb.AngularVelocity.X, 3);
     }
 
     public static TheoryData<RigidbodyConstraints, Vector3, Vector3> FreezeTable => new()
@@ -69,11 +69,11 @@ public sealed class ConstraintTests : IDisposable
     {
         Rigidbody rb = null!;
         _s.Load(() => rb = PhysicsScene.FreeBody("b", Vector3.Zero, 1f));
-        rb.constraints = freeze;
+        rb.Constraints = freeze;
         Shove(rb);
         _s.Steps(1);
-        Assert.Equal(moves * 5f, rb.velocity);
-        Assert.Equal(turns * 2f, rb.angularVelocity);
+        Assert.Equal(moves * 5f, rb.Velocity);
+        Assert.Equal(turns * 2f, rb.AngularVelocity);
     }
 
     [Fact]
@@ -86,21 +86,21 @@ public sealed class ConstraintTests : IDisposable
             wheel = PhysicsScene.Ball("wheel", new Vector3(0f, 0.35f, 0f), 0.35f, mass: 3f);
         }, gravity: new Vector3(0f, -6f, 0f));
         var rb = wheel.GetComponent<Rigidbody>()!;
-        rb.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
-        rb.velocity = new Vector3(6f, 0f, 0f);
-        rb.maxAngularVelocity = 100f;
-        rb.freezeRotation = true;
-        Assert.True(rb.freezeRotation);
-        var rot = wheel.transform.rotation;
+        rb.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+        rb.Velocity = new Vector3(6f, 0f, 0f);
+        rb.MaxAngularVelocity = 100f;
+        rb.FreezeRotation = true;
+        Assert.True(rb.FreezeRotation);
+        var rot = wheel.Transform.Rotation;
         _s.Steps(10);
-        Assert.Equal(rot, wheel.transform.rotation);
-        Assert.Equal(Vector3.Zero, rb.angularVelocity);
-        Assert.True(rb.velocity.X < 6f - 0.5f, "friction slows a skidding wheel");
+        Assert.Equal(rot, wheel.Transform.Rotation);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        Assert.True(rb.Velocity.X < 6f - 0.5f, "friction slows a skidding wheel");
         // Released, the same wheel rolls: it turns at speed / radius.
-        rb.freezeRotation = false;
-        Assert.Equal(RigidbodyConstraints.FreezePositionZ, rb.constraints);
+        rb.FreezeRotation = false;
+        Assert.Equal(RigidbodyConstraints.FreezePositionZ, rb.Constraints);
         _s.Steps(25);
-        Assert.Equal(-rb.velocity.X / 0.35f, rb.angularVelocity.Z, 0);
+        Assert.Equal(-rb.Velocity.X / 0.35f, rb.AngularVelocity.Z, 0);
     }
 
     [Theory]
@@ -112,10 +112,10 @@ public sealed class ConstraintTests : IDisposable
     {
         Rigidbody rb = null!;
         _s.Load(() => rb = PhysicsScene.FreeBody("wheel", Vector3.Zero, 3f));
-        rb.maxAngularVelocity = limit;
+        rb.MaxAngularVelocity = limit;
         rb.AddTorque(new Vector3(0f, 0f, -spin), ForceMode.VelocityChange);
         _s.Steps(3);
-        Assert.Equal(-expected, rb.angularVelocity.Z, 3);
+        Assert.Equal(-expected, rb.AngularVelocity.Z, 3);
     }
 
     [Fact]
@@ -128,14 +128,14 @@ public sealed class ConstraintTests : IDisposable
             wheel = PhysicsScene.Ball("wheel", new Vector3(0f, 0.35f, 0f), 0.35f, mass: 3f);
         }, gravity: new Vector3(0f, -6f, 0f));
         var rb = wheel.GetComponent<Rigidbody>()!;
-        rb.maxAngularVelocity = 60f;
+        rb.MaxAngularVelocity = 60f;
         for (int i = 0; i < 50; i++) { rb.AddTorque(new Vector3(0f, 0f, -1.2f), ForceMode.Impulse); _s.Steps(1); }
-        Assert.True(rb.angularVelocity.Z < -10f, $"spin {rb.angularVelocity} v {rb.velocity} at {wheel.transform.position}");
-        rb.maxAngularVelocity = 0f;
-        var rot = wheel.transform.rotation;
+        Assert.True(rb.AngularVelocity.Z < -10f, $"spin {rb.AngularVelocity} v {rb.Velocity} at {wheel.Transform.Position}");
+        rb.MaxAngularVelocity = 0f;
+        var rot = wheel.Transform.Rotation;
         for (int i = 0; i < 10; i++) { rb.AddTorque(new Vector3(0f, 0f, -1.2f), ForceMode.Impulse); _s.Steps(1); }
-        Assert.Equal(Vector3.Zero, rb.angularVelocity);
-        Assert.True(MathF.Abs(Quaternion.Dot(rot, wheel.transform.rotation)) > 0.9999f, "the wheel hardly turns");
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        Assert.True(MathF.Abs(Quaternion.Dot(rot, wheel.Transform.Rotation)) > 0.9999f, "the wheel hardly turns");
     }
 
     [Fact]
@@ -147,9 +147,9 @@ public sealed class ConstraintTests : IDisposable
         {
             rb.AddTorque(new Vector3(0f, 0f, 3000f * PhysicsScene.H));
             _s.Steps(1);
-            Assert.NotEqual(0f, rb.angularVelocity.Z);
-            rb.angularVelocity = Vector3.Zero;
-            Assert.Equal(Vector3.Zero, rb.angularVelocity);
+            Assert.NotEqual(0f, rb.AngularVelocity.Z);
+            rb.AngularVelocity = Vector3.Zero;
+            Assert.Equal(Vector3.Zero, rb.AngularVelocity);
         }
     }
 }

@@ -13,17 +13,17 @@ public sealed class ContentTests : IDisposable
 
     public static TheoryData<string, Action<GameObject>> BadSettings => new()
     {
-        { "box size 0", go => go.AddComponent<BoxCollider>().size = new Vector3(1f, 0f, 1f) },
-        { "box size negative", go => go.AddComponent<BoxCollider>().size = new Vector3(-1f, 1f, 1f) },
-        { "sphere radius 0", go => go.AddComponent<SphereCollider>().radius = 0f },
-        { "capsule height negative", go => go.AddComponent<CapsuleCollider>().height = -2f },
-        { "capsule direction 3", go => go.AddComponent<CapsuleCollider>().direction = 3 },
-        { "cylinder radius NaN", go => go.AddComponent<CylinderCollider>().radius = float.NaN },
+        { "box size 0", go => go.AddComponent<BoxCollider>().Size = new Vector3(1f, 0f, 1f) },
+        { "box size negative", go => go.AddComponent<BoxCollider>().Size = new Vector3(-1f, 1f, 1f) },
+        { "sphere radius 0", go => go.AddComponent<SphereCollider>().Radius = 0f },
+        { "capsule height negative", go => go.AddComponent<CapsuleCollider>().Height = -2f },
+        { "capsule direction 3", go => go.AddComponent<CapsuleCollider>().Direction = 3 },
+        { "cylinder radius NaN", go => go.AddComponent<CylinderCollider>().Radius = float.NaN },
         { "mesh without triangles", go => go.AddComponent<MeshCollider>().SetMesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], []) },
         { "mesh index outside", go => go.AddComponent<MeshCollider>().SetMesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 3]) },
-        { "mass 0", go => go.AddComponent<Rigidbody>().mass = 0f },
-        { "inertia negative", go => go.AddComponent<Rigidbody>().inertiaTensor = new Vector3(1f, -1f, 1f) },
-        { "hinge axis zero", go => go.AddComponent<HingeJoint>().axis = Vector3.Zero },
+        { "mass 0", go => go.AddComponent<Rigidbody>().Mass = 0f },
+        { "inertia negative", go => go.AddComponent<Rigidbody>().InertiaTensor = new Vector3(1f, -1f, 1f) },
+        { "hinge axis zero", go => go.AddComponent<HingeJoint>().Axis = Vector3.Zero },
     };
 
     [Theory]
@@ -53,7 +53,7 @@ public sealed class ContentTests : IDisposable
         _s.Load(() =>
         {
             var go = PhysicsScene.Box("plank", Vector3.Zero, Vector3.One);
-            go.transform.localScale = new Vector3(1f, 0f, 1f);
+            go.Transform.LocalScale = new Vector3(1f, 0f, 1f);
         });
         _s.Steps(1);
         Assert.Contains(_s.Host.Log.Errors, l => l.Contains("'plank'") && l.Contains("flat"));

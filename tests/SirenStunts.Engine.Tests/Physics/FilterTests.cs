@@ -24,7 +24,7 @@ public sealed class FilterTests : IDisposable
         }, gravity: new Vector3(0f, -9.81f, 0f));
     }
 
-    private bool Rests() { _s.Steps(60); return _box.transform.position.Y > 0.4f; }
+    private bool Rests() { _s.Steps(60); return _box.Transform.Position.Y > 0.4f; }
 
     [Fact]
     public void Ignored_colliders_pass_through_each_other_and_the_ignore_can_be_lifted()
@@ -36,8 +36,8 @@ public sealed class FilterTests : IDisposable
         Assert.True(P.GetIgnoreCollision(b, a));
         Assert.False(Rests());
         P.IgnoreCollision(a, b, false);
-        _box.transform.position = new Vector3(0f, 1f, 0f);
-        _box.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
+        _box.Transform.Position = new Vector3(0f, 1f, 0f);
+        _box.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
         Assert.True(Rests());
     }
 
@@ -67,8 +67,8 @@ public sealed class FilterTests : IDisposable
         Assert.True(P.GetIgnoreLayerCollision(9, 8));
         Assert.False(Rests());
         P.IgnoreLayerCollision(8, 9, false);
-        _box.transform.position = new Vector3(0f, 1f, 0f);
-        _box.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
+        _box.Transform.Position = new Vector3(0f, 1f, 0f);
+        _box.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
         Assert.True(Rests());
     }
 
@@ -80,7 +80,7 @@ public sealed class FilterTests : IDisposable
         _s.Load(() =>
         {
             var z = PhysicsScene.Box("zone", Vector3.Zero, Vector3.One);
-            z.GetComponent<BoxCollider>()!.isTrigger = true;
+            z.GetComponent<BoxCollider>()!.IsTrigger = true;
             zone = z.AddComponent<EventProbe>();
             bike = PhysicsScene.Box("bike", Vector3.Zero, Vector3.One, mass: 1f, layer: 8);
         });

@@ -23,13 +23,13 @@ public sealed class ForceTests : IDisposable
     public void One_step_of_drive_adds_inverse_inertia_times_impulse_plus_torque_times_step(float speed, float boost, float h, float impulse, float torque)
     {
         Rigidbody rear = null!, front = null!;
-        _s.Host.Runtime.Clock.fixedDeltaTime = h;
+        _s.Host.Runtime.Clock.FixedDeltaTime = h;
         _s.Load(() =>
         {
             rear = PhysicsScene.FreeBody("rear wheel", Vector3.Zero, 3f);
             front = PhysicsScene.FreeBody("front wheel", new Vector3(2f, 0f, 0f), 3f);
         });
-        float izz = rear.inertiaTensor.Z;
+        float izz = rear.InertiaTensor.Z;
         Assert.Equal(impulse, -speed * h, 5);
         Assert.Equal(torque, -1200f * h, 5);
         // The drive of one physics step: an impulse and a torque on the rear wheel, an impulse on the front one.
@@ -37,8 +37,8 @@ public sealed class ForceTests : IDisposable
         rear.AddTorque(new Vector3(0f, 0f, -1200f * h));
         front.AddTorque(new Vector3(0f, 0f, -speed * boost * h), ForceMode.Impulse);
         _s.Host.RunFrames(1, h);
-        Assert.Equal((impulse + torque * h) / izz, rear.angularVelocity.Z, 3);
-        Assert.Equal(-speed * boost * h / izz, front.angularVelocity.Z, 3);
+        Assert.Equal((impulse + torque * h) / izz, rear.AngularVelocity.Z, 3);
+        Assert.Equal(-speed * boost * h / izz, front.AngularVelocity.Z, 3);
     }
 
     [Theory]
@@ -52,14 +52,14 @@ public sealed class ForceTests : IDisposable
         _s.Load(() =>
         {
             wheel = PhysicsScene.FreeBody("wheel", Vector3.Zero, 3f);
-            wheel.inertiaTensor = new Vector3(0.1f, 0.2f, 0.25f);
+            wheel.InertiaTensor = new Vector3(0.1f, 0.2f, 0.25f);
         });
         wheel.AddTorque(new Vector3(0f, 0f, z), mode);
         _s.Steps(1);
         bool usesInertia = mode is ForceMode.Force or ForceMode.Impulse;
         float expected = z * PhysicsScene.H * perStep / (usesInertia ? 0.25f : 1f);
-        Assert.Equal(expected, wheel.angularVelocity.Z, 4);
-        Assert.Equal(0f, wheel.angularVelocity.X);
+        Assert.Equal(expected, wheel.AngularVelocity.Z, 4);
+        Assert.Equal(0f, wheel.AngularVelocity.X);
     }
 
     [Theory]
@@ -73,7 +73,7 @@ public sealed class ForceTests : IDisposable
         _s.Load(() => rb = PhysicsScene.FreeBody("b", Vector3.Zero, 4f));
         rb.AddForce(new Vector3(10f, 0f, 0f), mode);
         _s.Steps(1);
-        Assert.Equal(10f * PhysicsScene.H * perStep / divisor, rb.velocity.X, 4);
+        Assert.Equal(10f * PhysicsScene.H * perStep / divisor, rb.Velocity.X, 4);
     }
 
     [Fact]
@@ -88,8 +88,8 @@ public sealed class ForceTests : IDisposable
         light.AddForce(new Vector3(0f, 15000f, 0f), ForceMode.Acceleration);
         heavy.AddForce(new Vector3(0f, 15000f, 0f), ForceMode.Acceleration);
         _s.Steps(1);
-        Assert.Equal(300f, light.velocity.Y, 3);
-        Assert.Equal(light.velocity.Y, heavy.velocity.Y);
+        Assert.Equal(300f, light.Velocity.Y, 3);
+        Assert.Equal(light.Velocity.Y, heavy.Velocity.Y);
     }
 
     [Fact]
@@ -98,9 +98,9 @@ public sealed class ForceTests : IDisposable
         Rigidbody rb = null!;
         _s.Load(() => rb = PhysicsScene.FreeBody("b", Vector3.Zero, 3f));
         // 2/5·m·r² for a solid sphere of radius 0.5, up to Jitter's tessellated estimate.
-        Assert.Equal(0.4f * 3f * 0.25f, rb.inertiaTensor.Z, 2);
+        Assert.Equal(0.4f * 3f * 0.25f, rb.InertiaTensor.Z, 2);
         rb.AddTorque(new Vector3(0f, 0f, -24f));
         _s.Steps(1);
-        Assert.Equal(-24f * PhysicsScene.H / rb.inertiaTensor.Z, rb.angularVelocity.Z, 3);
+        Assert.Equal(-24f * PhysicsScene.H / rb.InertiaTensor.Z, rb.AngularVelocity.Z, 3);
     }
 }

@@ -26,23 +26,23 @@ public sealed class JointTests : IDisposable
             _body = PhysicsScene.Box("body", new Vector3(0f, 0.9f, 0f), new Vector3(1.4f, 0.4f, 0.3f), mass: 20f).GetComponent<Rigidbody>()!;
             _wheel = Wheel("rear", -0.7f, out _hinge);
             _front = Wheel("front", 0.7f, out _);
-            _body.constraints = Planar;
+            _body.Constraints = Planar;
         }, gravity: new Vector3(0f, -6f, 0f));
     }
 
     private Rigidbody Wheel(string name, float x, out HingeJoint hinge)
     {
         var wheel = PhysicsScene.Ball(name, new Vector3(x, 0.36f, 0f), 0.35f, mass: 3f).GetComponent<Rigidbody>()!;
-        wheel.maxAngularVelocity = 60f;
-        wheel.constraints = Planar;
-        hinge = wheel.gameObject.AddComponent<HingeJoint>();
-        hinge.connectedBody = _body;
-        hinge.axis = Vector3.UnitZ;
+        wheel.MaxAngularVelocity = 60f;
+        wheel.Constraints = Planar;
+        hinge = wheel.GameObject.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = _body;
+        hinge.Axis = Vector3.UnitZ;
         return wheel;
     }
 
     private float AnchorGap(Rigidbody wheel, float x) =>
-        Vector3.Distance(wheel.transform.position, _body.transform.TransformPoint(new Vector3(x, -0.54f, 0f)));
+        Vector3.Distance(wheel.Transform.Position, _body.Transform.TransformPoint(new Vector3(x, -0.54f, 0f)));
 
     private float AnchorGap() => AnchorGap(_wheel, -0.7f);
 
@@ -58,9 +58,9 @@ public sealed class JointTests : IDisposable
             worst = MathF.Max(worst, MathF.Max(AnchorGap(), AnchorGap(_front, 0.7f)));
         }
         Assert.True(worst < 0.02f, $"anchor gap up to {worst}");
-        Assert.True(_wheel.angularVelocity.Z < -5f, "the wheel turns about the hinge");
-        Assert.True(_body.velocity.X > 1f, $"and drives the body forward: {_body.velocity}");
-        Assert.True(_hinge.isConnected);
+        Assert.True(_wheel.AngularVelocity.Z < -5f, "the wheel turns about the hinge");
+        Assert.True(_body.Velocity.X > 1f, $"and drives the body forward: {_body.Velocity}");
+        Assert.True(_hinge.IsConnected);
     }
 
     [Fact]
@@ -70,8 +70,8 @@ public sealed class JointTests : IDisposable
         _s.Steps(20);
         Component.Destroy(_hinge);
         _s.Steps(1);
-        Assert.False(_hinge.isConnected);
-        _wheel.velocity = new Vector3(-4f, 0f, 0f);
+        Assert.False(_hinge.IsConnected);
+        _wheel.Velocity = new Vector3(-4f, 0f, 0f);
         _s.Steps(25);
         Assert.True(AnchorGap() > 1f, "the wheel rolled away");
     }
@@ -85,14 +85,14 @@ public sealed class JointTests : IDisposable
         {
             a = PhysicsScene.Box("a", Vector3.Zero, Vector3.One, mass: 1f).GetComponent<Rigidbody>()!;
             b = PhysicsScene.Box("b", new Vector3(0.5f, 0f, 0f), Vector3.One, mass: 1f).GetComponent<Rigidbody>()!;
-            j = b.gameObject.AddComponent<ConfigurableJoint>();
-            j.connectedBody = a;
+            j = b.GameObject.AddComponent<ConfigurableJoint>();
+            j.ConnectedBody = a;
         });
         _s.Steps(5);
-        Assert.Equal(Vector3.Zero, a.velocity);
-        j.enableCollision = true;
+        Assert.Equal(Vector3.Zero, a.Velocity);
+        j.EnableCollision = true;
         _s.Steps(5);
-        Assert.NotEqual(Vector3.Zero, a.velocity);
+        Assert.NotEqual(Vector3.Zero, a.Velocity);
     }
 
     [Theory]
@@ -105,18 +105,18 @@ public sealed class JointTests : IDisposable
         _s.Load(() =>
         {
             bike = PhysicsScene.Box("bike", Vector3.Zero, new Vector3(2f, 0.5f, 0.5f), mass: 20f).GetComponent<Rigidbody>()!;
-            bike.isKinematic = true;
+            bike.IsKinematic = true;
             hips = PhysicsScene.Ball("hips", new Vector3(0f, 1f, 0f), 0.2f, mass: 10f).GetComponent<Rigidbody>()!;
-            j = hips.gameObject.AddComponent<ConfigurableJoint>();
-            j.connectedBody = bike;
-            j.positionSpring = spring;
-            j.positionDamper = 2f * MathF.Sqrt(spring * 10f);
+            j = hips.GameObject.AddComponent<ConfigurableJoint>();
+            j.ConnectedBody = bike;
+            j.PositionSpring = spring;
+            j.PositionDamper = 2f * MathF.Sqrt(spring * 10f);
         });
         _s.Steps(2);
-        j.targetPosition = new Vector3(target, 0f, 0f);
+        j.TargetPosition = new Vector3(target, 0f, 0f);
         _s.Steps(150);
-        Assert.Equal(target, hips.transform.position.X, 2);
-        Assert.Equal(1f, hips.transform.position.Y, 2);
+        Assert.Equal(target, hips.Transform.Position.X, 2);
+        Assert.Equal(1f, hips.Transform.Position.Y, 2);
     }
 
     [Fact]
@@ -126,12 +126,12 @@ public sealed class JointTests : IDisposable
         _s.Load(() =>
         {
             hips = PhysicsScene.Ball("hips", new Vector3(0f, 1f, 0f), 0.2f, mass: 10f).GetComponent<Rigidbody>()!;
-            var j = hips.gameObject.AddComponent<ConfigurableJoint>();   // to the world
-            j.positionSpring = 2000f;
-            j.positionDamper = 2f * MathF.Sqrt(2000f * 10f);
+            var j = hips.GameObject.AddComponent<ConfigurableJoint>();   // to the world
+            j.PositionSpring = 2000f;
+            j.PositionDamper = 2f * MathF.Sqrt(2000f * 10f);
         }, gravity: new Vector3(0f, -6f, 0f));
         _s.Steps(200);
-        Assert.Equal(1f - 10f * 6f / 2000f, hips.transform.position.Y, 3);
+        Assert.Equal(1f - 10f * 6f / 2000f, hips.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class JointTests : IDisposable
         var elsewhere = new GameObject("bike", new Scene(_s.Host.Runtime, "Garage", 7));
         var bike = elsewhere.AddComponent<Rigidbody>();
         var j = GameObject.Find("rider")!.AddComponent<HingeJoint>();
-        var e = Assert.Throws<ArgumentException>(() => j.connectedBody = bike);
+        var e = Assert.Throws<ArgumentException>(() => j.ConnectedBody = bike);
         Assert.Contains("'rider'", e.Message);
         Assert.Contains("'bike'", e.Message);
         Assert.Contains("Garage", e.Message);
@@ -156,15 +156,15 @@ public sealed class JointTests : IDisposable
         _s.Load(() =>
         {
             door = PhysicsScene.Box("door", new Vector3(0.5f, 0f, 0f), new Vector3(1f, 0.1f, 0.1f), mass: 1f).GetComponent<Rigidbody>()!;
-            var h = door.gameObject.AddComponent<HingeJoint>();
-            h.anchor = new Vector3(-0.5f, 0f, 0f);
-            h.axis = Vector3.UnitZ;
-            h.limits = new JointLimits(-20f, 20f);
-            h.useLimits = useLimits;
+            var h = door.GameObject.AddComponent<HingeJoint>();
+            h.Anchor = new Vector3(-0.5f, 0f, 0f);
+            h.Axis = Vector3.UnitZ;
+            h.Limits = new JointLimits(-20f, 20f);
+            h.UseLimits = useLimits;
         });
-        door.angularVelocity = new Vector3(0f, 0f, 3f);
+        door.AngularVelocity = new Vector3(0f, 0f, 3f);
         _s.Steps(50);
-        float angle = MathF.Atan2(door.transform.right.Y, door.transform.right.X) * MathUtil.Rad2Deg;
+        float angle = MathF.Atan2(door.Transform.Right.Y, door.Transform.Right.X) * MathUtil.Rad2Deg;
         Assert.True(useLimits ? angle is > 15f and < 21f : angle > 30f, $"turned to {angle}°");
     }
 }

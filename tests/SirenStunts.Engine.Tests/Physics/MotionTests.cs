@@ -21,8 +21,8 @@ public sealed class MotionTests : IDisposable
             box = PhysicsScene.Box("box", new Vector3(0f, 2f, 0f), Vector3.One, mass: 1f);
         }, gravity: new Vector3(0f, -9.81f, 0f));
         _s.Steps(150);
-        Assert.Equal(0.5f, box.transform.position.Y, 1);
-        Assert.True(box.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        Assert.True(box.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
     }
 
     [Fact]
@@ -30,13 +30,13 @@ public sealed class MotionTests : IDisposable
     {
         Rigidbody rb = null!;
         _s.Load(() => rb = PhysicsScene.FreeBody("b", Vector3.Zero, 1f));
-        rb.angularVelocity = new Vector3(0f, 0f, 1f);
-        rb.velocity = new Vector3(2f, 0f, 0f);
+        rb.AngularVelocity = new Vector3(0f, 0f, 1f);
+        rb.Velocity = new Vector3(2f, 0f, 0f);
         _s.Steps(50);   // one second
-        Assert.Equal(2f, rb.transform.position.X, 3);
+        Assert.Equal(2f, rb.Transform.Position.X, 3);
         // A turn of +1 rad about Z is counter-clockwise seen from +Z: the object's right axis tilts up.
-        Assert.Equal(MathF.Sin(1f), rb.transform.right.Y, 3);
-        Assert.Equal(1f * MathUtil.Rad2Deg, rb.transform.eulerAngles.Z, 1);
+        Assert.Equal(MathF.Sin(1f), rb.Transform.Right.Y, 3);
+        Assert.Equal(1f * MathUtil.Rad2Deg, rb.Transform.EulerAngles.Z, 1);
     }
 
     [Theory]
@@ -48,11 +48,11 @@ public sealed class MotionTests : IDisposable
         Rigidbody rb = null!;
         _s.Load(() => rb = PhysicsScene.FreeBody("b", Vector3.Zero, 2f), gravity: new Vector3(0f, -9.81f, 0f));
         _s.Steps(5);
-        var before = rb.velocity.Y;
-        Engine.Physics.Physics.gravity = new Vector3(0f, g, 0f);
+        var before = rb.Velocity.Y;
+        Engine.Physics.Physics.Gravity = new Vector3(0f, g, 0f);
         _s.Steps(1);
-        Assert.Equal(g * PhysicsScene.H, rb.velocity.Y - before, 4);
-        Assert.Equal(new Vector3(0f, g, 0f), Engine.Physics.Physics.gravity);
+        Assert.Equal(g * PhysicsScene.H, rb.Velocity.Y - before, 4);
+        Assert.Equal(new Vector3(0f, g, 0f), Engine.Physics.Physics.Gravity);
     }
 
     [Theory]
@@ -62,9 +62,9 @@ public sealed class MotionTests : IDisposable
     {
         Rigidbody rb = null!;
         _s.Load(() => rb = PhysicsScene.FreeBody("b", Vector3.Zero, 2f));
-        rb.velocity = new Vector3(speed, 0f, 0f);
+        rb.Velocity = new Vector3(speed, 0f, 0f);
         _s.Steps(1);
-        Assert.Equal(expected, rb.velocity.Length(), 2);
+        Assert.Equal(expected, rb.Velocity.Length(), 2);
     }
 
     [Fact]
@@ -72,9 +72,9 @@ public sealed class MotionTests : IDisposable
     {
         Rigidbody rb = null!;
         _s.Load(() => rb = PhysicsScene.FreeBody("b", Vector3.Zero, 2f), gravity: new Vector3(0f, -9.81f, 0f));
-        rb.useGravity = false;
+        rb.UseGravity = false;
         _s.Steps(10);
-        Assert.Equal(0f, rb.transform.position.Y);
+        Assert.Equal(0f, rb.Transform.Position.Y);
     }
 
     [Fact]
@@ -86,16 +86,16 @@ public sealed class MotionTests : IDisposable
         {
             root = new GameObject("bike");
             rb = PhysicsScene.FreeBody("body", new Vector3(1f, 0f, 0f), 2f);
-            rb.transform.SetParent(root.transform);
+            rb.Transform.SetParent(root.Transform);
         });
-        rb.velocity = new Vector3(3f, 1f, 0f);
+        rb.Velocity = new Vector3(3f, 1f, 0f);
         _s.Steps(10);
         // Respawn: the root moves, the body goes with it and keeps moving.
-        root.transform.position = new Vector3(100f, 5f, 0f);
+        root.Transform.Position = new Vector3(100f, 5f, 0f);
         _s.Steps(1);
-        Assert.Equal(new Vector3(3f, 1f, 0f), rb.velocity);
-        Assert.Equal(100f + 1f + 3f * 11 * PhysicsScene.H, rb.transform.position.X, 3);
-        Assert.Equal(5f + 1f * 11 * PhysicsScene.H, rb.transform.position.Y, 3);
+        Assert.Equal(new Vector3(3f, 1f, 0f), rb.Velocity);
+        Assert.Equal(100f + 1f + 3f * 11 * PhysicsScene.H, rb.Transform.Position.X, 3);
+        Assert.Equal(5f + 1f * 11 * PhysicsScene.H, rb.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -106,21 +106,21 @@ public sealed class MotionTests : IDisposable
         _s.Load(() =>
         {
             platform = new GameObject("platform");
-            platform.transform.position = new Vector3(5f, 2f, 0f);
-            platform.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+            platform.Transform.Position = new Vector3(5f, 2f, 0f);
+            platform.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
             rb = PhysicsScene.FreeBody("box", new Vector3(1f, 1f, 0f), 1f);
         });
         _s.Steps(2);
-        var pose = rb.transform.position;
-        var rot = rb.transform.rotation;
-        rb.transform.SetParent(platform.transform, worldPositionStays: true);
+        var pose = rb.Transform.Position;
+        var rot = rb.Transform.Rotation;
+        rb.Transform.SetParent(platform.Transform, worldPositionStays: true);
         _s.Steps(1);
-        Assert.True(Vector3.Distance(pose, rb.transform.position) < 1e-4f);
-        Assert.True(MathF.Abs(Quaternion.Dot(rot, rb.transform.rotation)) > 0.99999f);
+        Assert.True(Vector3.Distance(pose, rb.Transform.Position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(rot, rb.Transform.Rotation)) > 0.99999f);
         // Moved with its new parent.
-        platform.transform.position += new Vector3(0f, 3f, 0f);
+        platform.Transform.Position += new Vector3(0f, 3f, 0f);
         _s.Steps(1);
-        Assert.Equal(pose.Y + 3f, rb.transform.position.Y, 3);
+        Assert.Equal(pose.Y + 3f, rb.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -130,22 +130,22 @@ public sealed class MotionTests : IDisposable
         _s.Load(() =>
         {
             platform = PhysicsScene.Box("platform", new Vector3(0f, 0f, 0f), new Vector3(6f, 0.5f, 6f), mass: 10f);
-            platform.GetComponent<Rigidbody>()!.isKinematic = true;
+            platform.GetComponent<Rigidbody>()!.IsKinematic = true;
             box = PhysicsScene.Box("box", new Vector3(0f, 0.75f, 0f), Vector3.One, mass: 1f);
         }, gravity: new Vector3(0f, -9.81f, 0f));
         _s.Steps(20);
-        var start = box.transform.position;
+        var start = box.Transform.Position;
         // A tween moves the platform 1 unit per second along X and up 0.5 per second.
         for (int i = 0; i < 100; i++)
         {
-            platform.transform.position += new Vector3(PhysicsScene.H, 0.5f * PhysicsScene.H, 0f);
+            platform.Transform.Position += new Vector3(PhysicsScene.H, 0.5f * PhysicsScene.H, 0f);
             _s.Steps(1);
         }
-        var moved = box.transform.position - start;
+        var moved = box.Transform.Position - start;
         Assert.Equal(2f, moved.X, 1);
         Assert.Equal(1f, moved.Y, 1);
-        Assert.Equal(2f, platform.transform.position.X, 4);
-        Assert.Equal(1f, platform.GetComponent<Rigidbody>()!.position.Y, 4);
+        Assert.Equal(2f, platform.Transform.Position.X, 4);
+        Assert.Equal(1f, platform.GetComponent<Rigidbody>()!.Position.Y, 4);
     }
 
     [Fact]
@@ -155,17 +155,17 @@ public sealed class MotionTests : IDisposable
         _s.Load(() =>
         {
             pusher = PhysicsScene.Box("pusher", new Vector3(-2f, 0f, 0f), Vector3.One, mass: 1f);
-            pusher.GetComponent<Rigidbody>()!.isKinematic = true;
+            pusher.GetComponent<Rigidbody>()!.IsKinematic = true;
             ball = PhysicsScene.Ball("ball", new Vector3(0f, 0f, 0f), 0.5f, mass: 1f);
         });
         var rb = pusher.GetComponent<Rigidbody>()!;
         for (int i = 0; i < 100; i++)
         {
-            rb.MovePosition(rb.position + new Vector3(1.5f * PhysicsScene.H, 0f, 0f));
+            rb.MovePosition(rb.Position + new Vector3(1.5f * PhysicsScene.H, 0f, 0f));
             _s.Steps(1);
         }
-        Assert.Equal(1f, pusher.transform.position.X, 3);
-        Assert.True(ball.transform.position.X > 1.9f, $"ball at {ball.transform.position}");
+        Assert.Equal(1f, pusher.Transform.Position.X, 3);
+        Assert.True(ball.Transform.Position.X > 1.9f, $"ball at {ball.Transform.Position}");
     }
 
     [Fact]

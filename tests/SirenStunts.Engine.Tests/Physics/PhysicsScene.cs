@@ -31,19 +31,19 @@ public sealed class PhysicsScene : IDisposable
 
     public static GameObject Box(string name, Vector3 position, Vector3 size, float? mass = null, string tag = "Untagged", int layer = 0)
     {
-        var go = new GameObject(name) { tag = tag, layer = layer };
-        go.transform.position = position;
-        go.AddComponent<BoxCollider>().size = size;
-        if (mass is { } m) go.AddComponent<Rigidbody>().mass = m;
+        var go = new GameObject(name) { Tag = tag, Layer = layer };
+        go.Transform.Position = position;
+        go.AddComponent<BoxCollider>().Size = size;
+        if (mass is { } m) go.AddComponent<Rigidbody>().Mass = m;
         return go;
     }
 
     public static GameObject Ball(string name, Vector3 position, float radius, float? mass = null, string tag = "Untagged", int layer = 0)
     {
-        var go = new GameObject(name) { tag = tag, layer = layer };
-        go.transform.position = position;
-        go.AddComponent<SphereCollider>().radius = radius;
-        if (mass is { } m) go.AddComponent<Rigidbody>().mass = m;
+        var go = new GameObject(name) { Tag = tag, Layer = layer };
+        go.Transform.Position = position;
+        go.AddComponent<SphereCollider>().Radius = radius;
+        if (mass is { } m) go.AddComponent<Rigidbody>().Mass = m;
         return go;
     }
 
@@ -51,8 +51,8 @@ public sealed class PhysicsScene : IDisposable
     public static Rigidbody FreeBody(string name, Vector3 position, float mass)
     {
         var rb = Ball(name, position, 0.5f, mass).GetComponent<Rigidbody>()!;
-        rb.angularDrag = 0f;
-        rb.maxAngularVelocity = 1e6f;
+        rb.AngularDrag = 0f;
+        rb.MaxAngularVelocity = 1e6f;
         return rb;
     }
 }
@@ -62,10 +62,10 @@ public sealed class EventProbe : Behaviour
 {
     public List<string> Journal = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => Journal.Add($"{name}.Enter({other.name})");
-    protected internal override void OnTriggerStay(Collider other) => Journal.Add($"{name}.Stay({other.name})");
-    protected internal override void OnTriggerExit(Collider other) => Journal.Add($"{name}.Exit({other.name})");
-    protected internal override void OnCollisionEnter(Collision collision) => Journal.Add($"{name}.Hit({collision.gameObject.name})");
+    protected internal override void OnTriggerEnter(Collider other) => Journal.Add($"{Name}.Enter({other.Name})");
+    protected internal override void OnTriggerStay(Collider other) => Journal.Add($"{Name}.Stay({other.Name})");
+    protected internal override void OnTriggerExit(Collider other) => Journal.Add($"{Name}.Exit({other.Name})");
+    protected internal override void OnCollisionEnter(Collision collision) => Journal.Add($"{Name}.Hit({collision.GameObject.Name})");
 
     public int Count(string what) => Journal.Count(j => j.Contains(what, StringComparison.Ordinal));
 }

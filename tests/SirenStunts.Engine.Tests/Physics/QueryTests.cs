@@ -19,7 +19,7 @@ public sealed class QueryTests : IDisposable
         {
             PhysicsScene.Box("road", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 4f), tag: "Ground");
             var zone = PhysicsScene.Box("checkpoint", new Vector3(5f, 1f, 0f), new Vector3(1f, 2f, 4f), tag: "Checkpoint");
-            zone.GetComponent<BoxCollider>()!.isTrigger = true;
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
             PhysicsScene.Box("ghost", new Vector3(-5f, 1f, 0f), new Vector3(1f, 2f, 4f), layer: LayerMask.IgnoreRaycast);
             PhysicsScene.Ball("wheel", new Vector3(0f, 0.35f, 0f), 0.35f, mass: 3f);
         });
@@ -45,9 +45,9 @@ public sealed class QueryTests : IDisposable
         bool hit = P.Raycast(origin, dir, out var h, max);
         Assert.True(hit == (what is not null), name);
         if (what is null) return;
-        Assert.Equal(what, h.collider.name);
-        Assert.Equal(distance, h.distance, 3);
-        Assert.Equal(origin + Vector3.Normalize(dir) * distance, h.point);
+        Assert.Equal(what, h.Collider.Name);
+        Assert.Equal(distance, h.Distance, 3);
+        Assert.Equal(origin + Vector3.Normalize(dir) * distance, h.Point);
     }
 
     [Theory]
@@ -58,13 +58,13 @@ public sealed class QueryTests : IDisposable
     {
         _s.Load(() =>
         {
-            var go = new GameObject("quad") { tag = "Ground" };
+            var go = new GameObject("quad") { Tag = "Ground" };
             var verts = new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(-1, 0, 1) };
             go.AddComponent<MeshCollider>().SetMesh(verts, new[] { 0, 2, 1, 0, 3, 2 });
         });
         Assert.True(P.Raycast(new Vector3(x, 2f, z), -Vector3.UnitY, out var h, 5f));
-        Assert.Equal("quad", h.collider.name);
-        Assert.Equal(2f, h.distance, 3);
+        Assert.Equal("quad", h.Collider.Name);
+        Assert.Equal(2f, h.Distance, 3);
     }
 
     [Fact]
@@ -72,13 +72,13 @@ public sealed class QueryTests : IDisposable
     {
         Track();
         Assert.True(P.Raycast(new Vector3(2f, 3f, 0f), -Vector3.UnitY, out var h, 10f));
-        Assert.Equal("Ground", h.collider.tag);
-        Assert.Equal("road", h.transform.name);
-        Assert.Null(h.rigidbody);
-        Assert.True(Vector3.Distance(Vector3.UnitY, h.normal) < 1e-4f);
+        Assert.Equal("Ground", h.Collider.Tag);
+        Assert.Equal("road", h.Transform.Name);
+        Assert.Null(h.Rigidbody);
+        Assert.True(Vector3.Distance(Vector3.UnitY, h.Normal) < 1e-4f);
         Assert.True(P.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, out h, 10f));
-        Assert.Equal("wheel", h.collider.name);
-        Assert.NotNull(h.rigidbody);
+        Assert.Equal("wheel", h.Collider.Name);
+        Assert.NotNull(h.Rigidbody);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class QueryTests : IDisposable
         Track();
         var from = new Vector3(-9f, 1f, 0f);
         Assert.True(P.Raycast(from, Vector3.UnitX, out var h, 20f, P.AllLayers));
-        Assert.Equal("ghost", h.collider.name);
+        Assert.Equal("ghost", h.Collider.Name);
         Assert.False(P.Raycast(from, Vector3.UnitX, out _, 20f, 1 << 4));
     }
 
@@ -96,9 +96,9 @@ public sealed class QueryTests : IDisposable
     {
         Track();
         var wheel = GameObject.Find("wheel")!;
-        wheel.transform.position = new Vector3(8f, 5f, 0f);
+        wheel.Transform.Position = new Vector3(8f, 5f, 0f);
         Assert.True(P.Raycast(new Vector3(8f, 10f, 0f), -Vector3.UnitY, out var h, 20f));
-        Assert.Equal("wheel", h.collider.name);
+        Assert.Equal("wheel", h.Collider.Name);
     }
 
     [Fact]

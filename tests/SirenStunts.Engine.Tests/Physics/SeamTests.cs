@@ -45,7 +45,7 @@ public sealed class SeamTests : IDisposable
                     PhysicsScene.Box($"road {i}", new Vector3(i * 2f, -0.5f, 0f), new Vector3(2f, 1f, 4f));
                 }
                 var slab = new GameObject("slab");
-                slab.transform.position = new Vector3(39f, 0f, 0f);
+                slab.Transform.Position = new Vector3(39f, 0f, 0f);
                 slab.AddComponent<MeshCollider>().SetMesh(
                     [new(0f, 0f, -2f), new(0f, 0f, 2f), new(10f, 0f, -2f), new(10f, 0f, 2f)], [0, 1, 2, 2, 1, 3]);
                 break;
@@ -64,18 +64,18 @@ public sealed class SeamTests : IDisposable
         {
             Build(track);
             wheel = PhysicsScene.Ball("wheel", new Vector3(0f, 0.35f, 0f), 0.35f, mass: 3f).GetComponent<Rigidbody>()!;
-            wheel.constraints = BikeRig.Planar;
-            wheel.maxAngularVelocity = 60f;
+            wheel.Constraints = BikeRig.Planar;
+            wheel.MaxAngularVelocity = 60f;
         }, gravity: new Vector3(0f, -6f, 0f));
         float worst = 0f;
-        for (int i = 0; i < 400 && wheel.position.X < 110f; i++)
+        for (int i = 0; i < 400 && wheel.Position.X < 110f; i++)
         {
             wheel.AddTorque(new Vector3(0f, 0f, -60f * PhysicsScene.H), ForceMode.Impulse);
             _s.Steps(1);
-            if (i > 25) worst = MathF.Max(worst, MathF.Abs(wheel.velocity.Y));
+            if (i > 25) worst = MathF.Max(worst, MathF.Abs(wheel.Velocity.Y));
         }
-        Assert.True(wheel.position.X > 60f, $"rolled to {wheel.position.X}");
+        Assert.True(wheel.Position.X > 60f, $"rolled to {wheel.Position.X}");
         Assert.True(worst < 0.1f, $"vertical speed up to {worst} m/s on {track}");
-        Assert.Equal(0.35f, wheel.position.Y, 1);
+        Assert.Equal(0.35f, wheel.Position.Y, 1);
     }
 }

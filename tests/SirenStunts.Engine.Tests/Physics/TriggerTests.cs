@@ -20,18 +20,18 @@ public sealed class TriggerTests : IDisposable
         _s.Load(() =>
         {
             var zone = PhysicsScene.Box("zone", new Vector3(5f, 0f, 0f), new Vector3(2f, 2f, 2f));
-            zone.GetComponent<BoxCollider>()!.isTrigger = true;
-            if (zoneHasBody) zone.AddComponent<Rigidbody>().isKinematic = true;
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            if (zoneHasBody) zone.AddComponent<Rigidbody>().IsKinematic = true;
             _zone = zone.AddComponent<EventProbe>();
             _bike = PhysicsScene.Box("bike", Vector3.Zero, Vector3.One, mass: 1f, tag: "Player");
-            _bike.GetComponent<Rigidbody>()!.isKinematic = bikeKinematic;
+            _bike.GetComponent<Rigidbody>()!.IsKinematic = bikeKinematic;
             _bikeProbe = _bike.AddComponent<EventProbe>();
         });
     }
 
     private void MoveBikeTo(float x)
     {
-        _bike.transform.position = new Vector3(x, 0f, 0f);
+        _bike.Transform.Position = new Vector3(x, 0f, 0f);
         _s.Steps(1);
     }
 
@@ -53,7 +53,7 @@ public sealed class TriggerTests : IDisposable
 
     public static TheoryData<string, Action<GameObject>, string[]> Leavers => new()
     {
-        { "collider disabled", go => go.GetComponent<BoxCollider>()!.enabled = false, ["zone.Enter(bike)", "zone.Exit(bike)"] },
+        { "collider disabled", go => go.GetComponent<BoxCollider>()!.Enabled = false, ["zone.Enter(bike)", "zone.Exit(bike)"] },
         { "object deactivated", go => go.SetActive(false), ["zone.Enter(bike)", "zone.Exit(bike)"] },
         // A destroy lands at the end of the frame, after that frame's step.
         { "object destroyed", go => GameObject.Destroy(go), ["zone.Enter(bike)", "zone.Stay(bike)", "zone.Exit(bike)"] },
@@ -78,9 +78,9 @@ public sealed class TriggerTests : IDisposable
         ZoneAndBike();
         MoveBikeTo(5f);
         var zoneCollider = _zone.GetComponent<BoxCollider>()!;
-        zoneCollider.enabled = false;
+        zoneCollider.Enabled = false;
         _s.Steps(2);
-        zoneCollider.enabled = true;
+        zoneCollider.Enabled = true;
         _s.Steps(1);
         Assert.Equal(new[] { "bike.Enter(zone)", "bike.Exit(zone)", "bike.Enter(zone)" }, _bikeProbe.Journal);
     }
@@ -92,7 +92,7 @@ public sealed class TriggerTests : IDisposable
         _s.Load(() =>
         {
             var za = PhysicsScene.Box("a", Vector3.Zero, Vector3.One);
-            za.GetComponent<BoxCollider>()!.isTrigger = true;
+            za.GetComponent<BoxCollider>()!.IsTrigger = true;
             a = za.AddComponent<EventProbe>();
             PhysicsScene.Box("wall", new Vector3(0.5f, 0f, 0f), Vector3.One);
         });
@@ -107,10 +107,10 @@ public sealed class TriggerTests : IDisposable
         _s.Load(() =>
         {
             var z = PhysicsScene.Box("finish", Vector3.Zero, new Vector3(2f, 2f, 2f), tag: "Finish");
-            z.GetComponent<BoxCollider>()!.isTrigger = true;
+            z.GetComponent<BoxCollider>()!.IsTrigger = true;
             zone = z.AddComponent<EventProbe>();
             var r = PhysicsScene.Ball("head", new Vector3(0.5f, 0f, 0f), 0.2f, mass: 5f);
-            r.GetComponent<SphereCollider>()!.isTrigger = true;
+            r.GetComponent<SphereCollider>()!.IsTrigger = true;
             rider = r.AddComponent<EventProbe>();
         });
         _s.Steps(2);
@@ -123,9 +123,9 @@ public sealed class TriggerTests : IDisposable
     {
         ZoneAndBike();
         var rb = _bike.GetComponent<Rigidbody>()!;
-        rb.velocity = new Vector3(5f, 0f, 0f);
+        rb.Velocity = new Vector3(5f, 0f, 0f);
         _s.Steps(100);
-        Assert.Equal(new Vector3(5f, 0f, 0f), rb.velocity);
+        Assert.Equal(new Vector3(5f, 0f, 0f), rb.Velocity);
         Assert.Equal(new[] { "zone.Enter(bike)", "zone.Exit(bike)" }, _zone.Journal.Where(j => !j.Contains("Stay")));
     }
 
@@ -136,20 +136,20 @@ public sealed class TriggerTests : IDisposable
         _s.Load(() =>
         {
             var z = PhysicsScene.Box("zone", new Vector3(0f, 3f, 0f), Vector3.One);
-            z.GetComponent<BoxCollider>()!.isTrigger = true;
+            z.GetComponent<BoxCollider>()!.IsTrigger = true;
             zone = z.AddComponent<EventProbe>();
             var bike = new GameObject("bike");
             bike.AddComponent<Rigidbody>();
             body = bike.AddComponent<EventProbe>();
             var seat = PhysicsScene.Box("seat", new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
-            seat.transform.SetParent(bike.transform);
+            seat.Transform.SetParent(bike.Transform);
             part = seat.AddComponent<EventProbe>();
         });
         _s.Steps(1);
         Assert.Equal(new[] { "zone.Enter(seat)" }, zone.Journal);
         Assert.Equal(new[] { "seat.Enter(zone)" }, part.Journal);
         Assert.Equal(new[] { "bike.Enter(zone)" }, body.Journal);
-        Assert.Same(body.GetComponent<Rigidbody>(), part.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.Same(body.GetComponent<Rigidbody>(), part.GetComponent<BoxCollider>()!.AttachedRigidbody);
     }
 
     [Fact]
@@ -159,14 +159,14 @@ public sealed class TriggerTests : IDisposable
         _s.Load(() =>
         {
             var z = PhysicsScene.Box("zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
-            z.GetComponent<BoxCollider>()!.isTrigger = true;
+            z.GetComponent<BoxCollider>()!.IsTrigger = true;
             zone = z.AddComponent<EventProbe>();
             var bike = new GameObject("bike");
             bike.AddComponent<Rigidbody>();
             for (int i = 0; i < 3; i++)
             {
                 var p = PhysicsScene.Box($"part{i}", new Vector3(i * 0.5f, 0f, 0f), new Vector3(0.3f, 0.3f, 0.3f), tag: "Player");
-                p.transform.SetParent(bike.transform);
+                p.Transform.SetParent(bike.Transform);
             }
         });
         _s.Steps(2);
@@ -200,7 +200,7 @@ public sealed class TriggerTests : IDisposable
         _s.Load(() =>
         {
             var trap = PhysicsScene.Box("trap", Vector3.Zero, new Vector3(2f, 2f, 2f));
-            trap.GetComponent<BoxCollider>()!.isTrigger = true;
+            trap.GetComponent<BoxCollider>()!.IsTrigger = true;
             trap.AddComponent<OnceTrap>().Fired = () => entries++;
             PhysicsScene.Box("bike", Vector3.Zero, Vector3.One, mass: 1f, tag: "Player");
         });
@@ -216,7 +216,7 @@ public sealed class TriggerTests : IDisposable
         {
             if (!other.CompareTag("Player")) return;
             Fired?.Invoke();
-            GetComponent<BoxCollider>()!.enabled = false;
+            GetComponent<BoxCollider>()!.Enabled = false;
         }
     }
 }

@@ -30,12 +30,12 @@ public sealed class CameraTests : IDisposable
             {
                 var p = spec.Split(':');
                 var go = new GameObject(p[0]);
-                if (p[1].Length > 0) go.tag = p[1];
-                go.AddComponent<Camera>().enabled = p[2] == "on";
+                if (p[1].Length > 0) go.Tag = p[1];
+                go.AddComponent<Camera>().Enabled = p[2] == "on";
             }
         });
         _host.Runtime.LoadNow("S");
-        Assert.Equal(expected, Camera.main?.name ?? "");
+        Assert.Equal(expected, Camera.Main?.Name ?? "");
     }
 
     [Fact]
@@ -47,14 +47,14 @@ public sealed class CameraTests : IDisposable
             a = new GameObject("a").AddComponent<Camera>();
             b = new GameObject("b").AddComponent<Camera>();
             c = new GameObject("c").AddComponent<Camera>();
-            a.depth = 5f;
-            b.depth = -1f;
+            a.Depth = 5f;
+            b.Depth = -1f;
         });
         _host.Runtime.LoadNow("S");
         var world = RenderWorld.For(_host.Runtime);
-        Assert.Equal(new[] { "b", "c", "a" }, world.CamerasByDepth.ToArray().Select(x => x.name));
-        b.depth = 10f;
-        Assert.Equal(new[] { "c", "a", "b" }, world.CamerasByDepth.ToArray().Select(x => x.name));
+        Assert.Equal(new[] { "b", "c", "a" }, world.CamerasByDepth.ToArray().Select(x => x.Name));
+        b.Depth = 10f;
+        Assert.Equal(new[] { "c", "a", "b" }, world.CamerasByDepth.ToArray().Select(x => x.Name));
     }
 
     private Camera MakeCamera(Vector3 position, Transform? parent = null)
@@ -63,7 +63,7 @@ public sealed class CameraTests : IDisposable
         _host.Runtime.RegisterScene("S", 0, _ =>
         {
             var go = new GameObject("cam", parent);
-            go.transform.position = position;
+            go.Transform.Position = position;
             cam = go.AddComponent<Camera>();
         });
         _host.Runtime.LoadNow("S");
@@ -93,7 +93,7 @@ public sealed class CameraTests : IDisposable
     public void Field_of_view_sets_the_vertical_reach_of_the_picture()
     {
         var cam = MakeCamera(Vector3.Zero);
-        cam.fieldOfView = 90f;
+        cam.FieldOfView = 90f;
         // At 90 degrees the top edge is as high as the point is far.
         var top = cam.WorldToScreenPoint(new Vector3(0f, 10f, 10f));
         Assert.Equal(720f, top.Y, 1);
@@ -103,13 +103,13 @@ public sealed class CameraTests : IDisposable
     public void A_child_camera_follows_its_parent()
     {
         var rig = new GameObject("rig");
-        var cam = MakeCamera(new Vector3(0f, 1f, -5f), rig.transform);
-        var before = cam.transform.position;
-        rig.transform.position = new Vector3(10f, 0f, 0f);
-        rig.transform.eulerAngles = new Vector3(0f, 90f, 0f);
-        Assert.NotEqual(before, cam.transform.position);
+        var cam = MakeCamera(new Vector3(0f, 1f, -5f), rig.Transform);
+        var before = cam.Transform.Position;
+        rig.Transform.Position = new Vector3(10f, 0f, 0f);
+        rig.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        Assert.NotEqual(before, cam.Transform.Position);
         // Turned with the rig, it now looks along +X and sees the point ahead of the rig in the middle.
-        var s = cam.WorldToScreenPoint(cam.transform.position + new Vector3(8f, 0f, 0f));
+        var s = cam.WorldToScreenPoint(cam.Transform.Position + new Vector3(8f, 0f, 0f));
         Assert.Equal(640f, s.X, 1);
         Assert.Equal(360f, s.Y, 1);
         Assert.Equal(8f, s.Z, 3);

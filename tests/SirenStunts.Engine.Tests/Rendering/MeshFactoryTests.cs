@@ -38,11 +38,11 @@ public sealed class MeshFactoryTests
     public void Factories_make_the_expected_vertices_and_triangles(string kind, int vertices, int triangles)
     {
         var m = Make(kind);
-        Assert.Equal(vertices, m.vertexCount);
-        Assert.Equal(triangles, m.triangleCount);
-        Assert.Equal(vertices, m.normals.Length);
-        Assert.Equal(vertices, m.uv.Length);
-        Assert.All(m.triangles, i => Assert.InRange(i, 0, vertices - 1));
+        Assert.Equal(vertices, m.VertexCount);
+        Assert.Equal(triangles, m.TriangleCount);
+        Assert.Equal(vertices, m.Normals.Length);
+        Assert.Equal(vertices, m.Uv.Length);
+        Assert.All(m.Triangles, i => Assert.InRange(i, 0, vertices - 1));
     }
 
     [Theory]
@@ -56,14 +56,14 @@ public sealed class MeshFactoryTests
     public void Normals_are_unit_length_and_agree_with_the_winding(string kind)
     {
         var m = Make(kind);
-        Assert.All(m.normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
-        var v = m.vertices;
-        var t = m.triangles;
+        Assert.All(m.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
+        var v = m.Vertices;
+        var t = m.Triangles;
         for (int i = 0; i < t.Length; i += 3)
         {
             var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
             Assert.True(face.Length() > 1e-7f, $"{kind}: triangle {i / 3} is degenerate");
-            var avg = m.normals[t[i]] + m.normals[t[i + 1]] + m.normals[t[i + 2]];
+            var avg = m.Normals[t[i]] + m.Normals[t[i + 1]] + m.Normals[t[i + 2]];
             Assert.True(Vector3.Dot(face, avg) > 0f, $"{kind}: triangle {i / 3} winds against its normals");
         }
     }
@@ -78,9 +78,9 @@ public sealed class MeshFactoryTests
     {
         // All of these are convex, so "outward" means away from a point inside: the mean of the vertices.
         var m = Make(kind);
-        var v = m.vertices;
+        var v = m.Vertices;
         var c = v.Aggregate(Vector3.Zero, (s, p) => s + p) / v.Length;
-        var t = m.triangles;
+        var t = m.Triangles;
         for (int i = 0; i < t.Length; i += 3)
         {
             var a = v[t[i]]; var b = v[t[i + 1]]; var d = v[t[i + 2]];
@@ -99,9 +99,9 @@ public sealed class MeshFactoryTests
     [InlineData("capsule", 1f, 2f, 1f)]
     public void Bounds_are_centred_and_sized(string kind, float x, float y, float z)
     {
-        var b = Make(kind).bounds;
-        Assert.True(Vector3.Distance(b.center, Vector3.Zero) < 1e-4f, $"centre {b.center}");
-        Assert.True(Vector3.Distance(b.size, new Vector3(x, y, z)) < 1e-4f, $"size {b.size}");
+        var b = Make(kind).Bounds;
+        Assert.True(Vector3.Distance(b.Center, Vector3.Zero) < 1e-4f, $"centre {b.Center}");
+        Assert.True(Vector3.Distance(b.Size, new Vector3(x, y, z)) < 1e-4f, $"size {b.Size}");
     }
 
     [Fact]
@@ -109,20 +109,20 @@ public sealed class MeshFactoryTests
     {
         var m = Mesh.Wedge(new Vector3(2f));
         // Top corners exist only at +X; at −X the shape is just the bottom edge.
-        Assert.Contains(m.vertices, p => p.X > 0.99f && p.Y > 0.99f);
-        Assert.DoesNotContain(m.vertices, p => p.X < -0.99f && p.Y > -0.99f);
+        Assert.Contains(m.Vertices, p => p.X > 0.99f && p.Y > 0.99f);
+        Assert.DoesNotContain(m.Vertices, p => p.X < -0.99f && p.Y > -0.99f);
     }
 
     [Fact]
     public void Sub_meshes_split_the_triangle_list_in_order()
     {
         var m = Mesh.Box(1f);
-        var all = m.triangles;
+        var all = m.Triangles;
         m.SetSubMeshes(all[..12], all[12..]);
-        Assert.Equal(2, m.subMeshCount);
+        Assert.Equal(2, m.SubMeshCount);
         Assert.Equal((0, 12), m.GetSubMesh(0));
         Assert.Equal((12, 24), m.GetSubMesh(1));
-        Assert.Equal(all, m.triangles);
+        Assert.Equal(all, m.Triangles);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class MeshFactoryTests
     {
         var m = Mesh.Box(1f);
         int v0 = m.Version;
-        m.vertices = m.vertices;
+        m.Vertices = m.Vertices;
         int v1 = m.Version;
         m.MarkModified();
         Assert.True(v1 > v0);
@@ -156,6 +156,6 @@ public sealed class MeshFactoryTests
     public void Create_computes_missing_normals_from_the_faces()
     {
         var m = Mesh.Create(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 1, 2 });
-        Assert.All(m.normals, n => Assert.True(Vector3.Distance(n, Vector3.UnitZ) < 1e-6f));
+        Assert.All(m.Normals, n => Assert.True(Vector3.Distance(n, Vector3.UnitZ) < 1e-6f));
     }
 }

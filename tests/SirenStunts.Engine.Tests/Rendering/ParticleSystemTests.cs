@@ -17,8 +17,8 @@ public sealed class ParticleSystemTests : IDisposable
         _host.Runtime.RegisterScene("S", 0, _ =>
         {
             ps = new GameObject("fx").AddComponent<ParticleSystem>();
-            ps.playOnAwake = false;
-            ps.variation = 0f;
+            ps.PlayOnAwake = false;
+            ps.Variation = 0f;
             setup?.Invoke(ps);
         });
         _host.Runtime.LoadNow("S");
@@ -33,90 +33,90 @@ public sealed class ParticleSystemTests : IDisposable
     [InlineData(-3, 500, 0)]
     public void Emit_adds_particles_at_once_up_to_the_pool(int emit, int max, int expected)
     {
-        var ps = Make(p => p.maxParticles = max);
+        var ps = Make(p => p.MaxParticles = max);
         ps.Emit(emit);
-        Assert.Equal(expected, ps.particleCount);
-        Assert.False(ps.isPlaying);
+        Assert.Equal(expected, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
     }
 
     [Fact]
     public void Emitted_particles_live_their_lifetime_on_game_time_then_go()
     {
-        var ps = Make(p => p.startLifetime = 0.5f);
+        var ps = Make(p => p.StartLifetime = 0.5f);
         ps.Emit(5);
         _host.RunFrames(24);          // 0.4 s
-        Assert.Equal(5, ps.particleCount);
-        _host.Runtime.Clock.timeScale = 0f;
+        Assert.Equal(5, ps.ParticleCount);
+        _host.Runtime.Clock.TimeScale = 0f;
         _host.RunFrames(120);         // paused: nobody ages
-        Assert.Equal(5, ps.particleCount);
-        _host.Runtime.Clock.timeScale = 1f;
+        Assert.Equal(5, ps.ParticleCount);
+        _host.Runtime.Clock.TimeScale = 1f;
         _host.RunFrames(7);           // past 0.5 s of game time
-        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(0, ps.ParticleCount);
     }
 
     [Fact]
     public void Stop_ends_emission_and_lets_the_live_particles_finish()
     {
-        var ps = Make(p => { p.emissionRate = 30f; p.startLifetime = 1f; });
+        var ps = Make(p => { p.EmissionRate = 30f; p.StartLifetime = 1f; });
         ps.Play();
         _host.RunFrames(60);
-        int live = ps.particleCount;
+        int live = ps.ParticleCount;
         Assert.InRange(live, 28, 31);
         ps.Stop();
-        Assert.False(ps.isPlaying);
+        Assert.False(ps.IsPlaying);
         _host.RunFrames(1);
-        Assert.InRange(ps.particleCount, 1, live);   // still there, none added
+        Assert.InRange(ps.ParticleCount, 1, live);   // still there, none added
         Assert.True(ps.IsAlive());
         _host.RunFrames(61);
-        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(0, ps.ParticleCount);
         Assert.False(ps.IsAlive());
     }
 
     [Fact]
     public void A_system_that_does_not_loop_stops_emitting_after_its_duration()
     {
-        var ps = Make(p => { p.loop = false; p.duration = 0.5f; p.emissionRate = 20f; p.startLifetime = 5f; });
+        var ps = Make(p => { p.Loop = false; p.Duration = 0.5f; p.EmissionRate = 20f; p.StartLifetime = 5f; });
         ps.Play();
         _host.RunFrames(60);
-        Assert.False(ps.isPlaying);
-        Assert.InRange(ps.particleCount, 9, 11);
+        Assert.False(ps.IsPlaying);
+        Assert.InRange(ps.ParticleCount, 9, 11);
     }
 
     [Fact]
     public void Play_on_awake_starts_with_the_scene_and_switching_off_clears_it()
     {
-        var ps = Make(p => { p.playOnAwake = true; p.emissionRate = 60f; });
-        Assert.True(ps.isPlaying);
+        var ps = Make(p => { p.PlayOnAwake = true; p.EmissionRate = 60f; });
+        Assert.True(ps.IsPlaying);
         _host.RunFrames(10);
-        Assert.True(ps.particleCount > 0);
-        ps.gameObject.SetActive(false);
-        Assert.Equal(0, ps.particleCount);
-        Assert.False(ps.isPlaying);
+        Assert.True(ps.ParticleCount > 0);
+        ps.GameObject.SetActive(false);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
     }
 
     [Fact]
     public void Particles_fly_along_the_objects_forward_and_fall_with_gravity()
     {
-        var ps = Make(p => { p.coneAngle = 0f; p.shapeRadius = 0f; p.startSpeed = 2f; p.gravityModifier = 1f; });
-        ps.transform.eulerAngles = new Vector3(0f, 90f, 0f);    // forward is now +X
+        var ps = Make(p => { p.ConeAngle = 0f; p.ShapeRadius = 0f; p.StartSpeed = 2f; p.GravityModifier = 1f; });
+        ps.Transform.EulerAngles = new Vector3(0f, 90f, 0f);    // forward is now +X
         ps.Emit(1);
         ps.Simulate(0.5f);
         var p = ps.Particles[0];
-        Assert.Equal(2f, p.velocity.X, 3);
-        Assert.Equal(ParticleSystem.gravity.Y * 0.5f, p.velocity.Y, 3);
-        Assert.Equal(1f, p.position.X, 3);
+        Assert.Equal(2f, p.Velocity.X, 3);
+        Assert.Equal(ParticleSystem.Gravity.Y * 0.5f, p.Velocity.Y, 3);
+        Assert.Equal(1f, p.Position.X, 3);
     }
 
     [Fact]
     public void Sphere_shape_spreads_in_every_direction_from_inside_its_radius()
     {
-        var ps = Make(p => { p.shape = ParticleShape.Sphere; p.shapeRadius = 0.5f; p.maxParticles = 400; });
+        var ps = Make(p => { p.Shape = ParticleShape.Sphere; p.ShapeRadius = 0.5f; p.MaxParticles = 400; });
         ps.Emit(400);
         var sum = Vector3.Zero;
         foreach (var p in ps.Particles)
         {
-            Assert.True(p.position.Length() <= 0.5f + 1e-4f);
-            sum += Vector3.Normalize(p.velocity);
+            Assert.True(p.Position.Length() <= 0.5f + 1e-4f);
+            sum += Vector3.Normalize(p.Velocity);
         }
         // Directions cancel out on average.
         Assert.True((sum / 400f).Length() < 0.15f, $"mean direction {sum / 400f}");
@@ -125,14 +125,14 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void Colour_fades_out_over_a_life_and_size_scales()
     {
-        var ps = Make(p => { p.startColor = Color.red; p.endSizeMultiplier = 3f; p.startSize = 1f; });
-        var young = new Particle { age = 0f, lifetime = 2f, size = 1f };
-        var old = new Particle { age = 2f, lifetime = 2f, size = 1f };
-        Assert.Equal(Color.red, ps.ColorOf(young));
-        Assert.Equal(0f, ps.ColorOf(old).a, 4);
+        var ps = Make(p => { p.StartColor = Color.Red; p.EndSizeMultiplier = 3f; p.StartSize = 1f; });
+        var young = new Particle { Age = 0f, Lifetime = 2f, Size = 1f };
+        var old = new Particle { Age = 2f, Lifetime = 2f, Size = 1f };
+        Assert.Equal(Color.Red, ps.ColorOf(young));
+        Assert.Equal(0f, ps.ColorOf(old).A, 4);
         Assert.Equal(1f, ps.SizeOf(young), 4);
         Assert.Equal(3f, ps.SizeOf(old), 4);
-        ps.colorOverLifetime = false;
-        Assert.Equal(Color.red, ps.ColorOf(old));
+        ps.ColorOverLifetime = false;
+        Assert.Equal(Color.Red, ps.ColorOf(old));
     }
 }

@@ -23,7 +23,7 @@ public sealed class RenderWorldTests : IDisposable
     {
         var go = new GameObject(name, parent);
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.Box(1f);
+        r.Mesh = Mesh.Box(1f);
         return r;
     }
 
@@ -56,7 +56,7 @@ public sealed class RenderWorldTests : IDisposable
         LoadScene(_ =>
         {
             parent = new GameObject("parent");
-            child = new GameObject("child", parent.transform);
+            child = new GameObject("child", parent.Transform);
             c = Add(kind, child);
         });
         Assert.True(Registered(c), "active after the scene start");
@@ -99,7 +99,7 @@ public sealed class RenderWorldTests : IDisposable
         Assert.True(Registered(r));
         LoadScene(_ => { }, "T");
         Assert.Equal(0, World.Renderers.Length);
-        Assert.False(r.isRegistered);
+        Assert.False(r.IsRegistered);
     }
 
     [Fact]
@@ -107,12 +107,12 @@ public sealed class RenderWorldTests : IDisposable
     {
         var all = new List<MeshRenderer>();
         LoadScene(_ => { for (int i = 0; i < 6; i++) all.Add(Renderer($"r{i}")); });
-        all[1].gameObject.SetActive(false);
-        all[4].gameObject.SetActive(false);
-        all[0].gameObject.SetActive(false);
+        all[1].GameObject.SetActive(false);
+        all[4].GameObject.SetActive(false);
+        all[0].GameObject.SetActive(false);
         var expected = new[] { all[2], all[3], all[5] };
-        Assert.Equal(expected.OrderBy(r => r.name), World.Renderers.ToArray().OrderBy(r => r.name));
-        all[1].gameObject.SetActive(true);
+        Assert.Equal(expected.OrderBy(r => r.Name), World.Renderers.ToArray().OrderBy(r => r.Name));
+        all[1].GameObject.SetActive(true);
         Assert.Equal(4, World.Renderers.Length);
         Assert.True(Registered(all[1]));
     }
@@ -122,11 +122,11 @@ public sealed class RenderWorldTests : IDisposable
     {
         Camera cam = null!;
         LoadScene(_ => cam = new GameObject("cam").AddComponent<Camera>());
-        cam.enabled = false;
+        cam.Enabled = false;
         Assert.False(Registered(cam));
-        Assert.Null(Camera.main);
-        cam.enabled = true;
-        Assert.Same(cam, Camera.main);
+        Assert.Null(Camera.Main);
+        cam.Enabled = true;
+        Assert.Same(cam, Camera.Main);
     }
 
     [Fact]
@@ -142,19 +142,19 @@ public sealed class RenderWorldTests : IDisposable
     {
         LoadScene(_ =>
         {
-            RenderSettings.skybox = Material.Sky(Color.black, Color.red);
-            RenderSettings.fog = true;
-            RenderSettings.fogDensity = 0.2f;
+            RenderSettings.Skybox = Material.Sky(Color.Black, Color.Red);
+            RenderSettings.Fog = true;
+            RenderSettings.FogDensity = 0.2f;
         });
-        Assert.True(RenderSettings.fog);
-        Assert.Equal(Color.red, RenderSettings.fogColor);   // fog follows the sky's horizon unless set
-        RenderSettings.fogColor = Color.blue;
-        Assert.Equal(Color.blue, RenderSettings.fogColor);
+        Assert.True(RenderSettings.Fog);
+        Assert.Equal(Color.Red, RenderSettings.FogColor);   // fog follows the sky's horizon unless set
+        RenderSettings.FogColor = Color.Blue;
+        Assert.Equal(Color.Blue, RenderSettings.FogColor);
 
         LoadScene(_ => { }, "T");
-        Assert.Null(RenderSettings.skybox);
-        Assert.False(RenderSettings.fog);
-        Assert.Equal(RenderSettings.skyHorizonColor, RenderSettings.fogColor);
+        Assert.Null(RenderSettings.Skybox);
+        Assert.False(RenderSettings.Fog);
+        Assert.Equal(RenderSettings.SkyHorizonColor, RenderSettings.FogColor);
     }
 
     [Fact]
@@ -162,12 +162,12 @@ public sealed class RenderWorldTests : IDisposable
     {
         MeshRenderer r = null!;
         LoadScene(_ => r = Renderer("r"));
-        r.transform.position = new Vector3(10f, 0f, 0f);
-        r.transform.localScale = new Vector3(4f, 1f, 2f);
-        r.transform.eulerAngles = new Vector3(0f, 90f, 0f);
-        var b = r.bounds;
-        Assert.True(Vector3.Distance(b.center, new Vector3(10f, 0f, 0f)) < 1e-4f);
+        r.Transform.Position = new Vector3(10f, 0f, 0f);
+        r.Transform.LocalScale = new Vector3(4f, 1f, 2f);
+        r.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        var b = r.Bounds;
+        Assert.True(Vector3.Distance(b.Center, new Vector3(10f, 0f, 0f)) < 1e-4f);
         // Turned a quarter about Y: the long side now lies along Z.
-        Assert.True(Vector3.Distance(b.size, new Vector3(2f, 1f, 4f)) < 1e-4f, $"size {b.size}");
+        Assert.True(Vector3.Distance(b.Size, new Vector3(2f, 1f, 4f)) < 1e-4f, $"size {b.Size}");
     }
 }

@@ -9,9 +9,9 @@ public sealed class TextureTests
     public void Pixels_have_their_origin_at_the_bottom_left_and_rows_are_stored_top_first()
     {
         var t = new Texture2D(2, 3);
-        t.SetPixel(0, 0, Color.red);       // bottom left
-        t.SetPixel(1, 2, Color.blue);      // top right
-        Assert.Equal(Color.red, t.GetPixel(0, 0));
+        t.SetPixel(0, 0, Color.Red);       // bottom left
+        t.SetPixel(1, 2, Color.Blue);      // top right
+        Assert.Equal(Color.Red, t.GetPixel(0, 0));
         var raw = t.PixelData;
         // Bottom row is the last one in memory.
         Assert.Equal(255, raw[(2 * 2 + 0) * 4]);
@@ -24,9 +24,9 @@ public sealed class TextureTests
     {
         var t = new Texture2D(4, 4);
         int v0 = t.Version;
-        t.SetPixel(1, 1, Color.white);
+        t.SetPixel(1, 1, Color.White);
         int v1 = t.Version;
-        t.Fill(Color.black);
+        t.Fill(Color.Black);
         int v2 = t.Version;
         t.GetRawPixels()[0] = 7;
         t.Apply();
@@ -41,8 +41,8 @@ public sealed class TextureTests
     [InlineData(8, 8, true)]
     public void Checker_alternates_by_cell(int x, int y, bool first)
     {
-        var t = Texture2D.Checker(16, 16, 8, Color.white, Color.black);
-        Assert.Equal(first ? Color.white : Color.black, t.GetPixel(x, y));
+        var t = Texture2D.Checker(16, 16, 8, Color.White, Color.Black);
+        Assert.Equal(first ? Color.White : Color.Black, t.GetPixel(x, y));
     }
 
     [Theory]
@@ -54,15 +54,15 @@ public sealed class TextureTests
     {
         var t = new Texture2D(4, 4);
         Assert.Throws<ArgumentOutOfRangeException>(() => t.GetPixel(x, y));
-        Assert.Throws<ArgumentOutOfRangeException>(() => t.SetPixel(x, y, Color.white));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.SetPixel(x, y, Color.White));
     }
 
     [Fact]
     public void Gradient_runs_from_the_bottom_colour_to_the_top_colour()
     {
-        var t = Texture2D.Gradient(1, 5, Color.black, Color.white);
-        Assert.Equal(Color.black, t.GetPixel(0, 0));
-        Assert.Equal(Color.white, t.GetPixel(0, 4));
-        Assert.InRange(t.GetPixel(0, 2).r, 0.45f, 0.55f);
+        var t = Texture2D.Gradient(1, 5, Color.Black, Color.White);
+        Assert.Equal(Color.Black, t.GetPixel(0, 0));
+        Assert.Equal(Color.White, t.GetPixel(0, 4));
+        Assert.InRange(t.GetPixel(0, 2).R, 0.45f, 0.55f);
     }
 }

@@ -9,14 +9,14 @@ public sealed class CameraShakerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly CameraShaker _shaker;
-    private static readonly Vector3 Rest = new(3f, 2f, -10f);
+    private static readonly Vector3 _rest = new(3f, 2f, -10f);
 
     public CameraShakerTests()
     {
         _host.Runtime.RegisterScene("S", 0, _ =>
         {
             var cam = new GameObject("camera");
-            cam.transform.position = Rest;
+            cam.Transform.Position = _rest;
             cam.AddComponent<CameraShaker>();
         });
         _host.Runtime.LoadNow("S");
@@ -31,13 +31,13 @@ public sealed class CameraShakerTests : IDisposable
     [InlineData(1f, 0f, 0.5f)]
     public void A_one_off_shake_moves_the_camera_within_its_bounds_and_leaves_it_at_rest(float timeScale, float fadeIn, float fadeOut)
     {
-        Time.timeScale = timeScale;
+        Time.TimeScale = timeScale;
         var shake = _shaker.ShakeOnce(2.5f, 4f, fadeIn, fadeOut, new Vector3(0.15f), Vector3.One);
         float maxOffset = 0f;
         for (int frame = 0; frame * HeadlessHost.DefaultFrame < fadeIn + fadeOut - 0.05f; frame++)
         {
             _host.RunFrames(1);
-            maxOffset = MathF.Max(maxOffset, Vector3.Distance(_shaker.transform.position, Rest));
+            maxOffset = MathF.Max(maxOffset, Vector3.Distance(_shaker.Transform.Position, _rest));
             Assert.True(shake.IsActive);
         }
         _host.RunFor(0.2f);
@@ -47,8 +47,8 @@ public sealed class CameraShakerTests : IDisposable
         Assert.True(maxOffset > 0.01f, $"the camera never moved ({maxOffset})");
         // Each axis of the noise stays within ±0.5 × magnitude, times the influence.
         Assert.True(maxOffset <= 0.5f * 2.5f * 0.15f * MathF.Sqrt(3f) + 1e-4f, $"offset {maxOffset} beyond the bounds");
-        Assert.True(Vector3.Distance(_shaker.transform.position, Rest) < 1e-4f);
-        Assert.True(Quaternion.Dot(_shaker.transform.rotation, Quaternion.Identity) > 0.99999f);
+        Assert.True(Vector3.Distance(_shaker.Transform.Position, _rest) < 1e-4f);
+        Assert.True(Quaternion.Dot(_shaker.Transform.Rotation, Quaternion.Identity) > 0.99999f);
     }
 
     [Fact]
@@ -58,8 +58,8 @@ public sealed class CameraShakerTests : IDisposable
         _host.RunFor(0.3f);
         // The follower puts the camera somewhere new between frames; the shaker must not undo into it.
         var placed = new Vector3(20f, 4f, -12f);
-        _shaker.transform.position = placed;
+        _shaker.Transform.Position = placed;
         _host.RunFor(2f);
-        Assert.True(Vector3.Distance(_shaker.transform.position, placed) < 1e-4f);
+        Assert.True(Vector3.Distance(_shaker.Transform.Position, placed) < 1e-4f);
     }
 }

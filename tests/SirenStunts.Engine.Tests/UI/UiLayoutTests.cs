@@ -30,25 +30,25 @@ public sealed class UiLayoutTests : IDisposable
         Load(() =>
         {
             var canvas = UIBuilder.Canvas();
-            canvas.match = match;
-            panel = UIBuilder.Rect(canvas.transform, "panel", Anchor.Center, Vector2.Zero, new Vector2(400, 200));
-            inner = UIBuilder.Rect(panel.transform, "inner", Anchor.Center, Vector2.Zero, Vector2.Zero).Stretch(10, 10, 10, 10);
-            fill = inner.gameObject.AddComponent<Image>();
-            corner = UIBuilder.Rect(canvas.transform, "corner", Anchor.TopRight, new Vector2(-20, -20), new Vector2(200, 100));
+            canvas.Match = match;
+            panel = UIBuilder.Rect(canvas.Transform, "panel", Anchor.Center, Vector2.Zero, new Vector2(400, 200));
+            inner = UIBuilder.Rect(panel.Transform, "inner", Anchor.Center, Vector2.Zero, Vector2.Zero).Stretch(10, 10, 10, 10);
+            fill = inner.GameObject.AddComponent<Image>();
+            corner = UIBuilder.Rect(canvas.Transform, "corner", Anchor.TopRight, new Vector2(-20, -20), new Vector2(200, 100));
         });
         _host.ScreenWidth = w;
         _host.ScreenHeight = h;
 
-        var p = panel.screenRect;
+        var p = panel.ScreenRect;
         Assert.Equal(new ScreenRect(w / 2f - 200 * scale, h / 2f - 100 * scale, 400 * scale, 200 * scale), p);
-        Assert.Equal(ScreenRect.MinMax(p.xMin + 10 * scale, p.yMin + 10 * scale, p.xMax - 10 * scale, p.yMax - 10 * scale), inner.screenRect);
-        Assert.Equal(ScreenRect.MinMax(w - 220 * scale, h - 120 * scale, w - 20 * scale, h - 20 * scale), corner.screenRect);
+        Assert.Equal(ScreenRect.MinMax(p.XMin + 10 * scale, p.YMin + 10 * scale, p.XMax - 10 * scale, p.YMax - 10 * scale), inner.ScreenRect);
+        Assert.Equal(ScreenRect.MinMax(w - 220 * scale, h - 120 * scale, w - 20 * scale, h - 20 * scale), corner.ScreenRect);
 
         var ui = UiSystem.For(_host);
         ui.Layout(w, h);                          // the frame's drawing list puts the picture in the same place
         var item = Assert.Single(ui.Items.ToArray());
         Assert.Same(fill, item.Widget);
-        Assert.Equal(inner.screenRect, item.Rect);
+        Assert.Equal(inner.ScreenRect, item.Rect);
         Assert.Equal(scale, item.Unit);
     }
 
@@ -59,12 +59,12 @@ public sealed class UiLayoutTests : IDisposable
         Load(() =>
         {
             var canvas = UIBuilder.Canvas();
-            box = UIBuilder.Rect(canvas.transform, "box", Anchor.BottomLeft, new Vector2(100, 100), new Vector2(200, 100));
-            child = UIBuilder.Rect(box.transform, "child", Anchor.TopRight, Vector2.Zero, new Vector2(50, 50));
+            box = UIBuilder.Rect(canvas.Transform, "box", Anchor.BottomLeft, new Vector2(100, 100), new Vector2(200, 100));
+            child = UIBuilder.Rect(box.Transform, "child", Anchor.TopRight, Vector2.Zero, new Vector2(50, 50));
         });
-        box.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
-        Assert.Equal(new ScreenRect(100, 100, 100, 50), box.screenRect);       // pivot at the bottom-left corner stays put
-        Assert.Equal(new ScreenRect(175, 125, 25, 25), child.screenRect);     // pinned to the top right, at half size
+        box.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        Assert.Equal(new ScreenRect(100, 100, 100, 50), box.ScreenRect);       // pivot at the bottom-left corner stays put
+        Assert.Equal(new ScreenRect(175, 125, 25, 25), child.ScreenRect);     // pinned to the top right, at half size
     }
 
     [Fact]
@@ -74,18 +74,18 @@ public sealed class UiLayoutTests : IDisposable
         Load(() =>
         {
             var canvas = UIBuilder.Canvas();
-            marker = UIBuilder.Rect(canvas.transform, "marker", Anchor.BottomLeft, new Vector2(10, 10), new Vector2(40, 40));
-            var row = UIBuilder.Rect(canvas.transform, "row", Anchor.Top, new Vector2(0, -100), new Vector2(600, 80));
-            target = UIBuilder.Rect(row.transform, "button", Anchor.Right, new Vector2(-10, 0), new Vector2(120, 60));
+            marker = UIBuilder.Rect(canvas.Transform, "marker", Anchor.BottomLeft, new Vector2(10, 10), new Vector2(40, 40));
+            var row = UIBuilder.Rect(canvas.Transform, "row", Anchor.Top, new Vector2(0, -100), new Vector2(600, 80));
+            target = UIBuilder.Rect(row.Transform, "button", Anchor.Right, new Vector2(-10, 0), new Vector2(120, 60));
         });
-        var before = marker.screenRect;
-        marker.position = target.position;
-        marker.SetParent(target.transform);
-        Assert.Same(target.transform, marker.transform.parent);
-        Assert.Equal(target.position, marker.position);
-        Assert.Equal(before.size, marker.screenRect.size);
-        target.transform.parent!.GetComponent<UIRect>()!.anchoredPosition += new Vector2(0, -50);
-        Assert.Equal(target.position, marker.position);      // and from then on rides along with it
+        var before = marker.ScreenRect;
+        marker.Position = target.Position;
+        marker.SetParent(target.Transform);
+        Assert.Same(target.Transform, marker.Transform.Parent);
+        Assert.Equal(target.Position, marker.Position);
+        Assert.Equal(before.Size, marker.ScreenRect.Size);
+        target.Transform.Parent!.GetComponent<UIRect>()!.AnchoredPosition += new Vector2(0, -50);
+        Assert.Equal(target.Position, marker.Position);      // and from then on rides along with it
     }
 
     [Theory]
@@ -96,9 +96,9 @@ public sealed class UiLayoutTests : IDisposable
     public void Fill_amount_is_clamped(float set, float expected)
     {
         Image img = null!;
-        Load(() => img = UIBuilder.Image(UIBuilder.Canvas().transform, "bar", Anchor.Center, Vector2.Zero, new Vector2(100, 20), Color.white));
-        img.fillAmount = set;
-        Assert.Equal(expected, img.fillAmount);
+        Load(() => img = UIBuilder.Image(UIBuilder.Canvas().Transform, "bar", Anchor.Center, Vector2.Zero, new Vector2(100, 20), Color.White));
+        img.FillAmount = set;
+        Assert.Equal(expected, img.FillAmount);
     }
 
     [Theory]
@@ -114,7 +114,7 @@ public sealed class UiLayoutTests : IDisposable
         Load(() =>
         {
             img = new GameObject("throttle").AddComponent<ScreenImage>();
-            img.pixelInset = new ScreenRect(10, 20, 100, 50);
+            img.PixelInset = new ScreenRect(10, 20, 100, 50);
         });
         Assert.Equal(hit, img.HitTest(new Vector2(x, y)));
     }

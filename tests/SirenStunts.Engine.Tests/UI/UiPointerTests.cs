@@ -25,16 +25,16 @@ public sealed class UiPointerTests : IDisposable
         {
             var baseCanvas = UIBuilder.Canvas("Base");
             var over = UIBuilder.Canvas("Over", sortingOrder: 5);
-            Add(baseCanvas.transform, "D", 950, 150);
-            UIBuilder.Panel(baseCanvas.transform, "Blocker", Anchor.BottomLeft, new Vector2(900, 100), new Vector2(200, 200));
-            Add(baseCanvas.transform, "A", 100, 100);
-            Add(baseCanvas.transform, "B", 400, 100);
-            Add(baseCanvas.transform, "C", 500, 150);
-            Add(over.transform, "top", 550, 120, 100, 60);
-            var e = Add(baseCanvas.transform, "E", 100, 400);
-            UIBuilder.Image(e.transform, "icon", Anchor.BottomLeft, new Vector2(10, 10), new Vector2(30, 30), Color.white);
-            _slider = UIBuilder.Slider(baseCanvas.transform, "slider", Anchor.BottomLeft, new Vector2(100, 600), new Vector2(400, 40), 0f, 10f);
-            _slider.onValueChanged.AddListener(v => _journal.Add($"value {v}"));
+            Add(baseCanvas.Transform, "D", 950, 150);
+            UIBuilder.Panel(baseCanvas.Transform, "Blocker", Anchor.BottomLeft, new Vector2(900, 100), new Vector2(200, 200));
+            Add(baseCanvas.Transform, "A", 100, 100);
+            Add(baseCanvas.Transform, "B", 400, 100);
+            Add(baseCanvas.Transform, "C", 500, 150);
+            Add(over.Transform, "top", 550, 120, 100, 60);
+            var e = Add(baseCanvas.Transform, "E", 100, 400);
+            UIBuilder.Image(e.Transform, "icon", Anchor.BottomLeft, new Vector2(10, 10), new Vector2(30, 30), Color.White);
+            _slider = UIBuilder.Slider(baseCanvas.Transform, "slider", Anchor.BottomLeft, new Vector2(100, 600), new Vector2(400, 40), 0f, 10f);
+            _slider.OnValueChanged.AddListener(v => _journal.Add($"value {v}"));
         });
         _host.Runtime.LoadNow("S");
     }
@@ -44,9 +44,9 @@ public sealed class UiPointerTests : IDisposable
     private Button Add(Transform parent, string name, float x, float y, float w = 200, float h = 100)
     {
         var b = UIBuilder.Button(parent, name, name, Anchor.BottomLeft, new Vector2(x, y), new Vector2(w, h));
-        b.onPointerDown.AddListener(() => _journal.Add($"{name} down"));
-        b.onPointerUp.AddListener(() => _journal.Add($"{name} up"));
-        b.onClick.AddListener(() => _journal.Add($"{name} click"));
+        b.OnPointerDown.AddListener(() => _journal.Add($"{name} down"));
+        b.OnPointerUp.AddListener(() => _journal.Add($"{name} up"));
+        b.OnClick.AddListener(() => _journal.Add($"{name} click"));
         _buttons[name] = b;
         return b;
     }
@@ -65,7 +65,7 @@ public sealed class UiPointerTests : IDisposable
         Mouse(x, y, false);
     }
 
-    private static Touch Finger(int id, float x, float y, TouchPhase phase) => new() { fingerId = id, position = new Vector2(x, y), phase = phase };
+    private static Touch Finger(int id, float x, float y, TouchPhase phase) => new() { FingerId = id, Position = new Vector2(x, y), Phase = phase };
 
     private void Touches(params Touch[] touches)
     {
@@ -113,18 +113,18 @@ public sealed class UiPointerTests : IDisposable
     public void A_widget_that_stops_taking_input_is_quiet_and_lets_go(string when, string expected)
     {
         var a = _buttons["A"];
-        if (when == "before") a.interactable = false;
+        if (when == "before") a.Interactable = false;
         Mouse(150, 150, true);
         switch (when)
         {
-            case "holding": a.interactable = false; break;
-            case "deactivate": a.gameObject.SetActive(false); break;
-            case "component": a.enabled = false; break;
+            case "holding": a.Interactable = false; break;
+            case "deactivate": a.GameObject.SetActive(false); break;
+            case "component": a.Enabled = false; break;
         }
         Mouse(150, 150, true);
         Mouse(150, 150, false);
         Assert.Equal(expected, string.Join(",", _journal));
-        if (when is "before" or "holding") Assert.Equal(SelectionState.Disabled, a.currentState);
+        if (when is "before" or "holding") Assert.Equal(SelectionState.Disabled, a.CurrentState);
     }
 
     [Fact]
@@ -132,36 +132,36 @@ public sealed class UiPointerTests : IDisposable
     {
         Touches(Finger(1, 150, 150, TouchPhase.Began), Finger(2, 450, 120, TouchPhase.Began));
         Touches(Finger(1, 155, 150, TouchPhase.Moved), Finger(2, 450, 120, TouchPhase.Stationary));
-        Assert.Equal(SelectionState.Pressed, _buttons["A"].currentState);
+        Assert.Equal(SelectionState.Pressed, _buttons["A"].CurrentState);
         Touches(Finger(1, 155, 150, TouchPhase.Ended), Finger(2, 450, 120, TouchPhase.Stationary));
-        Assert.Equal(SelectionState.Pressed, _buttons["B"].currentState);
-        Assert.NotEqual(SelectionState.Pressed, _buttons["A"].currentState);
+        Assert.Equal(SelectionState.Pressed, _buttons["B"].CurrentState);
+        Assert.NotEqual(SelectionState.Pressed, _buttons["A"].CurrentState);
         Touches();                              // finger 2 vanished without an end: let go, no click
         Assert.Equal("A down,B down,A up,A click,B up", string.Join(",", _journal));
-        Assert.Equal(SelectionState.Normal, _buttons["B"].currentState);
+        Assert.Equal(SelectionState.Normal, _buttons["B"].CurrentState);
     }
 
     [Fact]
     public void Pressed_button_looks_pressed_and_shrinks_while_hovered_one_brightens()
     {
         var ui = UiSystem.For(_host);
-        var image = _buttons["A"].targetGraphic!;
+        var image = _buttons["A"].TargetGraphic!;
         Mouse(150, 150, false);
-        Assert.Equal(SelectionState.Highlighted, _buttons["A"].currentState);
+        Assert.Equal(SelectionState.Highlighted, _buttons["A"].CurrentState);
         Mouse(150, 150, true);
         ui.Layout(1280, 720);
         var item = ui.Items.ToArray().Single(i => i.Widget == image);
         Assert.Equal(new ScreenRect(100, 100, 200, 100), item.HitRect);
-        Assert.Equal(190f, item.Rect.width, 3);
-        Assert.Equal(200f, item.Rect.center.X, 3);
-        Assert.Equal(150f, item.Rect.center.Y, 3);
-        Assert.True(item.Color.b < image.color.b);
+        Assert.Equal(190f, item.Rect.Width, 3);
+        Assert.Equal(200f, item.Rect.Center.X, 3);
+        Assert.Equal(150f, item.Rect.Center.Y, 3);
+        Assert.True(item.Color.B < image.Color.B);
     }
 
     [Fact]
     public void Slider_follows_the_drag_and_reports_every_change()
     {
-        _slider.wholeNumbers = true;
+        _slider.WholeNumbers = true;
         Mouse(220, 620, true);     // 30 % along the track
         Mouse(220, 620, true);     // held still: no change, no event
         Mouse(380, 630, true);     // 70 %
@@ -169,27 +169,27 @@ public sealed class UiPointerTests : IDisposable
         Mouse(900, 630, false);
         Mouse(200, 300, true);     // a later press elsewhere leaves it alone
         Mouse(200, 300, false);
-        _slider.value = 4f;
-        _slider.value = 4f;
+        _slider.Value = 4f;
+        _slider.Value = 4f;
         _slider.SetValueWithoutNotify(5f);
-        _slider.minValue = 6f;     // the range moves over the value: it is clamped and reported
+        _slider.MinValue = 6f;     // the range moves over the value: it is clamped and reported
         Assert.Equal("value 3,value 7,value 10,value 4,value 6", string.Join(",", _journal));
     }
 
     [Fact]
     public void Toggle_flips_on_click_and_shows_its_mark_only_while_on()
     {
-        var toggle = UIBuilder.Toggle(_buttons["A"].transform.parent!, "switch", Anchor.BottomLeft, new Vector2(800, 400), 50);
-        toggle.onValueChanged.AddListener(on => _journal.Add($"on {on}"));
+        var toggle = UIBuilder.Toggle(_buttons["A"].Transform.Parent!, "switch", Anchor.BottomLeft, new Vector2(800, 400), 50);
+        toggle.OnValueChanged.AddListener(on => _journal.Add($"on {on}"));
         bool MarkDrawn()
         {
             var ui = UiSystem.For(_host);
             ui.Layout(1280, 720);
-            return ui.Items.ToArray().Any(i => i.Widget == toggle.graphic);
+            return ui.Items.ToArray().Any(i => i.Widget == toggle.Graphic);
         }
         Assert.False(MarkDrawn());
         Click(825, 425);
-        Assert.True(toggle.isOn);
+        Assert.True(toggle.IsOn);
         Assert.True(MarkDrawn());
         Click(825, 425);
         toggle.SetIsOnWithoutNotify(true);
@@ -206,10 +206,10 @@ public sealed class UiPointerTests : IDisposable
     [InlineData(2f, 5f, false, 1f, 2f)]
     public void Slider_values_are_clamped_and_snapped(float min, float max, bool whole, float set, float expected)
     {
-        _slider.minValue = min;
-        _slider.maxValue = max;
-        _slider.wholeNumbers = whole;
-        _slider.value = set;
-        Assert.Equal(expected, _slider.value);
+        _slider.MinValue = min;
+        _slider.MaxValue = max;
+        _slider.WholeNumbers = whole;
+        _slider.Value = set;
+        Assert.Equal(expected, _slider.Value);
     }
 }

@@ -28,12 +28,12 @@ public sealed class AdsPluginTests : GameTest
         var go = new GameObject("AdsPlugin");
         var plugin = go.AddComponent<AdsPlugin>();
         var canvas = UIBuilder.Canvas("Loader");
-        canvas.transform.SetParent(go.transform, false);
-        _loaderImage = canvas.gameObject.AddComponent<Image>();
-        _loaderImage.enabled = false;
-        _loaderChild = new GameObject("Spinner", canvas.transform);
+        canvas.Transform.SetParent(go.Transform, false);
+        _loaderImage = canvas.GameObject.AddComponent<Image>();
+        _loaderImage.Enabled = false;
+        _loaderChild = new GameObject("Spinner", canvas.Transform);
         _loaderChild.SetActive(false);
-        plugin.Loader = canvas.gameObject;
+        plugin.Loader = canvas.GameObject;
     }
 
     private IReadOnlyList<string> Lines => Host.Log.Messages;
@@ -44,14 +44,14 @@ public sealed class AdsPluginTests : GameTest
     public void A_request_creates_loads_and_logs_the_answer(bool fill, string answer)
     {
         Start(fill);
-        _ads.requestInterstitialPreLoadAd(Unit);
+        _ads.RequestInterstitialPreLoadAd(Unit);
         Assert.Contains("requestInterstitialAd(): with AdUnit: " + Unit, Lines);
         Assert.Contains("createInterstitialAd() with adUnit: " + Unit, Lines);
         Assert.DoesNotContain(answer, Lines);
 
         Host.RunFor(1.2f);
         Assert.Equal(1, Host.Log.Count(answer));
-        Assert.Equal(fill, AdsPlugin._interstitialPluginsDict1[Unit].IsLoaded());
+        Assert.Equal(fill, AdsPlugin.InterstitialPluginsDict1[Unit].IsLoaded());
     }
 
     [Theory]
@@ -65,8 +65,8 @@ public sealed class AdsPluginTests : GameTest
         Start();
         foreach (char op in script)
         {
-            if (op == 'R') _ads.requestInterstitialPreLoadAd(Unit);
-            else _ads.showInterstitialPreLoadAd(Unit);
+            if (op == 'R') _ads.RequestInterstitialPreLoadAd(Unit);
+            else _ads.ShowInterstitialPreLoadAd(Unit);
             // Long enough for a load, the loader's second and the ad's three seconds.
             Host.RunFor(6f);
         }
@@ -78,37 +78,37 @@ public sealed class AdsPluginTests : GameTest
     public void While_paused_the_flow_waits_for_the_load_then_shows_the_loader_for_a_second_in_real_time()
     {
         Start();
-        Time.timeScale = 0f;
-        _ads.requestInterstitialPreLoadAd(Unit);
-        _ads.showInterstitialPreLoadAd(Unit);
+        Time.TimeScale = 0f;
+        _ads.RequestInterstitialPreLoadAd(Unit);
+        _ads.ShowInterstitialPreLoadAd(Unit);
         Assert.Contains("Interstitial video ad is not ready yet", Lines);
 
         Host.RunFor(0.9f);
-        Assert.False(_loaderImage.enabled);
+        Assert.False(_loaderImage.Enabled);
         Assert.Null(_network.Showing);
 
         Host.RunFor(0.3f);   // loaded at 1 s, seen by the next 0.1 s look
         Assert.Contains("Loader   Name iss ", Lines);
-        Assert.True(_loaderImage.enabled);
-        Assert.True(_loaderChild.activeSelf);
+        Assert.True(_loaderImage.Enabled);
+        Assert.True(_loaderChild.ActiveSelf);
         Assert.Null(_network.Showing);
 
         Host.RunFor(1f);
-        Assert.False(_loaderImage.enabled);
-        Assert.False(_loaderChild.activeSelf);
+        Assert.False(_loaderImage.Enabled);
+        Assert.False(_loaderChild.ActiveSelf);
         Assert.NotNull(_network.Showing);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
     }
 
     [Fact]
     public void An_ad_that_never_loads_is_never_shown_and_the_wait_goes_on()
     {
         Start(fill: false);
-        _ads.requestInterstitialPreLoadAd(Unit);
-        _ads.showInterstitialPreLoadAd(Unit);
+        _ads.RequestInterstitialPreLoadAd(Unit);
+        _ads.ShowInterstitialPreLoadAd(Unit);
         Host.RunFor(30f);
         Assert.Equal(0, _network.ShowCount);
-        Assert.False(_loaderImage.enabled);
+        Assert.False(_loaderImage.Enabled);
         Assert.Equal(1, Host.Runtime.CoroutineCount);
     }
 
@@ -116,9 +116,9 @@ public sealed class AdsPluginTests : GameTest
     public void The_handlers_run_their_work_on_the_main_thread_during_a_frame()
     {
         Start(settle: false, delay: 0f);
-        _ads.requestInterstitialPreLoadAd(Unit);
+        _ads.RequestInterstitialPreLoadAd(Unit);
         Host.RunFrames(1);   // the network answers on its own thread
-        var ad = AdsPlugin._interstitialPluginsDict1[Unit];
+        var ad = AdsPlugin.InterstitialPluginsDict1[Unit];
         Assert.True(SpinUntil(() => ad.IsLoaded() && _network.Executor.Pending > 0), "the network never answered");
         Assert.DoesNotContain("HandleInterstitialLoaded event received", Lines);
 
@@ -137,17 +137,17 @@ public sealed class AdsPluginTests : GameTest
     public void A_closed_plain_interstitial_loads_the_next_one_at_once()
     {
         Start();
-        _ads.requestInterstitialAd(Unit);
+        _ads.RequestInterstitialAd(Unit);
         Host.RunFor(1.2f);
-        _ads.showInterstitialAd(Unit);
-        Assert.Equal(Unit, _ads._tempid);
+        _ads.ShowInterstitialAd(Unit);
+        Assert.Equal(Unit, _ads.Tempid);
         Host.RunFor(3.2f);
 
         Assert.Equal(1, Host.Log.Count("HandleInterstitialClosed event received"));
         Assert.Contains("requestInterstitialAd(): isLoaded False", Lines);
         Assert.Equal(2, Host.Log.Count("createInterstitialAd() with adUnit: " + Unit));
         Host.RunFor(1.2f);
-        Assert.True(AdsPlugin._interstitialPluginsDict[Unit].IsLoaded());
+        Assert.True(AdsPlugin.InterstitialPluginsDict[Unit].IsLoaded());
     }
 
     [Theory]
@@ -156,12 +156,12 @@ public sealed class AdsPluginTests : GameTest
     public void Requests_ask_for_non_personalised_ads_unless_the_player_consented(bool consent, string npa)
     {
         Start();
-        MediationSettings.userConsent = consent;
-        _ads.requestInterstitialPreLoadAd(Unit);
+        MediationSettings.UserConsent = consent;
+        _ads.RequestInterstitialPreLoadAd(Unit);
         var request = _network.Requests.Single();
         Assert.Equal(npa, request.Extras["npa"]);
         Assert.Equal(new[] { "game" }, request.Keywords);
-        Assert.Equal(new[] { AdRequest.TestDeviceSimulator, MediationSettings.requestTestDeviceId }, request.TestDevices);
+        Assert.Equal(new[] { AdRequest.TestDeviceSimulator, MediationSettings.RequestTestDeviceId }, request.TestDevices);
     }
 
     [Fact]
@@ -175,6 +175,6 @@ public sealed class AdsPluginTests : GameTest
         Host.Runtime.LoadNow("T");
         Assert.Same(_ads, AdsPlugin.Instance);
         Assert.False(_ads.IsDestroyed);
-        Assert.Equal("T", _ads.gameObject.scene.name);
+        Assert.Equal("T", _ads.GameObject.Scene.Name);
     }
 }

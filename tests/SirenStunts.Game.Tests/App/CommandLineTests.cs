@@ -1,5 +1,7 @@
 using SirenStunts.Engine.Rendering;
-using SirenStunts.Game.Content;
+using SirenStunts.Game;
+using SirenStunts.Game.Scenes;
+using SirenStunts.Game.Settings;
 
 namespace SirenStunts.Game.Tests.App;
 
@@ -85,10 +87,10 @@ public sealed class CommandLineTests : GameTest
         Host.RunFrames(120);
         Assert.Empty(Host.Log.Errors);
         var world = RenderWorld.For(Host.Runtime);
-        Assert.NotNull(Camera.main);
+        Assert.NotNull(Camera.Main);
         Assert.True(world.Renderers.Length > 50);
-        Assert.Contains(world.Lights.ToArray(), l => l.type == LightType.Directional && l.shadows != LightShadows.None);
-        Assert.All(world.ParticleSystems.ToArray(), p => Assert.True(p.particleCount > 0));
-        Assert.True(RenderSettings.fog);
+        Assert.Contains(world.Lights.ToArray(), l => l.Type == LightType.Directional && l.Shadows != LightShadows.None);
+        Assert.All(world.ParticleSystems.ToArray(), p => Assert.True(p.ParticleCount > 0));
+        Assert.True(RenderSettings.Fog);
     }
 }

@@ -3,7 +3,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Input;
 using SirenStunts.Game.Cameras;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.Tests.Riding;
 
@@ -15,17 +15,17 @@ public sealed class FollowerTests : RideScene
     public void The_anchor_follows_the_body_position_minus_its_offset_and_never_turns()
     {
         Load();
-        var anchor = Behaviour.FindObjectOfType<stickWithIt>()!;
-        Assert.Same(Bike.body!.transform, anchor.Target);
+        var anchor = Behaviour.FindObjectOfType<ChaseAnchor>()!;
+        Assert.Same(Bike.Body!.Transform, anchor.Target);
         Host.Script.Hold(KeyCode.UpArrow);
         Host.Script.Hold(KeyCode.LeftArrow);   // a wheelie turns the body
         for (int i = 0; i < 90; i++)
         {
             Host.RunFrames(1);
-            Assert.True(Vector3.Distance(Bike.body.transform.position - ChaseRig.AnchorDiff, anchor.transform.position) < 1e-4f);
+            Assert.True(Vector3.Distance(Bike.Body.Transform.Position - ChaseRig.AnchorDiff, anchor.Transform.Position) < 1e-4f);
         }
         Assert.True(MathF.Abs(Roll) > 5f);
-        Assert.Equal(Quaternion.Identity, anchor.transform.rotation);
+        Assert.Equal(Quaternion.Identity, anchor.Transform.Rotation);
     }
 
     [Theory]
@@ -34,26 +34,26 @@ public sealed class FollowerTests : RideScene
     public void The_crash_hands_the_body_to_the_chase_camera_or_in_2D_to_the_flat_follower(bool is2D)
     {
         Load();
-        var flat = Follow.gameObject.AddComponent<CameraFollow2D>();
-        var anchor = Follow.target;
-        Bike.is2D = is2D;
+        var flat = Follow.GameObject.AddComponent<CameraFollow2D>();
+        var anchor = Follow.Target;
+        Bike.Is2D = is2D;
         Host.RunFrames(2);
-        Assert.Same(Follow.transform, flat.cam);
-        Motorcycle_Controller.crash = true;
+        Assert.Same(Follow.Transform, flat.Cam);
+        BikeController.CrashDetected = true;
         Host.RunFrames(1);
-        Assert.True(Motorcycle_Controller.crashed);
-        Assert.Same(is2D ? anchor : Bike.body!.transform, Follow.target);
-        Assert.Same(is2D ? Bike.body!.transform : null, flat.target);
+        Assert.True(BikeController.Crashed);
+        Assert.Same(is2D ? anchor : Bike.Body!.Transform, Follow.Target);
+        Assert.Same(is2D ? Bike.Body!.Transform : null, flat.Target);
         // In 2D the wreck stays in the riding plane.
         var planar = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
-        Assert.Equal(is2D ? planar : RigidbodyConstraints.None, Bike.body!.constraints);
+        Assert.Equal(is2D ? planar : RigidbodyConstraints.None, Bike.Body!.Constraints);
         if (is2D)
         {
-            Follow.enabled = false;   // the flat follower alone moves the camera now
-            float z = flat.transform.position.Z;
+            Follow.Enabled = false;   // the flat follower alone moves the camera now
+            float z = flat.Transform.Position.Z;
             Host.RunFrames(3);
-            var p = Bike.body.transform.position;
-            Assert.Equal(new Vector3(p.X, p.Y, z), flat.transform.position);
+            var p = Bike.Body.Transform.Position;
+            Assert.Equal(new Vector3(p.X, p.Y, z), flat.Transform.Position);
         }
     }
 }

@@ -18,32 +18,32 @@ public sealed class SmoothFollowTests : GameTest
         Host.Runtime.RegisterScene("Chase", 0, _ =>
         {
             var bike = new GameObject("bike");
-            var body = new GameObject("body", bike.transform);
-            body.transform.position = Vector3.Zero;
-            new GameObject("front wheel", bike.transform);
-            var rider = new GameObject("rider", bike.transform);
-            var hips = new GameObject("hips", rider.transform);
-            hips.transform.position = new Vector3(0f, 1f, 0f);
-            new GameObject("torso", rider.transform);
+            var body = new GameObject("body", bike.Transform);
+            body.Transform.Position = Vector3.Zero;
+            new GameObject("front wheel", bike.Transform);
+            var rider = new GameObject("rider", bike.Transform);
+            var hips = new GameObject("hips", rider.Transform);
+            hips.Transform.Position = new Vector3(0f, 1f, 0f);
+            new GameObject("torso", rider.Transform);
 
-            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-            cam.transform.position = cameraStart;
-            cam.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, startYaw * MathUtil.Deg2Rad);
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.Transform.Position = cameraStart;
+            cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, startYaw * MathUtil.Deg2Rad);
             cam.AddComponent<Camera>();
             var follow = cam.AddComponent<SmoothFollow>();
-            var child = new GameObject("child camera", cam.transform);
-            follow.childCamera = child.AddComponent<Camera>();
-            follow.target = body.transform;
-            follow.abcd = abcd;
-            follow.distance = distance;
+            var child = new GameObject("child camera", cam.Transform);
+            follow.ChildCamera = child.AddComponent<Camera>();
+            follow.Target = body.Transform;
+            follow.Abcd = abcd;
+            follow.Distance = distance;
         });
         Host.Runtime.LoadNow("Chase");
-        _follow = SmoothFollow.ins!;
-        _target = GameObject.Find("body")!.transform;
-        _riderPart = GameObject.Find("hips")!.transform;
+        _follow = SmoothFollow.Ins!;
+        _target = GameObject.Find("body")!.Transform;
+        _riderPart = GameObject.Find("hips")!.Transform;
     }
 
-    private static float Yaw(Transform t) => t.eulerAngles.Y;
+    private static float Yaw(Transform t) => t.EulerAngles.Y;
 
     [Theory]
     [InlineData(90f, -10f, 0f)]
@@ -53,13 +53,13 @@ public sealed class SmoothFollowTests : GameTest
     public void The_camera_settles_at_distance_along_the_heading_and_height_above_looking_at_the_target(float abcd, float x, float z)
     {
         Load(new Vector3(4f, 8f, 6f), abcd);
-        Assert.Same(_follow, SmoothFollow.ins);
+        Assert.Same(_follow, SmoothFollow.Ins);
         Host.RunFor(8f);
-        var cam = _follow.transform;
-        Assert.Equal(3f, _follow.height);
-        Assert.True(Vector3.Distance(new Vector3(x, 3f, z), cam.position) < 1e-3f, $"camera at {cam.position}");
-        var toTarget = Vector3.Normalize(_target.position - cam.position);
-        Assert.True(Vector3.Dot(toTarget, cam.forward) > 0.9999f, "the camera looks at the target");
+        var cam = _follow.Transform;
+        Assert.Equal(3f, _follow.Height);
+        Assert.True(Vector3.Distance(new Vector3(x, 3f, z), cam.Position) < 1e-3f, $"camera at {cam.Position}");
+        var toTarget = Vector3.Normalize(_target.Position - cam.Position);
+        Assert.True(Vector3.Dot(toTarget, cam.Forward) > 0.9999f, "the camera looks at the target");
     }
 
     [Fact]
@@ -70,9 +70,9 @@ public sealed class SmoothFollowTests : GameTest
         Load(-forward350 * 10f + new Vector3(0f, 3f, 0f), 10f, startYaw: 350f);
         Host.RunFrames(1, 0.1f);
         // One frame moves the heading 3 × 0.1 of the 20 degree gap: to 356, not back through 180.
-        Assert.Equal(356f, Yaw(_follow.transform), 1);
+        Assert.Equal(356f, Yaw(_follow.Transform), 1);
         Host.RunFor(6f, 0.1f);
-        float yaw = Yaw(_follow.transform);
+        float yaw = Yaw(_follow.Transform);
         Assert.True(MathF.Abs(MathUtil.DeltaAngle(yaw, 10f)) < 0.01f, $"settled at {yaw}");
     }
 
@@ -81,13 +81,13 @@ public sealed class SmoothFollowTests : GameTest
     {
         Load(new Vector3(-10f, 3f, 0f), 90f, startYaw: 90f);
         Host.RunFor(2f);
-        var before = _follow.transform.position;
-        Time.timeScale = 0f;
-        _follow.abcd = 0f;
-        _follow.height = 9f;
-        _target.position = new Vector3(5f, 2f, 0f);
+        var before = _follow.Transform.Position;
+        Time.TimeScale = 0f;
+        _follow.Abcd = 0f;
+        _follow.Height = 9f;
+        _target.Position = new Vector3(5f, 2f, 0f);
         Host.RunFrames(3);
-        var cam = _follow.transform.position;
+        var cam = _follow.Transform.Position;
         Assert.Equal(before.Y, cam.Y, 4);                                   // height held
         Assert.True(Vector3.Distance(new Vector3(-5f, before.Y, 0f), cam) < 1e-3f, $"camera at {cam}");   // heading 90 held, x follows
     }
@@ -97,28 +97,28 @@ public sealed class SmoothFollowTests : GameTest
     {
         Load(new Vector3(-10f, 3f, 0f), 90f);
         Host.RunFor(2f);
-        var frozen = _follow.transform.position;
-        Motorcycle_Controller.crashed = true;
-        _target.position = new Vector3(30f, 0f, 0f);
-        _riderPart.position = new Vector3(0f, 6f, 4f);
+        var frozen = _follow.Transform.Position;
+        BikeController.Crashed = true;
+        _target.Position = new Vector3(30f, 0f, 0f);
+        _riderPart.Position = new Vector3(0f, 6f, 4f);
         Host.RunFrames(2);
-        var cam = _follow.transform;
-        Assert.Equal(frozen, cam.position);
-        var toRider = Vector3.Normalize(_riderPart.position - cam.position);
-        Assert.True(Vector3.Dot(toRider, cam.forward) > 0.9999f, "the camera watches the rider's first part");
+        var cam = _follow.Transform;
+        Assert.Equal(frozen, cam.Position);
+        var toRider = Vector3.Normalize(_riderPart.Position - cam.Position);
+        Assert.True(Vector3.Dot(toRider, cam.Forward) > 0.9999f, "the camera watches the rider's first part");
     }
 
     [Fact]
     public void Without_a_target_nothing_moves_but_the_start_still_switches_the_own_camera_off_after_half_a_second()
     {
         Load(new Vector3(1f, 2f, 3f), 90f);
-        _follow.target = null;
+        _follow.Target = null;
         Host.RunFor(0.4f);
-        Assert.Equal(new Vector3(1f, 2f, 3f), _follow.transform.position);
-        Assert.True(_follow.GetComponent<Camera>()!.enabled);
+        Assert.Equal(new Vector3(1f, 2f, 3f), _follow.Transform.Position);
+        Assert.True(_follow.GetComponent<Camera>()!.Enabled);
         Host.RunFor(0.2f);
-        Assert.False(_follow.GetComponent<Camera>()!.enabled);
-        Assert.True(_follow.childCamera!.enabled);
+        Assert.False(_follow.GetComponent<Camera>()!.Enabled);
+        Assert.True(_follow.ChildCamera!.Enabled);
     }
 
     [Theory]
@@ -128,15 +128,15 @@ public sealed class SmoothFollowTests : GameTest
     public void Zoom_out_steps_by_0_2_every_tenth_of_a_second_while_below_15(float start, int steps, float end)
     {
         Load(new Vector3(-10f, 3f, 0f), 90f, start);
-        _follow.camerasssZoomOut();
+        _follow.CameraZoomOut();
         // The first step runs at once; each later one a tenth of a second of game time after the one before.
         Host.RunFor(0.1f * steps + 0.5f, 0.01f);
-        Assert.Equal(end, _follow.distance, 4);
+        Assert.Equal(end, _follow.Distance, 4);
         float expected = start;
         for (int i = 0; i < steps; i++) expected += 0.2f;
-        Assert.Equal(expected, _follow.distance);
+        Assert.Equal(expected, _follow.Distance);
         Host.RunFor(1f);
-        Assert.Equal(expected, _follow.distance);
+        Assert.Equal(expected, _follow.Distance);
     }
 
     [Theory]
@@ -145,14 +145,14 @@ public sealed class SmoothFollowTests : GameTest
     public void The_stepwise_zooms_move_by_their_whole_amount_over_1_4_seconds(bool outward, float change, float heightAfter)
     {
         Load(new Vector3(-10f, 3f, 0f), 90f, 10f);
-        _follow.target = null;   // keep the follow step out of it
-        if (outward) _follow.camerasssDisOut(); else _follow.camerasssDisIN();
+        _follow.Target = null;   // keep the follow step out of it
+        if (outward) _follow.CameraDistanceOut(); else _follow.CameraDistanceIn();
         Host.RunFor(0.7f, 0.01f);
-        float midway = _follow.distance - 10f;
+        float midway = _follow.Distance - 10f;
         Assert.True(MathF.Abs(midway) > 0.2f && MathF.Abs(midway) < MathF.Abs(change) - 0.2f, $"midway change {midway}");
         Host.RunFor(1f, 0.01f);
-        Assert.Equal(10f + change, _follow.distance, 4);
-        Assert.Equal(heightAfter, _follow.height);
+        Assert.Equal(10f + change, _follow.Distance, 4);
+        Assert.Equal(heightAfter, _follow.Height);
     }
 
     [Theory]
@@ -161,11 +161,11 @@ public sealed class SmoothFollowTests : GameTest
     public void The_field_of_view_sequences_stop_at_their_bounds(bool widen, float start)
     {
         Load(new Vector3(-10f, 3f, 0f), 90f);
-        var child = _follow.childCamera!;
-        child.fieldOfView = start;
-        if (widen) _follow.camerasssZoomOutFieldOfView(); else _follow.camerasssZoomInFieldOfView();
+        var child = _follow.ChildCamera!;
+        child.FieldOfView = start;
+        if (widen) _follow.CameraZoomOutFieldOfView(); else _follow.CameraZoomInFieldOfView();
         Host.RunFor(30f, 0.05f);
-        if (widen) Assert.InRange(child.fieldOfView, 60f, 65f);
-        else Assert.InRange(child.fieldOfView, 55f, 55.01f);
+        if (widen) Assert.InRange(child.FieldOfView, 60f, 65f);
+        else Assert.InRange(child.FieldOfView, 55f, 55.01f);
     }
 }

@@ -3,7 +3,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Input;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.UI;
-using SirenStunts.Game.Content.Hud;
+using SirenStunts.Game.Hud;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Tests.Controls;
@@ -15,7 +15,7 @@ namespace SirenStunts.Game.Tests.Controls;
 public sealed class ControlButtonsTests : GameTest
 {
     private const float BodyMass = 10f;
-    private Motorcycle_Controller _bike = null!;
+    private BikeController _bike = null!;
     private Rigidbody _body = null!;
 
     private void Load(float frontHeight = 5f, float rearHeight = 5f, bool withBike = true)
@@ -23,18 +23,18 @@ public sealed class ControlButtonsTests : GameTest
         Host.Runtime.RegisterScene("S", 0, _ =>
         {
             var floor = new GameObject("floor");
-            floor.transform.position = new Vector3(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 4f);
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 4f);
             if (withBike)
             {
                 var root = new GameObject("bike");
-                _bike = root.AddComponent<Motorcycle_Controller>();
+                _bike = root.AddComponent<BikeController>();
                 _body = Piece(root, "body", new Vector3(0f, 6f, 0f), kinematic: false);
-                _body.mass = BodyMass;
-                _body.useGravity = false;
-                _bike.body = _body;
-                _bike.frontWheel = Piece(root, "front wheel", new Vector3(0.7f, frontHeight, 0f), kinematic: true);
-                _bike.rearWheel = Piece(root, "rear wheel", new Vector3(-0.7f, rearHeight, 0f), kinematic: true);
+                _body.Mass = BodyMass;
+                _body.UseGravity = false;
+                _bike.Body = _body;
+                _bike.FrontWheel = Piece(root, "front wheel", new Vector3(0.7f, frontHeight, 0f), kinematic: true);
+                _bike.RearWheel = Piece(root, "rear wheel", new Vector3(-0.7f, rearHeight, 0f), kinematic: true);
             }
             HudBuilder.Build(new GameObject("controls"));
         });
@@ -44,14 +44,14 @@ public sealed class ControlButtonsTests : GameTest
 
     private static Rigidbody Piece(GameObject root, string name, Vector3 at, bool kinematic)
     {
-        var go = new GameObject(name, root.transform);
-        go.transform.position = at;
+        var go = new GameObject(name, root.Transform);
+        go.Transform.Position = at;
         var rb = go.AddComponent<Rigidbody>();
-        rb.isKinematic = kinematic;
+        rb.IsKinematic = kinematic;
         return rb;
     }
 
-    private static Vector2 CentreOf(string button) => GameObject.Find(button)!.GetComponent<Button>()!.lastScreenRect.center;
+    private static Vector2 CentreOf(string button) => GameObject.Find(button)!.GetComponent<Button>()!.LastScreenRect.Center;
 
     private void Mouse(Vector2 at, bool held)
     {
@@ -63,12 +63,12 @@ public sealed class ControlButtonsTests : GameTest
     private string Flags()
     {
         var on = new List<string>();
-        if (_bike.isAccBtn) on.Add("isAccBtn");
-        if (_bike.isBrakeBtn) on.Add("isBrakeBtn");
-        if (_bike.isLeftBtn) on.Add("isLeftBtn");
-        if (_bike.isRightBtn) on.Add("isRightBtn");
-        if (_bike.reverse) on.Add("reverse");
-        if (ControlVlaues.zoom) on.Add("zoom");
+        if (_bike.IsAccBtn) on.Add("isAccBtn");
+        if (_bike.IsBrakeBtn) on.Add("isBrakeBtn");
+        if (_bike.IsLeftBtn) on.Add("isLeftBtn");
+        if (_bike.IsRightBtn) on.Add("isRightBtn");
+        if (_bike.Reverse) on.Add("reverse");
+        if (ControlValues.Zoom) on.Add("zoom");
         return string.Join(" ", on);
     }
 
@@ -98,7 +98,7 @@ public sealed class ControlButtonsTests : GameTest
     public void Two_fingers_hold_throttle_and_lean_back_together_and_let_go_one_at_a_time()
     {
         Load();
-        Touch Finger(int id, string button, TouchPhase phase) => new() { fingerId = id, position = CentreOf(button), phase = phase };
+        Touch Finger(int id, string button, TouchPhase phase) => new() { FingerId = id, Position = CentreOf(button), Phase = phase };
         Host.Script.SetTouches(Finger(1, "throttle", TouchPhase.Began), Finger(2, "left", TouchPhase.Began));
         Host.RunFrames(1);
         Assert.Equal("isAccBtn isLeftBtn zoom", Flags());
@@ -120,10 +120,10 @@ public sealed class ControlButtonsTests : GameTest
     public void Jump_kicks_the_body_forward_and_up_only_while_a_wheel_touches_something(float front, float rear, int presses, int kicks)
     {
         Load(front, rear);
-        _bike.check_front_wheel_hit();
-        _bike.check_rear_wheel_hit();
-        Assert.Equal(front < 0.5f, _bike._is_front_wheel_on_ground);
-        Assert.Equal(rear < 0.5f, _bike._is_rear_wheel_on_ground);
+        _bike.CheckFrontWheelHit();
+        _bike.CheckRearWheelHit();
+        Assert.Equal(front < 0.5f, _bike.IsFrontWheelOnGround);
+        Assert.Equal(rear < 0.5f, _bike.IsRearWheelOnGround);
         var jump = CentreOf("jump");
         for (int i = 0; i < presses; i++)
         {
@@ -131,8 +131,8 @@ public sealed class ControlButtonsTests : GameTest
             Mouse(jump, held: false);
         }
         Host.RunFrames(1);
-        var expected = ControlVlaues.JumpImpulse / BodyMass * kicks;   // (2, 5, 0) per kick
-        Assert.True(Vector3.Distance(expected, _body.velocity) < 1e-3f, $"velocity {_body.velocity}, expected {expected}");
+        var expected = ControlValues.JumpImpulse / BodyMass * kicks;   // (2, 5, 0) per kick
+        Assert.True(Vector3.Distance(expected, _body.Velocity) < 1e-3f, $"velocity {_body.Velocity}, expected {expected}");
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public sealed class ControlButtonsTests : GameTest
         foreach (var b in new[] { "throttle", "brake", "left", "right", "reverse", "jump" })
         {
             Mouse(CentreOf(b), held: true);
-            Assert.False(ControlVlaues.zoom, b);
+            Assert.False(ControlValues.Zoom, b);
             Mouse(CentreOf(b), held: false);
         }
         Assert.Empty(Host.Log.Errors);

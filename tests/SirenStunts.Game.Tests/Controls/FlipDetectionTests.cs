@@ -5,7 +5,7 @@ using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Cameras;
-using SirenStunts.Game.Content.Hud;
+using SirenStunts.Game.Hud;
 using SirenStunts.Game.Riding;
 
 using SirenStunts.Game.Flow;
@@ -19,7 +19,7 @@ namespace SirenStunts.Game.Tests.Controls;
 /// </summary>
 public sealed class FlipDetectionTests : GameTest
 {
-    private Motorcycle_Controller _bike = null!;
+    private BikeController _bike = null!;
     private ParticleSystem _back = null!, _front = null!;
 
     private void Load(bool withGameplayScreen = false)
@@ -28,25 +28,25 @@ public sealed class FlipDetectionTests : GameTest
         {
             if (withGameplayScreen) new GameObject("GamePlayUI").AddComponent<GamePlayUIController>();
             var root = new GameObject("bike");
-            _bike = root.AddComponent<Motorcycle_Controller>();
-            _bike.body = Piece(root, "body", new Vector3(0f, 1f, 0f));
-            _bike.body.gameObject.AddComponent<BoxCollider>().size = new Vector3(1.2f, 0.4f, 0.3f);
-            _bike.frontWheel = Piece(root, "front wheel", new Vector3(0.7f, 0.5f, 0f));
-            _bike.frontWheel.gameObject.AddComponent<SphereCollider>().radius = 0.2f;
-            _bike.rearWheel = Piece(root, "rear wheel", new Vector3(-0.7f, 0.5f, 0f));
-            _bike.rearWheel.gameObject.AddComponent<SphereCollider>().radius = 0.2f;
+            _bike = root.AddComponent<BikeController>();
+            _bike.Body = Piece(root, "body", new Vector3(0f, 1f, 0f));
+            _bike.Body.GameObject.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 0.4f, 0.3f);
+            _bike.FrontWheel = Piece(root, "front wheel", new Vector3(0.7f, 0.5f, 0f));
+            _bike.FrontWheel.GameObject.AddComponent<SphereCollider>().Radius = 0.2f;
+            _bike.RearWheel = Piece(root, "rear wheel", new Vector3(-0.7f, 0.5f, 0f));
+            _bike.RearWheel.GameObject.AddComponent<SphereCollider>().Radius = 0.2f;
 
-            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-            _bike.MainCameraaa = cam.AddComponent<Camera>();
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            _bike.MainCameraView = cam.AddComponent<Camera>();
             cam.AddComponent<SmoothFollow>();
-            new GameObject("camera anchor").AddComponent<stickWithIt>();
+            new GameObject("camera anchor").AddComponent<ChaseAnchor>();
 
             _back = new GameObject("backflip particle").AddComponent<ParticleSystem>();
             _front = new GameObject("frontflip particle").AddComponent<ParticleSystem>();
             foreach (var p in new[] { _back, _front })
             {
-                p.playOnAwake = false;
-                p.startLifetime = 30f;   // every particle emitted during a test is still there at its end
+                p.PlayOnAwake = false;
+                p.StartLifetime = 30f;   // every particle emitted during a test is still there at its end
             }
             HudBuilder.Build(new GameObject("controls"));
         });
@@ -57,25 +57,25 @@ public sealed class FlipDetectionTests : GameTest
 
     private static Rigidbody Piece(GameObject root, string name, Vector3 at)
     {
-        var go = new GameObject(name, root.transform);
-        go.transform.position = at;
+        var go = new GameObject(name, root.Transform);
+        go.Transform.Position = at;
         var rb = go.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
+        rb.IsKinematic = true;
         return rb;
     }
 
-    private static readonly float[] Bounds = [210f, 220f, 320f, 30f];
+    private static readonly float[] _bounds = [210f, 220f, 320f, 30f];
 
     /// <summary>One frame with the body rolled to <paramref name="z"/> degrees about the world Z axis; the bounds exactly.</summary>
     private void Roll(float z)
     {
-        var body = _bike.body!;
-        if (Array.IndexOf(Bounds, z) >= 0) SetExactRoll(body, z);
-        else body.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathUtil.Deg2Rad);
-        float before = body.transform.eulerAngles.Z;
+        var body = _bike.Body!;
+        if (Array.IndexOf(_bounds, z) >= 0) SetExactRoll(body, z);
+        else body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathUtil.Deg2Rad);
+        float before = body.Transform.EulerAngles.Z;
         Assert.Equal(z, before, 3);
         Host.RunFrames(1);
-        Assert.Equal(before, body.transform.eulerAngles.Z);   // nothing else turned it
+        Assert.Equal(before, body.Transform.EulerAngles.Z);   // nothing else turned it
     }
 
     /// <summary>
@@ -89,8 +89,8 @@ public sealed class FlipDetectionTests : GameTest
         for (int i = 0; i <= 64; i = i <= 0 ? 1 - i : -i)
             for (int j = 0; j <= 64; j = j <= 0 ? 1 - j : -j)
             {
-                body.rotation = Quaternion.Normalize(new Quaternion(0f, 0f, Ulps(q.Z, i), Ulps(q.W, j)));
-                if (body.transform.eulerAngles.Z == z) return;
+                body.Rotation = Quaternion.Normalize(new Quaternion(0f, 0f, Ulps(q.Z, i), Ulps(q.W, j)));
+                if (body.Transform.EulerAngles.Z == z) return;
             }
         throw new InvalidOperationException($"no turn of the body reads back as exactly {z} degrees");
     }
@@ -135,11 +135,11 @@ public sealed class FlipDetectionTests : GameTest
         Load();
         foreach (float z in Angles(rolls)) Roll(z);
         int score = 150 * (backFlips + frontFlips);
-        Assert.Equal(score, Motorcycle_Controller.score);
-        Assert.Equal(backFlips, _back.particleCount);
-        Assert.Equal(frontFlips, _front.particleCount);
-        Assert.Equal(armedAtEnd, _bike.flip);
-        Assert.Equal("SCORE : " + score, GameObject.Find("score text")!.GetComponent<ScreenLabel>()!.text);
+        Assert.Equal(score, BikeController.Score);
+        Assert.Equal(backFlips, _back.ParticleCount);
+        Assert.Equal(frontFlips, _front.ParticleCount);
+        Assert.Equal(armedAtEnd, _bike.Flip);
+        Assert.Equal("SCORE : " + score, GameObject.Find("score text")!.GetComponent<ScreenLabel>()!.Text);
     }
 
     [Theory]
@@ -151,9 +151,9 @@ public sealed class FlipDetectionTests : GameTest
         Load(withGameplayScreen: true);
         foreach (float z in Angles(rolls)) Roll(z);
         var screen = Behaviour.FindObjectOfType<GamePlayUIController>()!;
-        Assert.Equal(back, screen.intbackflip);
-        Assert.Equal(front, screen.intfrontflip);
-        Assert.Equal(back + front, Motorcycle_Controller.score);
+        Assert.Equal(back, screen.BackflipPoints);
+        Assert.Equal(front, screen.FrontflipPoints);
+        Assert.Equal(back + front, BikeController.Score);
     }
 
     [Fact]
@@ -161,13 +161,13 @@ public sealed class FlipDetectionTests : GameTest
     {
         Load();
         Roll(215f);
-        Motorcycle_Controller.isControllable = false;   // the finish
+        BikeController.IsControllable = false;   // the finish
         Roll(330f);
-        Assert.Equal(0, Motorcycle_Controller.score);
-        Assert.True(_bike.flip);
-        Motorcycle_Controller.isControllable = true;
+        Assert.Equal(0, BikeController.Score);
+        Assert.True(_bike.Flip);
+        BikeController.IsControllable = true;
         Roll(330f);
-        Assert.Equal(150, Motorcycle_Controller.score);
+        Assert.Equal(150, BikeController.Score);
     }
 
     [Fact]
@@ -177,8 +177,8 @@ public sealed class FlipDetectionTests : GameTest
         foreach (float z in Angles("0 215 330")) Roll(z);
         SceneManager.LoadScene("S");
         Host.RunFrames(1);
-        Assert.Equal(150, Motorcycle_Controller.score);
-        Assert.Equal("SCORE : 150", GameObject.Find("score text")!.GetComponent<ScreenLabel>()!.text);
-        Assert.False(Behaviour.FindObjectOfType<Motorcycle_Controller>()!.flip);
+        Assert.Equal(150, BikeController.Score);
+        Assert.Equal("SCORE : 150", GameObject.Find("score text")!.GetComponent<ScreenLabel>()!.Text);
+        Assert.False(Behaviour.FindObjectOfType<BikeController>()!.Flip);
     }
 }

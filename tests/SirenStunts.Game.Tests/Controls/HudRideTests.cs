@@ -2,7 +2,7 @@ using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Input;
 using SirenStunts.Engine.UI;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Tests.Controls;
@@ -10,25 +10,25 @@ namespace SirenStunts.Game.Tests.Controls;
 /// <summary>Whole rides on the riding test ground, played with fingers on the heads-up buttons.</summary>
 public sealed class HudRideTests : GameTest
 {
-    private Motorcycle_Controller _bike = null!;
+    private BikeController _bike = null!;
 
     private void Load(float startX)
     {
         Host.Runtime.RegisterScene(RideTestScene.Name, RideTestScene.BuildIndex, s => RideTestScene.Build(s, startX));
         Host.Runtime.LoadNow(RideTestScene.Name);
-        _bike = Behaviour.FindObjectOfType<Motorcycle_Controller>()!;
+        _bike = Behaviour.FindObjectOfType<BikeController>()!;
         Host.RunFrames(1);   // first layout of the buttons
         Assert.Empty(Host.Log.Errors);
     }
 
     private static Touch Finger(int id, string button, TouchPhase phase) =>
-        new() { fingerId = id, position = GameObject.Find(button)!.GetComponent<Button>()!.lastScreenRect.center, phase = phase };
+        new() { FingerId = id, Position = GameObject.Find(button)!.GetComponent<Button>()!.LastScreenRect.Center, Phase = phase };
 
     private float Roll
     {
         get
         {
-            float z = _bike.body!.transform.eulerAngles.Z;
+            float z = _bike.Body!.Transform.EulerAngles.Z;
             return z > 180f ? z - 360f : z;
         }
     }
@@ -46,24 +46,24 @@ public sealed class HudRideTests : GameTest
         string phase = "approach";
         float turned = 0f, last = Roll;
         int sparks = -1;
-        for (int f = 0; f < 60 * 8 && !Motorcycle_Controller.crash; f++)
+        for (int f = 0; f < 60 * 8 && !BikeController.CrashDetected; f++)
         {
-            if (phase == "approach" && _bike.inAir && _bike.body!.position.X > RideTestScene.KickerStart + RideTestScene.KickerLength)
+            if (phase == "approach" && _bike.InAir && _bike.Body!.Position.X > RideTestScene.KickerStart + RideTestScene.KickerLength)
             {
                 phase = "leaning";
                 Host.Script.SetTouches(throttle, Finger(2, "left", TouchPhase.Began));
                 Host.RunFrames(1);
                 Host.Script.SetTouches(throttle, Finger(2, "left", TouchPhase.Stationary));
-                Assert.True(_bike.isLeftBtn && _bike.left);
+                Assert.True(_bike.IsLeftBtn && _bike.Left);
             }
-            else if (phase == "leaning" && Motorcycle_Controller.score > 0)
+            else if (phase == "leaning" && BikeController.Score > 0)
             {
                 phase = "landing";
-                sparks = _bike.backflipParticle!.particleCount;   // the flip's gold burst, counted as it fires
+                sparks = _bike.BackflipParticle!.ParticleCount;   // the flip's gold burst, counted as it fires
                 Host.Script.SetTouches(throttle, Finger(2, "left", TouchPhase.Ended));
                 Host.RunFrames(1);
                 Host.Script.SetTouches(throttle);
-                Assert.False(_bike.isLeftBtn);
+                Assert.False(_bike.IsLeftBtn);
             }
             else Host.RunFrames(1);
             if (phase == "leaning") turned += MathUtil.DeltaAngle(last, Roll);
@@ -72,15 +72,15 @@ public sealed class HudRideTests : GameTest
 
         Assert.Equal("landing", phase);
         Assert.True(turned > 270f, $"turned {turned} degrees nose up");
-        Assert.False(Motorcycle_Controller.crash, $"crashed at x {_bike.body!.position.X}, roll {Roll}");
+        Assert.False(BikeController.CrashDetected, $"crashed at x {_bike.Body!.Position.X}, roll {Roll}");
         Assert.Equal(1, sparks);
-        Assert.Equal(0, _bike.frontflipParticle!.particleCount);
-        Assert.True(_bike.isAccBtn && ControlVlaues.zoom);
-        Assert.Equal(150, Motorcycle_Controller.score);
-        Assert.Equal("SCORE : 150", _bike.scoreText!.text);
+        Assert.Equal(0, _bike.FrontflipParticle!.ParticleCount);
+        Assert.True(_bike.IsAccBtn && ControlValues.Zoom);
+        Assert.Equal(150, BikeController.Score);
+        Assert.Equal("SCORE : 150", _bike.ScoreText!.Text);
         // Landed and riding on: past the landing ramp, upright, back down on the road.
-        Assert.True(_bike.body!.position.X > RideTestScene.LandingStart + RideTestScene.LandingLength, $"at x {_bike.body.position.X}");
+        Assert.True(_bike.Body!.Position.X > RideTestScene.LandingStart + RideTestScene.LandingLength, $"at x {_bike.Body.Position.X}");
         Assert.True(MathF.Abs(Roll) < 20f, $"roll {Roll}");
-        Assert.True(_bike.body.position.Y < 1f, $"body {_bike.body.position.Y} over the road");   // on its wheels, not on its back
+        Assert.True(_bike.Body.Position.Y < 1f, $"body {_bike.Body.Position.Y} over the road");   // on its wheels, not on its back
     }
 }

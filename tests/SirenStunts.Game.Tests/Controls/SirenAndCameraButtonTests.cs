@@ -10,7 +10,7 @@ public sealed class SirenAndCameraButtonTests : GameTest
     private readonly AudioClip _c1 = AudioClip.Create("c1", new float[8000], 1, 8000);
     private readonly AudioClip _c2 = AudioClip.Create("c2", new float[8000], 1, 8000);
     private readonly AudioClip _c3 = AudioClip.Create("c3", new float[8000], 1, 8000);
-    private ControlVlaues _cv = null!;
+    private ControlValues _cv = null!;
 
     public SirenAndCameraButtonTests() => AudioSystem.For(Host).Backend = _out;
 
@@ -19,16 +19,16 @@ public sealed class SirenAndCameraButtonTests : GameTest
         Host.Runtime.RegisterScene("S", 0, _ =>
         {
             var go = new GameObject("controls");
-            _cv = go.AddComponent<ControlVlaues>();
+            _cv = go.AddComponent<ControlValues>();
             if (withSource)
             {
                 var src = go.AddComponent<AudioSource>();
-                src.playOnAwake = false;
+                src.PlayOnAwake = false;
                 _cv.SirenSource = src;
             }
-            _cv.clip1 = _c1;
-            _cv.clip2 = clip2Unset ? null : _c2;
-            _cv.clip3 = _c3;
+            _cv.Clip1 = _c1;
+            _cv.Clip2 = clip2Unset ? null : _c2;
+            _cv.Clip3 = _c3;
         });
         Host.Runtime.LoadNow("S");
     }
@@ -44,10 +44,10 @@ public sealed class SirenAndCameraButtonTests : GameTest
         {
             Host.RunFor(0.3f);
             _cv.PlaySirenSound();
-            Assert.Equal(expected[i].Item1, _cv.SirenSource!.clip!.name);
+            Assert.Equal(expected[i].Item1, _cv.SirenSource!.Clip!.Name);
             Assert.Equal(expected[i].Item2, _cv.SirenVal);
-            Assert.True(_cv.SirenSource.isPlaying);
-            Assert.Equal(0f, _cv.SirenSource.time);
+            Assert.True(_cv.SirenSource.IsPlaying);
+            Assert.Equal(0f, _cv.SirenSource.Time);
             Assert.Single(_out.Voices);   // the new sound replaces the old one
         }
         Assert.Equal(new[] { "c1", "c2", "c3", "c1" }, Starts());
@@ -64,7 +64,7 @@ public sealed class SirenAndCameraButtonTests : GameTest
         _cv.PlaySirenSound();
         Assert.Equal(sirenVal, _cv.SirenVal);
         Assert.Empty(Starts());
-        Assert.Null(_cv.SirenSource!.clip);
+        Assert.Null(_cv.SirenSource!.Clip);
     }
 
     [Fact]
@@ -73,12 +73,12 @@ public sealed class SirenAndCameraButtonTests : GameTest
         Load(clip2Unset: true);
         _cv.PlaySirenSound();
         _cv.PlaySirenSound();
-        Assert.Null(_cv.SirenSource!.clip);
-        Assert.False(_cv.SirenSource.isPlaying);
+        Assert.Null(_cv.SirenSource!.Clip);
+        Assert.False(_cv.SirenSource.IsPlaying);
         Assert.Equal(2, _cv.SirenVal);
         Assert.Equal(new[] { "c1" }, Starts());
 
-        var bare = new GameObject("no source").AddComponent<ControlVlaues>();
+        var bare = new GameObject("no source").AddComponent<ControlValues>();
         bare.PlaySirenSound();
         Assert.Equal(0, bare.SirenVal);
     }
@@ -97,7 +97,7 @@ public sealed class SirenAndCameraButtonTests : GameTest
         var seen = new List<int>();
         foreach (var _ in afterEachPress)
         {
-            _cv.makeIncriment();
+            _cv.MakeIncrement();
             seen.Add(_cv.CameraAngle);
         }
         Assert.Equal(afterEachPress, seen);

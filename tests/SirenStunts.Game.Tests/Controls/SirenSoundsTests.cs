@@ -1,5 +1,5 @@
 using SirenStunts.Engine.Audio;
-using SirenStunts.Game.Content.Sounds;
+using SirenStunts.Game.Audio;
 
 namespace SirenStunts.Game.Tests.Controls;
 
@@ -9,7 +9,7 @@ public sealed class SirenSoundsTests : GameTest
     private static float PitchAt(AudioClip clip, float t)
     {
         var s = clip.Data;
-        int sr = clip.frequency, centre = (int)(t * sr), window = 400, lo = sr / 2500, hi = sr / 400;
+        int sr = clip.Frequency, centre = (int)(t * sr), window = 400, lo = sr / 2500, hi = sr / 400;
         var r = new double[hi + 2];
         double max = 0;
         for (int lag = lo; lag <= hi + 1; lag++)
@@ -46,7 +46,7 @@ public sealed class SirenSoundsTests : GameTest
     public void Each_siren_sounds_its_pitch_pattern(string which, float t, float hz)
     {
         var clip = which switch { "wail" => SirenSounds.Wail, "yelp" => SirenSounds.Yelp, _ => SirenSounds.HiLo };
-        Assert.Equal("siren " + which, clip.name);
+        Assert.Equal("siren " + which, clip.Name);
         Assert.InRange(PitchAt(clip, t), hz * 0.98f, hz * 1.02f);
     }
 
@@ -54,10 +54,10 @@ public sealed class SirenSoundsTests : GameTest
     public void The_clips_are_made_once_loud_and_mono_and_fade_at_their_ends()
     {
         var clips = new[] { SirenSounds.Wail, SirenSounds.Yelp, SirenSounds.HiLo };
-        Assert.Equal(new[] { 8.4f, 4.8f, 4.4f }, clips.Select(c => MathF.Round(c.length, 2)));
+        Assert.Equal(new[] { 8.4f, 4.8f, 4.4f }, clips.Select(c => MathF.Round(c.Length, 2)));
         foreach (var c in clips)
         {
-            Assert.Equal(1, c.channels);
+            Assert.Equal(1, c.Channels);
             Assert.Equal(0.9f, Synth.Peak(c.Data), 3);
             Assert.Equal(0f, c.Data[0]);
             Assert.True(MathF.Abs(c.Data[^1]) < 0.01f);

@@ -16,7 +16,7 @@ public sealed class SwipeDetectionTests : GameTest
     }
 
     private static Touch Finger(TouchPhase phase, float x, float y, int id = 0) =>
-        new() { fingerId = id, phase = phase, position = new Vector2(x, y) };
+        new() { FingerId = id, Phase = phase, Position = new Vector2(x, y) };
 
     private void Frame(params Touch[] touches)
     {
@@ -32,7 +32,7 @@ public sealed class SwipeDetectionTests : GameTest
     [InlineData(1001, 150f)]   // 150.15 truncated
     public void Swipe_threshold_is_fifteen_percent_of_the_screen_height_in_whole_pixels(int height, float expected)
     {
-        Assert.Equal(expected, Load(height).dragDistance);
+        Assert.Equal(expected, Load(height).DragDistance);
     }
 
     // Threshold 108 px on a 720-pixel screen; the finger starts at (500, 300).
@@ -54,11 +54,11 @@ public sealed class SwipeDetectionTests : GameTest
         Frame(Finger(TouchPhase.Began, 500, 300));
         Frame(Finger(TouchPhase.Moved, (500 + endX) / 2, (300 + endY) / 2));
         Assert.Empty(Classes());
-        Assert.Equal(new Vector3((500 + endX) / 2, (300 + endY) / 2, 0), swipe.lp);
+        Assert.Equal(new Vector3((500 + endX) / 2, (300 + endY) / 2, 0), swipe.Lp);
         Frame(Finger(TouchPhase.Ended, endX, endY));
         Assert.Equal(new[] { expected }, Classes());
-        Assert.Equal(new Vector3(500, 300, 0), swipe.fp);
-        Assert.Equal(new Vector3(endX, endY, 0), swipe.lp);
+        Assert.Equal(new Vector3(500, 300, 0), swipe.Fp);
+        Assert.Equal(new Vector3(endX, endY, 0), swipe.Lp);
     }
 
     [Fact]
@@ -69,10 +69,10 @@ public sealed class SwipeDetectionTests : GameTest
         Frame(Finger(TouchPhase.Stationary, 100, 100), Finger(TouchPhase.Began, 900, 600, 1));
         Frame(Finger(TouchPhase.Ended, 100, 100), Finger(TouchPhase.Moved, 900, 300, 1));
         Assert.Empty(Classes());
-        Assert.Equal(new Vector3(100, 100, 0), swipe.lp);
+        Assert.Equal(new Vector3(100, 100, 0), swipe.Lp);
         // The second finger, alone now, ends 800 px right of where the first one began.
         Frame(Finger(TouchPhase.Ended, 900, 300, 1));
         Assert.Equal(new[] { "Right Swipe" }, Classes());
-        Assert.Equal(new Vector3(100, 100, 0), swipe.fp);
+        Assert.Equal(new Vector3(100, 100, 0), swipe.Fp);
     }
 }

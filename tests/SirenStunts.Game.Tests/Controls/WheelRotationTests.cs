@@ -21,7 +21,7 @@ public sealed class WheelRotationTests : GameTest
         Host.Runtime.RegisterScene("S", 1, _ =>
         {
             var wheel = new GameObject("display wheel");
-            wheel.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
             wheel.AddComponent<WheelRotation>();
         });
         const float startFrame = 0.01f;
@@ -37,24 +37,24 @@ public sealed class WheelRotationTests : GameTest
             Host.RunFrames(1, startFrame);
         }
         var w = Behaviour.FindObjectOfType<WheelRotation>()!;
-        Assert.Equal(startFrame, w.speed, 6);
+        Assert.Equal(startFrame, w.Speed, 6);
 
-        var t = w.transform;
-        var before = t.localRotation;
+        var t = w.Transform;
+        var before = t.LocalRotation;
         Host.RunFrames(1, 1f / 30f);   // a longer frame turns no further
-        var after = t.localRotation;
+        var after = t.LocalRotation;
         Assert.Equal(10f, AngleBetween(before, after), 2);
         // The turn is about the object's own X axis: that axis does not move.
         Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitX, before), Vector3.Transform(Vector3.UnitX, after)) < 1e-4f);
         Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitY, before), Vector3.Transform(Vector3.UnitY, after)) > 0.1f);
 
-        Time.timeScale = 0f;
-        var paused = t.localRotation;
+        Time.TimeScale = 0f;
+        var paused = t.LocalRotation;
         Host.RunFrames(5);
-        Assert.Equal(paused, t.localRotation);
+        Assert.Equal(paused, t.LocalRotation);
 
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Host.RunFrames(3, 0.05f);
-        Assert.Equal(30f, AngleBetween(paused, t.localRotation), 2);
+        Assert.Equal(30f, AngleBetween(paused, t.LocalRotation), 2);
     }
 }

@@ -3,12 +3,12 @@ using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Shake;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 
-using CrashSounds = SirenStunts.Game.Content.Sounds.CrashSounds;
+using CrashSounds = SirenStunts.Game.Audio.CrashSounds;
 
 namespace SirenStunts.Game.Tests.Flow;
 
@@ -17,33 +17,33 @@ public sealed class BodyTriggerTests : GameTest
 {
     private BodyTrigger[] _volumes = [];
     private GamePlayUIController _ui = null!;
-    private Motorcycle_Controller _bike = null!;
+    private BikeController _bike = null!;
     private CameraShaker _shaker = null!;
 
     private void Start(string? soundStatus = "ON")
     {
         Store.SetInt("tutorial", 1);
         if (soundStatus is not null) Store.SetString("SoundStatus", soundStatus);
-        LevelSelection.Levelno = 0;
+        LevelSelection.LevelNo = 0;
         GamePlayScene.Register(Host.Runtime);
         Host.Runtime.LoadNow("GamePlay");
         Host.RunFrames(2);
         _volumes = Behaviour.FindObjectsOfType<BodyTrigger>().ToArray();
         _ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
-        _bike = Behaviour.FindObjectOfType<Motorcycle_Controller>()!;
+        _bike = Behaviour.FindObjectOfType<BikeController>()!;
         _shaker = Behaviour.FindObjectOfType<CameraShaker>()!;
         Assert.Equal(2, _volumes.Length);
     }
 
     private static Collider Tagged(string tag)
     {
-        var go = new GameObject("something " + tag) { tag = tag };
+        var go = new GameObject("something " + tag) { Tag = tag };
         return go.AddComponent<BoxCollider>();
     }
 
     private static Collider FinishLine => GameObject.FindWithTag("Finish")!.GetComponent<Collider>()!;
 
-    private int FailCalls => Host.Log.Count("requestInterstitialAd(): with AdUnit: " + SirenStunts.Game.Ads.MediationSettings.interOnSelectionAdUnitId)
+    private int FailCalls => Host.Log.Count("requestInterstitialAd(): with AdUnit: " + SirenStunts.Game.Ads.MediationSettings.InterOnSelectionAdUnitId)
         + Host.Log.Count("requestInterstitialAd(): isLoaded False") + Host.Log.Count("requestInterstitialAd(): isLoaded True");
 
     [Theory]
@@ -58,11 +58,11 @@ public sealed class BodyTriggerTests : GameTest
         _volumes[0].OnTriggerEnter(Tagged(tag));
         Host.RunFrames(2);
 
-        Assert.False(Motorcycle_Controller.crash);
-        Assert.False(Motorcycle_Controller.crashed);
+        Assert.False(BikeController.CrashDetected);
+        Assert.False(BikeController.Crashed);
         Assert.Empty(_shaker.ShakeInstances);
-        Assert.False(_ui.FailPanel.activeSelf);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.False(_ui.FailPanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class BodyTriggerTests : GameTest
         var wall = Tagged("Untagged");
         _volumes[0].OnTriggerEnter(wall);
 
-        Assert.True(Motorcycle_Controller.crash);
+        Assert.True(BikeController.CrashDetected);
         var shake = Assert.Single(_shaker.ShakeInstances);
         Assert.Equal(2.5f, shake.Magnitude);
         Assert.Equal(4f, shake.Roughness);
@@ -83,10 +83,10 @@ public sealed class BodyTriggerTests : GameTest
         Assert.Equal(0.75f, shake.FadeOutSeconds);
         Assert.Equal(new Vector3(0.15f), shake.PositionInfluence);
         Assert.Equal(Vector3.One, shake.RotationInfluence);
-        Assert.Equal(new[] { CrashSounds.BonesCrack, CrashSounds.Hit, CrashSounds.OohCrowd }, new[] { _volumes[0].bonesCrackSC.clip, _volumes[0].hitSC.clip, _volumes[0].oohCrowdSC.clip });
-        Assert.All(new[] { _volumes[0].bonesCrackSC, _volumes[0].hitSC, _volumes[0].oohCrowdSC }, s => Assert.Equal(sounds, s.isPlaying));
+        Assert.Equal(new[] { CrashSounds.BonesCrack, CrashSounds.Hit, CrashSounds.OohCrowd }, new[] { _volumes[0].BonesCrackSC.Clip, _volumes[0].HitSC.Clip, _volumes[0].OohCrowdSC.Clip });
+        Assert.All(new[] { _volumes[0].BonesCrackSC, _volumes[0].HitSC, _volumes[0].OohCrowdSC }, s => Assert.Equal(sounds, s.IsPlaying));
         // No checkpoint yet: the offer fails the level at once.
-        Assert.True(_ui.FailPanel.activeSelf);
+        Assert.True(_ui.FailPanel.ActiveSelf);
         Assert.Equal(1, FailCalls);
 
         // The other volume, and the same one again: nothing more.
@@ -95,7 +95,7 @@ public sealed class BodyTriggerTests : GameTest
         Assert.Single(_shaker.ShakeInstances);
         Assert.Equal(1, FailCalls);
         Host.RunFrames(2);
-        Assert.True(Motorcycle_Controller.crashed);
+        Assert.True(BikeController.Crashed);
     }
 
     [Fact]
@@ -107,8 +107,8 @@ public sealed class BodyTriggerTests : GameTest
         _volumes[1].OnTriggerEnter(FinishLine);
         Host.RunFor(3f);
 
-        Assert.False(BodyTrigger.finish);
-        Assert.False(_ui.CompletePanel.activeSelf);
+        Assert.False(BodyTrigger.FinishReached);
+        Assert.False(_ui.CompletePanel.ActiveSelf);
         Assert.Equal(fails, FailCalls);
         Assert.Equal(0, Store.GetInt("PlayerCash"));
     }
@@ -117,25 +117,25 @@ public sealed class BodyTriggerTests : GameTest
     public void The_finish_stops_the_bike_and_completes_two_seconds_of_real_time_later()
     {
         Start();
-        var decoration = GameObject.FindWithTag("Finish")!.transform.parent!.GetChild(0).gameObject;
-        Assert.False(decoration.activeSelf);
-        Assert.True(_ui.VictoryEffect[0].activeSelf);
+        var decoration = GameObject.FindWithTag("Finish")!.Transform.Parent!.GetChild(0).GameObject;
+        Assert.False(decoration.ActiveSelf);
+        Assert.True(_ui.VictoryEffect[0].ActiveSelf);
 
         _volumes[0].OnTriggerEnter(FinishLine);
-        Assert.True(BodyTrigger.finish);
-        Assert.False(Motorcycle_Controller.isControllable);
-        Assert.True(_bike.rearWheel!.freezeRotation);
-        Assert.Equal(0f, _bike.rearWheel.maxAngularVelocity);
-        Assert.Equal(0f, _bike.frontWheel!.maxAngularVelocity);
-        Assert.True(decoration.activeSelf);
-        Assert.Equal(5, Behaviour.FindObjectOfType<ControlVlaues>()!.CameraAngle);
+        Assert.True(BodyTrigger.FinishReached);
+        Assert.False(BikeController.IsControllable);
+        Assert.True(_bike.RearWheel!.FreezeRotation);
+        Assert.Equal(0f, _bike.RearWheel.MaxAngularVelocity);
+        Assert.Equal(0f, _bike.FrontWheel!.MaxAngularVelocity);
+        Assert.True(decoration.ActiveSelf);
+        Assert.Equal(5, Behaviour.FindObjectOfType<ControlValues>()!.CameraAngle);
 
-        Time.timeScale = 0f;   // a pause does not hold the completion back
+        Time.TimeScale = 0f;   // a pause does not hold the completion back
         Host.RunFor(1.9f);
-        Assert.False(_ui.CompletePanel.activeSelf);
+        Assert.False(_ui.CompletePanel.ActiveSelf);
         Host.RunFor(0.2f);
-        Assert.True(_ui.CompletePanel.activeSelf);
-        Assert.False(_ui.VictoryEffect[0].activeSelf);
+        Assert.True(_ui.CompletePanel.ActiveSelf);
+        Assert.False(_ui.VictoryEffect[0].ActiveSelf);
         Assert.Equal(1, Store.GetInt("UnlockedLevel="));
     }
 
@@ -146,16 +146,16 @@ public sealed class BodyTriggerTests : GameTest
         _volumes[0].OnTriggerEnter(FinishLine);
         _volumes[1].OnTriggerEnter(FinishLine);
         Host.RunFor(0.5f);
-        var cv = Behaviour.FindObjectOfType<ControlVlaues>()!;
+        var cv = Behaviour.FindObjectOfType<ControlValues>()!;
         cv.CameraAngle = 2;
-        _bike.rearWheel!.freezeRotation = false;
+        _bike.RearWheel!.FreezeRotation = false;
         _volumes[0].OnTriggerEnter(FinishLine);
         Assert.Equal(5, cv.CameraAngle);
-        Assert.True(_bike.rearWheel.freezeRotation);
+        Assert.True(_bike.RearWheel.FreezeRotation);
 
         Host.RunFor(4f);
-        Assert.True(_ui.CompletePanel.activeSelf);
-        int total = int.Parse(_ui.TotalReward.text);
+        Assert.True(_ui.CompletePanel.ActiveSelf);
+        int total = int.Parse(_ui.TotalReward.Value);
         Assert.Equal(total, Store.GetInt("PlayerCash"));
     }
 
@@ -166,14 +166,14 @@ public sealed class BodyTriggerTests : GameTest
         _volumes[0].OnTriggerEnter(FinishLine);
         Host.RunFor(0.5f);
         _volumes[1].OnTriggerEnter(Tagged("Untagged"));
-        Assert.True(Motorcycle_Controller.crash);
-        Assert.True(_volumes[1].hitSC.isPlaying);
-        Assert.False(_ui.FailPanel.activeSelf);
-        Assert.False(Behaviour.FindObjectOfType<Respawn>()!.RespawnPanel.activeSelf);
+        Assert.True(BikeController.CrashDetected);
+        Assert.True(_volumes[1].HitSC.IsPlaying);
+        Assert.False(_ui.FailPanel.ActiveSelf);
+        Assert.False(Behaviour.FindObjectOfType<Respawn>()!.RespawnPanel.ActiveSelf);
 
         Host.RunFrames(1);
-        Assert.True(Motorcycle_Controller.crashed);
+        Assert.True(BikeController.Crashed);
         Host.RunFor(1.6f);
-        Assert.True(_ui.CompletePanel.activeSelf);
+        Assert.True(_ui.CompletePanel.ActiveSelf);
     }
 }

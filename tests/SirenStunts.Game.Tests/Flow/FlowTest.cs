@@ -1,9 +1,8 @@
 using SirenStunts.Engine.Core;
 using SirenStunts.Game.Ads;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Riding;
-using Timer = SirenStunts.Game.Flow.Timer;
 
 namespace SirenStunts.Game.Tests.Flow;
 
@@ -16,7 +15,7 @@ public abstract class FlowTest : GameTest
 {
     protected GamePlayUIController Ui = null!;
     protected Respawn Respawn = null!;
-    protected Timer Timer = null!;
+    protected LevelTimer LevelTimer = null!;
     protected int Builds;
 
     /// <summary>Level roots in the fixture: one per level number.</summary>
@@ -45,7 +44,7 @@ public abstract class FlowTest : GameTest
     {
         Ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
         Respawn = Behaviour.FindObjectOfType<Respawn>()!;
-        Timer = Ui.TimerForReward!.GetComponent<Timer>()!;
+        LevelTimer = Ui.TimerForReward!.GetComponent<LevelTimer>()!;
     }
 
     private void Build()
@@ -69,5 +68,5 @@ public abstract class FlowTest : GameTest
         Extend(ui);
     }
 
-    protected bool Shown(GameObject panel) => panel.activeInHierarchy;
+    protected bool Shown(GameObject panel) => panel.ActiveInHierarchy;
 }

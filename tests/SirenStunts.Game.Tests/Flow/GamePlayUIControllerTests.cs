@@ -9,7 +9,8 @@ using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 
-using Timer = SirenStunts.Game.Flow.Timer;
+
+using SirenStunts.Game.Settings;
 
 namespace SirenStunts.Game.Tests.Flow;
 
@@ -20,30 +21,30 @@ public sealed class GamePlayUIControllerTests : FlowTest
     [InlineData(false, 0f)]   // the first run shows the tutorial, frozen
     public void Scene_start_sets_up_play_and_shows_the_tutorial_once(bool tutorialSeen, float timeScale)
     {
-        GamePlayUIController.FromNextButtton = GamePlayUIController.FromSkip = true;
-        GamePlayUIController.FromUnlockingBike = GamePlayUIController.isUnlockedAnim = GamePlayUIController.fromReward = true;
+        GamePlayUIController.FromNextButton = GamePlayUIController.FromSkip = true;
+        GamePlayUIController.FromUnlockingBike = GamePlayUIController.IsUnlockedAnim = GamePlayUIController.FromReward = true;
         GamePlayUIController.FromRestart = false;
-        Application.targetFrameRate = 30;
+        Application.TargetFrameRate = 30;
         Load(tutorialSeen);
 
-        Assert.Equal(timeScale, Time.timeScale);
+        Assert.Equal(timeScale, Time.TimeScale);
         Assert.Equal(!tutorialSeen, Shown(Ui.TutorialPanel));
         Assert.True(Shown(Ui.GamePlayPanel));
         Assert.True(Store.HasKey("tutorial"));
-        foreach (var hidden in new[] { Ui.resetPanel, Ui.PausePanel, Ui.FailPanel, Ui.CompletePanel, Ui.ResetGamePanel, Ui.tutorailPanel, Ui.StatsPanel, Ui.videonotFailLoading, Ui.videonotFailText, Respawn.RespawnPanel })
-            Assert.False(Shown(hidden), hidden.name);
-        Assert.False(GamePlayUIController.FromNextButtton || GamePlayUIController.FromSkip || GamePlayUIController.FromUnlockingBike
-            || GamePlayUIController.isUnlockedAnim || GamePlayUIController.fromReward);
-        Assert.False(Ui.DailogAd || Ui.isTimer || Ui.isPause);
-        Assert.Same(Ui, GamePlayUIController._gamePlayUIInstence);
-        Assert.Equal(new Vector3(0f, -6f, 0f), Physics.gravity);
-        Assert.Equal(60, Application.targetFrameRate);
-        Assert.Equal(1f, AudioListener.volume);
+        foreach (var hidden in new[] { Ui.ResetPanel, Ui.PausePanel, Ui.FailPanel, Ui.CompletePanel, Ui.ResetGamePanel, Ui.TutorialHint, Ui.StatsPanel, Ui.VideoFailedLoading, Ui.VideoFailedText, Respawn.RespawnPanel })
+            Assert.False(Shown(hidden), hidden.Name);
+        Assert.False(GamePlayUIController.FromNextButton || GamePlayUIController.FromSkip || GamePlayUIController.FromUnlockingBike
+            || GamePlayUIController.IsUnlockedAnim || GamePlayUIController.FromReward);
+        Assert.False(Ui.DialogAd || Ui.IsTimer || Ui.IsPause);
+        Assert.Same(Ui, GamePlayUIController.GamePlayUIInstance);
+        Assert.Equal(new Vector3(0f, -6f, 0f), Physics.Gravity);
+        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Equal(1f, AudioListener.Volume);
 
         // The second start of the scene finds the key and goes straight to play.
         Host.Runtime.LoadNow("GamePlay");
         Rebind();
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.False(Shown(Ui.TutorialPanel));
     }
 
@@ -54,13 +55,13 @@ public sealed class GamePlayUIControllerTests : FlowTest
     [InlineData(2, 7, 2, -1)]     // no such bike
     public void Scene_start_switches_on_the_chosen_level_and_bike(int level, int bike, int expectedLevel, int expectedBike)
     {
-        LevelSelection.Levelno = level;
+        LevelSelection.LevelNo = level;
         Store.SetInt("LastSelected_0", bike);
         Load();
 
-        for (int i = 0; i < Ui.LevelsObjects.Length; i++) Assert.Equal(i == expectedLevel, Ui.LevelsObjects[i].activeSelf);
-        for (int i = 0; i < Ui.Bikes.Length; i++) Assert.Equal(i == expectedBike, Ui.Bikes[i].activeSelf);
-        Assert.Equal(1f, Time.timeScale);
+        for (int i = 0; i < Ui.LevelsObjects.Length; i++) Assert.Equal(i == expectedLevel, Ui.LevelsObjects[i].ActiveSelf);
+        for (int i = 0; i < Ui.Bikes.Length; i++) Assert.Equal(i == expectedBike, Ui.Bikes[i].ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Theory]
@@ -73,25 +74,25 @@ public sealed class GamePlayUIControllerTests : FlowTest
     {
         Load(tutorialSeen: false);
         var next = Ui.OkayButtonTutorial.GetComponent<Button>()!;
-        for (int i = 0; i < presses; i++) next.onClick.Invoke();
+        for (int i = 0; i < presses; i++) next.OnClick.Invoke();
 
-        Assert.Equal(presses, Ui.index);
+        Assert.Equal(presses, Ui.Index);
         for (int j = 0; j < 6; j++)
         {
-            Assert.Equal(j == page, Ui.TutorialText[j].activeSelf);
-            Assert.Equal(j == page, Ui.dummybuttons[j].activeSelf);
+            Assert.Equal(j == page, Ui.TutorialText[j].ActiveSelf);
+            Assert.Equal(j == page, Ui.DummyButtons[j].ActiveSelf);
         }
-        Assert.Equal(!lastButtons, Ui.OkayButtonTutorial.activeSelf);
-        Assert.Equal(lastButtons, Ui.NextButtonTutorial.activeSelf);
+        Assert.Equal(!lastButtons, Ui.OkayButtonTutorial.ActiveSelf);
+        Assert.Equal(lastButtons, Ui.NextButtonTutorial.ActiveSelf);
     }
 
     [Fact]
     public void Closing_the_tutorial_starts_play()
     {
         Load(tutorialSeen: false);
-        Ui.NextButtonTutorial.GetComponent<Button>()!.onClick.Invoke();
+        Ui.NextButtonTutorial.GetComponent<Button>()!.OnClick.Invoke();
         Assert.False(Shown(Ui.TutorialPanel));
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.True(Shown(Ui.GamePlayPanel));
     }
 
@@ -110,17 +111,17 @@ public sealed class GamePlayUIControllerTests : FlowTest
             case "paused": Ui.PauseBtn(); break;
             case "complete": Ui.CompleteMethod(); break;
             case "failed": Ui.FailMethod(); break;
-            case "objective": Ui.isObjective = true; break;
-            case "timer": Ui.isTimer = true; break;
+            case "objective": Ui.IsObjective = true; break;
+            case "timer": Ui.IsTimer = true; break;
         }
         Host.RunFrames(1);
         Host.Script.Tap(KeyCode.Escape);
         Host.RunFrames(1);
 
-        Assert.Equal(pausedAfter, Ui.isPause);
+        Assert.Equal(pausedAfter, Ui.IsPause);
         Assert.Equal(pausedAfter, Shown(Ui.PausePanel));
-        Assert.Equal(timeScale, Time.timeScale);
-        if (state is "playing" or "paused") Assert.Equal(pausedAfter ? 0f : 1f, AudioListener.volume);
+        Assert.Equal(timeScale, Time.TimeScale);
+        if (state is "playing" or "paused") Assert.Equal(pausedAfter ? 0f : 1f, AudioListener.Volume);
     }
 
     [Theory]
@@ -131,17 +132,17 @@ public sealed class GamePlayUIControllerTests : FlowTest
     public void Next_goes_to_the_following_level_or_back_to_the_menu(int level, int roots, int levelAfter, string scene, bool fromNext)
     {
         _roots = roots;
-        LevelSelection.Levelno = level;
+        LevelSelection.LevelNo = level;
         Load();
-        Checkpoint.lastPoint = new Vector3(5f, 1f, 0f);
+        Checkpoint.LastPoint = new Vector3(5f, 1f, 0f);
         int builds = Builds;
-        Ui.NextButton.GetComponent<Button>()!.onClick.Invoke();
+        Ui.NextButton.GetComponent<Button>()!.OnClick.Invoke();
         Host.RunFrames(1);
 
-        Assert.Equal(levelAfter, LevelSelection.Levelno);
-        Assert.Equal(scene, SceneManager.ActiveScene.name);
-        Assert.Equal(fromNext, GamePlayUIController.FromNextButtton);
-        Assert.Equal(Vector3.Zero, Checkpoint.lastPoint);
+        Assert.Equal(levelAfter, LevelSelection.LevelNo);
+        Assert.Equal(scene, SceneManager.ActiveScene.Name);
+        Assert.Equal(fromNext, GamePlayUIController.FromNextButton);
+        Assert.Equal(Vector3.Zero, Checkpoint.LastPoint);
         Assert.Equal(scene == "GamePlay" ? builds + 1 : builds, Builds);
     }
 
@@ -156,18 +157,18 @@ public sealed class GamePlayUIControllerTests : FlowTest
         Store.SetInt("UnlockedLevel=", 9);
         Store.SetString("SoundStatus", "ON");
         Store.SetFloat("MusicPref", 0.3f);
-        GamePlayUIController.FromNextButtton = GamePlayUIController.FromSkip = GamePlayUIController.isUnlockedAnim = true;
+        GamePlayUIController.FromNextButton = GamePlayUIController.FromSkip = GamePlayUIController.IsUnlockedAnim = true;
 
         Ui.ResetGameMethod();
         Assert.True(Shown(Ui.ResetGamePanel));
-        Ui.ResetGamePanel.GetComponentsInChildren<Button>().Single(b => b.name == "ResetYes").onClick.Invoke();
+        Ui.ResetGamePanel.GetComponentsInChildren<Button>().Single(b => b.Name == "ResetYes").OnClick.Invoke();
         Host.RunFrames(1);
 
         Assert.Equal(1, Store.Count);
         Assert.True(Store.HasKey("PrivicyPanel"));
         Assert.Equal(1, Store.GetInt("PrivicyPanel"));
-        Assert.False(GamePlayUIController.FromNextButtton || GamePlayUIController.FromSkip || GamePlayUIController.isUnlockedAnim);
-        Assert.Equal("MainMenu", SceneManager.ActiveScene.name);
+        Assert.False(GamePlayUIController.FromNextButton || GamePlayUIController.FromSkip || GamePlayUIController.IsUnlockedAnim);
+        Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
     }
 
     [Fact]
@@ -186,20 +187,20 @@ public sealed class GamePlayUIControllerTests : FlowTest
     [InlineData("menu", "MainMenu")]
     public void Leaving_a_level_forgets_its_checkpoint(string how, string scene)
     {
-        LevelSelection.Levelno = 4;
+        LevelSelection.LevelNo = 4;
         Load();
-        Checkpoint.lastPoint = new Vector3(30f, 2f, 0f);
-        Respawn.lives = 1;
+        Checkpoint.LastPoint = new Vector3(30f, 2f, 0f);
+        Respawn.Lives = 1;
         Respawn.FromReviveTime = true;
-        if (how == "restart") Ui.ResartBtn(); else Ui.MainMenuBtn();
+        if (how == "restart") Ui.RestartBtn(); else Ui.MainMenuBtn();
         Host.RunFrames(1);
 
-        Assert.Equal(scene, SceneManager.ActiveScene.name);
-        Assert.Equal(Vector3.Zero, Checkpoint.lastPoint);
-        Assert.Equal(4, LevelSelection.Levelno);
+        Assert.Equal(scene, SceneManager.ActiveScene.Name);
+        Assert.Equal(Vector3.Zero, Checkpoint.LastPoint);
+        Assert.Equal(4, LevelSelection.LevelNo);
         if (how == "restart")
         {
-            Assert.Equal(3, Respawn.lives);
+            Assert.Equal(3, Respawn.Lives);
             Assert.False(Respawn.FromReviveTime);
         }
     }
@@ -209,8 +210,8 @@ public sealed class GamePlayUIControllerTests : FlowTest
     {
         Load();
         Ui.PauseBtn();
-        Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(0f, AudioListener.volume);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, AudioListener.Volume);
         Assert.True(Shown(Ui.PausePanel));
         Assert.False(Shown(Ui.GamePlayPanel));
         Assert.Contains("Interstitial video ad is not ready yet", Host.Log.Messages);
@@ -221,8 +222,8 @@ public sealed class GamePlayUIControllerTests : FlowTest
         Assert.Equal(1, Host.Log.Count("HandleInterstitialClosed event received"));
 
         Ui.ResumeBtn();
-        Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(1f, AudioListener.volume);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, AudioListener.Volume);
         Assert.False(Shown(Ui.PausePanel));
         Assert.True(Shown(Ui.GamePlayPanel));
     }
@@ -232,7 +233,7 @@ public sealed class GamePlayUIControllerTests : FlowTest
     {
         Load();
         Ui.PausePanel.SetActive(true);
-        Ui.PausePanel.GetComponentsInChildren<Button>().Single(b => b.name == "RateButton").onClick.Invoke();
-        Assert.Equal(new[] { SirenStunts.Game.Content.AppSettings.ForHost(Host).StoreUrl }, Host.OpenedUrls);
+        Ui.PausePanel.GetComponentsInChildren<Button>().Single(b => b.Name == "RateButton").OnClick.Invoke();
+        Assert.Equal(new[] { SirenStunts.Game.Settings.AppSettings.ForHost(Host).StoreUrl }, Host.OpenedUrls);
     }
 }

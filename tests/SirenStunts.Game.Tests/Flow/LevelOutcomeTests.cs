@@ -4,7 +4,6 @@ using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 
-using Timer = SirenStunts.Game.Flow.Timer;
 
 namespace SirenStunts.Game.Tests.Flow;
 
@@ -12,10 +11,10 @@ public sealed class LevelOutcomeTests : FlowTest
 {
     private void Finish(float remaining, int front = 0, int back = 0)
     {
-        Timer.RemainingTime = remaining;
-        Timer.enabled = false;   // hold the figure still: the count would move on otherwise
-        Ui.intfrontflip = front;
-        Ui.intbackflip = back;
+        LevelTimer.RemainingTime = remaining;
+        LevelTimer.Enabled = false;   // hold the figure still: the count would move on otherwise
+        Ui.FrontflipPoints = front;
+        Ui.BackflipPoints = back;
         Ui.CompleteMethod();
     }
 
@@ -32,23 +31,23 @@ public sealed class LevelOutcomeTests : FlowTest
         Load();
         Finish(remaining, front, back);
 
-        Assert.Equal(timeBonus, Ui.timeTemp);
-        Assert.Equal("5000", Ui.CompleteReward.text);
-        Assert.Equal("1500", Ui.CoinsReward.text);
-        Assert.Equal(timeBonus.ToString(), Ui.TimeReward.text);
-        Assert.Equal(front.ToString(), Ui.frontflip.text);
-        Assert.Equal(back.ToString(), Ui.backflip.text);
-        Assert.Equal(total.ToString(), Ui.TotalReward.text);
-        Assert.Equal((2 * total).ToString(), Ui.TotalReward2X.text);
-        Assert.Equal(total.ToString(), Ui.rewardPanelText.text);
-        Assert.Equal(2 * total, Ui.totalTemp);
+        Assert.Equal(timeBonus, Ui.TimeTemp);
+        Assert.Equal("5000", Ui.CompleteReward.Value);
+        Assert.Equal("1500", Ui.CoinsReward.Value);
+        Assert.Equal(timeBonus.ToString(), Ui.TimeReward.Value);
+        Assert.Equal(front.ToString(), Ui.Frontflip.Value);
+        Assert.Equal(back.ToString(), Ui.Backflip.Value);
+        Assert.Equal(total.ToString(), Ui.TotalReward.Value);
+        Assert.Equal((2 * total).ToString(), Ui.TotalReward2X.Value);
+        Assert.Equal(total.ToString(), Ui.RewardPanelText.Value);
+        Assert.Equal(2 * total, Ui.TotalTemp);
         Assert.Equal(cashBefore + total, Store.GetInt("PlayerCash"));
 
         Assert.True(Shown(Ui.CompletePanel));
         Assert.True(Shown(Ui.StatsPanel));
         Assert.False(Shown(Ui.GamePlayPanel));
-        Assert.Equal(0f, Time.timeScale);
-        Assert.True(Ui.DailogAd);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(Ui.DialogAd);
     }
 
     [Fact]
@@ -57,10 +56,10 @@ public sealed class LevelOutcomeTests : FlowTest
         Load();
         Finish(37.9f, back: 150);
         Assert.Equal(1, Store.GetInt("UnlockedLevel="));
-        Assert.Equal("1110", Ui.TimeReward.text);
+        Assert.Equal("1110", Ui.TimeReward.Value);
         Assert.Equal(7760, Store.GetInt("PlayerCash"));
-        Assert.Equal("15520", Ui.TotalReward2X.text);
-        Assert.Equal("7760", Ui.rewardPanelText.text);
+        Assert.Equal("15520", Ui.TotalReward2X.Value);
+        Assert.Equal("7760", Ui.RewardPanelText.Value);
     }
 
     [Theory]
@@ -74,13 +73,13 @@ public sealed class LevelOutcomeTests : FlowTest
     public void Finishing_the_newest_open_level_opens_the_next(int unlockedBefore, int level, int unlockedAfter, bool next)
     {
         if (unlockedBefore >= 0) Store.SetInt("UnlockedLevel=", unlockedBefore);
-        LevelSelection.Levelno = level;
+        LevelSelection.LevelNo = level;
         Load();
         Finish(10f);
 
         Assert.Equal(unlockedAfter, Store.GetInt("UnlockedLevel="));
-        Assert.Equal(next, Ui.NextButton.activeSelf);
-        Assert.Equal(!next, Ui.resetButton.activeSelf);
+        Assert.Equal(next, Ui.NextButton.ActiveSelf);
+        Assert.Equal(!next, Ui.ResetButton.ActiveSelf);
     }
 
     [Fact]
@@ -98,7 +97,7 @@ public sealed class LevelOutcomeTests : FlowTest
         Load();
         Ui.TimerForReward = null;
         Ui.CompleteMethod();
-        Assert.Equal(0, Ui.timeTemp);
+        Assert.Equal(0, Ui.TimeTemp);
         Assert.Equal(6500, Store.GetInt("PlayerCash"));
     }
 
@@ -112,11 +111,11 @@ public sealed class LevelOutcomeTests : FlowTest
         for (int i = 0; i < credits; i++) Ui.RewardGiven();
 
         Assert.Equal(7760 + credits * 15520, Store.GetInt("PlayerCash"));
-        Assert.Equal("15520", Ui.TotalReward.text);
-        Assert.Equal("15520", Ui.TotalReward2X.text);
-        Assert.Equal("7760", Ui.rewardPanelText.text);
-        Assert.Equal("15520", Ui.rewardPanelTexttoDisply.text);
-        Assert.False(Shown(Ui.LOADINGTEXT));
+        Assert.Equal("15520", Ui.TotalReward.Value);
+        Assert.Equal("15520", Ui.TotalReward2X.Value);
+        Assert.Equal("7760", Ui.RewardPanelText.Value);
+        Assert.Equal("15520", Ui.RewardPanelTextToDisplay.Value);
+        Assert.False(Shown(Ui.LoadingText));
         Assert.True(Shown(Ui.RewardedPanel));
 
         Host.RunFor(3.4f);   // the panel is up at time scale 0: the wait is real time
@@ -130,9 +129,9 @@ public sealed class LevelOutcomeTests : FlowTest
     {
         Load();
         Finish(37.9f, back: 150);
-        var button = Ui.CompletePanel.GetComponentsInChildren<Button>().Single(b => b.name == "DoubleButton");
-        button.onClick.Invoke();
-        Assert.False(button.gameObject.activeSelf);
+        var button = Ui.CompletePanel.GetComponentsInChildren<Button>().Single(b => b.Name == "DoubleButton");
+        button.OnClick.Invoke();
+        Assert.False(button.GameObject.ActiveSelf);
         Assert.Equal(7760 + 15520, Store.GetInt("PlayerCash"));
     }
 
@@ -141,7 +140,7 @@ public sealed class LevelOutcomeTests : FlowTest
     {
         Store.SetInt("PlayerCash", 400);
         Load();
-        Respawn.lives = 1;
+        Respawn.Lives = 1;
         Respawn.FromReviveTime = true;
         Ui.FailMethod();
 
@@ -149,10 +148,10 @@ public sealed class LevelOutcomeTests : FlowTest
         Assert.False(Store.HasKey("UnlockedLevel="));
         Assert.True(Shown(Ui.FailPanel));
         Assert.False(Shown(Ui.GamePlayPanel));
-        Assert.Equal(0f, Time.timeScale);
-        Assert.True(Ui.DailogAd);
-        Assert.Equal(3, Respawn.lives);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(Ui.DialogAd);
+        Assert.Equal(3, Respawn.Lives);
         Assert.False(Respawn.FromReviveTime);
-        Assert.Contains("requestInterstitialAd(): with AdUnit: " + SirenStunts.Game.Ads.MediationSettings.interOnSelectionAdUnitId, Host.Log.Messages);
+        Assert.Contains("requestInterstitialAd(): with AdUnit: " + SirenStunts.Game.Ads.MediationSettings.InterOnSelectionAdUnitId, Host.Log.Messages);
     }
 }

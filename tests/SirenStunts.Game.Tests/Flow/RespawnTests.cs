@@ -3,10 +3,11 @@ using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.UI;
-using SirenStunts.Game.Content.Sounds;
+using SirenStunts.Game.Audio;
 using SirenStunts.Game.Riding;
 
-using Timer = SirenStunts.Game.Flow.Timer;
+
+using SirenStunts.Game.Flow;
 
 namespace SirenStunts.Game.Tests.Flow;
 
@@ -16,11 +17,11 @@ public sealed class RespawnTests : FlowTest
     public void A_crash_before_any_checkpoint_fails_at_once_with_the_panel_and_no_countdown()
     {
         Load();
-        Respawn.RespwnMethod();
+        Respawn.RespawnMethod();
         Assert.True(Shown(Ui.FailPanel));
         Assert.True(Shown(Respawn.RespawnPanel));
-        Assert.False(Respawn.isFall);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.False(Respawn.IsFall);
+        Assert.Equal(0f, Time.TimeScale);
     }
 
     [Theory]
@@ -30,17 +31,17 @@ public sealed class RespawnTests : FlowTest
     public void After_a_checkpoint_the_offer_drains_over_ten_seconds_of_game_time_then_fails_once(float seconds, bool failed)
     {
         Load();
-        Checkpoint.lastPoint = new Vector3(40f, 1f, 0f);
-        Respawn.RespwnMethod();
-        Assert.True(Respawn.isFall);
+        Checkpoint.LastPoint = new Vector3(40f, 1f, 0f);
+        Respawn.RespawnMethod();
+        Assert.True(Respawn.IsFall);
         Assert.True(Shown(Respawn.RespawnPanel));
         Assert.False(Shown(Ui.FailPanel));
 
         Host.RunFor(seconds);
         Assert.Equal(failed, Shown(Ui.FailPanel));
-        Assert.Equal(failed, Respawn.onetime);
-        Assert.Equal(MathF.Max(0f, 1f - 0.1f * MathF.Min(seconds, 10f)), Respawn.fillImage.fillAmount, 2);
-        Assert.Equal(failed ? 1 : 0, Host.Log.Count("requestInterstitialAd(): with AdUnit: " + SirenStunts.Game.Ads.MediationSettings.interOnSelectionAdUnitId));
+        Assert.Equal(failed, Respawn.OneTime);
+        Assert.Equal(MathF.Max(0f, 1f - 0.1f * MathF.Min(seconds, 10f)), Respawn.FillImage.FillAmount, 2);
+        Assert.Equal(failed ? 1 : 0, Host.Log.Count("requestInterstitialAd(): with AdUnit: " + SirenStunts.Game.Ads.MediationSettings.InterOnSelectionAdUnitId));
         if (failed) Assert.True(Shown(Respawn.RespawnPanel));   // the offer stays behind the fail panel
     }
 
@@ -48,12 +49,12 @@ public sealed class RespawnTests : FlowTest
     public void The_countdown_stands_still_while_the_game_is_paused()
     {
         Load();
-        Checkpoint.lastPoint = new Vector3(40f, 1f, 0f);
-        Respawn.RespwnMethod();
+        Checkpoint.LastPoint = new Vector3(40f, 1f, 0f);
+        Respawn.RespawnMethod();
         Host.RunFor(3f);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         Host.RunFor(20f);
-        Assert.Equal(0.7f, Respawn.fillImage.fillAmount, 2);
+        Assert.Equal(0.7f, Respawn.FillImage.FillAmount, 2);
         Assert.False(Shown(Ui.FailPanel));
     }
 
@@ -61,30 +62,30 @@ public sealed class RespawnTests : FlowTest
     public void Cancel_fails_the_level_at_once()
     {
         Load();
-        Checkpoint.lastPoint = new Vector3(40f, 1f, 0f);
-        Respawn.RespwnMethod();
+        Checkpoint.LastPoint = new Vector3(40f, 1f, 0f);
+        Respawn.RespawnMethod();
         Host.RunFor(1f);
-        Respawn.RespawnPanel.GetComponentsInChildren<Button>().Single(b => b.name == "CancelButton").onClick.Invoke();
+        Respawn.RespawnPanel.GetComponentsInChildren<Button>().Single(b => b.Name == "CancelButton").OnClick.Invoke();
         Assert.True(Shown(Ui.FailPanel));
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
     }
 
     [Fact]
     public void The_video_notes_show_and_hide()
     {
         Load();
-        Respawn.notAvailMethod();
-        Assert.True(Respawn.NotAvail.activeSelf);
-        Assert.False(Respawn.LOADINGtEXT.activeSelf);
+        Respawn.NotAvailMethod();
+        Assert.True(Respawn.NotAvail.ActiveSelf);
+        Assert.False(Respawn.LOADINGtEXT.ActiveSelf);
         Host.RunFor(1.9f);
-        Assert.True(Respawn.NotAvail.activeSelf);
+        Assert.True(Respawn.NotAvail.ActiveSelf);
         Host.RunFor(0.2f);
-        Assert.False(Respawn.NotAvail.activeSelf);
+        Assert.False(Respawn.NotAvail.ActiveSelf);
 
         Respawn.LOADINGtEXT.SetActive(true);
         Respawn.NotAvail.SetActive(true);
-        Respawn.completedtheVideo();
-        Assert.False(Respawn.NotAvail.activeSelf || Respawn.LOADINGtEXT.activeSelf);
+        Respawn.CompletedTheVideo();
+        Assert.False(Respawn.NotAvail.ActiveSelf || Respawn.LOADINGtEXT.ActiveSelf);
     }
 
     [Theory]
@@ -95,14 +96,14 @@ public sealed class RespawnTests : FlowTest
     public void Only_the_tag_to_check_takes_a_checkpoint(string tag, bool taken)
     {
         Load();
-        Motorcycle_Controller.score = 300;
+        BikeController.Score = 300;
         var cp = MakeCheckpoint("cp", new Vector3(25f, 2f, 0f));
         Host.RunFrames(1);
         cp.OnTriggerEnter(ColliderTagged(tag));
 
-        Assert.Equal(taken ? new Vector3(25f, 2f, 0f) : Vector3.Zero, Checkpoint.lastPoint);
-        Assert.Equal(taken ? 300 : 0, Checkpoint.scoreAtLastPoint);
-        Assert.Equal(taken, cp.audioSource.isPlaying);
+        Assert.Equal(taken ? new Vector3(25f, 2f, 0f) : Vector3.Zero, Checkpoint.LastPoint);
+        Assert.Equal(taken ? 300 : 0, Checkpoint.ScoreAtLastPoint);
+        Assert.Equal(taken, cp.AudioSource.IsPlaying);
     }
 
     [Fact]
@@ -113,16 +114,16 @@ public sealed class RespawnTests : FlowTest
         var second = MakeCheckpoint("second", new Vector3(60f, 1f, 0f));
         Host.RunFrames(1);
         var bike = ColliderTagged("Player");
-        Motorcycle_Controller.score = 150;
+        BikeController.Score = 150;
         first.OnTriggerEnter(bike);
-        Motorcycle_Controller.score = 450;
+        BikeController.Score = 450;
         second.OnTriggerEnter(bike);
-        Assert.Equal(new Vector3(60f, 1f, 0f), Checkpoint.lastPoint);
-        Motorcycle_Controller.score = 600;
+        Assert.Equal(new Vector3(60f, 1f, 0f), Checkpoint.LastPoint);
+        BikeController.Score = 600;
         first.OnTriggerEnter(bike);
 
-        Assert.Equal(new Vector3(20f, 1f, 0f), Checkpoint.lastPoint);
-        Assert.Equal(600, Checkpoint.scoreAtLastPoint);
+        Assert.Equal(new Vector3(20f, 1f, 0f), Checkpoint.LastPoint);
+        Assert.Equal(600, Checkpoint.ScoreAtLastPoint);
     }
 
     [Fact]
@@ -130,16 +131,16 @@ public sealed class RespawnTests : FlowTest
     {
         Load();
         MakeCheckpoint("cp", new Vector3(10f, 1f, 0f));
-        var rider = new GameObject("rider") { tag = "Player" };
-        rider.transform.position = new Vector3(0f, 1f, 0f);
-        rider.AddComponent<SphereCollider>().radius = 0.3f;
+        var rider = new GameObject("rider") { Tag = "Player" };
+        rider.Transform.Position = new Vector3(0f, 1f, 0f);
+        rider.AddComponent<SphereCollider>().Radius = 0.3f;
         var body = rider.AddComponent<Rigidbody>();
-        body.useGravity = false;
-        body.velocity = new Vector3(10f, 0f, 0f);
+        body.UseGravity = false;
+        body.Velocity = new Vector3(10f, 0f, 0f);
         Host.RunFor(0.5f);
-        Assert.Equal(Vector3.Zero, Checkpoint.lastPoint);
+        Assert.Equal(Vector3.Zero, Checkpoint.LastPoint);
         Host.RunFor(1f);
-        Assert.Equal(new Vector3(10f, 1f, 0f), Checkpoint.lastPoint);
+        Assert.Equal(new Vector3(10f, 1f, 0f), Checkpoint.LastPoint);
     }
 
     [Theory]
@@ -152,27 +153,27 @@ public sealed class RespawnTests : FlowTest
         var zone = new GameObject("fall zone").AddComponent<OnFallDown>();
         Host.RunFrames(1);
         zone.OnTriggerEnter(ColliderTagged(tag));
-        Assert.Equal(crash, Motorcycle_Controller.crash);
+        Assert.Equal(crash, BikeController.CrashDetected);
         Assert.False(Shown(Respawn.RespawnPanel));
         Assert.False(Shown(Ui.FailPanel));
     }
 
     private static Checkpoint MakeCheckpoint(string name, Vector3 at)
     {
-        var go = new GameObject(name) { tag = "Checkpoint" };
-        go.transform.position = at;
+        var go = new GameObject(name) { Tag = "Checkpoint" };
+        go.Transform.Position = at;
         var box = go.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(1f, 4f, 4f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(1f, 4f, 4f);
         var chime = go.AddComponent<AudioSource>();
-        chime.playOnAwake = false;
-        chime.clip = CrashSounds.Hit;
+        chime.PlayOnAwake = false;
+        chime.Clip = CrashSounds.Hit;
         return go.AddComponent<Checkpoint>();
     }
 
     private static Collider ColliderTagged(string tag)
     {
-        var go = new GameObject("toucher " + tag) { tag = tag };
+        var go = new GameObject("toucher " + tag) { Tag = tag };
         return go.AddComponent<SphereCollider>();
     }
 }

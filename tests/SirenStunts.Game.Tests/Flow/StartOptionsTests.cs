@@ -1,9 +1,8 @@
 using SirenStunts.Engine.Core;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
-using Timer = SirenStunts.Game.Flow.Timer;
 
 namespace SirenStunts.Game.Tests.Flow;
 
@@ -35,21 +34,21 @@ public sealed class StartOptionsTests : GameTest
     {
         Store.SetInt("tutorial", 1);
         Store.SetInt("UnlockedLevel=", 1);
-        Autopilot.Enabled = true;
-        LevelSelection.Levelno = 1;
+        Autopilot.Engaged = true;
+        LevelSelection.LevelNo = 1;
         GamePlayScene.Register(Host.Runtime);
         Host.Runtime.LoadNow("GamePlay");
-        Assert.True(Host.RunUntil(() => BodyTrigger.finish && Time.timeScale == 0f, 90f));
+        Assert.True(Host.RunUntil(() => BodyTrigger.FinishReached && Time.TimeScale == 0f, 90f));
 
-        string line = LevelReport.Extend(RideReport.Json(Host.Runtime, Time.time), Host.Runtime);
+        string line = LevelReport.Extend(RideReport.Json(Host.Runtime, Time.Elapsed), Host.Runtime);
         using var doc = System.Text.Json.JsonDocument.Parse(line);
         var r = doc.RootElement;
         Assert.Equal("GamePlay", r.GetProperty("scene").GetString());
         Assert.True(r.GetProperty("finished").GetBoolean());
         Assert.False(r.GetProperty("failed").GetBoolean());
         var ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
-        Assert.Equal(ui.TimerForReward!.GetComponent<Timer>()!.RemainingTime, r.GetProperty("remainingTime").GetSingle(), 2);
-        Assert.Equal(int.Parse(ui.TotalReward.text), r.GetProperty("cash").GetInt32());
+        Assert.Equal(ui.TimerForReward!.GetComponent<LevelTimer>()!.RemainingTime, r.GetProperty("remainingTime").GetSingle(), 2);
+        Assert.Equal(int.Parse(ui.TotalReward.Value), r.GetProperty("cash").GetInt32());
         Assert.Equal(2, r.GetProperty("UnlockedLevel=").GetInt32());
     }
 }

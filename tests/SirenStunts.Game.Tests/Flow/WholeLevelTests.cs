@@ -1,12 +1,11 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 
-using Timer = SirenStunts.Game.Flow.Timer;
 
 namespace SirenStunts.Game.Tests.Flow;
 
@@ -14,20 +13,20 @@ namespace SirenStunts.Game.Tests.Flow;
 public sealed class WholeLevelTests : GameTest
 {
     private GamePlayUIController Ui => Behaviour.FindObjectOfType<GamePlayUIController>()!;
-    private Motorcycle_Controller Bike => Behaviour.FindObjectOfType<Motorcycle_Controller>()!;
+    private BikeController Bike => Behaviour.FindObjectOfType<BikeController>()!;
 
     private void Start(int level, bool autopilot = true)
     {
         Store.SetInt("tutorial", 1);
-        LevelSelection.Levelno = level;
-        Autopilot.Enabled = autopilot;
+        LevelSelection.LevelNo = level;
+        Autopilot.Engaged = autopilot;
         GamePlayScene.Register(Host.Runtime);
         Host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
         Host.Runtime.LoadNow("GamePlay");
         Assert.Empty(Host.Log.Errors);
     }
 
-    private bool Ended() => Ui.CompletePanel.activeSelf || Ui.FailPanel.activeSelf;
+    private bool Ended() => Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf;
 
     [Theory]
     [InlineData(0)]
@@ -38,21 +37,21 @@ public sealed class WholeLevelTests : GameTest
         Store.SetInt("PlayerCash", 1000);
         Store.SetInt("UnlockedLevel=", level);
         Start(level);
-        float countdown = Ui.TimerForReward!.GetComponent<Timer>()!.gameTime;
+        float countdown = Ui.TimerForReward!.GetComponent<LevelTimer>()!.GameTime;
 
         Assert.True(Host.RunUntil(Ended, 120f), "the ride never ended");
-        var timer = Ui.TimerForReward!.GetComponent<Timer>()!;
-        Assert.True(Ui.CompletePanel.activeSelf, "the level failed");
-        Assert.True(BodyTrigger.finish);
-        Assert.False(Motorcycle_Controller.crashed);
+        var timer = Ui.TimerForReward!.GetComponent<LevelTimer>()!;
+        Assert.True(Ui.CompletePanel.ActiveSelf, "the level failed");
+        Assert.True(BodyTrigger.FinishReached);
+        Assert.False(BikeController.Crashed);
         Assert.InRange(timer.RemainingTime, 1f, countdown);
 
-        int expected = (int)timer.RemainingTime * 30 + Ui.intfrontflip + Ui.intbackflip + 6500;
-        Assert.Equal(expected.ToString(), Ui.TotalReward.text);
+        int expected = (int)timer.RemainingTime * 30 + Ui.FrontflipPoints + Ui.BackflipPoints + 6500;
+        Assert.Equal(expected.ToString(), Ui.TotalReward.Value);
         Assert.Equal(1000 + expected, Store.GetInt("PlayerCash"));
         Assert.Equal(level + 1, Store.GetInt("UnlockedLevel="));
-        Assert.False(Ui.VictoryEffect[level].activeSelf);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.False(Ui.VictoryEffect[level].ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.Empty(Host.Log.Errors);
     }
 
@@ -60,27 +59,27 @@ public sealed class WholeLevelTests : GameTest
     private void CrashAfter(Func<bool> until)
     {
         // On the ground, so the beam meets the rider rather than passing over a jump.
-        Assert.True(Host.RunUntil(() => until() && Bike._is_rear_wheel_on_ground && Bike._is_front_wheel_on_ground, 60f));
-        var body = Bike.body!;
-        var head = GameObject.Find("head trigger")!.transform.position;
+        Assert.True(Host.RunUntil(() => until() && Bike.IsRearWheelOnGround && Bike.IsFrontWheelOnGround, 60f));
+        var body = Bike.Body!;
+        var head = GameObject.Find("head trigger")!.Transform.Position;
         var beam = new GameObject("beam");
         // Its underside clears the bike's body and meets the rider's head.
-        beam.transform.position = new Vector3(body.position.X + 3f + body.velocity.X * 0.2f, head.Y + 1f, 0f);
-        beam.AddComponent<BoxCollider>().size = new Vector3(0.6f, 2.2f, 4f);
-        Assert.True(Host.RunUntil(() => Motorcycle_Controller.crashed, 5f), $"the rider never hit the beam (bike at {body.position})");
+        beam.Transform.Position = new Vector3(body.Position.X + 3f + body.Velocity.X * 0.2f, head.Y + 1f, 0f);
+        beam.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 2.2f, 4f);
+        Assert.True(Host.RunUntil(() => BikeController.Crashed, 5f), $"the rider never hit the beam (bike at {body.Position})");
     }
 
     [Fact]
     public void A_crash_without_a_checkpoint_fails_the_level()
     {
         Start(0, autopilot: true);
-        CrashAfter(() => Bike.body!.position.X > 68f);
+        CrashAfter(() => Bike.Body!.Position.X > 68f);
         Host.RunFrames(2);
 
-        Assert.True(Ui.FailPanel.activeSelf);
-        Assert.True(Behaviour.FindObjectOfType<Respawn>()!.RespawnPanel.activeSelf);
-        Assert.False(Behaviour.FindObjectOfType<Respawn>()!.isFall);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Ui.FailPanel.ActiveSelf);
+        Assert.True(Behaviour.FindObjectOfType<Respawn>()!.RespawnPanel.ActiveSelf);
+        Assert.False(Behaviour.FindObjectOfType<Respawn>()!.IsFall);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0, Store.GetInt("PlayerCash"));
     }
 
@@ -88,13 +87,13 @@ public sealed class WholeLevelTests : GameTest
     public void A_crash_after_a_checkpoint_and_a_respawn_put_the_bike_back_there_with_its_score()
     {
         Start(1);
-        CrashAfter(() => Checkpoint.lastPoint != Vector3.Zero && Bike.body!.position.X > Checkpoint.lastPoint.X + 5f);
-        var point = Checkpoint.lastPoint;
-        int scoreThere = Checkpoint.scoreAtLastPoint;
-        Motorcycle_Controller.score = scoreThere + 450;   // flips after the checkpoint are lost
+        CrashAfter(() => Checkpoint.LastPoint != Vector3.Zero && Bike.Body!.Position.X > Checkpoint.LastPoint.X + 5f);
+        var point = Checkpoint.LastPoint;
+        int scoreThere = Checkpoint.ScoreAtLastPoint;
+        BikeController.Score = scoreThere + 450;   // flips after the checkpoint are lost
         var respawn = Behaviour.FindObjectOfType<Respawn>()!;
-        Assert.True(respawn.isFall);
-        Assert.False(Ui.FailPanel.activeSelf);
+        Assert.True(respawn.IsFall);
+        Assert.False(Ui.FailPanel.ActiveSelf);
 
         // The autopilot takes the offer after a second; the level reloads and the bike is put back.
         int loadsBefore = Host.Log.Count("Scene 'GamePlay' loaded");
@@ -103,13 +102,13 @@ public sealed class WholeLevelTests : GameTest
         Host.RunFrames(1);
 
         Assert.False(GamePlayUIController.FromRestart);
-        Assert.Equal(point, Bike.transform.position);
-        Assert.Equal(scoreThere, Motorcycle_Controller.score);
-        Assert.False(Motorcycle_Controller.crash);
+        Assert.Equal(point, Bike.Transform.Position);
+        Assert.Equal(scoreThere, BikeController.Score);
+        Assert.False(BikeController.CrashDetected);
 
         // From there the ride goes on to the finish.
         Assert.True(Host.RunUntil(Ended, 90f));
-        Assert.True(Ui.CompletePanel.activeSelf);
+        Assert.True(Ui.CompletePanel.ActiveSelf);
         Assert.Empty(Host.Log.Errors);
     }
 
@@ -117,16 +116,16 @@ public sealed class WholeLevelTests : GameTest
     public void A_revive_continues_the_countdown_where_it_stopped()
     {
         Start(1);
-        CrashAfter(() => Checkpoint.lastPoint != Vector3.Zero && Bike.body!.position.X > Checkpoint.lastPoint.X + 5f);
-        float left = Ui.TimerForReward!.GetComponent<Timer>()!.RemainingTime;
-        Autopilot.Enabled = false;
-        Behaviour.FindObjectOfType<Respawn>()!.RespwnCallingWithAd();
+        CrashAfter(() => Checkpoint.LastPoint != Vector3.Zero && Bike.Body!.Position.X > Checkpoint.LastPoint.X + 5f);
+        float left = Ui.TimerForReward!.GetComponent<LevelTimer>()!.RemainingTime;
+        Autopilot.Engaged = false;
+        Behaviour.FindObjectOfType<Respawn>()!.RespawnCallingWithAd();
         Host.RunFrames(2);
 
-        var timer = Ui.TimerForReward!.GetComponent<Timer>()!;
-        Assert.Equal(left, timer.gameTime, 1);
+        var timer = Ui.TimerForReward!.GetComponent<LevelTimer>()!;
+        Assert.Equal(left, timer.GameTime, 1);
         Assert.Equal(left, timer.RemainingTime, 1);
         Assert.False(Respawn.FromReviveTime);
-        Assert.Equal(Checkpoint.lastPoint, Bike.transform.position);
+        Assert.Equal(Checkpoint.LastPoint, Bike.Transform.Position);
     }
 }

@@ -20,10 +20,10 @@ public sealed class FinishCameraTests : GameTest
 
     private static GameObject Body(string name, Vector3 at, string tag, bool kinematic)
     {
-        var go = new GameObject(name) { tag = tag };
-        go.transform.position = at;
-        go.AddComponent<BoxCollider>().size = new Vector3(0.5f);
-        go.AddComponent<Rigidbody>().isKinematic = kinematic;
+        var go = new GameObject(name) { Tag = tag };
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        go.AddComponent<Rigidbody>().IsKinematic = kinematic;
         return go;
     }
 
@@ -31,9 +31,9 @@ public sealed class FinishCameraTests : GameTest
     private void FinishVolume() => Load(() =>
     {
         var volume = new GameObject("Finish camera");
-        volume.transform.position = new Vector3(5f, 0f, 0f);
-        volume.AddComponent<BoxCollider>().isTrigger = true;
-        volume.GetComponent<BoxCollider>()!.size = new Vector3(3f, 3f, 3f);
+        volume.Transform.Position = new Vector3(5f, 0f, 0f);
+        volume.AddComponent<BoxCollider>().IsTrigger = true;
+        volume.GetComponent<BoxCollider>()!.Size = new Vector3(3f, 3f, 3f);
         volume.AddComponent<FinishCameraPosition>();
         _bodies["A"] = Body("A", new Vector3(0f, 0f, 0f), "Player", kinematic: true);
         _bodies["B"] = Body("B", new Vector3(0f, 1f, 0f), "Player", kinematic: true);
@@ -57,10 +57,10 @@ public sealed class FinishCameraTests : GameTest
         {
             if (token == "s") { Host.RunFrames(1, Step); continue; }
             var body = _bodies[token[..1]];
-            var p = body.transform.position;
-            body.transform.position = new Vector3(token[1] == '+' ? 5f : 0f, p.Y, p.Z);
+            var p = body.Transform.Position;
+            body.Transform.Position = new Vector3(token[1] == '+' ? 5f : 0f, p.Y, p.Z);
         }
-        Assert.Equal(expected, ControlVlaues._finishCamera);
+        Assert.Equal(expected, ControlValues.FinishCamera);
     }
 
     [Theory]
@@ -79,12 +79,12 @@ public sealed class FinishCameraTests : GameTest
         }, new Vector3(0f, -9.81f, 0f));
         foreach (var call in calls.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (call == "T") rig.IskinamaticTrue();
-            else rig.IskinamaticFalse();
+            if (call == "T") rig.IsKinematicTrue();
+            else rig.IsKinematicFalse();
         }
         Host.RunFor(0.5f, Step);
         var body = rig.GetComponent<Rigidbody>()!;
-        Assert.Equal(kinematic, body.isKinematic);
-        Assert.Equal(falls, rig.transform.position.Y < 9f);
+        Assert.Equal(kinematic, body.IsKinematic);
+        Assert.Equal(falls, rig.Transform.Position.Y < 9f);
     }
 }

@@ -27,7 +27,7 @@ public sealed class LevelScreenFixture
 
     public LevelScreenFixture(Engine.Hosting.HeadlessHost host, bool[]? available = null)
     {
-        for (int i = 0; i < Images.Length; i++) Images[i] = new Texture2D(4, 4) { name = $"level {i}" };
+        for (int i = 0; i < Images.Length; i++) Images[i] = new Texture2D(4, 4) { Name = $"level {i}" };
         AudioSystem.For(host).Backend = Audio;
         host.Runtime.RegisterScene(MenuName, 1, _ => Build(available));
         host.Runtime.RegisterScene(GamePlayName, 2, _ => { });
@@ -36,61 +36,61 @@ public sealed class LevelScreenFixture
 
     private void Build(bool[]? available)
     {
-        var root = UIBuilder.Canvas("Canvas").transform;
+        var root = UIBuilder.Canvas("Canvas").Transform;
         var screen = new GameObject("Level Screen", root);
         Levels = screen.AddComponent<LevelSelection>();
         PopUps = screen.AddComponent<PopUps>();
         var click = screen.AddComponent<AudioSource>();
-        click.playOnAwake = false;
-        click.clip = AudioClip.Create("click", new float[800], 1, 8000);
+        click.PlayOnAwake = false;
+        click.Clip = AudioClip.Create("click", new float[800], 1, 8000);
 
         Picture = UIBuilder.Button(root, "LevelButton", "", Anchor.Center, Vector2.Zero, new Vector2(640, 360));
-        Locked = UIBuilder.Image(root, "locked", Anchor.Center, Vector2.Zero, new Vector2(640, 360), Color.black).gameObject;
-        Unavailable = UIBuilder.Image(root, "unavailable", Anchor.Center, Vector2.Zero, new Vector2(640, 100), Color.black).gameObject;
-        Unavailable.GetComponent<Image>()!.raycastTarget = false;
+        Locked = UIBuilder.Image(root, "locked", Anchor.Center, Vector2.Zero, new Vector2(640, 360), Color.Black).GameObject;
+        Unavailable = UIBuilder.Image(root, "unavailable", Anchor.Center, Vector2.Zero, new Vector2(640, 100), Color.Black).GameObject;
+        Unavailable.GetComponent<Image>()!.RaycastTarget = false;
         Previous = UIBuilder.Button(root, "PreviousButton", "<", Anchor.Left, new Vector2(20, 0), new Vector2(100, 100));
         Next = UIBuilder.Button(root, "NextButton", ">", Anchor.Right, new Vector2(-20, 0), new Vector2(100, 100));
         Start = UIBuilder.Button(root, "LevelButton2", "START", Anchor.Bottom, new Vector2(0, 20), new Vector2(300, 80));
-        Previous.onClick.AddListener(Levels.PreviousNavigationButton);
-        Next.onClick.AddListener(Levels.NextNavigationButton);
-        Start.onClick.AddListener(PopUps.LoadingMethod);
-        Picture.onClick.AddListener(PopUps.LoadingMethod);
+        Previous.OnClick.AddListener(Levels.PreviousNavigationButton);
+        Next.OnClick.AddListener(Levels.NextNavigationButton);
+        Start.OnClick.AddListener(PopUps.LoadingMethod);
+        Picture.OnClick.AddListener(PopUps.LoadingMethod);
 
         var loadingCanvas = UIBuilder.Canvas("LoadingPanel", sortingOrder: 20);
-        UIBuilder.Image(loadingCanvas.transform, "Cover", Anchor.Center, Vector2.Zero, new Vector2(1280, 720), Color.black);
-        Loading = loadingCanvas.gameObject;
+        UIBuilder.Image(loadingCanvas.Transform, "Cover", Anchor.Center, Vector2.Zero, new Vector2(1280, 720), Color.Black);
+        Loading = loadingCanvas.GameObject;
         Loading.SetActive(false);
 
-        var popUpCanvas = UIBuilder.Canvas("PopUps", sortingOrder: 30).transform;
+        var popUpCanvas = UIBuilder.Canvas("PopUps", sortingOrder: 30).Transform;
         var popUps = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
             var panel = UIBuilder.Panel(popUpCanvas, $"PopUp {i}", Anchor.Center, Vector2.Zero, new Vector2(800, 400));
-            Close[i] = UIBuilder.Button(panel.transform, "Close", "OK", Anchor.Bottom, new Vector2(0, 20), new Vector2(200, 70));
-            Close[i].onClick.AddListener(PopUps.PopUpClose);
-            popUps[i] = panel.gameObject;
+            Close[i] = UIBuilder.Button(panel.Transform, "Close", "OK", Anchor.Bottom, new Vector2(0, 20), new Vector2(200, 70));
+            Close[i].OnClick.AddListener(PopUps.PopUpClose);
+            popUps[i] = panel.GameObject;
             popUps[i].SetActive(false);
         }
 
-        Levels.PreviousButton = Previous.gameObject;
-        Levels.NextButton = Next.gameObject;
-        Levels.locked = Locked;
+        Levels.PreviousButton = Previous.GameObject;
+        Levels.NextButton = Next.GameObject;
+        Levels.Locked = Locked;
         Levels.LevelImages = Images;
         Levels.LevelButton = Picture;
         Levels.LevelButton2 = Start;
-        Levels.buttonClick = click;
+        Levels.ButtonClick = click;
         Levels.LevelAvailable = available;
-        Levels.unavailable = Unavailable;
+        Levels.Unavailable = Unavailable;
         Locked.SetActive(false);
         Unavailable.SetActive(false);
 
-        PopUps._popups = popUps;
+        PopUps.Popups = popUps;
         PopUps.LoadingPanel = Loading;
-        PopUps._levelsInstaence = Levels;
+        PopUps.LevelsInstance = Levels;
     }
 
     /// <summary>The pop-up panels that are up.</summary>
-    public int[] PopUpsShown() => Enumerable.Range(0, 4).Where(i => PopUps._popups[i].activeSelf).ToArray();
+    public int[] PopUpsShown() => Enumerable.Range(0, 4).Where(i => PopUps.Popups[i].ActiveSelf).ToArray();
 
     /// <summary>Runs arrow presses and store changes: "n" next, "p" previous, "u5" stores "UnlockedLevel=" 5.</summary>
     public void Page(string steps)

@@ -44,15 +44,15 @@ public sealed class LevelSelectionTests : MenuTest
     {
         var f = Open(unlocked);
         f.Page(steps);
-        Assert.Equal(viewed, f.Levels.Navigational_int);
-        Assert.Same(f.Images[viewed], f.Picture.GetComponent<Image>()!.sprite);
-        Assert.Equal(lockShown, f.Locked.activeSelf);
-        Assert.Equal(!lockShown, f.Start.interactable);
-        Assert.Equal(!lockShown, f.Picture.enabled);
-        Assert.Equal(previousShown, f.Previous.gameObject.activeSelf);
-        Assert.Equal(nextShown, f.Next.gameObject.activeSelf);
-        Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(0, LevelSelection.Levelno);
+        Assert.Equal(viewed, f.Levels.NavigationalIndex);
+        Assert.Same(f.Images[viewed], f.Picture.GetComponent<Image>()!.Sprite);
+        Assert.Equal(lockShown, f.Locked.ActiveSelf);
+        Assert.Equal(!lockShown, f.Start.Interactable);
+        Assert.Equal(!lockShown, f.Picture.Enabled);
+        Assert.Equal(previousShown, f.Previous.GameObject.ActiveSelf);
+        Assert.Equal(nextShown, f.Next.GameObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, LevelSelection.LevelNo);
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public sealed class LevelSelectionTests : MenuTest
     public void The_swipe_threshold_is_15_percent_of_the_screen_height_in_whole_pixels(int height, float expected)
     {
         var f = Open(0, screenHeight: height);
-        Assert.Equal(expected, f.Levels.dragDistance);
+        Assert.Equal(expected, f.Levels.DragDistance);
     }
 
     [Theory]
@@ -74,25 +74,25 @@ public sealed class LevelSelectionTests : MenuTest
     {
         var f = Open(unlocked);
         f.Page(LevelScreenFixture.Repeat("p", unlocked - level));
-        f.Levels.loadingmehtod();
-        Assert.Equal(level, LevelSelection.Levelno);
+        f.Levels.LoadingMethod();
+        Assert.Equal(level, LevelSelection.LevelNo);
         float start = GameTime;
         if (frozen > 0f)
         {
             Host.RunFor(2f, Frame);
-            Time.timeScale = 0f;
+            Time.TimeScale = 0f;
             Host.RunFor(frozen, Frame);
             Assert.Equal(LevelScreenFixture.MenuName, SceneName);
-            Time.timeScale = 1f;
+            Time.TimeScale = 1f;
         }
         // Paging on meanwhile changes what is viewed, not what was chosen.
         f.Page(level < 14 ? "n" : "p");
-        Assert.Equal(level, LevelSelection.Levelno);
+        Assert.Equal(level, LevelSelection.LevelNo);
         Assert.True(RunUntil(() => GameTime - start >= 5f - 2 * Frame, 30f).HasValue);
         Assert.Equal(LevelScreenFixture.MenuName, SceneName);
         Host.RunFrames(3, Frame);
         Assert.Equal(LevelScreenFixture.GamePlayName, SceneName);
-        Assert.Equal(level, LevelSelection.Levelno);
+        Assert.Equal(level, LevelSelection.LevelNo);
     }
 
     [Theory]
@@ -110,16 +110,16 @@ public sealed class LevelSelectionTests : MenuTest
         var f = Open(unlocked);
         LevelSelection.ActiveSwipe = on;
         int before = Host.Log.Messages.Count;
-        Host.Script.SetTouches(new Touch { fingerId = 1, position = new Vector2(x0, y0), phase = TouchPhase.Began });
+        Host.Script.SetTouches(new Touch { FingerId = 1, Position = new Vector2(x0, y0), Phase = TouchPhase.Began });
         Host.RunFrames(1, Frame);
-        Host.Script.SetTouches(new Touch { fingerId = 1, position = new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f), phase = TouchPhase.Moved });
+        Host.Script.SetTouches(new Touch { FingerId = 1, Position = new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f), Phase = TouchPhase.Moved });
         Host.RunFrames(1, Frame);
-        Host.Script.SetTouches(new Touch { fingerId = 1, position = new Vector2(x1, y1), phase = TouchPhase.Ended });
+        Host.Script.SetTouches(new Touch { FingerId = 1, Position = new Vector2(x1, y1), Phase = TouchPhase.Ended });
         Host.RunFrames(1, Frame);
         Host.Script.ClearTouches();
         Host.RunFrames(1, Frame);
-        Assert.Equal(viewed, f.Levels.Navigational_int);
-        Assert.Equal(click ? 1 : 0, f.Audio.CountOf(f.Levels.buttonClick!.clip!));
+        Assert.Equal(viewed, f.Levels.NavigationalIndex);
+        Assert.Equal(click ? 1 : 0, f.Audio.CountOf(f.Levels.ButtonClick!.Clip!));
         var logged = Host.Log.Messages.Skip(before).Where(m => m is "Tap" or "Up Swipe" or "Down Swipe").ToArray();
         Assert.Equal(line is null ? [] : [line], logged);
     }
@@ -149,26 +149,26 @@ public sealed class LevelSelectionTests : MenuTest
         available[bad] = false;
         var f = Open(unlocked, available);
         f.Page(steps);
-        Assert.Equal(viewed, f.Levels.Navigational_int);
-        Assert.Equal(lockShown, f.Locked.activeSelf);
-        Assert.Equal(unavailableShown, f.Unavailable.activeSelf);
-        Assert.Equal(mayStart, f.Start.interactable);
-        Assert.Equal(mayStart, f.Picture.enabled);
+        Assert.Equal(viewed, f.Levels.NavigationalIndex);
+        Assert.Equal(lockShown, f.Locked.ActiveSelf);
+        Assert.Equal(unavailableShown, f.Unavailable.ActiveSelf);
+        Assert.Equal(mayStart, f.Start.Interactable);
+        Assert.Equal(mayStart, f.Picture.Enabled);
         Assert.Equal(mayStart, f.Levels.CanStartViewedLevel);
 
-        LevelSelection.Levelno = -1;
+        LevelSelection.LevelNo = -1;
         Click(f.Start);
-        Assert.Equal(mayStart, f.Loading.activeSelf);
+        Assert.Equal(mayStart, f.Loading.ActiveSelf);
         if (!mayStart)
         {
             // Whatever calls it, the start is refused and said why.
             f.PopUps.LoadingMethod();
-            f.Levels.loadingmehtod();
-            Assert.False(f.Loading.activeSelf);
+            f.Levels.LoadingMethod();
+            Assert.False(f.Loading.ActiveSelf);
             Assert.Contains(lockShown ? $"Level {viewed} is locked" : $"Level {viewed} is unavailable", Host.Log.Messages);
         }
         Host.RunFor(6f, Frame);
-        Assert.Equal(mayStart ? viewed : -1, LevelSelection.Levelno);
+        Assert.Equal(mayStart ? viewed : -1, LevelSelection.LevelNo);
         Assert.Equal(mayStart ? LevelScreenFixture.GamePlayName : LevelScreenFixture.MenuName, SceneName);
     }
 }

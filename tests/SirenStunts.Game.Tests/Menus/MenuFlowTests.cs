@@ -1,9 +1,10 @@
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Storage;
 using SirenStunts.Engine.UI;
-using SirenStunts.Game.Content;
-using SirenStunts.Game.Content.Levels;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game;
+using SirenStunts.Game.Scenes;
+using SirenStunts.Game.Settings;
+using SirenStunts.Game.Levels;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.State;
@@ -44,17 +45,17 @@ public sealed class MenuFlowTests : MenuTest
         Assert.True(RunUntil(() => GameObject.Find("PrivicyPanel") is not null, 4f).HasValue);
         Click(Named<Button>("Accept"));
         Assert.True(RunUntil(() => SceneName == MainMenuScene.Name, 6f).HasValue);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
 
         var levels = Named<LevelSelection>("Level Screen");
         var loader = LevelLoader.ForHost(Host);
         for (int i = 0; i < 15; i++) Assert.Equal(loader.IsAvailable(i), levels.IsLevelAvailable(i));
-        Assert.Equal(0, levels.Navigational_int);
+        Assert.Equal(0, levels.NavigationalIndex);
         Assert.Empty(UnexpectedErrors());
 
         Click(Named<Button>("LevelButton2"));
-        Assert.True(GameObject.Find("LoadingPanel")!.activeSelf);
-        Assert.Equal(0, LevelSelection.Levelno);
+        Assert.True(GameObject.Find("LoadingPanel")!.ActiveSelf);
+        Assert.Equal(0, LevelSelection.LevelNo);
         Assert.True(RunUntil(() => SceneName == LevelSelection.GamePlayScene, 6f).HasValue);
     }
 
@@ -68,20 +69,20 @@ public sealed class MenuFlowTests : MenuTest
         Assert.Empty(UnexpectedErrors());
         var levels = Named<LevelSelection>("Level Screen");
         var popUps = Named<PopUps>("Level Screen");
-        Assert.Equal(2, levels.Navigational_int);
-        Assert.Equal("12,500", Named<Text>("Amount").text);
-        Assert.StartsWith("LEVEL 3 / 15", levels.LevelCaption!.text);
+        Assert.Equal(2, levels.NavigationalIndex);
+        Assert.Equal("12,500", Named<Text>("Amount").Value);
+        Assert.StartsWith("LEVEL 3 / 15", levels.LevelCaption!.Value);
 
         // Each panel is a different pop-up and its close button starts the level.
-        Assert.Equal(MainMenuScene.PopUpNames, popUps._popups.Select(p => p.name));
+        Assert.Equal(MainMenuScene.PopUpNames, popUps.Popups.Select(p => p.Name));
         for (int i = 0; i < 4; i++)
         {
-            popUps.i = i;
-            popUps._popups[i].SetActive(true);
-            var close = popUps._popups[i].GetComponentsInChildren<Button>().Single();
+            popUps.I = i;
+            popUps.Popups[i].SetActive(true);
+            var close = popUps.Popups[i].GetComponentsInChildren<Button>().Single();
             Click(close);
-            Assert.False(popUps._popups[i].activeSelf);
-            Assert.Equal(2, LevelSelection.Levelno);
+            Assert.False(popUps.Popups[i].ActiveSelf);
+            Assert.Equal(2, LevelSelection.LevelNo);
         }
     }
 
@@ -91,7 +92,7 @@ public sealed class MenuFlowTests : MenuTest
     public void The_splash_and_the_menu_allocate_nothing_frame_to_frame(string scene)
     {
         RegisterScenes();
-        PlayerPrefs.SetInt(GameKeys.PrivicyPanel, 1);
+        PlayerPrefs.SetInt(GameKeys.PrivacyPanel, 1);
         Host.Runtime.LoadNow(scene);
         // Between the splash's timed steps (at 1, 4 and 5 s), nothing should be made each frame.
         Host.RunFor(1.2f, Frame);

@@ -9,15 +9,15 @@ public abstract class MenuTest : GameTest
 {
     protected const float Frame = 1f / 60f;
 
-    protected float RealTime => Host.Runtime.Clock.realtimeSinceStartup;
-    protected float GameTime => Host.Runtime.Clock.time;
-    protected string SceneName => Host.Runtime.ActiveScene.name;
+    protected float RealTime => Host.Runtime.Clock.RealtimeSinceStartup;
+    protected float GameTime => Host.Runtime.Clock.Time;
+    protected string SceneName => Host.Runtime.ActiveScene.Name;
 
     /// <summary>Presses and releases the mouse over <paramref name="widget"/> (laid out by a frame first).</summary>
     protected void Click(Selectable widget)
     {
         Host.RunFrames(1, Frame);
-        Host.Script.MousePosition = widget.lastScreenRect.center;
+        Host.Script.MousePosition = widget.LastScreenRect.Center;
         Host.Script.Hold(KeyCode.Mouse0);
         Host.RunFrames(1, Frame);
         Host.Script.Release(KeyCode.Mouse0);

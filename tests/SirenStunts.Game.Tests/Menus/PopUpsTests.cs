@@ -25,27 +25,27 @@ public sealed class PopUpsTests : MenuTest
     public void From_level_4_on_a_pop_up_freezes_the_menu_until_it_is_closed(int unlocked, int popupshow, bool popUp)
     {
         var f = Open(unlocked, popupshow);
-        LevelSelection.Levelno = -1;
+        LevelSelection.LevelNo = -1;
         Click(f.Start);
-        Assert.True(f.Loading.activeSelf);
+        Assert.True(f.Loading.ActiveSelf);
         if (!popUp)
         {
-            Assert.Equal(unlocked, LevelSelection.Levelno);
+            Assert.Equal(unlocked, LevelSelection.LevelNo);
             Assert.True(RunUntil(() => SceneName == LevelScreenFixture.GamePlayName, 6f).HasValue);
-            Assert.False(PopUps.isPopUp);
+            Assert.False(PopUps.IsPopUp);
             return;
         }
 
-        Assert.True(f.PopUps.isLoading);
+        Assert.True(f.PopUps.IsLoading);
         Host.RunFor(2.4f, Frame);
         Assert.Empty(f.PopUpsShown());
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Host.RunFor(0.2f, Frame);
-        Assert.Equal([f.PopUps.i], f.PopUpsShown());
-        Assert.True(PopUps.isPopUp);
-        Assert.Equal(0f, Time.timeScale);
-        Assert.True(f.Loading.activeSelf);
-        Assert.Equal(-1, LevelSelection.Levelno);
+        Assert.Equal([f.PopUps.I], f.PopUpsShown());
+        Assert.True(PopUps.IsPopUp);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(f.Loading.ActiveSelf);
+        Assert.Equal(-1, LevelSelection.LevelNo);
 
         // Frozen: no game time passes and nothing loads, however long the player reads.
         float frozenAt = GameTime;
@@ -53,11 +53,11 @@ public sealed class PopUpsTests : MenuTest
         Assert.Equal(frozenAt, GameTime);
         Assert.Equal(LevelScreenFixture.MenuName, SceneName);
 
-        Click(f.Close[f.PopUps.i]);
+        Click(f.Close[f.PopUps.I]);
         Assert.Empty(f.PopUpsShown());
-        Assert.False(PopUps.isPopUp);
-        Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(unlocked, LevelSelection.Levelno);
+        Assert.False(PopUps.IsPopUp);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(unlocked, LevelSelection.LevelNo);
         float closedAt = GameTime;
         Assert.True(RunUntil(() => SceneName == LevelScreenFixture.GamePlayName, 6f).HasValue);
         Assert.Equal(5f, GameTime - closedAt, 0.05f);
@@ -72,7 +72,7 @@ public sealed class PopUpsTests : MenuTest
         for (int n = 0; n < 60; n++)
         {
             f.PopUps.LoadingMethod();
-            picked.Add(f.PopUps.i);
+            picked.Add(f.PopUps.I);
         }
         Assert.Equal([0, 1, 2, 3], picked.Order());
     }
@@ -81,16 +81,16 @@ public sealed class PopUpsTests : MenuTest
     public void The_plain_loading_screen_stays_up_4_real_seconds()
     {
         var f = Open(0, 0);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         f.PopUps.NormalLoading();
-        Assert.True(f.Loading.activeSelf);
-        Assert.True(f.PopUps.isLoading);
+        Assert.True(f.Loading.ActiveSelf);
+        Assert.True(f.PopUps.IsLoading);
         Host.RunFor(3.9f, Frame);
-        Assert.True(f.Loading.activeSelf);
+        Assert.True(f.Loading.ActiveSelf);
         Host.RunFor(0.2f, Frame);
-        Assert.False(f.Loading.activeSelf);
-        Assert.False(f.PopUps.isLoading);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.False(f.Loading.ActiveSelf);
+        Assert.False(f.PopUps.IsLoading);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(LevelScreenFixture.MenuName, SceneName);
     }
 }

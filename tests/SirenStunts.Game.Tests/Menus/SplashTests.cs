@@ -1,8 +1,9 @@
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Storage;
 using SirenStunts.Engine.UI;
-using SirenStunts.Game.Content;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game;
+using SirenStunts.Game.Scenes;
+using SirenStunts.Game.Settings;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.State;
 
@@ -17,7 +18,7 @@ public sealed class SplashTests : MenuTest
         switch (install)
         {
             case "fresh": break;
-            case "returning": PlayerPrefs.SetInt(GameKeys.PrivicyPanel, 1); break;
+            case "returning": PlayerPrefs.SetInt(GameKeys.PrivacyPanel, 1); break;
             case "after reset":
                 PlayerPrefs.SetInt(GameKeys.UnlockedLevel, 6);
                 GameProgress.ResetAll();
@@ -30,7 +31,7 @@ public sealed class SplashTests : MenuTest
         _splash = Named<SplashController>("SplashController");
     }
 
-    private bool PanelUp => _splash.PrivicyPanel!.activeSelf;
+    private bool PanelUp => _splash.PrivacyPanel!.ActiveSelf;
 
     [Theory]
     [InlineData("returning", -1f, -1f, 5f)]
@@ -41,9 +42,9 @@ public sealed class SplashTests : MenuTest
     {
         StartSplash(install);
         // Stored the moment the scene starts, before anyone accepts anything.
-        Assert.True(PlayerPrefs.HasKey(GameKeys.PrivicyPanel));
-        Assert.Equal(1, PlayerPrefs.GetInt(GameKeys.PrivicyPanel));
-        Assert.True(_splash.LoadingPanel!.activeSelf);
+        Assert.True(PlayerPrefs.HasKey(GameKeys.PrivacyPanel));
+        Assert.Equal(1, PlayerPrefs.GetInt(GameKeys.PrivacyPanel));
+        Assert.True(_splash.LoadingPanel!.ActiveSelf);
         Assert.False(PanelUp);
 
         float? shownAt = null;
@@ -52,14 +53,14 @@ public sealed class SplashTests : MenuTest
         {
             shownAt = RunUntil(() => PanelUp, 10f);
             Assert.Equal(panelAt, shownAt!.Value, 0.05f);
-            Assert.Equal(0f, Time.timeScale);
+            Assert.Equal(0f, Time.TimeScale);
             // Frozen, the panel waits for the player as long as it takes.
             RunUntil(() => RealTime >= acceptAt - 3 * Frame, 60f);
             Assert.True(PanelUp);
             Assert.Equal(SplashScene.Name, SceneName);
             Click(Named<Button>("Accept"));
             Assert.False(PanelUp);
-            Assert.Equal(1f, Time.timeScale);
+            Assert.Equal(1f, Time.TimeScale);
             from = RealTime - Frame;   // the click landed on the previous frame's release
         }
         bool panelSeen = false;
@@ -81,7 +82,7 @@ public sealed class SplashTests : MenuTest
         Host.RunFor(120f, Frame);
         Assert.Equal(SplashScene.Name, SceneName);
         Assert.True(PanelUp);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
     }
 
     [Fact]
@@ -96,7 +97,7 @@ public sealed class SplashTests : MenuTest
         Assert.Equal([url, url, url], Host.OpenedUrls);
         Host.RunFor(20f, Frame);
         Assert.True(PanelUp);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(SplashScene.Name, SceneName);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Input;
 using SirenStunts.Engine.Physics;
-using SirenStunts.Game.Content.Bike;
+using SirenStunts.Game.Bike;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Tests.Riding;
@@ -23,15 +23,15 @@ public sealed class FrameStepTests : RideScene
     {
         Load();
         Host.RunFrames(1);
-        Follow.distance = 10f;
-        Follow.height = 5f;
-        Follow.abcd = 20f;
+        Follow.Distance = 10f;
+        Follow.Height = 5f;
+        Follow.Abcd = 20f;
         Controls.CameraAngle = mode;
         // The rates are per frame whatever the frame time.
         Host.RunFrames(1, 0.1f);
-        Assert.Equal(float.IsNaN(distance) ? 10f : Lerp(10f, distance, 0.015f), Follow.distance, 5);
-        Assert.Equal(float.IsNaN(height) ? 5f : Lerp(5f, height, 0.015f), Follow.height, 5);
-        Assert.Equal(float.IsNaN(heading) ? 20f : Lerp(20f, heading, headingRate), Follow.abcd, 5);
+        Assert.Equal(float.IsNaN(distance) ? 10f : Lerp(10f, distance, 0.015f), Follow.Distance, 5);
+        Assert.Equal(float.IsNaN(height) ? 5f : Lerp(5f, height, 0.015f), Follow.Height, 5);
+        Assert.Equal(float.IsNaN(heading) ? 20f : Lerp(20f, heading, headingRate), Follow.Abcd, 5);
     }
 
     [Fact]
@@ -39,13 +39,13 @@ public sealed class FrameStepTests : RideScene
     {
         Load();
         Host.RunFrames(1);
-        Follow.distance = 10f;
-        BodyTrigger.DeactiveMainCamera = true;
+        Follow.Distance = 10f;
+        BodyTrigger.DeactivateMainCamera = true;
         Bike.CV = null;   // the camera modes would stop the step here; skipped, they cannot
         Host.Script.Hold(KeyCode.UpArrow);
         Host.RunFrames(3);
-        Assert.Equal(10f, Follow.distance);
-        Assert.True(Bike.accelerate);
+        Assert.Equal(10f, Follow.Distance);
+        Assert.True(Bike.Accelerate);
     }
 
     [Fact]
@@ -55,10 +55,10 @@ public sealed class FrameStepTests : RideScene
         Bike.CV = null;
         Host.Script.Hold(KeyCode.UpArrow);
         Host.RunFrames(3);
-        Assert.False(Bike.accelerate);
+        Assert.False(Bike.Accelerate);
         Bike.CV = Controls;
         Host.RunFrames(1);
-        Assert.True(Bike.accelerate);
+        Assert.True(Bike.Accelerate);
     }
 
     /// <summary>
@@ -79,14 +79,14 @@ public sealed class FrameStepTests : RideScene
     public void The_lean_passes_move_the_hips_target(string input, float tilt, string steps)
     {
         Load();
-        var hips = Bike.hips!;
+        var hips = Bike.Hips!;
         var start = new Vector3(0.01f, 0.02f, 0f);
-        hips.targetPosition = start;
+        hips.TargetPosition = start;
         var set = input.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
-        Bike.isLeftBtn = set.Contains("left");
-        Bike.isRightBtn = set.Contains("right");
-        Bike.isAccBtn = set.Contains("accelerate");
-        Bike.usingAccelerometer = set.Contains("tilt");
+        Bike.IsLeftBtn = set.Contains("left");
+        Bike.IsRightBtn = set.Contains("right");
+        Bike.IsAccBtn = set.Contains("accelerate");
+        Bike.UsingAccelerometer = set.Contains("tilt");
         Host.Script.Acceleration = new Vector3(tilt, 0f, 0f);
         const float dt = 1f / 60f;
         Host.RunFrames(1, dt);
@@ -96,7 +96,7 @@ public sealed class FrameStepTests : RideScene
         {
             var parts = step.Split(':');
             var goal = parts[0] switch { "back" => PoliceRider.LeanBack, "fwd" => PoliceRider.LeanForward, _ => PoliceRider.LeanNormal };
-            float s = Bike.leanSpeed * dt;
+            float s = Bike.LeanSpeed * dt;
             float t = parts[1] switch
             {
                 "tilt" => MathF.Abs(tilt),
@@ -106,7 +106,7 @@ public sealed class FrameStepTests : RideScene
             };
             expected = Vector3.Lerp(expected, goal, t);
         }
-        Assert.True(Vector3.Distance(expected, hips.targetPosition) < 1e-6f, $"expected {expected}, got {hips.targetPosition}");
+        Assert.True(Vector3.Distance(expected, hips.TargetPosition) < 1e-6f, $"expected {expected}, got {hips.TargetPosition}");
     }
 
     [Theory]
@@ -115,12 +115,12 @@ public sealed class FrameStepTests : RideScene
     public void A_tilt_moves_the_hips_by_its_size_even_while_paused_but_only_forward(float tilt, float share)
     {
         Load();
-        Bike.usingAccelerometer = true;
+        Bike.UsingAccelerometer = true;
         Host.Script.Acceleration = new Vector3(tilt, 0f, 0f);
-        Bike.hips!.targetPosition = Vector3.Zero;
-        Time.timeScale = 0f;
+        Bike.Hips!.TargetPosition = Vector3.Zero;
+        Time.TimeScale = 0f;
         Host.RunFrames(1);
-        Assert.True(Vector3.Distance(PoliceRider.LeanForward * share, Bike.hips.targetPosition) < 1e-6f, $"got {Bike.hips.targetPosition}");
+        Assert.True(Vector3.Distance(PoliceRider.LeanForward * share, Bike.Hips.TargetPosition) < 1e-6f, $"got {Bike.Hips.TargetPosition}");
     }
 
     [Fact]
@@ -128,36 +128,36 @@ public sealed class FrameStepTests : RideScene
     {
         Load();
         Host.RunFrames(10);
-        var joints = new Joint[] { Bike.leftHand!, Bike.rightHand!, Bike.leftFoot!, Bike.rightFoot!, Bike.hips! };
+        var joints = new Joint[] { Bike.LeftHand!, Bike.RightHand!, Bike.LeftFoot!, Bike.RightFoot!, Bike.Hips! };
         int motorcycle = LayerMask.NameToLayer("Motorcycle"), ragdoll = LayerMask.NameToLayer("Ragdoll");
         Assert.True(Physics.GetIgnoreLayerCollision(motorcycle, ragdoll));
-        Assert.NotSame(Bike.body!.transform, Follow.target);
+        Assert.NotSame(Bike.Body!.Transform, Follow.Target);
 
-        Motorcycle_Controller.crash = true;
+        BikeController.CrashDetected = true;
         Host.RunFrames(1);
 
-        Assert.True(Motorcycle_Controller.crashed);
-        Assert.False(Motorcycle_Controller.isControllable);
-        Assert.Same(Bike.body.transform, Follow.target);
+        Assert.True(BikeController.Crashed);
+        Assert.False(BikeController.IsControllable);
+        Assert.Same(Bike.Body.Transform, Follow.Target);
         Assert.All(joints, j => Assert.True(j.IsDestroyed));
         Assert.False(Physics.GetIgnoreLayerCollision(motorcycle, ragdoll));
         Assert.True(Physics.GetIgnoreLayerCollision(motorcycle, motorcycle));
-        foreach (var rb in new[] { Bike.body, Bike.frontFork!, Bike.rearFork!, Bike.frontWheel!, Bike.rearWheel! })
-            Assert.Equal(RigidbodyConstraints.None, rb.constraints);
+        foreach (var rb in new[] { Bike.Body, Bike.FrontFork!, Bike.RearFork!, Bike.FrontWheel!, Bike.RearWheel! })
+            Assert.Equal(RigidbodyConstraints.None, rb.Constraints);
 
         // A second crash changes nothing: the procedure does not run again.
-        Follow.target = null;
-        Motorcycle_Controller.crash = true;
+        Follow.Target = null;
+        BikeController.CrashDetected = true;
         Host.RunFrames(5);
-        Assert.Null(Follow.target);
-        Assert.True(Motorcycle_Controller.crashed);
+        Assert.Null(Follow.Target);
+        Assert.True(BikeController.Crashed);
 
         // Inputs are no longer sampled, and the engine winds down.
         Host.Script.Hold(KeyCode.UpArrow);
         Host.RunFor(1f);
-        Assert.False(Bike.accelerate);
-        Assert.Equal(0.5f, Bike.pitch);
-        Assert.Equal(0.5f, Bike.audioSource!.pitch);
+        Assert.False(Bike.Accelerate);
+        Assert.Equal(0.5f, Bike.Pitch);
+        Assert.Equal(0.5f, Bike.AudioSource!.Pitch);
     }
 
     [Theory]
@@ -169,17 +169,17 @@ public sealed class FrameStepTests : RideScene
     {
         Load();
         Host.RunFrames(2);
-        Motorcycle_Controller.score = 450;
+        BikeController.Score = 450;
         if (crashFirst)
         {
-            Motorcycle_Controller.crash = true;
+            BikeController.CrashDetected = true;
             Host.RunFrames(1);
         }
         var before = Bike;
         if (how == "R") Host.Script.Hold(KeyCode.R);
         else Host.Script.SetTouches(
-            new Touch { fingerId = 0, position = new Vector2(600, 400), phase = TouchPhase.Began },
-            new Touch { fingerId = 1, position = new Vector2(700, 400), phase = TouchPhase.Began });
+            new Touch { FingerId = 0, Position = new Vector2(600, 400), Phase = TouchPhase.Began },
+            new Touch { FingerId = 1, Position = new Vector2(700, 400), Phase = TouchPhase.Began });
         Host.RunFrames(1);
         Host.Script.ReleaseAll();
         Host.Script.ClearTouches();
@@ -190,37 +190,37 @@ public sealed class FrameStepTests : RideScene
             Assert.True(before.IsDestroyed);
             Bind();
             Assert.NotSame(before, Bike);
-            Assert.Equal(0, Motorcycle_Controller.score);
-            Assert.False(Motorcycle_Controller.crashed);
-            Assert.True(Motorcycle_Controller.isControllable);
-            Assert.Equal("SCORE : 0", Bike.scoreText!.text);
+            Assert.Equal(0, BikeController.Score);
+            Assert.False(BikeController.Crashed);
+            Assert.True(BikeController.IsControllable);
+            Assert.Equal("SCORE : 0", Bike.ScoreText!.Text);
         }
         else
         {
             Assert.False(before.IsDestroyed);
-            Assert.Equal(450, Motorcycle_Controller.score);
+            Assert.Equal(450, BikeController.Score);
         }
     }
 
     [Fact]
     public void The_set_up_shows_the_score_and_points_the_chase_camera_at_the_anchor()
     {
-        Motorcycle_Controller.score = 300;
-        Motorcycle_Controller.crash = true;
-        Motorcycle_Controller.isControllable = false;
+        BikeController.Score = 300;
+        BikeController.CrashDetected = true;
+        BikeController.IsControllable = false;
         Load();
-        Assert.False(Motorcycle_Controller.crash);
-        Assert.True(Motorcycle_Controller.isControllable);
-        Assert.Equal("SCORE : 300", Bike.scoreText!.text);
-        Assert.Equal(Bike.scoreTextColor, Bike.scoreText.color);
-        Assert.Equal("camera anchor", Follow.target!.name);
-        Assert.Equal(Bike.speed, Bike.rearWheel!.maxAngularVelocity);
-        Assert.Equal(Bike.speed, Bike.frontWheel!.maxAngularVelocity);
+        Assert.False(BikeController.CrashDetected);
+        Assert.True(BikeController.IsControllable);
+        Assert.Equal("SCORE : 300", Bike.ScoreText!.Text);
+        Assert.Equal(Bike.ScoreTextColor, Bike.ScoreText.Color);
+        Assert.Equal("camera anchor", Follow.Target!.Name);
+        Assert.Equal(Bike.Speed, Bike.RearWheel!.MaxAngularVelocity);
+        Assert.Equal(Bike.Speed, Bike.FrontWheel!.MaxAngularVelocity);
         Assert.Same(Controls, Bike.CV);
-        Assert.NotNull(Bike.throttleTexture);
-        Assert.NotNull(Bike.rightTexture);
-        Assert.NotNull(Bike.backflipParticle);
-        Assert.NotNull(Bike.frontflipParticle);
+        Assert.NotNull(Bike.ThrottleTexture);
+        Assert.NotNull(Bike.RightTexture);
+        Assert.NotNull(Bike.BackflipParticle);
+        Assert.NotNull(Bike.FrontflipParticle);
     }
 
     [Fact]
@@ -229,10 +229,10 @@ public sealed class FrameStepTests : RideScene
         Load();
         Host.Script.Hold(KeyCode.UpArrow);
         Host.RunFor(1f);
-        Assert.True(MathF.Abs(Bike.rearWheel!.angularVelocity.Z) > 10f);
+        Assert.True(MathF.Abs(Bike.RearWheel!.AngularVelocity.Z) > 10f);
         Bike.BreakOnFinish();
         Host.RunFrames(2);
-        Assert.Equal(0f, Bike.rearWheel.angularVelocity.Length(), 3);
-        Assert.Equal(0f, Bike.frontWheel!.angularVelocity.Length(), 3);
+        Assert.Equal(0f, Bike.RearWheel.AngularVelocity.Length(), 3);
+        Assert.Equal(0f, Bike.FrontWheel!.AngularVelocity.Length(), 3);
     }
 }

@@ -11,13 +11,13 @@ public sealed class InputSamplingTests : RideScene
     private string Flags()
     {
         var on = new List<string>();
-        if (Bike.accelerate) on.Add("accelerate");
-        if (Bike.reverse) on.Add("reverse");
-        if (Bike.brake) on.Add("brake");
-        if (Bike.left) on.Add("left");
-        if (Bike.right) on.Add("right");
-        if (Bike.leftORright) on.Add("leftORright");
-        if (ControlVlaues.zoom) on.Add("zoom");
+        if (Bike.Accelerate) on.Add("accelerate");
+        if (Bike.Reverse) on.Add("reverse");
+        if (Bike.Brake) on.Add("brake");
+        if (Bike.Left) on.Add("left");
+        if (Bike.Right) on.Add("right");
+        if (Bike.LeftOrRight) on.Add("leftORright");
+        if (ControlValues.Zoom) on.Add("zoom");
         return string.Join(" ", on);
     }
 
@@ -37,14 +37,14 @@ public sealed class InputSamplingTests : RideScene
     public void Axis_mode_combines_axes_controller_buttons_and_on_screen_flags(string keys, string buttons, string expected)
     {
         Load();
-        ControlVlaues.zoom = true;   // stale from a previous scene: the sampling rewrites it
+        ControlValues.Zoom = true;   // stale from a previous scene: the sampling rewrites it
         foreach (var k in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Host.Script.Hold(Enum.Parse<KeyCode>(k));
         foreach (var b in buttons.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (b == "left") Bike.isLeftBtn = true;
-            if (b == "right") Bike.isRightBtn = true;
-            if (b == "acc") Bike.isAccBtn = true;
-            if (b == "brake") Bike.isBrakeBtn = true;
+            if (b == "left") Bike.IsLeftBtn = true;
+            if (b == "right") Bike.IsRightBtn = true;
+            if (b == "acc") Bike.IsAccBtn = true;
+            if (b == "brake") Bike.IsBrakeBtn = true;
         }
         Host.RunFrames(1);
         Assert.Equal(Order(expected), Order(Flags()));
@@ -56,24 +56,24 @@ public sealed class InputSamplingTests : RideScene
     public void Key_R_sets_reverse_when_pressed_and_clears_it_when_released_otherwise_the_on_screen_value_stays()
     {
         Load();
-        Bike.reverse = true;          // the on-screen reverse button
+        Bike.Reverse = true;          // the on-screen reverse button
         Host.RunFrames(3);
-        Assert.True(Bike.reverse);
-        Bike.reverse = false;
+        Assert.True(Bike.Reverse);
+        Bike.Reverse = false;
         Host.Script.Hold(KeyCode.R);
         Host.RunFrames(1);
-        Assert.True(Bike.reverse);
+        Assert.True(Bike.Reverse);
         Host.RunFrames(5);            // held: no edge, the value stays
-        Assert.True(Bike.reverse);
+        Assert.True(Bike.Reverse);
         Host.Script.Release(KeyCode.R);
         Host.RunFrames(1);
-        Assert.False(Bike.reverse);
+        Assert.False(Bike.Reverse);
     }
 
     // Button images for the touch table: the brake overlaps the throttle's top right corner.
     private void PlaceImages()
     {
-        void Place(string name, ScreenRect r) => GameObject.Find("mobile buttons")!.transform.Find(name)!.GetComponent<ScreenImage>()!.pixelInset = r;
+        void Place(string name, ScreenRect r) => GameObject.Find("mobile buttons")!.Transform.Find(name)!.GetComponent<ScreenImage>()!.PixelInset = r;
         Place("throttle", new(100, 100, 50, 50));
         Place("brake", new(120, 120, 50, 50));
         Place("reverse", new(300, 100, 50, 50));
@@ -97,20 +97,20 @@ public sealed class InputSamplingTests : RideScene
     {
         Load();
         PlaceImages();
-        Bike.forMobile = true;
-        Bike.usingAccelerometer = true;
+        Bike.ForMobile = true;
+        Bike.UsingAccelerometer = true;
         // Touch mode ignores the on-screen flags and clears the reverse control every frame.
-        Bike.isAccBtn = true;
-        Bike.isLeftBtn = true;
-        Bike.reverse = true;
-        ControlVlaues.zoom = false;
+        Bike.IsAccBtn = true;
+        Bike.IsLeftBtn = true;
+        Bike.Reverse = true;
+        ControlValues.Zoom = false;
         Host.Script.Acceleration = new Vector3(tilt, 0f, 0f);
         var list = new List<Touch>();
         int id = 0;
         foreach (var t in touches.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             var p = t.Split(',');
-            list.Add(new Touch { fingerId = id++, position = new Vector2(float.Parse(p[0]), float.Parse(p[1])), phase = Enum.Parse<TouchPhase>(p[2]) });
+            list.Add(new Touch { FingerId = id++, Position = new Vector2(float.Parse(p[0]), float.Parse(p[1])), Phase = Enum.Parse<TouchPhase>(p[2]) });
         }
         Host.Script.SetTouches(list.ToArray());
         Host.RunFrames(1);
@@ -121,16 +121,16 @@ public sealed class InputSamplingTests : RideScene
     public void Touch_mode_without_a_button_image_stops_the_frame_step_at_the_first_touch()
     {
         Load();
-        Bike.forMobile = true;
-        Bike.brakeTexture = null;
-        Host.Script.SetTouches(new Touch { position = new Vector2(40, 40), phase = TouchPhase.Began });
-        var hips = Bike.hips!;
-        hips.targetPosition = new Vector3(0.05f, 0f, 0f);
+        Bike.ForMobile = true;
+        Bike.BrakeTexture = null;
+        Host.Script.SetTouches(new Touch { Position = new Vector2(40, 40), Phase = TouchPhase.Began });
+        var hips = Bike.Hips!;
+        hips.TargetPosition = new Vector3(0.05f, 0f, 0f);
         Host.RunFrames(1);
         // The lean pass after the sampling did not run: the hips target is where it was.
-        Assert.Equal(new Vector3(0.05f, 0f, 0f), hips.targetPosition);
+        Assert.Equal(new Vector3(0.05f, 0f, 0f), hips.TargetPosition);
         Host.Script.ClearTouches();
         Host.RunFrames(1);
-        Assert.NotEqual(new Vector3(0.05f, 0f, 0f), hips.targetPosition);
+        Assert.NotEqual(new Vector3(0.05f, 0f, 0f), hips.TargetPosition);
     }
 }

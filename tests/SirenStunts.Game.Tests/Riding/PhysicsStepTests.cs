@@ -12,22 +12,22 @@ namespace SirenStunts.Game.Tests.Riding;
 /// </summary>
 public sealed class PhysicsStepTests : GameTest
 {
-    private Motorcycle_Controller _bike = null!;
+    private BikeController _bike = null!;
     private readonly AfterStep _after = new();
 
     /// <summary>Reads the angular velocities right after the physics world's step, before the frame ends.</summary>
     private sealed class AfterStep : IEngineSystem
     {
-        public Motorcycle_Controller? Bike;
+        public BikeController? Bike;
         public Vector3 Body, Front, Rear;
         public int Steps;
 
         public void FixedStep(float h)
         {
             if (Bike is null) return;
-            Body = Bike.body!.angularVelocity;
-            Front = Bike.frontWheel!.angularVelocity;
-            Rear = Bike.rearWheel!.angularVelocity;
+            Body = Bike.Body!.AngularVelocity;
+            Front = Bike.FrontWheel!.AngularVelocity;
+            Rear = Bike.RearWheel!.AngularVelocity;
             Steps++;
         }
 
@@ -38,26 +38,26 @@ public sealed class PhysicsStepTests : GameTest
     {
         Host.Runtime.RegisterScene("Free bodies", 0, _ =>
         {
-            Physics.gravity = Vector3.Zero;
+            Physics.Gravity = Vector3.Zero;
             var root = new GameObject("bike");
             Rigidbody Free(string name, float x)
             {
-                var go = new GameObject(name, root.transform);
-                go.transform.position = new Vector3(x, 50f, 0f);
+                var go = new GameObject(name, root.Transform);
+                go.Transform.Position = new Vector3(x, 50f, 0f);
                 var rb = go.AddComponent<Rigidbody>();
-                rb.inertiaTensor = Vector3.One;
-                rb.angularDrag = 0f;
-                rb.maxAngularVelocity = 1000f;
+                rb.InertiaTensor = Vector3.One;
+                rb.AngularDrag = 0f;
+                rb.MaxAngularVelocity = 1000f;
                 return rb;
             }
-            var c = root.AddComponent<Motorcycle_Controller>();
-            c.body = Free("body", 0f);
-            c.frontWheel = Free("front wheel", 10f);
-            c.rearWheel = Free("rear wheel", -10f);
-            c.dirt = new GameObject("dirt").AddComponent<ParticleSystem>();
+            var c = root.AddComponent<BikeController>();
+            c.Body = Free("body", 0f);
+            c.FrontWheel = Free("front wheel", 10f);
+            c.RearWheel = Free("rear wheel", -10f);
+            c.Dirt = new GameObject("dirt").AddComponent<ParticleSystem>();
         });
         Host.Runtime.LoadNow("Free bodies");
-        _bike = Behaviour.FindObjectOfType<Motorcycle_Controller>()!;
+        _bike = Behaviour.FindObjectOfType<BikeController>()!;
         // The scene has none of the set-up's objects, so the frame step stops at once and never samples
         // input: the flags stay as the test sets them.
         Assert.Null(_bike.CV);
@@ -89,14 +89,14 @@ public sealed class PhysicsStepTests : GameTest
     {
         Load();
         var set = flags.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
-        _bike.accelerate = set.Contains("accelerate");
-        _bike.reverse = set.Contains("reverse");
-        _bike.brake = set.Contains("brake");
-        _bike.left = set.Contains("left");
-        _bike.right = set.Contains("right");
-        _bike.leftORright = _bike.left || _bike.right;
-        _bike.inAir = inAir;
-        _bike.frontWheel!.freezeRotation = frontLocked;
+        _bike.Accelerate = set.Contains("accelerate");
+        _bike.Reverse = set.Contains("reverse");
+        _bike.Brake = set.Contains("brake");
+        _bike.Left = set.Contains("left");
+        _bike.Right = set.Contains("right");
+        _bike.LeftOrRight = _bike.Left || _bike.Right;
+        _bike.InAir = inAir;
+        _bike.FrontWheel!.FreezeRotation = frontLocked;
 
         Host.RunFrames(1, 0.02f);
 
@@ -104,41 +104,41 @@ public sealed class PhysicsStepTests : GameTest
         Assert.Equal(rear, _after.Rear.Z, 4);
         Assert.Equal(front, _after.Front.Z, 4);
         Assert.Equal(body, _after.Body.Z, 4);
-        Assert.Equal(rearLocked, _bike.rearWheel!.freezeRotation);
-        Assert.Equal(frontLocked && !_bike.accelerate, _bike.frontWheel.freezeRotation);
+        Assert.Equal(rearLocked, _bike.RearWheel!.FreezeRotation);
+        Assert.Equal(frontLocked && !_bike.Accelerate, _bike.FrontWheel.FreezeRotation);
         // Nothing under the rear wheel: the probe reports air.
-        Assert.True(_bike.inAir);
-        Assert.False(_bike.onGround);
+        Assert.True(_bike.InAir);
+        Assert.False(_bike.OnGround);
         // The body's spin is gone by the end of the frame; the wheels keep theirs.
-        Assert.Equal(Vector3.Zero, _bike.body!.angularVelocity);
-        Assert.Equal(rear, _bike.rearWheel.angularVelocity.Z, 4);
+        Assert.Equal(Vector3.Zero, _bike.Body!.AngularVelocity);
+        Assert.Equal(rear, _bike.RearWheel.AngularVelocity.Z, 4);
     }
 
     [Fact]
     public void Without_control_the_step_only_stops_the_dirt_and_skips_the_probe()
     {
         Load();
-        _bike.dirt!.Play();
-        _bike.accelerate = true;
-        _bike.left = true;
-        _bike.onGround = true;
-        _bike.inAir = false;
-        Motorcycle_Controller.isControllable = false;
+        _bike.Dirt!.Play();
+        _bike.Accelerate = true;
+        _bike.Left = true;
+        _bike.OnGround = true;
+        _bike.InAir = false;
+        BikeController.IsControllable = false;
         Host.RunFrames(1, 0.02f);
-        Assert.False(_bike.dirt.isPlaying);
+        Assert.False(_bike.Dirt.IsPlaying);
         Assert.Equal(Vector3.Zero, _after.Rear);
         Assert.Equal(Vector3.Zero, _after.Body);
-        Assert.True(_bike.onGround);
-        Assert.False(_bike.inAir);
+        Assert.True(_bike.OnGround);
+        Assert.False(_bike.InAir);
     }
 
     [Fact]
     public void A_spin_the_body_picks_up_in_the_frame_is_gone_at_its_end()
     {
         Load();
-        _bike.body!.angularVelocity = new Vector3(0.5f, -2f, 9f);
+        _bike.Body!.AngularVelocity = new Vector3(0.5f, -2f, 9f);
         Host.RunFrames(1, 0.02f);
         Assert.NotEqual(Vector3.Zero, _after.Body);
-        Assert.Equal(Vector3.Zero, _bike.body.angularVelocity);
+        Assert.Equal(Vector3.Zero, _bike.Body.AngularVelocity);
     }
 }

@@ -24,16 +24,16 @@ public sealed class RideReportTests : RideScene
     public void The_report_line_carries_the_scene_time_position_roll_crash_and_score()
     {
         Load(10f);
-        Motorcycle_Controller.score = 300;
+        BikeController.Score = 300;
         Host.Script.Hold(KeyCode.UpArrow);
         Host.RunFor(2f);
-        using var doc = JsonDocument.Parse(RideReport.Json(Host.Runtime, Host.Runtime.Clock.time));
+        using var doc = JsonDocument.Parse(RideReport.Json(Host.Runtime, Host.Runtime.Clock.Time));
         var r = doc.RootElement;
         Assert.Equal("RideTest", r.GetProperty("scene").GetString());
         Assert.Equal(2f, r.GetProperty("seconds").GetSingle(), 1);
-        Assert.Equal(Bike.body!.position.X, r.GetProperty("x").GetSingle(), 2);
+        Assert.Equal(Bike.Body!.Position.X, r.GetProperty("x").GetSingle(), 2);
         Assert.True(r.GetProperty("x").GetSingle() > 15f);
-        Assert.Equal(Bike.body.position.Y, r.GetProperty("y").GetSingle(), 2);
+        Assert.Equal(Bike.Body.Position.Y, r.GetProperty("y").GetSingle(), 2);
         Assert.InRange(r.GetProperty("roll").GetSingle(), -10f, 10f);
         Assert.False(r.GetProperty("crashed").GetBoolean());
         Assert.Equal(300, r.GetProperty("score").GetInt32());

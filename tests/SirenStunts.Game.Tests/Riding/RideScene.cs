@@ -1,6 +1,6 @@
 using SirenStunts.Engine.Core;
 using SirenStunts.Game.Cameras;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Tests.Riding;
@@ -8,9 +8,9 @@ namespace SirenStunts.Game.Tests.Riding;
 /// <summary>Game tests on the riding test ground, with the bike placed where the test needs it.</summary>
 public abstract class RideScene : GameTest
 {
-    protected Motorcycle_Controller Bike = null!;
+    protected BikeController Bike = null!;
     protected SmoothFollow Follow = null!;
-    protected ControlVlaues Controls = null!;
+    protected ControlValues Controls = null!;
 
     protected void Load(float startX = 0f, float startY = 0f)
     {
@@ -22,9 +22,9 @@ public abstract class RideScene : GameTest
     /// <summary>Finds the scene's pieces again (after a reload).</summary>
     protected void Bind()
     {
-        Bike = Behaviour.FindObjectOfType<Motorcycle_Controller>()!;
+        Bike = Behaviour.FindObjectOfType<BikeController>()!;
         Follow = Behaviour.FindObjectOfType<SmoothFollow>()!;
-        Controls = Behaviour.FindObjectOfType<ControlVlaues>()!;
+        Controls = Behaviour.FindObjectOfType<ControlValues>()!;
         Assert.Empty(Host.Log.Errors);
     }
 
@@ -33,7 +33,7 @@ public abstract class RideScene : GameTest
     {
         get
         {
-            float z = Bike.body!.transform.eulerAngles.Z;
+            float z = Bike.Body!.Transform.EulerAngles.Z;
             return z > 180f ? z - 360f : z;
         }
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Input;
-using SirenStunts.Game.Content.Scenes;
+using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Tests.Riding;
@@ -13,7 +13,7 @@ public sealed class RideTests : RideScene
     public void Five_seconds_of_throttle_on_the_flat_cover_twenty_units_and_more_upright()
     {
         Load();
-        float x0 = Bike.body!.position.X;
+        float x0 = Bike.Body!.Position.X;
         Host.Script.Hold(KeyCode.UpArrow);
         float worstRoll = 0f;
         for (int f = 0; f < 300; f++)
@@ -21,14 +21,14 @@ public sealed class RideTests : RideScene
             Host.RunFrames(1);
             worstRoll = MathF.Max(worstRoll, MathF.Abs(Roll));
         }
-        Assert.True(Bike.body.position.X - x0 >= 20f, $"only {Bike.body.position.X - x0} units");
-        Assert.False(Motorcycle_Controller.crash);
+        Assert.True(Bike.Body.Position.X - x0 >= 20f, $"only {Bike.Body.Position.X - x0} units");
+        Assert.False(BikeController.CrashDetected);
         Assert.True(worstRoll < 10f, $"rolled {worstRoll} degrees");
-        Assert.True(Bike.onGround);
-        Assert.True(Bike.dirt!.isPlaying);
-        Assert.True(Bike.dirt.particleCount > 0);
+        Assert.True(Bike.OnGround);
+        Assert.True(Bike.Dirt!.IsPlaying);
+        Assert.True(Bike.Dirt.ParticleCount > 0);
         // The engine sound is up: the pitch follows the spinning rear wheel.
-        Assert.True(Bike.pitch > 1f);
+        Assert.True(Bike.Pitch > 1f);
     }
 
     [Theory]
@@ -39,9 +39,9 @@ public sealed class RideTests : RideScene
     {
         Load(x, y);
         Host.RunFrames(2);
-        Assert.Equal(onGround, Bike.onGround);
-        Assert.Equal(inAir, Bike.inAir);
-        if (under is not null) Assert.Equal(under, Bike.hit.collider.name);
+        Assert.Equal(onGround, Bike.OnGround);
+        Assert.Equal(inAir, Bike.InAir);
+        if (under is not null) Assert.Equal(under, Bike.Hit.Collider.Name);
     }
 
     [Theory]
@@ -51,8 +51,8 @@ public sealed class RideTests : RideScene
     {
         Load(0f, y);
         Host.RunFrames(3);
-        Assert.Equal(touching, Bike._is_front_wheel_on_ground);
-        Assert.Equal(touching, Bike._is_rear_wheel_on_ground);
+        Assert.Equal(touching, Bike.IsFrontWheelOnGround);
+        Assert.Equal(touching, Bike.IsRearWheelOnGround);
     }
 
     [Theory]
@@ -88,15 +88,15 @@ public sealed class RideTests : RideScene
         for (int f = 0; f < 60 * 7; f++)
         {
             Host.RunFrames(1);
-            if (Bike.inAir) flew = true;
-            highest = MathF.Max(highest, Bike.body!.position.Y);
+            if (Bike.InAir) flew = true;
+            highest = MathF.Max(highest, Bike.Body!.Position.Y);
         }
         Assert.True(flew);
         Assert.True(highest > RideTestScene.KickerHeight + 1f, $"highest {highest}");
-        Assert.False(Motorcycle_Controller.crash);
-        Assert.True(Bike.body!.position.X > RideTestScene.LandingStart + RideTestScene.LandingLength, $"at x {Bike.body.position.X}");
+        Assert.False(BikeController.CrashDetected);
+        Assert.True(Bike.Body!.Position.X > RideTestScene.LandingStart + RideTestScene.LandingLength, $"at x {Bike.Body.Position.X}");
         Assert.True(MathF.Abs(Roll) < 15f, $"roll {Roll}");
-        Assert.Equal(0, Motorcycle_Controller.score);
+        Assert.Equal(0, BikeController.Score);
     }
 
     [Fact]
@@ -106,9 +106,9 @@ public sealed class RideTests : RideScene
         Host.Script.Hold(KeyCode.UpArrow);
         float turned = 0f, last = Roll;
         bool leaning = false;
-        for (int f = 0; f < 60 * 6 && Motorcycle_Controller.score == 0 && !Motorcycle_Controller.crash; f++)
+        for (int f = 0; f < 60 * 6 && BikeController.Score == 0 && !BikeController.CrashDetected; f++)
         {
-            if (!leaning && Bike.inAir && Bike.body!.position.X > RideTestScene.KickerStart + RideTestScene.KickerLength)
+            if (!leaning && Bike.InAir && Bike.Body!.Position.X > RideTestScene.KickerStart + RideTestScene.KickerLength)
             {
                 leaning = true;
                 Host.Script.Hold(KeyCode.LeftArrow);
@@ -119,10 +119,10 @@ public sealed class RideTests : RideScene
         }
         Assert.True(leaning);
         Assert.True(turned > 240f, $"turned {turned} degrees nose up");
-        Assert.Equal(150, Motorcycle_Controller.score);
-        Assert.False(Motorcycle_Controller.crash);
-        Assert.Equal("SCORE : 150", Bike.scoreText!.text);
-        Assert.Equal(1, Bike.backflipParticle!.particleCount);
+        Assert.Equal(150, BikeController.Score);
+        Assert.False(BikeController.CrashDetected);
+        Assert.Equal("SCORE : 150", Bike.ScoreText!.Text);
+        Assert.Equal(1, Bike.BackflipParticle!.ParticleCount);
     }
 
     [Fact]
@@ -130,29 +130,29 @@ public sealed class RideTests : RideScene
     {
         Load(RideTestScene.WallX - 25f);
         Host.Script.Hold(KeyCode.UpArrow);
-        Assert.True(Host.RunUntil(() => Motorcycle_Controller.crashed, 6f), "no crash at the wall");
+        Assert.True(Host.RunUntil(() => BikeController.Crashed, 6f), "no crash at the wall");
         Host.RunFrames(1);
-        Assert.True(Bike.leftHand!.IsDestroyed && Bike.rightHand!.IsDestroyed && Bike.leftFoot!.IsDestroyed && Bike.rightFoot!.IsDestroyed && Bike.hips!.IsDestroyed);
-        Assert.Same(Bike.body!.transform, Follow.target);
+        Assert.True(Bike.LeftHand!.IsDestroyed && Bike.RightHand!.IsDestroyed && Bike.LeftFoot!.IsDestroyed && Bike.RightFoot!.IsDestroyed && Bike.Hips!.IsDestroyed);
+        Assert.Same(Bike.Body!.Transform, Follow.Target);
 
-        var camera = Follow.transform.position;
-        var rider = Bike.transform.GetChild(Bike.transform.childCount - 1);
+        var camera = Follow.Transform.Position;
+        var rider = Bike.Transform.GetChild(Bike.Transform.ChildCount - 1);
         var torso = rider.GetChild(0);
-        Assert.Equal("torso", torso.name);
-        var seated = Bike.body.transform.InverseTransformPoint(torso.position);
+        Assert.Equal("torso", torso.Name);
+        var seated = Bike.Body.Transform.InverseTransformPoint(torso.Position);
         Host.RunFor(1.5f);
         // Free of the bike: held by the joints, the torso would keep its place in the body's frame.
-        var moved = Bike.body.transform.InverseTransformPoint(torso.position) - seated;
+        var moved = Bike.Body.Transform.InverseTransformPoint(torso.Position) - seated;
         Assert.True(moved.Length() > 0.3f, $"the torso moved only {moved} on the bike");
-        Assert.Equal(camera, Follow.transform.position);
-        var toRider = Vector3.Normalize(torso.position - Follow.transform.position);
-        Assert.True(Vector3.Dot(toRider, Follow.transform.forward) > 0.999f);
+        Assert.Equal(camera, Follow.Transform.Position);
+        var toRider = Vector3.Normalize(torso.Position - Follow.Transform.Position);
+        Assert.True(Vector3.Dot(toRider, Follow.Transform.Forward) > 0.999f);
 
         // R brings a fresh bike.
         Host.Script.Hold(KeyCode.R);
         Host.RunFrames(2);
         Bind();
-        Assert.False(Motorcycle_Controller.crashed);
-        Assert.Equal(RideTestScene.WallX - 25f, Bike.body!.position.X, 1);
+        Assert.False(BikeController.Crashed);
+        Assert.Equal(RideTestScene.WallX - 25f, Bike.Body!.Position.X, 1);
     }
 }

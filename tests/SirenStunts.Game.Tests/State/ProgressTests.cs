@@ -4,9 +4,9 @@ namespace SirenStunts.Game.Tests.State;
 
 public sealed class ProgressTests : GameTest
 {
-    private static readonly string[] TableKeys =
+    private static readonly string[] _tableKeys =
     [
-        GameKeys.PlayerCash, GameKeys.UnlockedLevel, GameKeys.LastSelected(0), GameKeys.Tutorial, GameKeys.PrivicyPanel,
+        GameKeys.PlayerCash, GameKeys.UnlockedLevel, GameKeys.LastSelected(0), GameKeys.Tutorial, GameKeys.PrivacyPanel,
         GameKeys.PopUpShow, GameKeys.QualityLevel, GameKeys.MusicPref, GameKeys.SoundPref, GameKeys.MusicStatus,
         GameKeys.SoundStatus, GameKeys.QualityChange, GameKeys.FPSCounter, GameKeys.SecondTime,
     ];
@@ -17,7 +17,7 @@ public sealed class ProgressTests : GameTest
         Assert.Equal(
             ["PlayerCash", "UnlockedLevel=", "LastSelected_0", "tutorial", "PrivicyPanel", "popupshow", "QualityLevel",
              "MusicPref", "SoundPref", "MusicStatus", "SoundStatus", "QualityChange", "FPSCounter", "secondTime"],
-            TableKeys);
+            _tableKeys);
         Assert.Equal("LastSelected_3", GameKeys.LastSelected(3));
         Assert.Equal("LastSelected_120", GameKeys.LastSelected(120));
     }
@@ -25,8 +25,8 @@ public sealed class ProgressTests : GameTest
     [Fact]
     public void A_fresh_install_reads_the_absent_values()
     {
-        foreach (var key in TableKeys) Assert.False(Store.HasKey(key), key);
-        Assert.Equal(0, GameConstants.getCash());
+        foreach (var key in _tableKeys) Assert.False(Store.HasKey(key), key);
+        Assert.Equal(0, GameConstants.GetCash());
         Assert.Equal(0, Store.GetInt(GameKeys.LastSelected(0)));      // the bike ridden is bike 0
         Assert.Equal(0f, Store.GetFloat(GameKeys.MusicPref));
         Assert.Equal("", Store.GetString(GameKeys.SoundStatus));
@@ -47,8 +47,8 @@ public sealed class ProgressTests : GameTest
         GameProgress.ResetAll();
 
         Assert.Equal(1, Store.Count);
-        Assert.Equal(1, Store.GetInt(GameKeys.PrivicyPanel));
-        Assert.Equal(0, GameConstants.getCash());
+        Assert.Equal(1, Store.GetInt(GameKeys.PrivacyPanel));
+        Assert.Equal(0, GameConstants.GetCash());
         Assert.Equal(0, GameProgress.UnlockedLevel);
         Assert.True(GameProgress.IsLevelOpen(0));
         Assert.False(GameProgress.IsLevelOpen(1));

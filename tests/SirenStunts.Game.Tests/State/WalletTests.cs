@@ -20,23 +20,23 @@ public sealed class WalletTests : GameTest
     public void Wallet_operations_store_the_new_balance(int? start, string op, int amount, int expected)
     {
         if (start is int s) Store.SetInt("PlayerCash", s);
-        Assert.Equal(start ?? 0, GameConstants.getCash());
+        Assert.Equal(start ?? 0, GameConstants.GetCash());
         switch (op)
         {
-            case "increment": GameConstants.incrementCash(amount); break;
+            case "increment": GameConstants.IncrementCash(amount); break;
             case "decrement": GameConstants.DecrementCash(amount); break;
-            default: GameConstants.setCash(amount); break;
+            default: GameConstants.SetCash(amount); break;
         }
         Assert.Equal(expected, Store.GetInt("PlayerCash", 12345));
-        Assert.Equal(expected, GameConstants.getCash());
+        Assert.Equal(expected, GameConstants.GetCash());
     }
 
     [Fact]
     public void A_balance_stored_as_another_kind_reads_as_zero_and_is_replaced_by_an_int()
     {
         Store.SetString("PlayerCash", "lots");
-        Assert.Equal(0, GameConstants.getCash());
-        GameConstants.incrementCash(40);
+        Assert.Equal(0, GameConstants.GetCash());
+        GameConstants.IncrementCash(40);
         Assert.Equal(40, Store.GetInt("PlayerCash"));
         Assert.Equal("", Store.GetString("PlayerCash"));
     }

@@ -1,0 +1,84 @@
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.UI;
+using SirenStunts.Game.Menus;
+using SirenStunts.Game.Riding;
+
+namespace SirenStunts.Game.Flow;
+
+/// <summary>
+/// The level's countdown. It runs on game time, so a pause or a result panel stops it; it shows minutes,
+/// seconds and hundredths on three heads-up labels, fails the level at zero, and leaves what is left for
+/// the time bonus and for a revive, which carries on from where the count stopped. Keep it inside the
+/// heads-up panel: hiding that panel on a fail is what stops it calling the fail again every frame.
+/// </summary>
+public sealed class LevelTimer : Behaviour
+{
+    /// <summary>Seconds of game time since <see cref="T"/>.</summary>
+    public float Elapsed;
+
+    /// <summary>Game clock (seconds since the game started) when the count began.</summary>
+    public float T;
+
+    /// <summary>Seconds available when the count began.</summary>
+    public float GameTime;
+
+    /// <summary>Seconds left, never below 0.</summary>
+    public float RemainingTime;
+
+    public Text Mins = null!;
+    public Text MilliSecs = null!;
+    public Text Secs = null!;
+
+    /// <summary>What was left in the latest frame, kept over a reload for a revive.</summary>
+    public static float RemainingTimeRevive;
+
+    /// <summary>Seconds per level number, 0 to 20.</summary>
+    internal static readonly float[] TimeTable =
+        [50, 55, 60, 62, 70, 72, 80, 80, 90, 90, 100, 100, 100, 105, 110, 120, 151, 152, 153, 155, 160];
+
+    protected internal override void Start()
+    {
+        if (Respawn.FromReviveTime)
+        {
+            GameTime = RemainingTimeRevive;
+            Respawn.FromReviveTime = false;
+        }
+        T = Time.Elapsed;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        Elapsed = Time.Elapsed - T;
+        RemainingTime = MathF.Max(GameTime - Elapsed, 0f);
+        int m = (int)MathF.Floor(RemainingTime / 60f);
+        int s = (int)MathF.Floor(RemainingTime - 60f * m);
+        int c = (int)MathF.Floor(RemainingTime * 100f);
+        Mins.Value = TwoDigits.Format(m);
+        Secs.Value = TwoDigits.Format(s);
+        MilliSecs.Value = TwoDigits.Format(((c - 100 * s) % 100 + 100) % 100);
+        RemainingTimeRevive = RemainingTime;
+        if (RemainingTime <= 0f)
+        {
+            FindObjectOfType<GamePlayUIController>()!.FailMethod();
+            Log.Error("level Failed");
+        }
+    }
+
+    /// <summary>Twenty seconds more, counted from now.</summary>
+    public void Increment()
+    {
+        GameTime = RemainingTime + 20f;
+        RemainingTime = GameTime;
+        T = Time.Elapsed;
+        Elapsed = 0f;
+    }
+
+    /// <summary>The time table's seconds for the current level number; numbers outside 0 to 20 change nothing.</summary>
+    public void TimeGiven()
+    {
+        int level = LevelSelection.LevelNo;
+        if (level >= 0 && level < TimeTable.Length) GameTime = TimeTable[level];
+    }
+
+    internal static void ResetStatics() => RemainingTimeRevive = 0f;
+}

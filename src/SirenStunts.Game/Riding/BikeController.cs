@@ -1,0 +1,648 @@
+using System.Numerics;
+using SirenStunts.Engine.Audio;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Input;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Rendering;
+using SirenStunts.Engine.UI;
+using SirenStunts.Game.Cameras;
+using SirenStunts.Game.Flow;
+
+namespace SirenStunts.Game.Riding;
+
+/// <summary>
+/// Drives the player's bike: samples input into six control flags once per frame, leans the rider through
+/// the hips joint, counts flips, turns the flags into wheel drive, brake and lean torques every physics
+/// step, steers the chase camera's mode, releases the rider on a crash and restarts on request.
+/// Sits on the root of the bike hierarchy (body, forks, wheels, rider as the last child).
+/// </summary>
+/// <remarks>
+/// Sign convention: every torque and angular impulse is about world Z. Negative z on a wheel rolls the bike
+/// toward +X; positive z on the body lifts the nose (lean back, "left"), negative lowers it ("right").
+/// </remarks>
+public sealed class BikeController : Behaviour
+{
+    /// <summary>Input from touches on the screen-button images (true) or from axes, keys and on-screen button flags.</summary>
+    public bool ForMobile;
+
+    /// <summary>Bike set up for 2D: the crash hands the camera to <see cref="CameraFollow2D"/> and keeps the bodies' constraints.</summary>
+    public bool Is2D;
+
+    /// <summary>Device tilt feeds the lean (touch mode: the lean flags; both modes: the hips when no lean flag is set).</summary>
+    public bool UsingAccelerometer;
+
+    public Transform? MobileButtons;
+    public ScreenImage? ThrottleTexture;
+    public ScreenImage? ReverseTexture;
+    public ScreenImage? BrakeTexture;
+    /// <summary>Lean-back button image.</summary>
+    public ScreenImage? LeftTexture;
+    /// <summary>Lean-forward button image.</summary>
+    public ScreenImage? RightTexture;
+
+    /// <summary>A crash has been detected (rider triggers, fall zones).</summary>
+    public static bool CrashDetected;
+
+    /// <summary>The crash procedure has run; the rider is loose. The chase camera watches him.</summary>
+    public static bool Crashed;
+
+    /// <summary>Multiplier of the front-wheel drive impulse.</summary>
+    public float Boost = 1f;
+
+    /// <summary>Input, lean, flips and drive are active.</summary>
+    public static bool IsControllable = true;
+
+    /// <summary>Stunt score; survives scene reloads.</summary>
+    public static int Score;
+
+    public Rigidbody? Body;
+    public Rigidbody? FrontFork;
+    /// <summary>Swing arm.</summary>
+    public Rigidbody? RearFork;
+    public Rigidbody? FrontWheel;
+    public Rigidbody? RearWheel;
+
+    /// <summary>Wheels' maximum angular speed (radians per second) and drive strength.</summary>
+    public float Speed = 60f;
+
+    /// <summary>Strength of the on-ground lean torque.</summary>
+    public float GroundedWeightFactor = 20f;
+
+    /// <summary>Strength of the in-air rotation torque.</summary>
+    public float InAirRotationSpeed = 10f;
+
+    /// <summary>Extra factor of the on-ground forward-lean torque.</summary>
+    public float WheelieStrength = 15f;
+
+    public HingeJoint? LeftHand;
+    public HingeJoint? RightHand;
+    public HingeJoint? LeftFoot;
+    public HingeJoint? RightFoot;
+
+    /// <summary>Rider's hips on the seat; its target position is the rider's lean.</summary>
+    public ConfigurableJoint? Hips;
+
+    public Vector3 LeanBackwardTargetPosition;
+    public Vector3 LeanForwardTargetPosition;
+    public Vector3 LeanNormalTargetPosition;
+
+    /// <summary>Lean rate factor (per second).</summary>
+    public float LeanSpeed = 2f;
+
+    /// <summary>Dirt spray at the rear wheel.</summary>
+    public ParticleSystem? Dirt;
+    public ParticleSystem? BackflipParticle;
+    public ParticleSystem? FrontflipParticle;
+    public ScreenLabel? ScoreText;
+    public Color ScoreTextColor = Color.White;
+
+    // A heads-up display drawn on a canvas carries its score line as a canvas text instead of a screen label.
+    private Text? _scoreCanvasText;
+
+    /// <summary>Scratch result of the ground probes.</summary>
+    public RaycastHit Hit;
+
+    /// <summary>Rear wheel stands on a collider tagged "Ground".</summary>
+    public bool OnGround;
+
+    /// <summary>The rear-wheel probe found nothing.</summary>
+    public bool InAir;
+
+    /// <summary>A flip is armed (the roll went through the band around 215 degrees).</summary>
+    public bool Flip;
+
+    // The six control flags: the only input the physics step and the flip stage read.
+    public bool Accelerate;
+    public bool Reverse;
+    public bool Brake;
+    /// <summary>Lean back (nose up).</summary>
+    public bool Left;
+    /// <summary>Lean forward (nose down).</summary>
+    public bool Right;
+    public bool LeftOrRight;
+
+    public bool IsFrontWheelOnGround;
+    public bool IsRearWheelOnGround;
+
+    /// <summary>The camera carrying the chase camera (or the 2D follower).</summary>
+    public Camera? MainCameraView;
+
+    // Held on-screen buttons (written by the heads-up controls).
+    public bool IsAccBtn;
+    public bool IsBrakeBtn;
+    public bool IsLeftBtn;
+    public bool IsRightBtn;
+
+    /// <summary>The scene's on-screen control handler; its camera angle picks the camera mode.</summary>
+    public ControlValues? CV;
+
+    /// <summary>The body's engine sound, found when the scene starts.</summary>
+    public AudioSource? AudioSource;
+
+    /// <summary>Engine pitch, 0.5 to 1.8, applied to <see cref="AudioSource"/>.</summary>
+    public float Pitch = 1f;
+
+    // Rear-wheel probe length and the drive/lean constants are tuned together for a 0.02 s step.
+    private const float GroundProbeLength = 0.2f;
+    private const float DriveTorque = 1200f;
+    private const float AirBackTorque = 145f;
+    private const float GroundBackTorque = 150f;
+    private const float ForwardTorque = 132f;
+    private const float WheelCounterImpulse = 6f;
+    private const float TiltLeanThreshold = 0.07f;
+    private const float TiltHipsThreshold = 0.25f;
+    private const float CameraRate = 0.015f;
+
+    internal static void ResetStatics()
+    {
+        CrashDetected = false;
+        Crashed = false;
+        IsControllable = true;
+        Score = 0;
+    }
+
+    // ---------------------------------------------------------------- set-up
+
+    protected internal override void Start()
+    {
+        // Every touch is always delivered by the engine, so multi-touch needs no switch here.
+        CrashDetected = false;
+        Crashed = false;
+        IsControllable = true;
+
+        Reverse = false;
+        IsAccBtn = false;
+        IsBrakeBtn = false;
+        IsLeftBtn = false;
+        IsRightBtn = false;
+
+        if (Body is not null) AudioSource = Body.GetComponent<AudioSource>();
+
+        // A missing scene object stops the set-up at its step, as the content is broken.
+        var buttons = GameObject.Find("mobile buttons");
+        if (buttons is null) return;
+        MobileButtons = buttons.Transform;
+        var t = MobileButtons.Find("throttle");
+        var r = MobileButtons.Find("reverse");
+        var b = MobileButtons.Find("brake");
+        var l = MobileButtons.Find("left");
+        var rt = MobileButtons.Find("right");
+        if (t is null) return;
+        ThrottleTexture = t.GetComponent<ScreenImage>();
+        if (r is null) return;
+        ReverseTexture = r.GetComponent<ScreenImage>();
+        if (b is null) return;
+        BrakeTexture = b.GetComponent<ScreenImage>();
+        if (l is null) return;
+        LeftTexture = l.GetComponent<ScreenImage>();
+        if (rt is null) return;
+        RightTexture = rt.GetComponent<ScreenImage>();
+
+        var back = GameObject.Find("backflip particle");
+        if (back is null) return;
+        BackflipParticle = back.GetComponent<ParticleSystem>();
+        var front = GameObject.Find("frontflip particle");
+        if (front is null) return;
+        FrontflipParticle = front.GetComponent<ParticleSystem>();
+
+        var st = GameObject.Find("score text");
+        if (st is null) return;
+        ScoreText = st.GetComponent<ScreenLabel>();
+        _scoreCanvasText = ScoreText is null ? st.GetComponent<Text>() : null;
+        if (ScoreText is null && _scoreCanvasText is null) return;
+        SetScoreLine();
+        if (ScoreText is not null) ScoreText.Color = ScoreTextColor;
+        if (_scoreCanvasText is not null) _scoreCanvasText.Color = ScoreTextColor;
+
+        var follow = MainCameraView?.GetComponent<SmoothFollow>();
+        var anchor = FindObjectOfType<ChaseAnchor>();
+        if (follow is null || anchor is null) return;
+        follow.Target = anchor.Transform;
+
+        if (Body is null || FrontWheel is null || RearWheel is null) return;
+        var bodyCollider = Body.GetComponent<Collider>();
+        var frontCollider = FrontWheel.GetComponent<Collider>();
+        var rearCollider = RearWheel.GetComponent<Collider>();
+        if (bodyCollider is null || frontCollider is null || rearCollider is null) return;
+        Physics.IgnoreCollision(frontCollider, bodyCollider);
+        Physics.IgnoreCollision(rearCollider, bodyCollider);
+
+        int bike = LayerMask.NameToLayer("Motorcycle");
+        int rider = LayerMask.NameToLayer("Ragdoll");
+        Physics.IgnoreLayerCollision(bike, rider);
+        Physics.IgnoreLayerCollision(bike, bike);
+
+        RearWheel.MaxAngularVelocity = Speed;
+        FrontWheel.MaxAngularVelocity = Speed;
+
+        Reverse = false;
+        CV = FindObjectOfType<ControlValues>();
+    }
+
+    // ---------------------------------------------------------------- frame step
+
+    protected internal override void Update()
+    {
+        // Without the chase camera or the scene's controls the frame step stops at its first stage.
+        // While another view owns the main camera the modes are skipped, and the rest of the step still runs.
+        if (!BodyTrigger.DeactivateMainCamera && !CameraModes()) return;
+
+        float dt = Time.DeltaTime;
+        if (IsControllable)
+        {
+            if (ForMobile)
+            {
+                if (!SampleTouches()) return;
+            }
+            else SampleAxes();
+
+            LeanFirstPass(dt);
+            if (!DetectFlip()) return;
+            LeanSecondPass(dt);
+
+            if (Accelerate && RearWheel is not null)
+                Pitch = MathUtil.Clamp(RearWheel.AngularVelocity.Length() / Speed * 2f * dt + 1f, 0.5f, 1.8f);
+            else
+                Pitch = MathUtil.Clamp(Pitch - 2f * dt, 0.5f, 1.8f);
+        }
+
+        if (CrashDetected && !Crashed && !Crash()) return;
+        if (Crashed) Pitch = MathUtil.Clamp(Pitch - 2f * dt, 0.5f, 1.8f);
+        if (AudioSource is not null) AudioSource.Pitch = Pitch;
+
+        RestartRequest();
+    }
+
+    /// <summary>Axis mode: raw axes, the R key, two controller buttons and the on-screen button flags.</summary>
+    private void SampleAxes()
+    {
+        float horizontal = Input.GetAxisRaw("Horizontal");
+        float vertical = Input.GetAxisRaw("Vertical");
+        LeftOrRight = horizontal != 0f || IsLeftBtn || IsRightBtn;
+        Right = horizontal > 0f || IsRightBtn;
+        Left = horizontal < 0f || IsLeftBtn;
+        Accelerate = vertical > 0f || IsAccBtn || Input.GetKey(KeyCode.JoystickButton2);
+        ControlValues.Zoom = Accelerate;
+        Brake = vertical < 0f || IsBrakeBtn || Input.GetKey(KeyCode.JoystickButton1);
+        if (Input.GetKeyDown(KeyCode.R)) Reverse = true;
+        else if (Input.GetKeyUp(KeyCode.R)) Reverse = false;
+    }
+
+    /// <summary>Touch mode: tilt and the screen-button images. False when an image is missing (content fault).</summary>
+    private bool SampleTouches()
+    {
+        Accelerate = false;
+        Reverse = false;
+        Brake = false;
+        Left = false;
+        Right = false;
+        LeftOrRight = false;
+
+        if (UsingAccelerometer && Screen.Width > Screen.Height)
+        {
+            float a = Input.Acceleration.X;
+            if (a > TiltLeanThreshold) Left = true;
+            else if (a < -TiltLeanThreshold) Right = true;
+            if (Left || Right) LeftOrRight = true;
+        }
+
+        int count = Input.TouchCount;
+        for (int i = 0; i < count; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            var p = touch.Position;
+            if (ThrottleTexture is null) return false;
+            if (ThrottleTexture.HitTest(p)) Accelerate = true;
+            if (ReverseTexture is null) return false;
+            if (ReverseTexture.HitTest(p)) Reverse = true;
+            if (BrakeTexture is null) return false;
+            if (BrakeTexture.HitTest(p)) Brake = true;
+            if (LeftTexture is null) return false;
+            if (LeftTexture.HitTest(p)) Left = true;
+            if (RightTexture is null) return false;
+            if (RightTexture.HitTest(p)) Right = true;
+            if (Left || Right) LeftOrRight = true;
+        }
+        return true;
+    }
+
+    // ---------------------------------------------------------------- camera modes
+
+    /// <summary>
+    /// Pulls the chase camera's distance, height and heading toward the goals of the current camera angle.
+    /// The rates are per frame, not per second.
+    /// </summary>
+    public void NormalFar() => CameraModes();
+
+    /// <summary>One frame of the camera modes; false when the chase camera or the controls are missing.</summary>
+    private bool CameraModes()
+    {
+        var s = MainCameraView is null ? null : MainCameraView.GetComponent<SmoothFollow>();
+        if (s is null || CV is null) return false;
+        switch (CV.CameraAngle)
+        {
+            case 0: Approach(s, 6f, 2f, 80f, 0.015f); break;
+            case 1: Approach(s, 6f, float.NaN, 45f, 0.025f); break;
+            case 2: Approach(s, 6f, float.NaN, -45f, 0.015f); break;
+            case 3: Approach(s, 6f, 2f, -80f, 0.015f); break;
+            case 5: Approach(s, 15f, 3f, 0f, 0.015f); break;
+            // 4 and anything else leave the camera alone.
+        }
+        return true;
+    }
+
+    /// <summary>One frame of a camera mode; a NaN height goal leaves the height where it is.</summary>
+    private static void Approach(SmoothFollow s, float distance, float height, float heading, float headingRate)
+    {
+        s.Distance = MathUtil.Lerp(s.Distance, distance, CameraRate);
+        if (!float.IsNaN(height)) s.Height = MathUtil.Lerp(s.Height, height, CameraRate);
+        s.Abcd = MathUtil.Lerp(s.Abcd, heading, headingRate);
+    }
+
+    // ---------------------------------------------------------------- rider lean
+
+    private void LeanFirstPass(float dt)
+    {
+        if (Hips is null) return;
+        if (Left)
+        {
+            float t = Accelerate ? LeanSpeed * dt * 3f : LeanSpeed * dt;
+            Hips.TargetPosition = MathUtil.Lerp(Hips.TargetPosition, LeanBackwardTargetPosition, t);
+        }
+        if (Right)
+        {
+            // Without throttle the forward lean ignores leanSpeed.
+            float t = Accelerate ? LeanSpeed * dt * 1.5f : dt * 1.5f;
+            Hips.TargetPosition = MathUtil.Lerp(Hips.TargetPosition, LeanForwardTargetPosition, t);
+        }
+        if (!Left && !Right)
+        {
+            if (UsingAccelerometer)
+            {
+                float a = Input.Acceleration.X;
+                var goal = a > TiltHipsThreshold ? LeanForwardTargetPosition
+                    : a < -TiltHipsThreshold ? LeanBackwardTargetPosition
+                    : LeanNormalTargetPosition;
+                // The sign test includes the frame time: paused, a backward tilt gives −|a| and moves nothing.
+                float t = LeanSpeed * dt * 4f * a < 0f ? -a : a;
+                Hips.TargetPosition = MathUtil.Lerp(Hips.TargetPosition, goal, t);
+            }
+            else
+            {
+                Hips.TargetPosition = MathUtil.Lerp(Hips.TargetPosition, LeanNormalTargetPosition, LeanSpeed * dt * 2f);
+            }
+        }
+    }
+
+    private void LeanSecondPass(float dt)
+    {
+        if (Hips is null || !LeftOrRight) return;
+        if (Left) Hips.TargetPosition = MathUtil.Lerp(Hips.TargetPosition, LeanBackwardTargetPosition, LeanSpeed * dt);
+        if (Right) Hips.TargetPosition = MathUtil.Lerp(Hips.TargetPosition, LeanForwardTargetPosition, LeanSpeed * dt);
+    }
+
+    // ---------------------------------------------------------------- flips
+
+    /// <summary>
+    /// Flip detection from the body's roll alone: the band 210..220 arms, past 320 counts a back flip,
+    /// below 30 a front flip. False when the frame step has to stop here (no gameplay screen to credit).
+    /// </summary>
+    private bool DetectFlip()
+    {
+        if (Body is null) return true;
+        float z = Body.Transform.EulerAngles.Z;
+        if (z > 210f && z < 220f) Flip = true;
+        if (z > 320f && Flip)
+        {
+            Flip = false;
+            BackflipParticle?.Emit(1);
+            Score += 150;
+            SetScoreLine();
+            return CreditFlip(back: true);
+        }
+        if (z < 30f && Flip)
+        {
+            Flip = false;
+            FrontflipParticle?.Emit(1);
+            Score += 150;
+            SetScoreLine();
+            return CreditFlip(back: false);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Adds the flip to the flip bonus counters of the scene's gameplay screen, looked up at the moment of the
+    /// flip. A scene without one (the ride test) stops the frame step here, after the score and the score line
+    /// have changed, as any missing scene reference does.
+    /// </summary>
+    private static bool CreditFlip(bool back)
+    {
+        var screen = FindObjectOfType<GamePlayUIController>();
+        if (screen is null) return false;
+        if (back) screen.BackflipPoints += 150;
+        else screen.FrontflipPoints += 150;
+        return true;
+    }
+
+    private void SetScoreLine()
+    {
+        string line = ScoreLine(Score);
+        if (ScoreText is not null) ScoreText.Text = line;
+        if (_scoreCanvasText is not null) _scoreCanvasText.Value = line;
+    }
+
+    /// <summary>"SCORE : " followed by the score in decimal.</summary>
+    internal static string ScoreLine(int value) => "SCORE : " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // ---------------------------------------------------------------- crash and restart
+
+    /// <summary>Releases the rider as a rag-doll and hands the camera to the body. False when the follower is missing.</summary>
+    private bool Crash()
+    {
+        if (MainCameraView is null || Body is null) return false;
+        if (Is2D)
+        {
+            var follow2D = MainCameraView.GetComponent<CameraFollow2D>();
+            if (follow2D is null) return false;
+            follow2D.Target = Body.Transform;
+        }
+        else
+        {
+            var follow = MainCameraView.GetComponent<SmoothFollow>();
+            if (follow is null) return false;
+            follow.Target = Body.Transform;
+        }
+
+        if (LeftHand is not null) Destroy(LeftHand);
+        if (RightHand is not null) Destroy(RightHand);
+        if (LeftFoot is not null) Destroy(LeftFoot);
+        if (RightFoot is not null) Destroy(RightFoot);
+        if (Hips is not null) Destroy(Hips);
+
+        Physics.IgnoreLayerCollision(LayerMask.NameToLayer("Motorcycle"), LayerMask.NameToLayer("Ragdoll"), false);
+
+        if (!Is2D)
+        {
+            // The wreck may leave the riding plane.
+            Body.Constraints = RigidbodyConstraints.None;
+            if (FrontFork is not null) FrontFork.Constraints = RigidbodyConstraints.None;
+            if (FrontWheel is not null) FrontWheel.Constraints = RigidbodyConstraints.None;
+            if (RearFork is not null) RearFork.Constraints = RigidbodyConstraints.None;
+            if (RearWheel is not null) RearWheel.Constraints = RigidbodyConstraints.None;
+        }
+
+        IsControllable = false;
+        Crashed = true;
+        return true;
+    }
+
+    /// <summary>After a crash, key R or a two-finger tap clears the score and reloads the scene.</summary>
+    private void RestartRequest()
+    {
+        bool twoFingerTap = Input.TouchCount >= 2 && Input.GetTouch(0).Phase == TouchPhase.Began;
+        if ((Input.GetKey(KeyCode.R) || twoFingerTap) && Crashed)
+        {
+            Score = 0;
+            SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        }
+    }
+
+    /// <summary>At the finish: both wheels stop turning.</summary>
+    public void BreakOnFinish()
+    {
+        if (RearWheel is null || FrontWheel is null) return;
+        RearWheel.MaxAngularVelocity = 0f;
+        FrontWheel.MaxAngularVelocity = 0f;
+    }
+
+    // ---------------------------------------------------------------- physics step
+
+    protected internal override void FixedUpdate()
+    {
+        if (Body is null || FrontWheel is null || RearWheel is null || Dirt is null) return;
+        // The jump button reads these contact flags; nothing else keeps them fresh.
+        CheckFrontWheelHit();
+        CheckRearWheelHit();
+        if (!IsControllable)
+        {
+            Dirt.Stop();
+            return;
+        }
+        float h = Time.FixedDeltaTime;
+
+        if (Accelerate)
+        {
+            RearWheel.FreezeRotation = false;
+            RearWheel.AddTorque(new Vector3(0f, 0f, -Speed * h), ForceMode.Impulse);
+            if (OnGround)
+            {
+                if (!Dirt.IsPlaying) Dirt.Play();
+                Dirt.Transform.Position = RearWheel.Position;
+            }
+            else Dirt.Stop();
+        }
+        else Dirt.Stop();
+
+        if (Reverse)
+        {
+            RearWheel.FreezeRotation = false;
+            RearWheel.AddTorque(new Vector3(0f, 0f, DriveTorque * h), ForceMode.Force);
+            FrontWheel.AddTorque(new Vector3(0f, 0f, Speed * Boost * h), ForceMode.Impulse);
+        }
+
+        // Brake locks the rear wheel; the second drive part unlocks it again, so throttle beats brake.
+        RearWheel.FreezeRotation = Brake;
+
+        if (IsControllable)
+        {
+            if (Accelerate)
+            {
+                RearWheel.FreezeRotation = false;
+                FrontWheel.FreezeRotation = false;
+                RearWheel.AddTorque(new Vector3(0f, 0f, -DriveTorque * h), ForceMode.Force);
+                FrontWheel.AddTorque(new Vector3(0f, 0f, -Speed * Boost * h), ForceMode.Impulse);
+            }
+
+            if (Left)
+            {
+                if (InAir)
+                {
+                    Body.AddTorque(new Vector3(0f, 0f, InAirRotationSpeed * AirBackTorque * h), ForceMode.Force);
+                }
+                else
+                {
+                    RearWheel.AddTorque(new Vector3(0f, 0f, WheelCounterImpulse * h), ForceMode.Impulse);
+                    Body.AddTorque(new Vector3(0f, 0f, GroundedWeightFactor * GroundBackTorque * h), ForceMode.Force);
+                }
+            }
+            else if (Right)
+            {
+                if (InAir)
+                {
+                    Body.AddTorque(new Vector3(0f, 0f, -InAirRotationSpeed * ForwardTorque * h), ForceMode.Force);
+                }
+                else
+                {
+                    FrontWheel.AddTorque(new Vector3(0f, 0f, WheelCounterImpulse * h), ForceMode.Impulse);
+                    Body.AddTorque(new Vector3(0f, 0f, -GroundedWeightFactor * WheelieStrength * ForwardTorque * h), ForceMode.Force);
+                }
+            }
+        }
+
+        GroundProbe();
+    }
+
+    /// <summary>Short ray from the rear wheel along the body's down axis: ground-tagged, something else, or air.</summary>
+    private void GroundProbe()
+    {
+        var down = -Body!.Transform.Up;
+        if (Physics.Raycast(RearWheel!.Position, down, out Hit, GroundProbeLength))
+        {
+            OnGround = Hit.Collider.CompareTag("Ground");
+            InAir = false;
+        }
+        else
+        {
+            OnGround = false;
+            InAir = true;
+        }
+    }
+
+    // ---------------------------------------------------------------- after-frame step
+
+    /// <summary>The body keeps no spin from one frame to the next: it turns in the air only while lean is held.</summary>
+    protected internal override void LateUpdate()
+    {
+        if (Body is not null) Body.AngularVelocity = Vector3.Zero;
+    }
+
+    // ---------------------------------------------------------------- respawn and wheel probes
+
+    /// <summary>
+    /// Respawn request from the respawn panel: with a checkpoint taken, the level reloads and the gameplay
+    /// screen puts the bike back at the checkpoint once the new scene has started; without one, nothing.
+    /// </summary>
+    public void RespawnButton()
+    {
+        if (Checkpoint.LastPoint == Vector3.Zero) return;
+        GamePlayUIController.FromRestart = true;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    }
+
+    /// <summary>Front wheel contact: anything within 0.5 below the front wheel along the body's down axis.</summary>
+    public void CheckFrontWheelHit()
+    {
+        if (Body is null || FrontWheel is null) return;
+        IsFrontWheelOnGround = Physics.Raycast(FrontWheel.Position, -Body.Transform.Up, out Hit, 0.5f);
+    }
+
+    /// <summary>Rear wheel contact: anything within 0.5 below the rear wheel along the body's down axis.</summary>
+    public void CheckRearWheelHit()
+    {
+        if (Body is null || RearWheel is null) return;
+        IsRearWheelOnGround = Physics.Raycast(RearWheel.Position, -Body.Transform.Up, out Hit, 0.5f);
+    }
+}

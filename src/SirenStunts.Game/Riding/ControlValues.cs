@@ -1,0 +1,137 @@
+using System.Numerics;
+using SirenStunts.Engine.Audio;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Physics;
+
+namespace SirenStunts.Game.Riding;
+
+/// <summary>
+/// The heads-up riding controls' handler: the hold buttons, jump, siren and camera-angle buttons call its
+/// operations. The hold buttons only set flags of the scene's bike, which samples them every frame (in
+/// touch mode the bike ignores them; the throttle still sets <see cref="Zoom"/>). It also holds the chase
+/// camera's mode (<see cref="CameraAngle"/>) and the process-wide <see cref="Zoom"/> flag (throttle held).
+/// Operations that reach the bike look it up at each call and do nothing without one.
+/// </summary>
+public sealed class ControlValues : Behaviour
+{
+    /// <summary>Linear impulse of a jump, world space: a kick forward along +X and upward.</summary>
+    public static readonly Vector3 JumpImpulse = new Vector3(2f, 5f, 0f) * 10f;
+
+    /// <summary>The throttle is held (on-screen button or axis input). The handheld shake only runs while it is false.</summary>
+    public static bool Zoom;
+
+    /// <summary>Set while the player is inside a finish-camera volume.</summary>
+    public static bool FinishCamera;
+
+    /// <summary>Chase camera mode: 0 to 3 cycled by the player, 5 the finish view.</summary>
+    public int CameraAngle;
+
+    /// <summary>Which siren sound plays next: 0, 1 or 2.</summary>
+    public int SirenVal;
+
+    /// <summary>Plays the siren.</summary>
+    public AudioSource? SirenSource;
+
+    /// <summary>Siren sound for <see cref="SirenVal"/> 0.</summary>
+    public AudioClip? Clip1;
+
+    /// <summary>Siren sound for <see cref="SirenVal"/> 1.</summary>
+    public AudioClip? Clip2;
+
+    /// <summary>Siren sound for <see cref="SirenVal"/> 2.</summary>
+    public AudioClip? Clip3;
+
+    private static BikeController? Bike() => FindObjectOfType<BikeController>();
+
+    /// <summary>Throttle button held (true) or let go (false); also sets <see cref="Zoom"/>.</summary>
+    public void AccButton(bool use)
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        bike.IsAccBtn = use;
+        Zoom = use;
+    }
+
+    /// <summary>Brake button held or let go.</summary>
+    public void BrakingButton(bool use)
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        bike.IsBrakeBtn = use;
+    }
+
+    /// <summary>Lean-back button held or let go.</summary>
+    public void LeftButton(bool use)
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        bike.IsLeftBtn = use;
+    }
+
+    /// <summary>Lean-forward button held or let go.</summary>
+    public void RightButton(bool use)
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        bike.IsRightBtn = use;
+    }
+
+    /// <summary>Reverse button held or let go: drives the bike's reverse flag directly.</summary>
+    public void Reverse(bool use)
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        bike.Reverse = use;
+    }
+
+    /// <summary>
+    /// Kicks the bike's body by <see cref="JumpImpulse"/> when either wheel touches something. No cooldown:
+    /// every press on the ground kicks again.
+    /// </summary>
+    public void JumpButton()
+    {
+        var bike = Bike();
+        if (bike is null) return;
+        if (!bike.IsFrontWheelOnGround && !bike.IsRearWheelOnGround) return;
+        bike.Body?.AddForce(JumpImpulse, ForceMode.Impulse);
+    }
+
+    /// <summary>
+    /// Puts the next siren sound on <see cref="SirenSource"/> and plays it from its start: clip1, clip2, clip3,
+    /// then clip1 again. A <see cref="SirenVal"/> outside 0..2 plays nothing; an unset clip plays silence.
+    /// </summary>
+    public void PlaySirenSound()
+    {
+        if (SirenSource is null) return;
+        switch (SirenVal)
+        {
+            case 0: Play(Clip1); SirenVal = 1; break;
+            case 1: Play(Clip2); SirenVal = 2; break;
+            case 2: Play(Clip3); SirenVal = 0; break;
+        }
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        SirenSource!.Clip = clip;
+        SirenSource.Play();
+    }
+
+    /// <summary>Next camera angle: 0 → 1 → 2 → 3 → 0. Any other mode (4, the finish view 5) is kept.</summary>
+    public void MakeIncrement()
+    {
+        switch (CameraAngle)
+        {
+            case 0: CameraAngle = 1; break;
+            case 1: CameraAngle = 2; break;
+            case 2: CameraAngle = 3; break;
+            case 3: CameraAngle = 0; break;
+        }
+    }
+
+    internal static void ResetStatics()
+    {
+        Zoom = false;
+        FinishCamera = false;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Rendering;
+using SirenStunts.Engine.Shake;
+using SirenStunts.Engine.UI;
+using SirenStunts.Game.Cameras;
+using SirenStunts.Game.Bike;
+using SirenStunts.Game.Hud;
+using SirenStunts.Game.Levels;
+using SirenStunts.Game.Audio;
+using SirenStunts.Game.Flow;
+using SirenStunts.Game.Menus;
+using SirenStunts.Game.Riding;
+
+namespace SirenStunts.Game.Scenes;
+
+/// <summary>
+/// The "GamePlay" scene: one level at a time. The screen controller and the respawn component share one
+/// object; the level roots, one per level file, wait switched off in <see cref="GamePlayUIController.LevelsObjects"/>
+/// until the controller switches on the one being played; the bike waits the same way in
+/// <see cref="GamePlayUIController.Bikes"/> (one model for every showroom index until the garage brings the others).
+/// Only the level being played is built in full; the others are empty roots that keep the numbering.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+    public const int BuildIndex = 2;
+
+    /// <summary>Showroom indices the bike list covers.</summary>
+    public const int BikeSlots = 5;
+
+    public static void Register(SceneRuntime runtime) => runtime.RegisterScene(Name, BuildIndex, Build);
+
+    public static void Build(Scene scene)
+    {
+        var host = GameHost.Current;
+        AdsPluginObject.Create();
+        Sky();
+
+        int current = LevelSelection.LevelNo;
+        var loader = LevelLoader.ForHost(host);
+        int count = LevelFiles(loader);
+        LevelData? level = (uint)current < (uint)count ? loader.Load(current).Level : null;
+        if (level is null) host.Log.Error($"Level {current} cannot be played: there is no such level or its file has faults");
+
+        var controllerObject = new GameObject("GamePlayUIController");
+        var ui = controllerObject.AddComponent<GamePlayUIController>();
+        var respawn = controllerObject.AddComponent<Respawn>();
+
+        ui.LevelsObjects = new GameObject[count];
+        ui.VictoryEffect = new GameObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            var root = i == current && level is not null ? BuildLevel(level, i, host.Log) : Placeholder(i);
+            ui.LevelsObjects[i] = root;
+            ui.VictoryEffect[i] = VictoryBeacon(root, i == current ? level : null);
+        }
+
+        var camera = ChaseRig.Camera(out var follow);
+        camera.GameObject.AddComponent<CameraShaker>();   // after the follower, so it shakes where the follower put it
+        var start = level?.Start ?? new StartPose(Vector3.Zero, 0f);
+        var bike = PoliceBike.Build(start.Position, camera);
+        bike.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, start.RotationZ * MathUtil.Deg2Rad);
+        foreach (var trigger in bike.Rider.Triggers) RiderTrigger(trigger.GameObject);
+        bike.Root.SetActive(false);
+        ui.Bikes = new GameObject[BikeSlots];
+        for (int i = 0; i < BikeSlots; i++) ui.Bikes[i] = bike.Root;
+
+        ChaseRig.Anchor(bike, camera, follow);
+
+        // The riding controls live in the heads-up panel, so every panel that hides it hides them too;
+        // their handler stays outside it, where the bike and the finish can always find it.
+        var controls = new GameObject("controls");
+        var hud = HudBuilder.Build(controls);
+        GamePlayPanels.Build(ui, respawn, level?.CountdownSeconds ?? 0f);
+        hud.Transform.SetParent(ui.GamePlayPanel.Transform, false);
+
+        if (Autopilot.Engaged) new GameObject("autopilot").AddComponent<Autopilot>();
+    }
+
+    /// <summary>How many level files there are, counting from level 0 up to the first gap.</summary>
+    private static int LevelFiles(LevelLoader loader)
+    {
+        int n = 0;
+        while (n < LevelLoader.LevelCount && File.Exists(Path.Combine(loader.Folder, LevelLoader.FileName(n)))) n++;
+        return n;
+    }
+
+    private static GameObject BuildLevel(LevelData level, int number, Logger log)
+    {
+        using (RidingPieces.Attach()) return LevelBuilder.Build(level, number, active: false, log);
+    }
+
+    private static GameObject Placeholder(int level)
+    {
+        var root = new GameObject(LevelBuilder.RootName(level));
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The rider's volumes decide the run: each gets the crash and finish handling and its three sounds.</summary>
+    private static void RiderTrigger(GameObject volume)
+    {
+        var t = volume.AddComponent<BodyTrigger>();
+        t.BonesCrackSound = CrashSounds.BonesCrack;
+        t.HitSound = CrashSounds.Hit;
+        t.OohCrowdSound = CrashSounds.OohCrowd;
+        t.WinTextColor = GamePlayPanels.Gold;
+        t.CrashTextColor = GamePlayPanels.SirenRed;
+    }
+
+    /// <summary>
+    /// A gold beacon over the level's finish that shows the way during the ride; the finish switches it off
+    /// when it switches the finish decoration on. A level not being played gets an empty stand-in.
+    /// </summary>
+    private static GameObject VictoryBeacon(GameObject levelRoot, LevelData? level)
+    {
+        var beacon = new GameObject("VictoryEffect", levelRoot.Transform);
+        var finish = level?.Pieces.FirstOrDefault(p => p.KindName == "finish");
+        if (level is null || finish is null) return beacon;
+
+        var at = level.WorldPosition(finish);
+        beacon.Transform.LocalPosition = at + new Vector3(0f, finish.Size.Y * 0.5f + 3.2f, 0f);
+        var glow = new Material(GamePlayPanels.Gold, "Finish beacon")
+        {
+            EmissionColor = GamePlayPanels.Gold.WithAlpha(1f),
+            Unlit = true,
+        };
+        var beam = new Material(GamePlayPanels.Gold.WithAlpha(0.22f), "Finish beam") { Transparent = true, Unlit = true };
+        // A down-pointing chevron: two bars leaning in, over a soft column of light.
+        Part(beacon, "Chevron left", Mesh.Box(new Vector3(1.1f, 0.28f, 0.28f)), glow, new Vector3(-0.4f, 0.35f, 0f), -40f);
+        Part(beacon, "Chevron right", Mesh.Box(new Vector3(1.1f, 0.28f, 0.28f)), glow, new Vector3(0.4f, 0.35f, 0f), 40f);
+        Part(beacon, "Beam", Mesh.Cylinder(0.35f, 6f, 16), beam, new Vector3(0f, 3.6f, 0f), 0f);
+        var lamp = new GameObject("Beacon light", beacon.Transform);
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = GamePlayPanels.Gold;
+        light.Intensity = 2.5f;
+        light.Range = 8f;
+        return beacon;
+    }
+
+    private static void Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at, float rollDegrees)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rollDegrees * MathUtil.Deg2Rad);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.CastShadows = false;
+    }
+
+    private static void Sky()
+    {
+        RenderSettings.Skybox = LevelSkies.Create(0);
+        RenderSettings.Fog = true;
+        RenderSettings.FogDensity = 0.006f;
+        RenderSettings.AmbientLight = new Color(0.62f, 0.66f, 0.72f);
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(48f, 35f, 0f);
+        var key = sun.AddComponent<Light>();
+        key.Type = LightType.Directional;
+        key.Color = new Color(1f, 0.96f, 0.9f);
+        key.Intensity = 1.1f;
+        key.Shadows = LightShadows.Soft;
+    }
+}

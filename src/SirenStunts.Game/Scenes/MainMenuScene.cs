@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Numerics;
+using SirenStunts.Engine.Audio;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.UI;
+using SirenStunts.Game.Flow;
+using SirenStunts.Game.Menus;
+using SirenStunts.Game.State;
+using static SirenStunts.Game.Menus.MenuStyle;
+
+namespace SirenStunts.Game.Scenes;
+
+/// <summary>
+/// The main menu: a top bar with the badge, the title and the cash, and the level selection — one level
+/// card at a time between two arrows, the lock or the unavailable overlay over it, the start button below. Start
+/// goes through <see cref="PopUps"/>: the loading screen, and from level 4 on one of four pop-ups (the
+/// showroom, a flip tip, the clock, checkpoints).
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    /// <summary>Names of the four pop-up panels, in the order of <see cref="PopUps.Popups"/>.</summary>
+    public static readonly IReadOnlyList<string> PopUpNames = ["PopUp Showroom", "PopUp Flip Tip", "PopUp Clock", "PopUp Checkpoint"];
+
+    public static void Build(Scene scene)
+    {
+        var host = GameHost.Current;
+        var art = MenuPictures.ForHost(host);
+
+        var canvas = UIBuilder.Canvas("MainMenu Canvas");
+        var root = canvas.Transform;
+        Cover(root, "Backdrop", Color.White, art.Backdrop);
+        BuildTopBar(root, art);
+
+        var screen = UIBuilder.Rect(root, "Level Screen", Anchor.Center, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
+        var levels = screen.AddComponent<LevelSelection>();
+        var popUps = screen.AddComponent<PopUps>();
+        var click = screen.AddComponent<AudioSource>();
+        click.PlayOnAwake = false;
+        click.Clip = MenuSounds.Click();
+        click.Volume = 0.8f;
+        BuildLevelCard(screen.Transform, art, levels, popUps, click);
+
+        var loadingCanvas = UIBuilder.Canvas("LoadingPanel", sortingOrder: 20);
+        BuildLoadingPanel(loadingCanvas.Transform, art, levels);
+        loadingCanvas.GameObject.SetActive(false);
+
+        var popUpCanvas = UIBuilder.Canvas("PopUps", sortingOrder: 30);
+        popUps.Popups =
+        [
+            BuildPopUp(popUpCanvas.Transform, PopUpNames[0], "NEW IN THE GARAGE", Blue, art.Showroom,
+                "The Interceptor has arrived: a light, quick police bike that loves big jumps. Earn cash on the streets " +
+                "and ride it out of the showroom.", "RIDE!", popUps),
+            BuildPopUp(popUpCanvas.Transform, PopUpNames[1], "RIDER TIP: FLIPS", Gold, art.FlipTip,
+                "Lean back in the air for a back flip, lean forward for a front flip. Every flip adds a bonus to " +
+                "your reward, but land on both wheels!", "GOT IT", popUps),
+            BuildPopUp(popUpCanvas.Transform, PopUpNames[2], "BEAT THE CLOCK", Red, art.Stopwatch,
+                "Every level has a countdown. The more time left on the clock when you cross the finish, the " +
+                "more cash you take home.", "GOT IT", popUps),
+            BuildPopUp(popUpCanvas.Transform, PopUpNames[3], "CHECKPOINTS", Green, art.Checkpoint,
+                "Ride through a checkpoint flag to save your place. Crash after it and you can respawn there " +
+                "instead of starting over.", "GOT IT", popUps),
+        ];
+        popUps.LoadingPanel = loadingCanvas.GameObject;
+        popUps.LevelsInstance = levels;
+    }
+
+    private static void BuildTopBar(Transform root, MenuPictures art)
+    {
+        var bar = new GameObject("Top Bar", root).AddComponent<UIRect>();
+        bar.AnchorMin = new Vector2(0f, 1f);
+        bar.AnchorMax = new Vector2(1f, 1f);
+        bar.Pivot = new Vector2(0.5f, 1f);
+        bar.SizeDelta = new Vector2(0f, 96f);
+        bar.AnchoredPosition = Vector2.Zero;
+        var face = bar.GameObject.AddComponent<Image>();
+        face.Color = PanelColor;
+        var t = bar.Transform;
+        var accent = new GameObject("Accent", t).AddComponent<Image>();
+        accent.RectTransform.AnchorMin = Vector2.Zero;
+        accent.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        accent.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        accent.RectTransform.SizeDelta = new Vector2(0f, 4f);
+        accent.Color = Blue;
+
+        Picture(t, "Badge", art.Badge, Anchor.Left, new Vector2(24f, 0f), new Vector2(72f, 72f));
+        Label(t, "Title", "SIREN STUNTS", 40, Anchor.Left, new Vector2(110f, 0f), new Vector2(400f, 60f), White, bold: true, TextAnchor.MiddleLeft);
+        Label(t, "Heading", "SELECT LEVEL", 34, Anchor.Center, Vector2.Zero, new Vector2(400f, 60f), Gold, bold: true);
+
+        var pill = UIBuilder.Panel(t, "Cash", Anchor.Right, new Vector2(-24f, 0f), new Vector2(260f, 60f));
+        pill.Color = NavyDeep.WithAlpha(0.9f);
+        pill.CornerRadius = 30f;
+        Picture(pill.Transform, "Coin", art.Coin, Anchor.Left, new Vector2(10f, 0f), new Vector2(44f, 44f));
+        string cash = GameConstants.GetCash().ToString("N0", CultureInfo.InvariantCulture);
+        Label(pill.Transform, "Amount", cash, 30, Anchor.Left, new Vector2(66f, 0f), new Vector2(180f, 50f), Gold, bold: true, TextAnchor.MiddleLeft);
+    }
+
+    private static void BuildLevelCard(Transform screen, MenuPictures art, LevelSelection levels, PopUps popUps, AudioSource click)
+    {
+        const float pictureW = MenuPictures.CardWidth, pictureH = MenuPictures.CardHeight;
+        var card = UIBuilder.Panel(screen, "Level Card", Anchor.Center, new Vector2(0f, 8f), new Vector2(pictureW + 40f, pictureH + 110f));
+        card.Color = PanelColor;
+        card.CornerRadius = 24f;
+        var c = card.Transform;
+        var picturePos = new Vector2(0f, -20f);
+        var pictureSize = new Vector2(pictureW, pictureH);
+
+        var pictureRect = UIBuilder.Rect(c, "LevelButton", Anchor.Top, picturePos, pictureSize);
+        var picture = pictureRect.GameObject.AddComponent<Image>();
+        picture.CornerRadius = 14f;
+        var pictureButton = pictureRect.GameObject.AddComponent<Button>();
+        pictureRect.GameObject.AddComponent<PopIn>();
+
+        var locked = UIBuilder.Image(c, "locked", Anchor.Top, picturePos, pictureSize, NavyDeep.WithAlpha(0.74f));
+        locked.CornerRadius = 14f;
+        var lt = locked.Transform;
+        Picture(lt, "Lock", art.Lock, Anchor.Center, new Vector2(0f, 50f), new Vector2(120f, 120f), White);
+        Label(lt, "Locked", "LOCKED", 44, Anchor.Center, new Vector2(0f, -44f), new Vector2(560f, 56f), White, bold: true);
+        Label(lt, "Hint", "Finish the level before it to unlock", 24, Anchor.Center, new Vector2(0f, -96f), new Vector2(560f, 36f), Muted);
+
+        var unavailable = UIBuilder.Image(c, "unavailable", Anchor.Top, picturePos + new Vector2(0f, -pictureH + 100f), new Vector2(pictureW, 100f), HazardDark.WithAlpha(0.88f));
+        unavailable.CornerRadius = 14f;
+        unavailable.RaycastTarget = false;
+        Label(unavailable.Transform, "Title", "UNAVAILABLE", 34, Anchor.Top, new Vector2(0f, -8f), new Vector2(600f, 46f), Gold, bold: true);
+        Label(unavailable.Transform, "Why", "This level's file could not be loaded", 22, Anchor.Bottom, new Vector2(0f, 10f), new Vector2(600f, 36f), White);
+
+        var caption = Label(c, "Caption", "", 26, Anchor.Bottom, new Vector2(0f, 18f), new Vector2(pictureW, 50f), White, bold: true);
+
+        var previous = IconButton(screen, "PreviousButton", art.ArrowLeft, Anchor.Center, new Vector2(-pictureW / 2f - 100f, 8f), 112f, Blue);
+        var next = IconButton(screen, "NextButton", art.ArrowRight, Anchor.Center, new Vector2(pictureW / 2f + 100f, 8f), 112f, Blue);
+        var start = ActionButton(screen, "LevelButton2", "START", Anchor.Bottom, new Vector2(0f, 22f), new Vector2(340f, 88f), Green);
+
+        previous.OnClick.AddListener(click.Play);
+        previous.OnClick.AddListener(levels.PreviousNavigationButton);
+        next.OnClick.AddListener(click.Play);
+        next.OnClick.AddListener(levels.NextNavigationButton);
+        start.OnClick.AddListener(click.Play);
+        start.OnClick.AddListener(popUps.LoadingMethod);
+        pictureButton.OnClick.AddListener(click.Play);
+        pictureButton.OnClick.AddListener(popUps.LoadingMethod);
+
+        var pictures = MenuPictures.ForHost(GameHost.Current);
+        levels.PreviousButton = previous.GameObject;
+        levels.NextButton = next.GameObject;
+        levels.Locked = locked.GameObject;
+        levels.LevelImages = pictures.Levels;
+        levels.LevelButton = pictureButton;
+        levels.LevelButton2 = start;
+        levels.ButtonClick = click;
+        levels.LevelAvailable = pictures.Available;
+        levels.Unavailable = unavailable.GameObject;
+        levels.LevelCaption = caption;
+        levels.LevelCaptions = pictures.Captions;
+        locked.GameObject.SetActive(false);
+        unavailable.GameObject.SetActive(false);
+    }
+
+    private static void BuildLoadingPanel(Transform root, MenuPictures art, LevelSelection levels)
+    {
+        Cover(root, "Backdrop", Color.White, art.Backdrop).RaycastTarget = true;
+        Cover(root, "Shade", NavyDeep.WithAlpha(0.72f));
+        var picture = UIBuilder.Image(root, "Level Picture", Anchor.Center, new Vector2(0f, 70f), new Vector2(560f, 315f), Color.White);
+        picture.CornerRadius = 16f;
+        picture.RaycastTarget = false;
+        var caption = Label(root, "Level", "", 28, Anchor.Center, new Vector2(0f, -124f), new Vector2(900f, 44f), Gold, bold: true);
+        var title = Label(root, "Title", "LOADING", 52, Anchor.Center, new Vector2(0f, -186f), new Vector2(600f, 70f), White, bold: true);
+        title.Shadow = true;
+        var red = UIBuilder.Image(root, "Red Lamp", Anchor.Center, new Vector2(-250f, -186f), new Vector2(90f, 24f), Red);
+        red.CornerRadius = 12f;
+        var blue = UIBuilder.Image(root, "Blue Lamp", Anchor.Center, new Vector2(250f, -186f), new Vector2(90f, 24f), Blue);
+        blue.CornerRadius = 12f;
+        var blink = root.GameObject.AddComponent<SirenBlink>();
+        blink.Red = red;
+        blink.Blue = blue;
+        var back = UIBuilder.Image(root, "Bar Back", Anchor.Center, new Vector2(0f, -250f), new Vector2(520f, 16f), new Color(0f, 0f, 0f, 0.5f));
+        back.CornerRadius = 8f;
+        var fill = UIBuilder.Image(root, "Bar Fill", Anchor.Center, new Vector2(0f, -250f), new Vector2(520f, 16f), Gold);
+        fill.CornerRadius = 8f;
+        fill.Type = ImageType.Filled;
+        root.GameObject.AddComponent<LoadingIndicator>().Bar = fill;
+        var screen = root.GameObject.AddComponent<LoadingScreen>();
+        screen.Levels = levels;
+        screen.Picture = picture;
+        screen.Caption = caption;
+    }
+
+    private static GameObject BuildPopUp(Transform parent, string name, string title, Color accent, Engine.Rendering.Texture2D picture, string body, string close, PopUps popUps)
+    {
+        var root = UIBuilder.Rect(parent, name, Anchor.Center, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
+        var t = root.Transform;
+        Cover(t, "Dim", new Color(0f, 0f, 0f, 0.62f)).RaycastTarget = true;
+        var card = UIBuilder.Panel(t, "Card", Anchor.Center, Vector2.Zero, new Vector2(860f, 470f));
+        card.Color = Navy.WithAlpha(0.97f);
+        card.CornerRadius = 26f;
+        card.GameObject.AddComponent<PopIn>();
+        var c = card.Transform;
+        var header = UIBuilder.Image(c, "Header", Anchor.Top, Vector2.Zero, new Vector2(860f, 78f), accent);
+        header.CornerRadius = 26f;
+        var headerFoot = UIBuilder.Image(c, "Header Foot", Anchor.Top, new Vector2(0f, -52f), new Vector2(860f, 26f), accent);
+        headerFoot.RaycastTarget = false;
+        var dark = accent == Gold;
+        Label(c, "Title", title, 38, Anchor.Top, new Vector2(0f, -8f), new Vector2(800f, 62f), dark ? Navy : White, bold: true);
+        var frame = UIBuilder.Image(c, "Picture", Anchor.TopLeft, new Vector2(30f, -104f), new Vector2(360f, 300f), Color.White);
+        frame.Sprite = picture;
+        frame.CornerRadius = 16f;
+        frame.RaycastTarget = false;
+        var text = Label(c, "Body", body, 26, Anchor.TopRight, new Vector2(-30f, -104f), new Vector2(410f, 230f), White, align: TextAnchor.UpperLeft);
+        text.LineSpacing = 1.25f;
+        var button = ActionButton(c, "Close", close, Anchor.BottomRight, new Vector2(-30f, 30f), new Vector2(250f, 80f), Green);
+        button.OnClick.AddListener(popUps.PopUpClose);
+        root.SetActive(false);
+        return root;
+    }
+}

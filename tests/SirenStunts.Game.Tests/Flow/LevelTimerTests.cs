@@ -1,0 +1,143 @@
+using SirenStunts.Engine.Core;
+using SirenStunts.Game.Flow;
+using SirenStunts.Game.Menus;
+using SirenStunts.Game.Riding;
+
+
+namespace SirenStunts.Game.Tests.Flow;
+
+public sealed class LevelTimerTests : FlowTest
+{
+    private float _countdown = 60f;
+    protected override float Countdown => _countdown;
+
+    [Theory]
+    [InlineData(65.37f, "01", "05", "37")]
+    [InlineData(9.999f, "00", "09", "99")]
+    [InlineData(0f, "00", "00", "00")]
+    [InlineData(119.5f, "01", "59", "50")]
+    [InlineData(7384.25f, "123", "04", "25")]
+    public void The_labels_show_minutes_seconds_and_hundredths(float remaining, string mins, string secs, string hundredths)
+    {
+        _countdown = remaining;
+        Load();
+        Time.TimeScale = 0f;   // no game time passes: the count stays where it began
+        Host.RunFrames(1);
+
+        Assert.Equal(remaining, LevelTimer.RemainingTime, 4);
+        Assert.Equal(mins, LevelTimer.Mins.Value);
+        Assert.Equal(secs, LevelTimer.Secs.Value);
+        Assert.Equal(hundredths, LevelTimer.MilliSecs.Value);
+    }
+
+    [Fact]
+    public void A_pause_of_any_length_leaves_the_time_where_it_was()
+    {
+        Load();
+        Host.RunFor(2f);
+        float before = LevelTimer.RemainingTime;
+        Ui.PauseBtn();
+        Host.RunFor(30f);
+        Assert.Equal(before, LevelTimer.RemainingTime, 3);
+        Ui.ResumeBtn();
+        Host.RunFor(1f);
+        Assert.Equal(before - 1f, LevelTimer.RemainingTime, 1);
+    }
+
+    [Fact]
+    public void Incriment_restarts_the_count_twenty_seconds_later()
+    {
+        _countdown = 10f;
+        Load();
+        Host.RunFor(6.8f);
+        Assert.Equal(3.2f, LevelTimer.RemainingTime, 1);
+        float left = LevelTimer.RemainingTime;
+        LevelTimer.Increment();
+        Assert.Equal(left + 20f, LevelTimer.GameTime, 4);
+        Assert.Equal(0f, LevelTimer.Elapsed);
+        Host.RunFor(1f);
+        Assert.Equal(left + 19f, LevelTimer.RemainingTime, 1);
+    }
+
+    [Theory]
+    [InlineData(0, 50f)]
+    [InlineData(14, 110f)]
+    [InlineData(16, 151f)]
+    [InlineData(20, 160f)]
+    [InlineData(21, 33f)]    // beyond the table: unchanged
+    [InlineData(-1, 33f)]
+    public void TimeGiven_takes_the_table_entry_of_the_level(int level, float expected)
+    {
+        Load();
+        LevelSelection.LevelNo = level;
+        LevelTimer.GameTime = 33f;
+        LevelTimer.TimeGiven();
+        Assert.Equal(expected, LevelTimer.GameTime);
+    }
+
+    [Fact]
+    public void Time_up_fails_the_level_once_with_an_error_line()
+    {
+        _countdown = 2f;
+        Load();
+        Host.RunFor(1.9f);
+        Assert.False(Shown(Ui.FailPanel));
+        Host.RunFor(0.2f);
+        Host.RunFor(5f);
+
+        Assert.True(Shown(Ui.FailPanel));
+        Assert.Equal(0f, LevelTimer.RemainingTime);
+        // The count sits in the heads-up panel, which the fail hides: one fail, one line.
+        Assert.Equal(new[] { "level Failed" }, Host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_countdown_left_at_zero_fails_on_its_first_step()
+    {
+        _countdown = 0f;
+        Load();
+        Host.RunFrames(1);
+        Assert.True(Shown(Ui.FailPanel));
+        Assert.Contains("level Failed", Host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_revive_carries_the_count_over_the_reload()
+    {
+        _countdown = 60f;
+        Load();
+        Host.RunFor(18.5f);
+        Assert.Equal(41.5f, LevelTimer.RemainingTime, 1);
+        Assert.Equal(LevelTimer.RemainingTime, LevelTimer.RemainingTimeRevive);
+        float left = LevelTimer.RemainingTimeRevive;
+
+        Respawn.FromReviveTime = true;
+        Host.Runtime.LoadNow("GamePlay");
+        Rebind();
+        Assert.False(Respawn.FromReviveTime);
+        Assert.Equal(left, LevelTimer.GameTime);
+        Host.RunFrames(1);
+        Assert.Equal(left, LevelTimer.RemainingTime, 1);
+
+        // A plain restart starts from the level's own time again.
+        Host.Runtime.LoadNow("GamePlay");
+        Rebind();
+        Assert.Equal(60f, LevelTimer.GameTime);
+    }
+
+    [Fact]
+    public void The_count_up_clock_shows_whole_minutes_and_seconds()
+    {
+        _countdown = 500f;   // the level must not fail (and freeze the clock) first
+        Load();
+        var go = new GameObject("clock");
+        var clock = go.AddComponent<ElapsedClock>();
+        clock.Secs = go.AddComponent<Engine.UI.Text>();
+        clock.Mins = new GameObject("mins", go.Transform).AddComponent<Engine.UI.Text>();
+        Host.RunFor(125.7f, 0.1f);
+        Assert.Equal("02", clock.Mins.Value);
+        Assert.Equal("05", clock.Secs.Value);
+        Assert.Equal(2, clock.Minutes);
+        Assert.Equal(5, clock.Seconds);
+    }
+}

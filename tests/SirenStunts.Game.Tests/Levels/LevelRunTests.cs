@@ -1,0 +1,281 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Rendering;
+using SirenStunts.Game.Cameras;
+using SirenStunts.Game;
+using SirenStunts.Game.Scenes;
+using SirenStunts.Game.Settings;
+using SirenStunts.Game.Bike;
+using SirenStunts.Game.Hud;
+using SirenStunts.Game.Levels;
+using SirenStunts.Game.Riding;
+
+
+namespace SirenStunts.Game.Tests.Levels;
+
+/// <summary>
+/// The shipped levels ridden by the real patrol bike on the headless host: the level built by
+/// <see cref="LevelBuilder"/> with its checkpoints and fall zones wired as in play, the bike at the level's
+/// start pose, the chase camera, its anchor and the controls the bike's set-up looks up, and a plain rider
+/// who holds the throttle and, in the air, leans to keep the body level.
+/// </summary>
+public sealed class LevelRunTests : GameTest
+{
+    private static readonly LevelLoader s_loader = new(ContentPaths.LevelsFolder);
+
+    /// <summary>Anchor offset of the chase camera, as on the riding test ground.</summary>
+
+    private LevelData _level = null!;
+    private BikeController _bike = null!;
+    private LevelRider _rider = null!;
+    private RunLog _log = null!;
+
+    /// <summary>Builds the level and puts the bike at its start, or at a checkpoint as a respawn does.</summary>
+    private void Load(int number, string? startAt = null)
+    {
+        var result = s_loader.Load(number);
+        Assert.True(result.IsAvailable, string.Join("; ", result.Errors.Select(e => e.Message)));
+        _level = result.Level!;
+        var start = startAt is null ? _level.Start.Position : _level.WorldPosition(_level.Piece(startAt)!);
+        Host.Runtime.RegisterScene("LevelRun", 0, _ => Build(_level, start, _level.Start.RotationZ));
+        Host.Runtime.LoadNow("LevelRun");
+        _bike = Behaviour.FindObjectOfType<BikeController>()!;
+        _rider = Behaviour.FindObjectOfType<LevelRider>()!;
+        _log = Behaviour.FindObjectOfType<RunLog>()!;
+        Assert.Empty(Host.Log.Errors);
+    }
+
+    /// <summary>Rides frames of 1/<paramref name="fps"/> s until the finish, a crash, or the countdown runs out.</summary>
+    private void Ride(int fps)
+    {
+        float dt = 1f / fps;
+        int frames = (int)MathF.Ceiling(_level.CountdownSeconds / dt);
+        for (int f = 0; f < frames && !_log.Finished && !BikeController.CrashDetected; f++) Host.RunFrames(1, dt);
+    }
+
+    /// <summary>The checkpoints from <paramref name="fromX"/> on (a bike put down at one starts inside it), in order along the track.</summary>
+    private IEnumerable<string> CheckpointIds(float fromX) => _level.Pieces
+        .Where(p => p.KindName == "checkpoint" && _level.WorldPosition(p).X >= fromX - 0.01f)
+        .OrderBy(p => _level.WorldPosition(p).X)
+        .Select(p => p.ObjectName);
+
+    [Theory]
+    [InlineData(0, 60, null)]
+    [InlineData(1, 60, null)]
+    [InlineData(2, 60, null)]
+    [InlineData(0, 30, null)]
+    [InlineData(1, 30, null)]
+    [InlineData(2, 30, null)]
+    [InlineData(1, 60, "checkpoint 1")]
+    [InlineData(2, 60, "checkpoint 1")]
+    [InlineData(2, 60, "checkpoint 2")]
+    public void Full_throttle_and_a_level_body_in_the_air_finish_the_level_within_its_countdown(int number, int fps, string? startAt)
+    {
+        Load(number, startAt);
+        float startX = _bike.Transform.Position.X;
+        Ride(fps);
+
+        string where = $"level {number}: bike at x {_bike.Body!.Position.X:0.0}, y {_bike.Body.Position.Y:0.0}";
+        Assert.True(_log.FellInto is null, $"{where}: fell into {_log.FellInto}");
+        Assert.True(_log.CrashedOn is null, $"{where}: the rider hit {_log.CrashedOn}");
+        Assert.False(BikeController.CrashDetected, where);
+        Assert.True(_log.Finished, $"{where}: no finish within {_level.CountdownSeconds} s");
+        // A clean run beats the countdown with time to spare.
+        Assert.True(_log.FinishTime < _level.CountdownSeconds * 0.6f, $"level {number}: finished after {_log.FinishTime:0.0} of {_level.CountdownSeconds} s");
+        // Every gap ahead was jumped and landed on top: no wheel dipped below the far side's surface over the gap.
+        foreach (var g in _log.Gaps.Where(g => g.From > startX))
+        {
+            Assert.True(g.Crossed && g.Lowest < float.PositiveInfinity, $"level {number}: the gap at x {g.From:0.#} was never crossed");
+            Assert.True(g.Lowest >= g.FarSide - 0.1f, $"level {number}: over the gap at x {g.From:0.#} a wheel dipped to y {g.Lowest:0.00}, the far side is at {g.FarSide:0.00}");
+        }
+        // The checkpoints ahead are on the line: the bike rode through each, in order, and the last one is the saved point.
+        var ahead = CheckpointIds(startX).ToArray();
+        Assert.Equal(ahead, _log.Checkpoints);
+        if (ahead.Length > 0) Assert.Equal(_level.WorldPosition(_level.Piece(ahead[^1])!), Checkpoint.LastPoint);
+        // The finish stops the bike where it is.
+        Assert.False(BikeController.IsControllable);
+        Assert.Equal(0f, _bike.RearWheel!.MaxAngularVelocity);
+    }
+
+    [Theory]
+    [InlineData(1, "kicker", "gap")]
+    [InlineData(2, "kicker 1", "gap 1")]
+    [InlineData(2, "big kicker", "gap 2")]
+    [InlineData(2, "kicker 3", "gap 3")]
+    public void Too_slow_off_the_kicker_the_bike_drops_into_the_fall_zone_under_the_gap(int number, string kicker, string gap)
+    {
+        // A third of what full throttle brings to the lip.
+        const float Pace = 4f;
+        Load(number);
+        var k = _level.Piece(kicker)!;
+        float foot = _level.WorldPosition(k).X - k.Size.X / 2, lip = foot + k.Size.X;
+        float lipHeight = _level.WorldPosition(k).Y + k.Size.Y / 2;
+        // Full throttle up to a few lengths before the kicker, then brakes down to the pace and holds it.
+        _rider.PaceFrom = foot - 12f;
+        _rider.Pace = Pace;
+
+        float? lipSpeed = null;
+        for (int f = 0; f < 60 * 40 && _log.FellInto is null && !_log.Finished; f++)
+        {
+            Host.RunFrames(1);
+            if (lipSpeed is null && _bike.Body!.Position.X > lip) lipSpeed = _bike.Body.Velocity.X;
+        }
+
+        Assert.NotNull(lipSpeed);
+        Assert.InRange(lipSpeed!.Value, Pace - 1f, Pace + 1f);
+        Assert.Equal(gap, _log.FellInto);
+        Assert.True(BikeController.CrashDetected);
+        Assert.False(_log.Finished);
+        Assert.True(_bike.Body!.Position.Y < lipHeight - 2f, $"the bike is at y {_bike.Body.Position.Y:0.0}, the lip at {lipHeight:0.0}");
+    }
+
+    // ---------------------------------------------------------------- the scene
+
+    private static void Build(LevelData level, Vector3 start, float rotationZ)
+    {
+        Physics.Gravity = new Vector3(0f, -6f, 0f);
+        GameObject root;
+        using (RidingPieces.Attach()) root = LevelBuilder.Build(level, active: true);
+        var log = new GameObject("run log").AddComponent<RunLog>();
+        foreach (var (from, to) in LevelRideTests.Gaps(level))
+            log.Gaps.Add(new GapRecord { From = from, To = to, FarSide = LevelRideTests.Surface(level, to)!.Value });
+        var built = root.GetComponent<LevelRoot>()!;
+        for (int i = 0; i < level.Pieces.Count; i++)
+        {
+            var piece = level.Pieces[i];
+            if (piece.KindName is "checkpoint" or "fallZone")
+            {
+                var watch = built.Objects[i].AddComponent<VolumeWatch>();
+                watch.Log = log;
+                watch.IsFallZone = piece.KindName == "fallZone";
+            }
+        }
+
+        var camera = ChaseRig.Camera(out var follow);
+        var bike = PoliceBike.Build(start, camera);
+        bike.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotationZ * MathF.PI / 180f);
+        foreach (var trigger in bike.Rider.Triggers) trigger.GameObject.AddComponent<RiderContact>().Log = log;
+
+        ChaseRig.Anchor(bike, camera, follow);
+
+        var controls = new GameObject("controls");
+        controls.AddComponent<ControlValues>();
+        HudBuilder.Build(controls);
+
+        new GameObject("rider's thumbs").AddComponent<LevelRider>();
+    }
+
+    private static float Roll(Rigidbody body)
+    {
+        float z = body.Transform.EulerAngles.Z;
+        return z > 180f ? z - 360f : z;
+    }
+
+    /// <summary>What happened on the run.</summary>
+    private sealed class RunLog : Behaviour
+    {
+        public bool Finished;
+        public float FinishTime;
+        /// <summary>The first thing the rider touched that crashes him.</summary>
+        public string? CrashedOn;
+        /// <summary>The first fall zone a part of the rider fell into.</summary>
+        public string? FellInto;
+        public readonly List<string> Checkpoints = [];
+        public readonly List<GapRecord> Gaps = [];
+
+        private BikeController? _bike;
+
+        protected internal override void Start() => _bike = FindObjectOfType<BikeController>();
+
+        /// <summary>Notes, for each gap, how low the bottom of a wheel over it came and whether the bike got past it.</summary>
+        protected internal override void FixedUpdate()
+        {
+            if (_bike?.RearWheel is not { } rear || _bike.FrontWheel is not { } front) return;
+            foreach (var g in Gaps)
+            {
+                foreach (var wheel in (ReadOnlySpan<Rigidbody>)[rear, front])
+                    if (wheel.Position.X >= g.From && wheel.Position.X <= g.To)
+                        g.Lowest = MathF.Min(g.Lowest, wheel.Position.Y - PoliceBike.Tuning.WheelRadius);
+                if (rear.Position.X > g.To) g.Crossed = true;
+            }
+        }
+    }
+
+    /// <summary>A stretch of the riding line with nothing under it, and what the bike did over it.</summary>
+    private sealed class GapRecord
+    {
+        public float From, To;
+        /// <summary>Height of the surface at the far edge.</summary>
+        public float FarSide;
+        public float Lowest = float.PositiveInfinity;
+        public bool Crossed;
+    }
+
+    /// <summary>Thumbs on the screen buttons: throttle all the way; in the air, lean until the body is level.</summary>
+    private sealed class LevelRider : Behaviour
+    {
+        /// <summary>From this x on the rider holds <see cref="Pace"/>: throttle below it, brake above it.</summary>
+        public float PaceFrom = float.PositiveInfinity;
+        public float Pace;
+
+        private const float LevelTolerance = 3f;
+        private BikeController? _bike;
+
+        protected internal override void Start() => _bike = FindObjectOfType<BikeController>();
+
+        protected internal override void Update()
+        {
+            if (_bike?.Body is not { } body) return;
+            bool pacing = body.Position.X >= PaceFrom;
+            _bike.IsAccBtn = !pacing || body.Velocity.X < Pace;
+            _bike.IsBrakeBtn = pacing && body.Velocity.X > Pace + 0.5f;
+            float roll = Roll(body);
+            _bike.IsLeftBtn = _bike.InAir && roll < -LevelTolerance;
+            _bike.IsRightBtn = _bike.InAir && roll > LevelTolerance;
+        }
+    }
+
+    /// <summary>
+    /// Stands in for the rider's crash and finish triggers of the gameplay scene: the finish stops the bike,
+    /// harmless tags and other volumes pass, anything else is a crash.
+    /// </summary>
+    private sealed class RiderContact : Behaviour
+    {
+        public RunLog Log = null!;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (other.CompareTag(LevelTags.Finish) && !BikeController.CrashDetected)
+            {
+                if (!Log.Finished)
+                {
+                    Log.Finished = true;
+                    Log.FinishTime = Time.Elapsed;
+                }
+                BikeController.IsControllable = false;
+                FindObjectOfType<BikeController>()?.BreakOnFinish();
+                return;
+            }
+            if (other.IsTrigger || Array.IndexOf(BodyTrigger.HarmlessTags, other.Tag) >= 0 || BikeController.CrashDetected) return;
+            BikeController.CrashDetected = true;
+            Log.CrashedOn = other.Name;
+        }
+    }
+
+    /// <summary>Notes the bike riding through a checkpoint and the rider falling into a fall zone.</summary>
+    private sealed class VolumeWatch : Behaviour
+    {
+        public RunLog Log = null!;
+        public bool IsFallZone;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (IsFallZone)
+            {
+                if (other.CompareTag("Crash")) Log.FellInto ??= Name;
+            }
+            else if (other.CompareTag("Player") && !Log.Checkpoints.Contains(Name)) Log.Checkpoints.Add(Name);
+        }
+    }
+}
