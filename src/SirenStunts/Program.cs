@@ -30,7 +30,8 @@ public static class Program
           --level N            start "GamePlay" at level N (0 to 14)
           --autopilot          a built-in rider plays the level
           --screenshot FILE    with --frames: save the last frame as a PNG, then quit
-          --quality N          graphics quality: 0 low, 1 medium, 3 high
+          --quality N          graphics quality for this run: 0 low, 1 medium, 3 high (not stored)
+          --panel NAME         open the main menu with panel NAME in front: settings, controls
           --vsync              wait for the display's refresh instead of pacing by the clock
           --uncapped           ignore the game's frame-rate cap (for measuring)
         """;
@@ -52,6 +53,7 @@ public static class Program
         public bool Report;
         public int? Level;
         public bool Autopilot;
+        public string? Panel;
     }
 
     public static int Main(string[] args)
@@ -71,9 +73,15 @@ public static class Program
         string dataDir = o.DataDir ?? DefaultDataDir();
         var hostOptions = new HostOptions { DataDir = dataDir, LogToConsole = true };
         GameHost host = o.Headless ? new HeadlessHost(hostOptions) : new GameHost(hostOptions);
-        if (o.Quality is int q) host.QualityLevel = q;
+        if (o.Quality is int q)
+        {
+            host.QualityLevel = q;
+            PlayerSettings.QualityOverride = q;
+        }
 
         KeyValueStore.Attach(host);
+        // The player's controls are read now, not on the first frame that rides.
+        ControlBindings.ForHost(host);
         GameScenes.Register(host.Runtime);
 
         string? scene = o.Scene;
@@ -83,6 +91,11 @@ public static class Program
             scene ??= GamePlayScene.Name;
         }
         Autopilot.Engaged = o.Autopilot;
+        if (o.Panel is not null)
+        {
+            MenuStartPanel.Requested = o.Panel;
+            scene ??= MainMenuScene.Name;
+        }
         if (scene is null)
         {
             foreach (var (name, index) in host.Runtime.Scenes)
@@ -112,7 +125,7 @@ public static class Program
                 if (o.Frames > 0) headless.RunFrames(o.Frames);
                 else headless.RunFor(o.Seconds);
                 headless.Log.Info($"Headless run done: {headless.Runtime.Clock.FrameCount} frames, scene '{headless.Runtime.ActiveScene.Name}'");
-                if (o.Report) Console.WriteLine(LevelReport.Extend(RideReport.Json(headless.Runtime, headless.Runtime.Clock.Time), headless.Runtime));
+                if (o.Report) Console.WriteLine(SettingsReport.Extend(LevelReport.Extend(RideReport.Json(headless.Runtime, headless.Runtime.Clock.Time), headless.Runtime)));
             }
             finally
             {
@@ -194,6 +207,11 @@ public static class Program
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int q) || q is not (0 or 1 or 3))
                     { error = "--quality needs 0, 1 or 3"; return false; }
                     o.Quality = q;
+                    break;
+                case "--panel":
+                    o.Panel = Value();
+                    if (o.Panel is null || !MenuStartPanel.IsKnown(o.Panel))
+                    { error = $"--panel needs a panel name: {string.Join(", ", MenuStartPanel.Names)}"; return false; }
                     break;
                 case "--vsync":
                     o.VSync = true;

@@ -86,7 +86,8 @@ public sealed class InputState
         return v;
     }
 
-    private static float Combine(float keys, float stick, float dpad)
+    /// <summary>One axis from keys (−1, 0 or 1), the stick (past its dead zone) and the d-pad: whichever is further from zero.</summary>
+    public static float Combine(float keys, float stick, float dpad)
     {
         if (MathF.Abs(stick) < StickDeadZone) stick = 0f;
         float best = keys;
@@ -100,6 +101,15 @@ public sealed class InputState
     public bool GetMouseButtonUp(int b) => b is >= 0 and <= 2 && GetKeyUp(KeyCode.Mouse0 + b);
 
     public Vector2 MousePosition => _now.MousePosition;
+
+    /// <summary>The controller's left stick this frame: x right, y up, −1..1, before any dead zone.</summary>
+    public Vector2 LeftStick => _now.StickLeft;
+
+    /// <summary>The controller's d-pad this frame: x right, y up, each −1, 0 or 1.</summary>
+    public Vector2 DPad => _now.DPad;
+
+    /// <summary>The controller's d-pad last frame, for its edges.</summary>
+    public Vector2 PreviousDPad => _before.DPad;
     public int TouchCount => _touchCount;
     public Touch GetTouch(int i) => (uint)i < (uint)_touchCount ? _touches[i] : throw new ArgumentOutOfRangeException(nameof(i));
     public Vector3 Acceleration => _now.Acceleration;

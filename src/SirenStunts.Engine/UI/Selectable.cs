@@ -28,6 +28,17 @@ public abstract class Selectable : Behaviour
     /// <summary>Size while pressed, as a fraction of the normal size.</summary>
     public float PressedScale = 0.95f;
 
+    /// <summary>The keyboard and the controller's d-pad can move the focus here (riding controls are not).</summary>
+    public bool Navigable = true;
+
+    /// <summary>Escape or the controller's B presses this widget while it is reachable: the way back of its panel.</summary>
+    public bool IsCancel;
+
+    internal bool _focused;
+
+    /// <summary>The keyboard focus is on this widget.</summary>
+    public bool HasFocus => _focused;
+
     /// <summary>Takes the pointer. Off, it is greyed and its events stay quiet; a press in progress is let go.</summary>
     public bool Interactable
     {
@@ -56,7 +67,7 @@ public abstract class Selectable : Behaviour
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
         : _pressCount > 0 ? SelectionState.Pressed
-        : _hovered ? SelectionState.Highlighted
+        : _hovered || _focused ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     /// <summary>The target graphic's colour <paramref name="c"/> as this widget's state shows it.</summary>

@@ -35,12 +35,20 @@ public sealed class UiSystem
     private int _count;
     private bool _orderDirty;
     private Selectable? _hovered;
+    private readonly Image _focusRing = new() { Color = new Color(1f, 0.77f, 0.24f), RaycastTarget = false };
 
     private UiSystem(GameHost host)
     {
         _host = host;
+        Navigator = new FocusNavigator(host, this);
         host.InputRead += Dispatch;
     }
+
+    /// <summary>Keyboard and controller navigation of this interface.</summary>
+    public FocusNavigator Navigator { get; }
+
+    /// <summary>How far the focus ring reaches out round the focused widget, in reference units.</summary>
+    public const float FocusRingWidth = 5f;
 
     /// <summary>The interface of <paramref name="host"/>, made on first use.</summary>
     public static UiSystem For(GameHost host)
@@ -179,6 +187,7 @@ public sealed class UiSystem
 
         var drawn = a.Apply(rect);
         float px = unit.X * a.S;
+        if (sel is not null && sel._focused) AddFocusRing(sel, drawn, rect, px, group);
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -206,6 +215,15 @@ public sealed class UiSystem
     }
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    /// <summary>A gold rounded plate a little larger than the focused widget, under its own picture, so it shows as a ring.</summary>
+    private void AddFocusRing(Selectable sel, in ScreenRect drawn, in ScreenRect rect, float px, Color group)
+    {
+        float grow = FocusRingWidth * px;
+        var ring = new ScreenRect(drawn.X - grow, drawn.Y - grow, drawn.Width + 2f * grow, drawn.Height + 2f * grow);
+        _focusRing.CornerRadius = (sel.TargetGraphic is Image img ? img.CornerRadius : 6f) + FocusRingWidth;
+        Add(UiDrawKind.Image, _focusRing, ring, rect, Multiply(_focusRing.Color, group), px, null, false);
+    }
 
     private void Add(UiDrawKind kind, Component widget, in ScreenRect drawn, in ScreenRect hit, Color color, float unit, Selectable? handler, bool raycast)
     {
@@ -310,6 +328,7 @@ public sealed class UiSystem
             Release(ref tp, default, click: false);
             tp.InUse = false;
         }
+        Navigator.Step();
     }
 
     private int TouchSlot(int fingerId, bool began)

@@ -158,7 +158,10 @@ public sealed class GamePlayUIController : Behaviour
 
     protected internal override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!ControlBindings.Current.Down(ControlAction.Pause)) return;
+        // A key that closed a panel of the interface (the settings), or that the controls panel is taking, is used up.
+        var navigator = FocusNavigator.For(GameHost.Current);
+        if (navigator.CancelHandledThisFrame || navigator.Suspended) return;
         if (!IsPause && !IsTimer && !IsObjective && !DialogAd) PauseBtn();
         else if (IsPause) ResumeBtn();
     }

@@ -8,6 +8,7 @@ using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Cameras;
 using SirenStunts.Game.Flow;
+using SirenStunts.Game.Settings;
 
 namespace SirenStunts.Game.Riding;
 
@@ -274,19 +275,19 @@ public sealed class BikeController : Behaviour
         RestartRequest();
     }
 
-    /// <summary>Axis mode: raw axes, the R key, two controller buttons and the on-screen button flags.</summary>
+    /// <summary>Axis mode: the player's keys and controller buttons, the stick and d-pad, and the on-screen button flags.</summary>
     private void SampleAxes()
     {
-        float horizontal = Input.GetAxisRaw("Horizontal");
-        float vertical = Input.GetAxisRaw("Vertical");
-        LeftOrRight = horizontal != 0f || IsLeftBtn || IsRightBtn;
-        Right = horizontal > 0f || IsRightBtn;
-        Left = horizontal < 0f || IsLeftBtn;
-        Accelerate = vertical > 0f || IsAccBtn || Input.GetKey(KeyCode.JoystickButton2);
+        var controls = ControlBindings.Current;
+        var axes = controls.Axes();
+        LeftOrRight = axes.X != 0f || IsLeftBtn || IsRightBtn;
+        Right = axes.X > 0f || IsRightBtn;
+        Left = axes.X < 0f || IsLeftBtn;
+        Accelerate = axes.Y > 0f || IsAccBtn;
         ControlValues.Zoom = Accelerate;
-        Brake = vertical < 0f || IsBrakeBtn || Input.GetKey(KeyCode.JoystickButton1);
-        if (Input.GetKeyDown(KeyCode.R)) Reverse = true;
-        else if (Input.GetKeyUp(KeyCode.R)) Reverse = false;
+        Brake = axes.Y < 0f || IsBrakeBtn;
+        if (controls.Down(ControlAction.Reverse)) Reverse = true;
+        else if (controls.Up(ControlAction.Reverse)) Reverse = false;
     }
 
     /// <summary>Touch mode: tilt and the screen-button images. False when an image is missing (content fault).</summary>
@@ -499,11 +500,11 @@ public sealed class BikeController : Behaviour
         return true;
     }
 
-    /// <summary>After a crash, key R or a two-finger tap clears the score and reloads the scene.</summary>
+    /// <summary>After a crash, the restart key (R) or a two-finger tap clears the score and reloads the scene.</summary>
     private void RestartRequest()
     {
         bool twoFingerTap = Input.TouchCount >= 2 && Input.GetTouch(0).Phase == TouchPhase.Began;
-        if ((Input.GetKey(KeyCode.R) || twoFingerTap) && Crashed)
+        if ((ControlBindings.Current.Held(ControlAction.Restart) || twoFingerTap) && Crashed)
         {
             Score = 0;
             SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);

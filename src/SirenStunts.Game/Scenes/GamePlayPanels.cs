@@ -3,6 +3,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.Settings;
 
 namespace SirenStunts.Game.Scenes;
 
@@ -105,10 +106,14 @@ public static class GamePlayPanels
         var pausePanel = Card(root, "PausePanel", new Vector2(520f, 470f), out var pc);
         ui.PausePanel = pausePanel;
         Title(pc, "PAUSED", White, 170f);
-        Button(pc, "ResumeButton", "RESUME", Anchor.Center, new Vector2(0f, 70f), new Vector2(360f, 76f), Green).OnClick.AddListener(ui.ResumeBtn);
+        var resume = Button(pc, "ResumeButton", "RESUME", Anchor.Center, new Vector2(0f, 70f), new Vector2(360f, 76f), Green);
+        resume.OnClick.AddListener(ui.ResumeBtn);
+        resume.IsCancel = true;   // Escape or B goes back to the ride
         Button(pc, "RestartButton", "RESTART", Anchor.Center, new Vector2(0f, -20f), new Vector2(360f, 76f), SirenBlue).OnClick.AddListener(ui.RestartBtn);
         Button(pc, "MainMenuButton", "MAIN MENU", Anchor.Center, new Vector2(0f, -110f), new Vector2(360f, 76f), NavyLight).OnClick.AddListener(ui.MainMenuBtn);
-        Button(pc, "RateButton", "RATE US", Anchor.Center, new Vector2(0f, -190f), new Vector2(220f, 56f), Gold).OnClick.AddListener(ui.RateUs);
+        Button(pc, "RateButton", "RATE US", Anchor.Center, new Vector2(95f, -190f), new Vector2(170f, 56f), Gold).OnClick.AddListener(ui.RateUs);
+        var settings = SettingsPanels.Build(root, mainMenu: false);
+        Button(pc, "SettingsButton", "SETTINGS", Anchor.Center, new Vector2(-95f, -190f), new Vector2(170f, 56f), NavyLight).OnClick.AddListener(() => settings.Root.SetActive(true));
 
         // ---- complete ----
         var complete = Card(root, "CompletePanel", new Vector2(800f, 640f), out var cc);
@@ -169,7 +174,9 @@ public static class GamePlayPanels
         Title(gc, "RESET GAME?", SirenRed, 110f);
         Label(gc, "Warning", "Every level, all cash and the settings will be lost.", 24, new Vector2(0f, 30f), new Vector2(520f, 60f), White);
         Button(gc, "ResetYes", "YES, RESET", Anchor.Center, new Vector2(-130f, -90f), new Vector2(230f, 76f), SirenRed).OnClick.AddListener(ui.ResetYes);
-        Button(gc, "ResetNo", "NO", Anchor.Center, new Vector2(130f, -90f), new Vector2(230f, 76f), NavyLight).OnClick.AddListener(ui.ResetNo);
+        var resetNo = Button(gc, "ResetNo", "NO", Anchor.Center, new Vector2(130f, -90f), new Vector2(230f, 76f), NavyLight);
+        resetNo.OnClick.AddListener(ui.ResetNo);
+        resetNo.IsCancel = true;
 
         // ---- first-run tutorial: six pages over the live heads-up display ----
         var tutorial = Stretch(root, "TutorialPanel");

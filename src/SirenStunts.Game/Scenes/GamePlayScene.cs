@@ -5,14 +5,15 @@ using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.Shake;
 using SirenStunts.Engine.UI;
+using SirenStunts.Game.Audio;
 using SirenStunts.Game.Cameras;
 using SirenStunts.Game.Bike;
 using SirenStunts.Game.Hud;
 using SirenStunts.Game.Levels;
-using SirenStunts.Game.Audio;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.Settings;
 
 namespace SirenStunts.Game.Scenes;
 
@@ -76,6 +77,11 @@ public static class GamePlayScene
         var hud = HudBuilder.Build(controls);
         GamePlayPanels.Build(ui, respawn, level?.CountdownSeconds ?? 0f);
         hud.Transform.SetParent(ui.GamePlayPanel.Transform, false);
+        // The riding controls are held, not navigated: the arrow keys ride the bike.
+        foreach (var widget in ui.GamePlayPanel.GetComponentsInChildren<Selectable>(includeInactive: true)) widget.Navigable = false;
+        SceneMusic.Create(MusicLibrary.RoadTracks());
+        // The frame-rate counter sits under the score.
+        SceneSettings.Create(writeFirstNeedValues: false, fpsCounterAt: new Vector2(16f, -76f));
 
         if (Autopilot.Engaged) new GameObject("autopilot").AddComponent<Autopilot>();
     }

@@ -4,8 +4,10 @@ using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.UI;
+using SirenStunts.Game.Audio;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
+using SirenStunts.Game.Settings;
 using SirenStunts.Game.State;
 using static SirenStunts.Game.Menus.MenuStyle;
 
@@ -65,6 +67,14 @@ public static class MainMenuScene
         ];
         popUps.LoadingPanel = loadingCanvas.GameObject;
         popUps.LevelsInstance = levels;
+
+        SceneMusic.Create([MusicLibrary.Menu]);
+        // The frame-rate counter sits under the top bar.
+        SceneSettings.Create(writeFirstNeedValues: true, fpsCounterAt: new Vector2(12f, -108f));
+        var settings = SettingsPanels.Build(UIBuilder.Canvas("Settings", sortingOrder: 40).Transform, mainMenu: true);
+        var open = UIBuilder.Button(root.Find("Top Bar")!, "SettingsButton", "SETTINGS", Anchor.Right, new Vector2(-300f, 0f), new Vector2(190f, 60f), Blue);
+        open.OnClick.AddListener(click.Play);
+        open.OnClick.AddListener(() => settings.Root.SetActive(true));
     }
 
     private static void BuildTopBar(Transform root, MenuPictures art)

@@ -30,6 +30,10 @@ public sealed class CommandLineTests : GameTest
     [InlineData("--headless --seconds 5 --hold Up,Sideways", "--hold needs a list of keys such as Up,Left (unknown key 'Sideways')")]
     [InlineData("--headless --seconds 5 --hold", "--hold needs a list of keys such as Up,Left (none given)")]
     [InlineData("--frames 5 --report", "--hold and --report work with --headless only")]
+    [InlineData("--panel settings --frames 60", null)]
+    [InlineData("--panel controls --headless --frames 3", null)]
+    [InlineData("--panel", "--panel needs a panel name: settings, controls")]
+    [InlineData("--panel attic", "--panel needs a panel name: settings, controls")]
     public void Options_are_checked(string line, string? error)
     {
         bool ok = SirenStunts.Program.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out _, out string? message);

@@ -1,0 +1,209 @@
+using System.Numerics;
+
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Input;
+
+namespace SirenStunts.Engine.UI;
+
+/// <summary>
+/// Drives the interface without a mouse. The arrow keys and the controller's d-pad move the focus to the
+/// nearest reachable widget in that direction, Tab (Shift+Tab) walks them in reading order, Enter or the
+/// controller's A presses the focused button or flips the focused switch, left and right move a focused
+/// slider, and Escape or B presses the reachable widget marked <see cref="Selectable.IsCancel"/>. A widget
+/// is reachable when it takes input, is <see cref="Selectable.Navigable"/> and is the top-most widget at its
+/// own centre, so a panel over another one keeps the focus to itself. The focus appears with the first key
+/// and goes when the mouse is pressed; the interface marks it with a gold ring and the highlighted tint.
+/// Runs right after the pointer dispatch, once per frame, and allocates nothing.
+/// </summary>
+public sealed class FocusNavigator
+{
+    /// <summary>How far one press moves a slider, as a fraction of its range.</summary>
+    public const float SliderStep = 0.05f;
+
+    private readonly GameHost _host;
+    private readonly UiSystem _ui;
+    private Selectable? _focus;
+    private bool _cancelled, _submitted;
+
+    internal FocusNavigator(GameHost host, UiSystem ui)
+    {
+        _host = host;
+        _ui = ui;
+    }
+
+    /// <summary>The navigator of <paramref name="host"/>'s interface.</summary>
+    public static FocusNavigator For(GameHost host) => UiSystem.For(host).Navigator;
+
+    /// <summary>While set, the navigator leaves every key alone (a panel is waiting for a key to bind).</summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>The focused widget, or null while nothing has the focus.</summary>
+    public Selectable? Focused => _focus is not null && Reachable(_focus) ? _focus : null;
+
+    /// <summary>Whether this frame's Escape or B pressed a cancel widget (so a screen's own back key should stay quiet).</summary>
+    public bool CancelHandledThisFrame => _cancelled;
+
+    /// <summary>Whether this frame's Enter or A pressed the focused widget.</summary>
+    public bool SubmitHandledThisFrame => _submitted;
+
+    /// <summary>Puts the focus on <paramref name="widget"/> (null takes it away).</summary>
+    public void Focus(Selectable? widget)
+    {
+        if (_focus == widget) return;
+        if (_focus is not null) _focus._focused = false;
+        _focus = widget;
+        if (widget is not null) widget._focused = true;
+    }
+
+    internal void Step()
+    {
+        var input = _host.Input;
+        _cancelled = _submitted = false;
+        if (_focus is not null && (_focus.IsDestroyed || !Reachable(_focus))) Focus(null);
+        if (input.GetMouseButtonDown(0)) { Focus(null); return; }
+        if (Suspended) return;
+
+        var dpad = input.DPad;
+        var before = input.PreviousDPad;
+        bool up = input.GetKeyDown(KeyCode.UpArrow) || (dpad.Y > 0f && before.Y <= 0f);
+        bool down = input.GetKeyDown(KeyCode.DownArrow) || (dpad.Y < 0f && before.Y >= 0f);
+        bool left = input.GetKeyDown(KeyCode.LeftArrow) || (dpad.X < 0f && before.X >= 0f);
+        bool right = input.GetKeyDown(KeyCode.RightArrow) || (dpad.X > 0f && before.X <= 0f);
+        bool tab = input.GetKeyDown(KeyCode.Tab);
+        bool submit = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.JoystickButton0);
+        bool cancel = input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.JoystickButton1);
+        if (!(up || down || left || right || tab || submit || cancel)) return;
+
+        if (cancel)
+        {
+            var back = FindCancel();
+            if (back is not null)
+            {
+                _cancelled = true;
+                Press(back);
+            }
+            return;
+        }
+
+        if (_focus is null)
+        {
+            // The first key only shows where the focus is.
+            Focus(First());
+            return;
+        }
+
+        if (submit)
+        {
+            _submitted = true;
+            Press(_focus);
+            return;
+        }
+        if (tab)
+        {
+            bool backwards = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+            Focus(InReadingOrder(_focus, backwards) ?? _focus);
+            return;
+        }
+        if (_focus is Slider slider && (left || right))
+        {
+            float range = slider.MaxValue - slider.MinValue;
+            float step = slider.WholeNumbers ? 1f : range * SliderStep;
+            bool forward = right ^ slider.Direction == SliderDirection.RightToLeft;
+            slider.Value += forward ? step : -step;
+            return;
+        }
+        var direction = up ? new Vector2(0f, 1f) : down ? new Vector2(0f, -1f) : left ? new Vector2(-1f, 0f) : new Vector2(1f, 0f);
+        Focus(Nearest(_focus, direction) ?? _focus);
+    }
+
+    private static void Press(Selectable widget)
+    {
+        switch (widget)
+        {
+            case Button b:
+                b.OnClick.Invoke();
+                break;
+            case Toggle t:
+                t.IsOn = !t.IsOn;
+                break;
+        }
+    }
+
+    /// <summary>Takes input, navigable, and the top-most widget at its own centre.</summary>
+    private bool Reachable(Selectable s) =>
+        s.Navigable && s.IsInteractable() && !s.IsDestroyed && s._lastRect.Width > 0f && _ui.WidgetAt(s._lastRect.Center) == s;
+
+    private Selectable? FindCancel()
+    {
+        var items = _ui.Items;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            var h = items[i].Handler;
+            if (h is not null && h.IsCancel && IsFirstOf(items, i) && Reachable(h)) return h;
+        }
+        return null;
+    }
+
+    /// <summary>The first drawing item of its widget: each widget is looked at once.</summary>
+    private static bool IsFirstOf(ReadOnlySpan<UiDrawItem> items, int i) => i == 0 || items[i - 1].Handler != items[i].Handler;
+
+    /// <summary>Reading order: top to bottom in rows, then left to right.</summary>
+    private static int Compare(Selectable a, Selectable b)
+    {
+        var ca = a._lastRect.Center;
+        var cb = b._lastRect.Center;
+        float rowTolerance = Math.Min(a._lastRect.Height, b._lastRect.Height) * 0.5f;
+        if (MathF.Abs(ca.Y - cb.Y) > rowTolerance) return ca.Y > cb.Y ? -1 : 1;
+        return ca.X.CompareTo(cb.X);
+    }
+
+    private Selectable? First()
+    {
+        Selectable? best = null;
+        var items = _ui.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var h = items[i].Handler;
+            if (h is null || !IsFirstOf(items, i) || !Reachable(h)) continue;
+            if (best is null || Compare(h, best) < 0) best = h;
+        }
+        return best;
+    }
+
+    private Selectable? InReadingOrder(Selectable from, bool backwards)
+    {
+        Selectable? next = null, wrap = null;
+        var items = _ui.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var h = items[i].Handler;
+            if (h is null || h == from || !IsFirstOf(items, i) || !Reachable(h)) continue;
+            int c = Compare(h, from);
+            if (backwards) c = -c;
+            if (c > 0 && (next is null || (backwards ? Compare(h, next) > 0 : Compare(h, next) < 0))) next = h;
+            if (wrap is null || (backwards ? Compare(h, wrap) > 0 : Compare(h, wrap) < 0)) wrap = h;
+        }
+        return next ?? wrap;
+    }
+
+    /// <summary>The reachable widget nearest in <paramref name="direction"/>, straight lines counting more than sideways ones.</summary>
+    private Selectable? Nearest(Selectable from, Vector2 direction)
+    {
+        var origin = from._lastRect.Center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        var items = _ui.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var h = items[i].Handler;
+            if (h is null || h == from || !IsFirstOf(items, i) || !Reachable(h)) continue;
+            var d = h._lastRect.Center - origin;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + 2.5f * across;
+            if (score < bestScore) { bestScore = score; best = h; }
+        }
+        return best;
+    }
+}
