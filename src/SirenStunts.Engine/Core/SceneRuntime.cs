@@ -206,7 +206,7 @@ public sealed class SceneRuntime
             var c = list[i];
             if (c._destroyed) continue;
             if (c is Behaviour b) WakeBehaviour(b);
-            else if (!c._live) { c._live = true; SafeCall(c, c.OnBecameActive); }
+            else if (!c._live) { c._live = true; SafeCall(c, static o => o.OnBecameActive()); }
         }
     }
 
@@ -215,7 +215,7 @@ public sealed class SceneRuntime
         if (!b._awoken)
         {
             b._awoken = true;
-            SafeCall(b, b.Awake);
+            SafeCall(b, static o => o.Awake());
             if (b._destroyed || !b.GameObject.ActiveInHierarchy) return;
         }
         if (b.Enabled && !b._enabledCalled) Enable(b);
@@ -232,7 +232,7 @@ public sealed class SceneRuntime
     {
         if (go._scene.Building || !go.ActiveInHierarchy) return;
         if (c is Behaviour b) WakeBehaviour(b);
-        else { c._live = true; SafeCall(c, c.OnBecameActive); }
+        else { c._live = true; SafeCall(c, static o => o.OnBecameActive()); }
     }
 
     /// <summary>Re-derives activeInHierarchy below <paramref name="go"/> and runs the callbacks of every change.</summary>
@@ -269,7 +269,7 @@ public sealed class SceneRuntime
         {
             var c = list[i];
             if (c is Behaviour b) { if (b._enabledCalled) Disable(b); }
-            else if (c._live) { c._live = false; SafeCall(c, c.OnBecameInactive); }
+            else if (c._live) { c._live = false; SafeCall(c, static o => o.OnBecameInactive()); }
         }
         Scheduler.EndAllOf(go);
     }
@@ -284,7 +284,7 @@ public sealed class SceneRuntime
         if (cb.FixedUpdate) _fixed.Add(b);
         if (cb.LateUpdate) _late.Add(b);
         if (!b._started && !b._startPending) { b._startPending = true; _pendingStart.Add(b); }
-        SafeCall(b, b.OnEnable);
+        SafeCall(b, static o => o.OnEnable());
     }
 
     internal void Disable(Behaviour b)
@@ -294,7 +294,7 @@ public sealed class SceneRuntime
         _update.Remove(b);
         _fixed.Remove(b);
         _late.Remove(b);
-        SafeCall(b, b.OnDisable);
+        SafeCall(b, static o => o.OnDisable());
     }
 
     // ---- frame phases ----
@@ -308,7 +308,7 @@ public sealed class SceneRuntime
             b._startPending = false;
             if (b._started || b._destroyed || !b.IsActiveAndEnabled) continue;
             b._started = true;
-            SafeCall(b, b.Start);
+            SafeCall(b, static o => o.Start());
         }
         _pendingStart.Clear();
     }
@@ -439,8 +439,8 @@ public sealed class SceneRuntime
             var c = list[i];
             if (c._destroyed) continue;
             c._destroyed = true;
-            if (c is Behaviour b && b._awoken) SafeCall(b, b.OnDestroy);
-            SafeCall(c, c.OnDestroyed);
+            if (c is Behaviour b && b._awoken) SafeCall(b, static o => o.OnDestroy());
+            SafeCall(c, static o => o.OnDestroyed());
         }
         var children = go.Transform._children;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject);
@@ -453,16 +453,16 @@ public sealed class SceneRuntime
         {
             if (b._enabledCalled) Disable(b);
             c._destroyed = true;
-            if (b._awoken) SafeCall(b, b.OnDestroy);
+            if (b._awoken) SafeCall(b, static o => o.OnDestroy());
             Scheduler.StopAll(b);
             Scheduler.CancelInvokes(b);
         }
         else
         {
-            if (c._live) { c._live = false; SafeCall(c, c.OnBecameInactive); }
+            if (c._live) { c._live = false; SafeCall(c, static o => o.OnBecameInactive()); }
             c._destroyed = true;
         }
-        SafeCall(c, c.OnDestroyed);
+        SafeCall(c, static o => o.OnDestroyed());
         c._gameObject._components.Remove(c);
     }
 
@@ -545,6 +545,13 @@ public sealed class SceneRuntime
     internal void SafeCall(Component owner, Action call)
     {
         try { call(); }
+        catch (Exception e) { Report(owner, e); }
+    }
+
+    /// <summary>Calls <paramref name="call"/> on <paramref name="owner"/>; with a static lambda nothing is allocated, unlike a method group.</summary>
+    private void SafeCall<T>(T owner, Action<T> call) where T : Component
+    {
+        try { call(owner); }
         catch (Exception e) { Report(owner, e); }
     }
 

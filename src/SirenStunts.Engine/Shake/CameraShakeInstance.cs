@@ -12,6 +12,9 @@ public enum CameraShakeState { FadingIn, FadingOut, Sustained, Inactive }
 public sealed class CameraShakeInstance
 {
     private readonly bool _sustain;
+
+    /// <summary>Made by a shaker for a preset: the shaker takes it back for reuse once it has faded out.</summary>
+    internal bool Pooled;
     private float _fadeOutDuration, _fadeInDuration;
     private float _currentFade;   // 0..1
     private float _tick;
@@ -28,11 +31,20 @@ public sealed class CameraShakeInstance
 
     private CameraShakeInstance(float magnitude, float roughness, float fadeInSeconds, float fadeOutSeconds, bool sustain)
     {
+        _sustain = sustain;
+        Restart(magnitude, roughness, fadeInSeconds, fadeOutSeconds);
+    }
+
+    /// <summary>Starts this (finished) one-off shake again with new values, so a shaker can reuse it.</summary>
+    internal void Restart(float magnitude, float roughness, float fadeInSeconds, float fadeOutSeconds)
+    {
         Magnitude = magnitude;
         Roughness = roughness;
         _fadeInDuration = fadeInSeconds;
         _fadeOutDuration = fadeOutSeconds;
-        _sustain = sustain;
+        _tick = 0f;
+        _amount = Vector3.Zero;
+        _fadingOut = false;
         if (fadeInSeconds > 0f)
         {
             _fadingIn = true;
@@ -40,8 +52,9 @@ public sealed class CameraShakeInstance
         }
         else
         {
+            _fadingIn = false;
             _currentFade = 1f;
-            _fadingOut = !sustain;
+            _fadingOut = !_sustain;
         }
     }
 

@@ -16,6 +16,7 @@ public sealed class CameraShaker : Behaviour
     public static readonly Vector3 DefaultRotInfluence = new(1f, 1f, 1f);
 
     private readonly List<CameraShakeInstance> _shakes = new(8);
+    private readonly Stack<CameraShakeInstance> _spare = new(8);
     private Vector3 _appliedPosition;
     private Quaternion _appliedRotation = Quaternion.Identity;
     private bool _applied;
@@ -65,7 +66,44 @@ public sealed class CameraShaker : Behaviour
         return shake;
     }
 
+    /// <summary>
+    /// Starts a shake from a preset. Shakes add up while they overlap. Faded preset shakes are reused, so
+    /// a shake repeated every few seconds allocates nothing once the first few exist.
+    /// </summary>
+    public CameraShakeInstance Shake(in CameraShakePreset preset)
+    {
+        CameraShakeInstance shake;
+        if (_spare.Count > 0)
+        {
+            shake = _spare.Pop();
+            shake.Restart(preset.Magnitude, preset.Roughness, preset.FadeInSeconds, preset.FadeOutSeconds);
+        }
+        else shake = new CameraShakeInstance(preset.Magnitude, preset.Roughness, preset.FadeInSeconds, preset.FadeOutSeconds) { Pooled = true };
+        shake.PositionInfluence = preset.PositionInfluence;
+        shake.RotationInfluence = preset.RotationInfluence;
+        _shakes.Add(shake);
+        return shake;
+    }
+
+    /// <summary>Ends every shake at once and puts the camera back where its follower left it.</summary>
+    public void StopAll()
+    {
+        for (int i = 0; i < _shakes.Count; i++) Retire(_shakes[i]);
+        _shakes.Clear();
+        PositionOffset = Vector3.Zero;
+        RotationOffset = Vector3.Zero;
+        Undo();
+    }
+
+    private void Retire(CameraShakeInstance shake)
+    {
+        shake.StartFadeOut(0f);
+        if (shake.Pooled) _spare.Push(shake);
+    }
+
     protected internal override void Update() => Undo();
+
+    protected internal override void OnDestroy() => StopAll();
 
     protected internal override void LateUpdate()
     {
@@ -77,7 +115,11 @@ public sealed class CameraShaker : Behaviour
             var amount = s.Update(dt);
             pos += amount * s.PositionInfluence;
             rot += amount * s.RotationInfluence;
-            if (!s.IsActive) _shakes.RemoveAt(i--);
+            if (!s.IsActive)
+            {
+                _shakes.RemoveAt(i--);
+                if (s.Pooled) _spare.Push(s);
+            }
         }
         PositionOffset = pos;
         RotationOffset = rot;

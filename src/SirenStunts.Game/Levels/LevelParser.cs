@@ -294,6 +294,11 @@ public sealed class LevelParser
                     Fail("position", $"scenery must keep off the riding line: its near face is at |z| = {Num(near)}, needs at least {Num(RidingLaneHalfWidth)}");
             }
         }
+        foreach (var fault in global::SirenStunts.Game.Levels.PieceReferences.Check(pieces))
+        {
+            At(fault.Piece);
+            Fail(fault.Field, fault.Problem);
+        }
         _piece = null;
         _kind = null;
         bool Known(string id) => byId.ContainsKey(id) || _failedIds.Contains(id);

@@ -63,6 +63,8 @@ public static class PieceKinds
         [
             Flag("isTime"), Flag("isAnimator"), Flag("_makeChild"), Flag("_leaveChild"), Piece("_AnimatorObject"),
             Whole("waitTime", 0, 0, 600), Pieces("_script"),
+            // The platform that carries the bike for _makeChild; without it, the second child of the parent.
+            Piece("Carrier"),
         ], Drawn: false),
         new("nextActivator", PieceGeometry.Volume, "props", "glass", [Piece("NextObject")], Drawn: false),
         new("slackProp", PieceGeometry.Volume, "slack", "hazard", [Piece("SlacksAnimator")]),

@@ -246,8 +246,9 @@ public sealed class BikeController : Behaviour
     protected internal override void Update()
     {
         // Without the chase camera or the scene's controls the frame step stops at its first stage.
-        // While another view owns the main camera the modes are skipped, and the rest of the step still runs.
-        if (!BodyTrigger.DeactivateMainCamera && !CameraModes()) return;
+        // While another view owns the main camera, or a trap has started its show, the modes are skipped,
+        // and the rest of the step still runs.
+        if (!BodyTrigger.DeactivateMainCamera && !Props.ObjectsAI.IsStarted && !CameraModes()) return;
 
         float dt = Time.DeltaTime;
         if (IsControllable)

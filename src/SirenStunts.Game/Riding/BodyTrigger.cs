@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
@@ -45,11 +44,6 @@ public sealed class BodyTrigger : Behaviour
 
     /// <summary>Tags the rider may touch without crashing, in the order they are tested.</summary>
     internal static readonly string[] HarmlessTags = ["Checkpoint", "slack", "falling", "props", "materialChange"];
-
-    // The crash shake: magnitude, roughness, fades in seconds, influences per axis.
-    internal const float ShakeMagnitude = 2.5f, ShakeRoughness = 4f, ShakeFadeIn = 0.1f, ShakeFadeOut = 0.75f;
-    internal static readonly Vector3 ShakePositionInfluence = new(0.15f, 0.15f, 0.15f);
-    internal static readonly Vector3 ShakeRotationInfluence = new(1f, 1f, 1f);
 
     /// <summary>Real seconds between touching the finish and the level-complete step.</summary>
     internal const float FinishDelaySeconds = 2f;
@@ -100,7 +94,7 @@ public sealed class BodyTrigger : Behaviour
 
         BikeController.CrashDetected = true;
         // Without a shaker on the camera the crash simply goes unshaken.
-        FindObjectOfType<CameraShaker>()?.ShakeOnce(ShakeMagnitude, ShakeRoughness, ShakeFadeIn, ShakeFadeOut, ShakePositionInfluence, ShakeRotationInfluence);
+        FindObjectOfType<CameraShaker>()?.Shake(CameraShakePresets.Crash);
         if (PlayerPrefs.GetString(GameKeys.SoundStatus) == "ON")
         {
             BonesCrackSC.Play();

@@ -12,6 +12,7 @@ using SirenStunts.Game.Hud;
 using SirenStunts.Game.Levels;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
+using SirenStunts.Game.Props;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.Settings;
 
@@ -96,7 +97,12 @@ public static class GamePlayScene
 
     private static GameObject BuildLevel(LevelData level, int number, Logger log)
     {
-        using (RidingPieces.Attach()) return LevelBuilder.Build(level, number, active: false, log);
+        GameObject root;
+        using (RidingPieces.Attach())
+        using (PropPieces.Attach())
+            root = LevelBuilder.Build(level, number, active: false, log);
+        PropPieces.AttachSky(root, level);
+        return root;
     }
 
     private static GameObject Placeholder(int level)

@@ -14,5 +14,6 @@ public static class GameScenes
         Scenes.GamePlayScene.Register(runtime);
         runtime.RegisterScene(RenderTestScene.Name, 20, RenderTestScene.Build);
         Scenes.RideTestScene.Register(runtime);
+        Game.Scenes.PropTestScene.Register(runtime);
     }
 }
