@@ -61,7 +61,7 @@ public static class PieceReferences
     {
         var f = p.Kind.Field(field);
         if (f is null) yield break;
-        if (f.Type == Content.Levels.ValueType.Ref)
+        if (f.Type == Levels.ValueType.Ref)
         {
             if (p.Values.Ref(field) is string id) yield return id;
         }
