@@ -5,7 +5,9 @@ using BenchmarkDotNet.Attributes;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Storage;
+using SirenStunts.Engine.Ads;
 using SirenStunts.Game;
+using SirenStunts.Game.Ads;
 using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
@@ -16,8 +18,9 @@ namespace SirenStunts.Bench;
 /// <summary>
 /// One 1/60 s frame of the "GamePlay" screen on level 0 with the built-in rider on the bike: the level, the
 /// bike and rider, the countdown and its labels, the respawn component, the screen controller's back-key
-/// check, the heads-up display, the ad network's pump and the camera shaker. Steady play must allocate
-/// nothing in the screen's own parts.
+/// check, the heads-up display, the ad network's pump with the screen's rewarded video loaded and the game
+/// banner up (drawn by the banner canvas), and the camera shaker. Steady play must allocate nothing in the
+/// screen's own parts.
 /// </summary>
 [MemoryDiagnoser]
 public class GamePlayFrameBench
@@ -35,6 +38,7 @@ public class GamePlayFrameBench
         GameStatics.ResetAll();
         _host = new HeadlessHost();
         KeyValueStore.Attach(_host);
+        AdService.Attach(_host, AdMode.Normal).BannerPresenter = new BannerCanvas();
         PlayerPrefs.SetInt("tutorial", 1);
         LevelSelection.LevelNo = 0;
         Autopilot.Engaged = true;
@@ -44,7 +48,12 @@ public class GamePlayFrameBench
         var ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
         _timer = ui.TimerForReward!.GetComponent<Game.Flow.LevelTimer>()!;
         _timer.GameTime = 300f;
+        var ads = AdsPlugin.Instance!;
+        ads.RequestGameBanner(MediationSettings.GameBannerAdUnitId);
+        ads.ShowGameBanner(MediationSettings.GameBannerAdUnitId);
         for (int i = 0; i < 1200; i++) PlayOneFrame();
+        if (ui.RewardedAd?.IsLoaded() != true || !AdsPlugin.BannerPluginsDict[MediationSettings.GameBannerAdUnitId].IsVisible)
+            throw new InvalidOperationException("the rewarded video should be loaded and the banner up");
     }
 
     [GlobalCleanup]

@@ -2,10 +2,12 @@ using System.Globalization;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Input;
 using SirenStunts.Engine.Storage;
+using SirenStunts.Game.Ads;
 using SirenStunts.Game;
 using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Settings;
 using SirenStunts.Game.Flow;
+using SirenStunts.Game.Garage;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.State;
@@ -31,9 +33,13 @@ public static class Program
           --autopilot          a built-in rider plays the level
           --screenshot FILE    with --frames: save the last frame as a PNG, then quit
           --quality N          graphics quality for this run: 0 low, 1 medium, 3 high (not stored)
-          --panel NAME         open the main menu with panel NAME in front: settings, controls
+          --panel NAME         open the main menu with panel NAME in front: levels, showroom,
+                               garage, quit, settings or controls
           --vsync              wait for the display's refresh instead of pacing by the clock
           --uncapped           ignore the game's frame-rate cap (for measuring)
+          --ads MODE           the offline ad network: normal (as the settings file says),
+                               instant (every ad fills at once, videos last 0.1 s) or none (no ad ever fills)
+          --double-reward      with --autopilot: press the double-reward video on the complete panel
         """;
 
     /// <summary>What the command line asked for.</summary>
@@ -54,6 +60,8 @@ public static class Program
         public int? Level;
         public bool Autopilot;
         public string? Panel;
+        public AdMode Ads = AdMode.Normal;
+        public bool DoubleReward;
     }
 
     public static int Main(string[] args)
@@ -82,6 +90,7 @@ public static class Program
         KeyValueStore.Attach(host);
         // The player's controls are read now, not on the first frame that rides.
         ControlBindings.ForHost(host);
+        AdService.Attach(host, o.Ads);
         GameScenes.Register(host.Runtime);
 
         string? scene = o.Scene;
@@ -93,9 +102,13 @@ public static class Program
         Autopilot.Engaged = o.Autopilot;
         if (o.Panel is not null)
         {
-            MenuStartPanel.Requested = o.Panel;
+            // The menu's own panel flow (levels, showroom, garage, quit) or a panel that a builder offers by name.
+            int flowPanel = MainMenuScene.PanelIndex(o.Panel);
+            if (flowPanel >= 0) UIHandlerV2.StartPanel = flowPanel;
+            else MenuStartPanel.Requested = o.Panel;
             scene ??= MainMenuScene.Name;
         }
+        Autopilot.DoubleReward = o.DoubleReward;
         if (scene is null)
         {
             foreach (var (name, index) in host.Runtime.Scenes)
@@ -191,6 +204,18 @@ public static class Program
                 case "--autopilot":
                     o.Autopilot = true;
                     break;
+                case "--ads":
+                    switch (Value())
+                    {
+                        case "normal": o.Ads = AdMode.Normal; break;
+                        case "instant": o.Ads = AdMode.Instant; break;
+                        case "none": o.Ads = AdMode.None; break;
+                        default: error = "--ads needs normal, instant or none"; return false;
+                    }
+                    break;
+                case "--double-reward":
+                    o.DoubleReward = true;
+                    break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0)
                     { error = "--frames needs a whole number above 0"; return false; }
@@ -210,8 +235,8 @@ public static class Program
                     break;
                 case "--panel":
                     o.Panel = Value();
-                    if (o.Panel is null || !MenuStartPanel.IsKnown(o.Panel))
-                    { error = $"--panel needs a panel name: {string.Join(", ", MenuStartPanel.Names)}"; return false; }
+                    if (o.Panel is null || (!MenuStartPanel.IsKnown(o.Panel) && MainMenuScene.PanelIndex(o.Panel) < 0))
+                    { error = $"--panel needs a panel name: {string.Join(", ", MainMenuScene.PanelNames)}, {string.Join(", ", MenuStartPanel.Names)}"; return false; }
                     break;
                 case "--vsync":
                     o.VSync = true;
@@ -231,6 +256,9 @@ public static class Program
         if (!o.Headless && (o.Report || o.Hold.Length > 0)) { error = "--hold and --report work with --headless only"; return false; }
         if (o.Screenshot is not null && o.Headless) { error = "--screenshot needs the window (not --headless)"; return false; }
         if (o.Screenshot is not null && o.Frames == 0) { error = "--screenshot needs --frames N"; return false; }
+        if (o.DoubleReward && !o.Autopilot) { error = "--double-reward works with --autopilot only"; return false; }
+        if (o.Panel is not null && (o.Level is not null || (o.Scene is not null && o.Scene != MainMenuScene.Name)))
+        { error = "--panel opens the main menu; it goes with no other scene or level"; return false; }
         return true;
     }
 

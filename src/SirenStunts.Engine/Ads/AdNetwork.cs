@@ -5,18 +5,36 @@ using SirenStunts.Engine.Hosting;
 namespace SirenStunts.Engine.Ads;
 
 /// <summary>How the offline network behaves.</summary>
-public sealed class AdNetworkOptions
+public sealed record AdNetworkOptions
 {
     /// <summary>Real seconds between a load request and its answer.</summary>
-    public float LoadDelaySeconds { get; init; } = 1f;
+    public float LoadDelaySeconds { get; init; } = 0.5f;
 
-    /// <summary>Whether loads find an ad; without fill every load fails with <see cref="NoFillMessage"/>.</summary>
-    public bool Fill { get; set; } = true;
+    /// <summary>Share of loads that find an ad, 0 to 1; the others fail with <see cref="NoFillMessage"/>.</summary>
+    public float FillRate { get; set; } = 1f;
+
+    /// <summary>Every load fills (true) or none does (false).</summary>
+    public bool Fill
+    {
+        get => FillRate > 0f;
+        set => FillRate = value ? 1f : 0f;
+    }
 
     public string NoFillMessage { get; init; } = "No fill";
 
-    /// <summary>Real seconds a full-screen ad stays up before the player may close it.</summary>
+    /// <summary>Real seconds an interstitial stays up before the player may close it.</summary>
     public float CloseAfterSeconds { get; init; } = 3f;
+
+    /// <summary>Real seconds a rewarded video plays before it pays and may be closed.</summary>
+    public float VideoSeconds { get; init; } = 5f;
+
+    /// <summary>What a watched video reports it pays; the game decides what it really pays.</summary>
+    public string RewardType { get; init; } = "Reward";
+
+    public double RewardAmount { get; init; } = 1;
+
+    /// <summary>Seed of the draws that decide fill, so a run with a fill rate below 1 repeats.</summary>
+    public int Seed { get; init; } = 16;
 
     /// <summary>Close a showing ad by itself as soon as it may be closed (no player to press the button).</summary>
     public bool AutoClose { get; init; } = true;
@@ -30,11 +48,18 @@ public sealed class AdNetworkOptions
     public static AdNetworkOptions Headless => new();
 
     public static AdNetworkOptions Window => new() { AutoClose = false, SettleEachFrame = false };
+
+    /// <summary>These options with every load filled at once and every ad closable (every video over) after 0.1 s.</summary>
+    public AdNetworkOptions Instant() => this with { FillRate = 1f, LoadDelaySeconds = 0f, VideoSeconds = 0.1f, CloseAfterSeconds = 0.1f };
+
+    /// <summary>These options with no load ever filled.</summary>
+    public AdNetworkOptions NoFill() => this with { FillRate = 0f };
 }
 
 /// <summary>
 /// The advertising network, simulated on the machine: no network traffic ever. Loads answer after a delay
-/// of real time, with or without fill; full-screen ads show a house creative of the game's own. Events are
+/// of real time, with or without fill; full-screen ads (interstitials and rewarded videos) and banners show
+/// house creatives of the game's own. Events are
 /// raised on a thread of the network's own, in order; the main-thread executor is drained once a frame.
 /// One network per host, reached as a host service.
 /// </summary>
@@ -48,18 +73,21 @@ public sealed class AdNetwork : IDisposable
     private int _inFlight;
     private readonly List<PendingLoad> _pending = new();
     private readonly List<AdRequest> _requests = new();
+    private readonly List<BannerView> _banners = new();
+    private readonly Random _fillDraws;
     private List<HouseAd> _houseAds = new();
     private int _nextCreative;
     private long _tickets;
     private bool _disposed;
 
-    private readonly record struct PendingLoad(InterstitialAd Ad, long Ticket, double Due);
+    private readonly record struct PendingLoad(NetworkAd Ad, long Ticket, double Due);
 
     private AdNetwork(GameHost host, AdNetworkOptions options, IAdPresenter? presenter)
     {
         _host = host;
         Options = options;
         Presenter = presenter;
+        _fillDraws = new Random(options.Seed);
         _thread = new Thread(WorkLoop) { IsBackground = true, Name = "ad network" };
         _thread.Start();
         host.InputRead += Pump;
@@ -80,6 +108,9 @@ public sealed class AdNetwork : IDisposable
 
     public AdNetworkOptions Options { get; }
     public IAdPresenter? Presenter { get; set; }
+
+    /// <summary>Draws the banners; none headless.</summary>
+    public IBannerPresenter? BannerPresenter { get; set; }
     public MainThreadExecutor Executor { get; } = new();
 
     /// <summary>The ad on screen, if any.</summary>
@@ -92,10 +123,19 @@ public sealed class AdNetwork : IDisposable
     public string? ApplicationId { get; private set; }
     public bool PauseOnBackground { get; set; }
 
+    /// <summary>Applies to every later request; the game sets it once.</summary>
+    public RequestConfiguration? RequestConfiguration { get; set; }
+
     /// <summary>Every request a load was started with, oldest first.</summary>
     public IReadOnlyList<AdRequest> Requests => _requests;
 
     public int LoadsInProgress => _pending.Count;
+
+    /// <summary>Every banner made and not destroyed, oldest first.</summary>
+    public IReadOnlyList<BannerView> Banners => _banners;
+
+    /// <summary>Rewarded videos watched to the end so far.</summary>
+    public int RewardCount { get; private set; }
 
     internal double RealClock => _host.Runtime.Time.RealClock;
 
@@ -124,25 +164,24 @@ public sealed class AdNetwork : IDisposable
 
     // ---- loads and shows (main thread) ----
 
-    internal void BeginLoad(InterstitialAd ad, AdRequest request)
+    internal void BeginLoad(NetworkAd ad, AdRequest request)
     {
         _requests.Add(request);
         long ticket = ++_tickets;
         ad.LoadTicket = ticket;
         _pending.Add(new PendingLoad(ad, ticket, RealClock + Math.Max(0f, Options.LoadDelaySeconds)));
+        if (ad is BannerView banner) BannerChanged(banner);   // a reload takes the old banner off until it answers
     }
 
-    internal bool Show(InterstitialAd ad)
+    internal bool Show(NetworkAd ad, bool rewarded)
     {
         if (Showing is not null)
         {
             _host.Log.Error($"Ad network: '{ad.AdUnitId}' cannot show while '{Showing.AdUnitId}' is on screen");
             return false;
         }
-        var creative = _houseAds.Count > 0
-            ? _houseAds[_nextCreative++ % _houseAds.Count]
-            : new HouseAd("Advertisement", "", "OK", Color.White);
-        var overlay = new AdOverlay(this, ad, creative, Options.CloseAfterSeconds);
+        float closeAfter = Math.Max(0f, rewarded ? Options.VideoSeconds : Options.CloseAfterSeconds);
+        var overlay = new AdOverlay(this, ad, NextCreative(), closeAfter, rewarded);
         Showing = overlay;
         _host.Runtime.Time.Held = true;
         ShowCount++;
@@ -151,18 +190,42 @@ public sealed class AdNetwork : IDisposable
         return true;
     }
 
+    private HouseAd NextCreative() => _houseAds.Count > 0 ? _houseAds[_nextCreative++ % _houseAds.Count] : HouseAd.Plain;
+
     internal void EndShow(AdOverlay overlay)
     {
         if (Showing != overlay) return;
+        // A video closed the moment it ended has still been watched: its reward comes before its close.
+        if (overlay.IsRewarded && !overlay.Rewarded && overlay.SecondsShown >= overlay.CloseAfterSeconds) Reward(overlay);
         Showing = null;
         _host.Runtime.Time.Held = false;
         Presenter?.Dismiss(overlay);
-        if (overlay.Ad.Transition(InterstitialAd.State.Showing, InterstitialAd.State.Shown)) Post(overlay.Ad.RaiseClosed);
+        if (overlay.Ad.Transition(NetworkAd.State.Showing, NetworkAd.State.Shown)) Post(overlay.Ad.RaiseClosed);
     }
 
-    internal void Forget(InterstitialAd ad, bool wasShowing)
+    /// <summary>A watched video pays once: the reward event goes out on the network's thread.</summary>
+    private void Reward(AdOverlay overlay)
+    {
+        overlay.Rewarded = true;
+        if (overlay.Ad is not RewardedAd video || !video.TakeReward()) return;
+        RewardCount++;
+        var reward = new AdReward(Options.RewardType, Options.RewardAmount);
+        Post(() => video.RaiseEarnedReward(reward));
+    }
+
+    internal void AddBanner(BannerView banner)
+    {
+        banner.Creative = NextCreative();
+        _banners.Add(banner);
+    }
+
+    /// <summary>A banner was shown or hidden by the game (main thread).</summary>
+    internal void BannerChanged(BannerView banner) => BannerPresenter?.Refresh(banner);
+
+    internal void Forget(NetworkAd ad, bool wasShowing)
     {
         _pending.RemoveAll(p => p.Ad == ad);
+        if (ad is BannerView banner && _banners.Remove(banner)) BannerPresenter?.Refresh(banner);
         if (wasShowing && Showing is { } s && s.Ad == ad)
         {
             s.TakeDown();
@@ -201,23 +264,37 @@ public sealed class AdNetwork : IDisposable
             if (now < p.Due) continue;
             _pending.RemoveAt(i--);
             if (p.Ad.LoadTicket != p.Ticket) continue;   // a later LoadAd replaced this one
-            PostLoadResult(p.Ad, Options.Fill, Options.NoFillMessage);
+            PostLoadResult(p.Ad, DrawFill(), Options.NoFillMessage);
         }
-        if (Showing is { } overlay && Options.AutoClose && overlay.CanClose) overlay.Close();
+        if (Showing is { } overlay)
+        {
+            if (overlay.IsRewarded && !overlay.Rewarded && overlay.SecondsShown >= overlay.CloseAfterSeconds) Reward(overlay);
+            if (Options.AutoClose && overlay.CanClose) overlay.Close();
+        }
         if (Options.SettleEachFrame && !_idle.Wait(TimeSpan.FromSeconds(5)))
             _host.Log.Error("Ad network: events took longer than 5 s to deliver");
         Executor.Drain(_host.Log);
     }
 
+    private bool DrawFill()
+    {
+        float rate = Options.FillRate;
+        if (rate >= 1f) return true;
+        return rate > 0f && _fillDraws.NextDouble() < rate;
+    }
+
     // Its own method, so the answer's closure is made when a load is answered, not on every frame one waits.
-    private void PostLoadResult(InterstitialAd ad, bool fill, string message) =>
+    private void PostLoadResult(NetworkAd ad, bool fill, string message) =>
         Post(() =>
         {
             if (fill)
             {
-                if (ad.Transition(InterstitialAd.State.Loading, InterstitialAd.State.Loaded)) ad.RaiseLoaded();
+                if (!ad.Transition(NetworkAd.State.Loading, NetworkAd.State.Loaded)) return;
+                ad.RaiseLoaded();
+                // A banner shown before its answer appears now; the drawing belongs to the main thread.
+                if (ad is BannerView banner) Executor.ExecuteInUpdate(() => BannerChanged(banner));
             }
-            else if (ad.Transition(InterstitialAd.State.Loading, InterstitialAd.State.Failed)) ad.RaiseFailedToLoad(message);
+            else if (ad.Transition(NetworkAd.State.Loading, NetworkAd.State.Failed)) ad.RaiseFailedToLoad(message);
         });
 
     private void WorkLoop()

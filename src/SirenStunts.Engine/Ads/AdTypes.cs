@@ -26,6 +26,19 @@ public sealed class AdFailedToLoadEventArgs(string message) : EventArgs
     public string Message { get; } = message;
 }
 
+/// <summary>Why a rewarded video could not be shown, as the network words it.</summary>
+public sealed class AdErrorEventArgs(string message) : EventArgs
+{
+    public string Message { get; } = message;
+}
+
+/// <summary>What a watched rewarded video pays, as the network reports it: a type and an amount.</summary>
+public sealed class AdReward(string type, double amount) : EventArgs
+{
+    public string Type { get; } = type;
+    public double Amount { get; } = amount;
+}
+
 /// <summary>
 /// What is sent with a load: test devices, targeting keywords and free key/value extras.
 /// Made by <see cref="Builder"/>; immutable once built.
@@ -82,4 +95,10 @@ public sealed class AdRequest
 
         public AdRequest Build() => new(new List<string>(_testDevices), new List<string>(_keywords), _childDirected, new Dictionary<string, string>(_extras));
     }
+}
+
+/// <summary>The network-wide request settings: child-directed treatment and the test devices.</summary>
+public sealed record RequestConfiguration(int TagForChildDirectedTreatment, IReadOnlyList<string> TestDeviceIds)
+{
+    public const int ChildDirectedUnspecified = -1, ChildDirectedFalse = 0, ChildDirectedTrue = 1;
 }

@@ -24,6 +24,8 @@ public static class Input
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
     /// <summary>Pointer in window pixels, origin bottom left.</summary>
     public static Vector3 MousePosition => new(S.MousePosition, 0f);
+    /// <summary>The controller's right stick (x right, y up), zero inside the dead zone.</summary>
+    public static Vector2 RightStick => S.StickRight;
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int i) => S.GetTouch(i);
     /// <summary>Device tilt; zero on a desktop.</summary>

@@ -13,6 +13,7 @@ public sealed class InputFrame
     public Vector2 MousePosition;
     public bool MouseInWindow = true;
     public Vector2 StickLeft;   // x right, y up, −1..1
+    public Vector2 StickRight;  // x right, y up, −1..1
     public Vector2 DPad;        // x right, y up, −1, 0 or 1
     public float ScrollY;
     public readonly List<Touch> Touches = new(10);
@@ -24,6 +25,7 @@ public sealed class InputFrame
     {
         Array.Clear(Held);
         StickLeft = default;
+        StickRight = default;
         DPad = default;
         ScrollY = 0f;
         Touches.Clear();

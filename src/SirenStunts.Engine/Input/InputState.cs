@@ -110,6 +110,9 @@ public sealed class InputState
 
     /// <summary>The controller's d-pad last frame, for its edges.</summary>
     public Vector2 PreviousDPad => _before.DPad;
+    /// <summary>The controller's right stick, each axis zero inside the dead zone.</summary>
+    public Vector2 StickRight => new(MathF.Abs(_now.StickRight.X) < StickDeadZone ? 0f : _now.StickRight.X,
+        MathF.Abs(_now.StickRight.Y) < StickDeadZone ? 0f : _now.StickRight.Y);
     public int TouchCount => _touchCount;
     public Touch GetTouch(int i) => (uint)i < (uint)_touchCount ? _touches[i] : throw new ArgumentOutOfRangeException(nameof(i));
     public Vector3 Acceleration => _now.Acceleration;

@@ -10,12 +10,13 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<Touch> _touches = new();
     public Vector2 MousePosition;
     public Vector2 Stick;
+    public Vector2 StickRight;
     public Vector2 DPad;
     public Vector3 Acceleration;
 
     public void Hold(KeyCode k) => _held.Add(k);
     public void Release(KeyCode k) => _held.Remove(k);
-    public void ReleaseAll() { _held.Clear(); Stick = default; DPad = default; }
+    public void ReleaseAll() { _held.Clear(); Stick = default; StickRight = default; DPad = default; }
     public bool IsHeld(KeyCode k) => _held.Contains(k);
 
     /// <summary>Holds the key for the next frame only.</summary>
@@ -36,6 +37,7 @@ public sealed class ScriptedInput : IInputSource
         _tapped.Clear();
         frame.MousePosition = MousePosition;
         frame.StickLeft = Stick;
+        frame.StickRight = StickRight;
         frame.DPad = DPad;
         frame.Acceleration = Acceleration;
         frame.Touches.AddRange(_touches);

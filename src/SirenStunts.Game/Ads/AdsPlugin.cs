@@ -8,13 +8,17 @@ namespace SirenStunts.Game.Ads;
 
 /// <summary>
 /// The one way into the advertising network for every screen. One instance lives from the first scene to
-/// the end of the process; the interstitials it makes are kept by ad unit id, so each one is created once
-/// and then shown or re-used. The screens use the pre-load flow: a request, then at once a show, which
+/// the end of the process; the banners and interstitials it makes are kept by ad unit id, so each one is
+/// created once and then shown, hidden or re-used. Banner components join its hide-all and show-all
+/// broadcasts while they are enabled. The screens use the pre-load flow: a request, then at once a show, which
 /// waits (in real time, so also while the game is paused) for the ad to load, puts up the loading overlay
 /// for a second and then shows the ad.
 /// </summary>
 public sealed class AdsPlugin : Behaviour
 {
+    /// <summary>Banners made so far, by ad unit id.</summary>
+    public static Dictionary<string, BannerView> BannerPluginsDict = new();
+
     /// <summary>Interstitials of the plain flow, by ad unit id.</summary>
     public static Dictionary<string, InterstitialAd> InterstitialPluginsDict = new();
 
@@ -22,6 +26,15 @@ public sealed class AdsPlugin : Behaviour
     public static Dictionary<string, InterstitialAd> InterstitialPluginsDict1 = new();
 
     public static AdsPlugin? CachedInstance;
+
+    /// <summary>The reward-based video of the wrapper; set by <see cref="InitializeRewardedVideo"/>.</summary>
+    public RewardedAd? RewardedAd;
+
+    /// <summary>Called on the main thread when the wrapper's reward-based video pays out.</summary>
+    public Action? OnCompleteRewardedVideo;
+
+    /// <summary>Banner components subscribe their hide and show here while they are enabled.</summary>
+    public static List<Action> HideAllAdsListeners = new(), ShowAllAdsListeners = new();
 
     /// <summary>The loading overlay shown for a second before a pre-loaded interstitial: an image with a first child.</summary>
     public GameObject? Loader;
@@ -62,8 +75,7 @@ public sealed class AdsPlugin : Behaviour
         {
             CachedInstance = this;
             GameObject.DontDestroyOnLoad(GameObject);
-            var network = Network();
-            if (network.HouseAds.Count == 0) network.SetHouseAds(HouseCampaign.Creatives);
+            AdService.For(GameHost.Current);
         }
         else if (CachedInstance != this)
         {
@@ -77,9 +89,143 @@ public sealed class AdsPlugin : Behaviour
         return new AdRequest.Builder()
             .AddTestDevice(AdRequest.TestDeviceSimulator)
             .AddTestDevice(MediationSettings.RequestTestDeviceId)
-            .AddKeyword("game")
+            .AddKeyword(MediationSettings.RequestKeyword)
             .AddExtra("npa", MediationSettings.UserConsent ? "0" : "1")
             .Build();
+    }
+
+    // ---- set-up ----
+
+    /// <summary>Stores the player's consent, starts the network with the application id and takes the reward-based video.</summary>
+    public void InitiliazePlugin(bool userConsent)
+    {
+        MediationSettings.UserConsent = userConsent;
+        var network = AdService.For(GameHost.Current);
+        network.PauseOnBackground = true;
+        network.Initialize(MediationSettings.ApplicationId);
+        InitializeRewardedVideo();
+        Log.Info("initiliazePlugin with consent: " + (userConsent ? "True" : "False"));
+    }
+
+    // ---- banners ----
+
+    public void RequestBannerAd(string adUnitId, AdSize size, AdPosition position)
+    {
+        if (BannerPluginsDict.ContainsKey(adUnitId)) return;
+        var banner = new BannerView(adUnitId, size, position, AdService.For(GameHost.Current));
+        banner.OnAdLoaded += (_, _) => OnMain(() => Log.Info("HandleAdLoaded event received"));
+        banner.OnAdFailedToLoad += (_, e) => OnMain(() => Log.Info("HandleFailedToReceiveAd event received with message: " + e.Message));
+        banner.OnAdOpening += (_, _) => OnMain(() => Log.Info("HandleAdOpened event received"));
+        banner.OnAdClosed += (_, _) => OnMain(() => Log.Info("HandleAdClosed event received"));
+        banner.OnAdLeavingApplication += (_, _) => OnMain(() => Log.Info("HandleAdLeftApplication event received"));
+        banner.LoadAd(CreateAdRequest());
+        BannerPluginsDict[adUnitId] = banner;
+    }
+
+    public void ShowBannerAd(string adUnitId)
+    {
+        if (BannerPluginsDict.TryGetValue(adUnitId, out var banner)) banner.Show();
+    }
+
+    public void HideBannerAd(string adUnitId)
+    {
+        Log.Info("hideBanner called");
+        if (BannerPluginsDict.TryGetValue(adUnitId, out var banner)) banner.Hide();
+    }
+
+    public void DestroyBannerAd(string adUnitId)
+    {
+        if (BannerPluginsDict.Remove(adUnitId, out var banner)) banner.Destroy();
+    }
+
+    public void RequestBannerAd() => RequestBannerAd(MediationSettings.BannerAdUnitId, MediationSettings.BannerSize, MediationSettings.BannerPosition);
+    public void ShowBannerAd() => ShowBannerAd(MediationSettings.BannerAdUnitId);
+    public void HideBannerAd() => HideBannerAd(MediationSettings.BannerAdUnitId);
+    public void DestroyBannerAd() => DestroyBannerAd(MediationSettings.BannerAdUnitId);
+
+    public void RequestBigBannerAd() => RequestBannerAd(MediationSettings.BannerAdUnitId, MediationSettings.BigBannerSize, MediationSettings.BigBannerPosition);
+    public void ShowBigBannerAd() => ShowBannerAd(MediationSettings.BannerAdUnitId);
+    public void HideBigBannerAd() => HideBannerAd(MediationSettings.BannerAdUnitId);
+
+    public void RequestExtraBigBannerAdLeftWithID(string id) => RequestBannerAd(id, MediationSettings.ExtraBigBannerSizeSmall, MediationSettings.ExtraBannerPositionLeft);
+    public void ShowExtraBigBannerAdLeftWithID(string id) => ShowBannerAd(id);
+    public void HideExtraBigBannerAdLeftWithID(string id) => HideBannerAd(id);
+
+    public void RequestExtraBigBannerAdRightWithID(string id) => RequestBannerAd(id, MediationSettings.ExtraBigBannerSizeSmall, MediationSettings.ExtraBannerPositionRight);
+    public void ShowExtraBigBannerAdRightWithID(string id) => ShowBannerAd(id);
+    public void HideExtraBigBannerAdRightWithID(string id) => HideBannerAd(id);
+
+    public void RequestGameBanner(string id) => RequestBannerAd(id, MediationSettings.BannerGamePlay, AdPosition.BottomLeft);
+    public void ShowGameBanner(string id) => ShowBannerAd(id);
+    public void HideGameBanner(string id) => HideBannerAd(id);
+
+    // Kept for the screens that call them; they do nothing.
+    public void ShowExtraBigBannerAdLeft() { }
+    public void HideExtraBigBannerAdLeft() { }
+    public void RequestExtraBigBannerAdLeft() { }
+    public void ShowExtraBigBannerAdRight() { }
+    public void HideExtraBigBannerAdRight() { }
+    public void RequestExtraBigBannerAdRight() { }
+    public void RequestRectangleAd(AdPosition position) { }
+    public void ShowRectangleAd() { }
+    public void HideRectangleAd() { }
+    public void DestroyRectangleAd() { }
+
+    /// <summary>Every subscribed hide, in subscription order (a copy, so a hide may unsubscribe).</summary>
+    public static void HideAllAds() => Broadcast(HideAllAdsListeners);
+
+    public static void ShowAllAds() => Broadcast(ShowAllAdsListeners);
+
+    private static void Broadcast(List<Action> callbacks)
+    {
+        if (callbacks.Count == 0) return;
+        foreach (var callback in callbacks.ToArray()) callback();
+    }
+
+    // ---- reward-based video ----
+
+    public void InitializeRewardedVideo()
+    {
+        var video = new RewardedAd(MediationSettings.RewardedAdUnitId, AdService.For(GameHost.Current));
+        RewardedAd = video;
+        video.OnAdLoaded += (_, _) => OnMain(() => Log.Info("HandleRewardBasedVideoLoaded event received"));
+        video.OnAdFailedToLoad += (_, e) => OnMain(() => Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + e.Message));
+        video.OnAdOpening += (_, _) => OnMain(() =>
+        {
+            Log.Info("HandleRewardBasedVideoOpened event received");
+            Log.Info("HandleRewardBasedVideoStarted event received");
+        });
+        video.OnUserEarnedReward += (_, r) => OnMain(() =>
+        {
+            Log.Info("HandleRewardBasedVideoRewarded event received for " + r.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + r.Type);
+            if (!IsDestroyed) OnCompleteRewardedVideo?.Invoke();
+        });
+        video.OnAdClosed += (_, _) => OnMain(() => Log.Info("HandleRewardBasedVideoClosed event received"));
+        video.OnAdLeavingApplication += (_, _) => OnMain(() => Log.Info("HandleRewardBasedVideoLeftApplication event received"));
+    }
+
+    /// <summary>Loads the reward-based video unless it has loaded; a video that was shown is loaded again.</summary>
+    public void RequestRewardedVideo(string adUnitID)
+    {
+        if (RewardedAd is null) return;
+        bool loaded = RewardedAd.IsLoaded();
+        Log.Info("requestRewardedVideo(): isLoaded " + (loaded ? "True" : "False"));
+        if (loaded) return;
+        if (RewardedAd.AdUnitId != adUnitID) InitializeRewardedVideo();
+        RewardedAd!.LoadAd(CreateAdRequest());
+    }
+
+    public bool RewardedAvailable() => RewardedAd is not null && RewardedAd.IsLoaded();
+
+    public void ShowRewardedVideo()
+    {
+        if (RewardedAd is null) return;
+        if (!RewardedAd.IsLoaded())
+        {
+            Log.Info("Reward based video ad is not ready yet");
+            return;
+        }
+        RewardedAd.Show();
     }
 
     // ---- plain flow ----
@@ -146,6 +292,9 @@ public sealed class AdsPlugin : Behaviour
         SetLoader(true);
         yield return new WaitForSecondsRealtime(LoaderSeconds);
         SetLoader(false);
+        // A rewarded video the player started meanwhile keeps the screen; the interstitial follows it.
+        var network = AdService.For(GameHost.Current);
+        while (network.Showing is not null) yield return _pollWaitRealtime;
         ad.Show();
     }
 
@@ -203,21 +352,11 @@ public sealed class AdsPlugin : Behaviour
 
     private static void OnMain(Action action) => MainThreadExecutor.Run(action);
 
-    /// <summary>
-    /// The host's ad network: in the window, ads are drawn and wait for the player's close; headless,
-    /// they close themselves and the network settles its events every frame.
-    /// </summary>
-    private static AdNetwork Network()
-    {
-        var host = GameHost.Current;
-        if (host.GetService<AdNetwork>() is { } existing) return existing;
-        return host is HeadlessHost
-            ? AdNetwork.Attach(host, AdNetworkOptions.Headless)
-            : AdNetwork.Attach(host, AdNetworkOptions.Window, new AdOverlayCanvas());
-    }
-
     internal static void ResetStatics()
     {
+        BannerPluginsDict = new();
+        HideAllAdsListeners = new();
+        ShowAllAdsListeners = new();
         InterstitialPluginsDict = new();
         InterstitialPluginsDict1 = new();
         CachedInstance = null;

@@ -25,6 +25,11 @@ public static class MediationSettings
     public static string RewardedAdUnitId => Settings.RewardedAdUnitId;
     public static string InterOnSelectionAdUnitId => Settings.InterOnSelectionAdUnitId;
 
+    /// <summary>The banner of the gameplay screen's panels, and the two extra banners of the menus.</summary>
+    public static string GameBannerAdUnitId => Settings.GameBannerAdUnitId;
+    public static string ExtraBannerLeftAdUnitId => Settings.ExtraBannerLeftAdUnitId;
+    public static string ExtraBannerRightAdUnitId => Settings.ExtraBannerRightAdUnitId;
+
     public static AdPosition ExtraBannerPositionLeft = AdPosition.BottomLeft;
     public static AdPosition ExtraBannerPositionRight = AdPosition.BottomRight;
     public static AdSize ExtraBigBannerSize = new(400, 45);
@@ -36,6 +41,12 @@ public static class MediationSettings
 
     /// <summary>The physical test device added to every ad request.</summary>
     public static string RequestTestDeviceId => Settings.RequestTestDeviceId;
+
+    /// <summary>The physical test device of the network's request configuration.</summary>
+    public static string TestDeviceId => Settings.TestDeviceId;
+
+    /// <summary>The targeting keyword sent with every ad request.</summary>
+    public static string RequestKeyword => Settings.RequestKeyword;
 
     internal static void ResetStatics()
     {

@@ -60,7 +60,11 @@ public sealed class PoliceBike
     internal static readonly Vector3 Peg = new(-0.04f, 0.33f, 0f);
 
     /// <summary>Builds the bike with its rider at <paramref name="position"/> (the point under the wheels).</summary>
-    public static PoliceBike Build(Vector3 position, Camera? mainCamera = null, Color? bodyColor = null, string name = "police bike")
+    public static PoliceBike Build(Vector3 position, Camera? mainCamera = null, Color? bodyColor = null, string name = "police bike") =>
+        Build(position, mainCamera, bodyColor, name, null);
+
+    /// <summary>The same, with the body drawn by <paramref name="drawBody"/> instead of the patrol bike's (the garage's other bikes).</summary>
+    internal static PoliceBike Build(Vector3 position, Camera? mainCamera, Color? bodyColor, string name, Action<Transform, BikeLook>? drawBody)
     {
         var look = new BikeLook(bodyColor ?? BikeLook.Navy);
         var root = new GameObject(name);
@@ -72,7 +76,7 @@ public sealed class PoliceBike
         var bodyCollider = body.GameObject.AddComponent<BoxCollider>();
         bodyCollider.Size = _bodySize;
         bodyCollider.Friction = Tuning.BodyFriction;
-        DrawBody(body.Transform, look);
+        (drawBody ?? DrawBody)(body.Transform, look);
         var engine = body.GameObject.AddComponent<AudioSource>();
         engine.Clip = EngineSound.Create();
         engine.Loop = true;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using SirenStunts.Engine.Ads;
 using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Game.Riding;
 
@@ -10,12 +12,18 @@ namespace SirenStunts.Game.Flow;
 /// on-screen flags, as a player's thumbs would. Throttle, with the speed held near a cruise speed; in
 /// the air it leans so the bike lands level with the ground below it; it eases off before a drop so it
 /// does not sail past the landing; after a crash with a checkpoint behind it, it takes the respawn.
-/// It closes the first-run tutorial as a player would.
+/// It closes the first-run tutorial and full-screen ads as a player would.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
     /// <summary>The gameplay scene adds a rider when this is set (the command line's autopilot option).</summary>
     public static bool Engaged;
+
+    /// <summary>On the complete panel it watches the double-reward video (the command line's double-reward option).</summary>
+    public static bool DoubleReward;
+
+    /// <summary>Seconds of real time it looks at the complete panel before pressing the double-reward button.</summary>
+    public float DoubleRewardDelay = 2.5f;
 
     /// <summary>Speed along the track it holds on the flat, world units per second.</summary>
     public float CruiseSpeed = 13f;
@@ -35,6 +43,8 @@ public sealed class Autopilot : Behaviour
     private Respawn? _respawn;
     private GamePlayUIController? _ui;
     private float _offerSeen = -1f;
+    private float _completeSeen = -1f;
+    private bool _doublePressed;
     private float _lastRoll;
     private int _lastLean;          // -1 back, +1 forward, 0 none, as held in the previous frame
     private float _leanRate = 120f; // degrees per second the bike turns while a lean is held in the air
@@ -49,6 +59,9 @@ public sealed class Autopilot : Behaviour
         _ui ??= FindObjectOfType<GamePlayUIController>();
         // A first run opens with the tutorial: it has read it.
         if (_ui is not null && _ui.TutorialPanel.ActiveInHierarchy) _ui.CloseTutorial();
+        if (DoubleReward) PressDoubleReward();
+        // A full-screen ad is closed as soon as its close button works, as a player would.
+        if (GameHost.Current.GetService<AdNetwork>()?.Showing is { CanClose: true } ad) ad.Close();
         if (_bike?.Body is not { } body) return;
 
         if (BikeController.CrashDetected || !BikeController.IsControllable)
@@ -108,6 +121,21 @@ public sealed class Autopilot : Behaviour
         _lastRoll = roll;
     }
 
+    /// <summary>
+    /// Once per scene, when the complete panel has been up a moment and no ad covers the screen, it
+    /// presses the double-reward button as a player would.
+    /// </summary>
+    private void PressDoubleReward()
+    {
+        if (_doublePressed || _ui is null || !_ui.CompletePanel.ActiveInHierarchy) return;
+        if (_completeSeen < 0f) _completeSeen = Time.RealtimeSinceStartup;
+        if (Time.RealtimeSinceStartup - _completeSeen < DoubleRewardDelay) return;
+        var network = GameHost.Current.GetService<AdNetwork>();
+        if (network?.Showing is not null) return;
+        _doublePressed = true;
+        _ui.DoubleRewardButton?.OnClick.Invoke();
+    }
+
     private void TakeRespawn()
     {
         if (_respawn is null || !_respawn.IsFall || !_respawn.RespawnPanel.ActiveInHierarchy)
@@ -146,5 +174,9 @@ public sealed class Autopilot : Behaviour
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
-    internal static void ResetStatics() => Engaged = false;
+    internal static void ResetStatics()
+    {
+        Engaged = false;
+        DoubleReward = false;
+    }
 }

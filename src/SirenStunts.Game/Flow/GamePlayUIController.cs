@@ -12,6 +12,7 @@ using SirenStunts.Game.Ads;
 using SirenStunts.Game;
 using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Settings;
+using SirenStunts.Game.Garage;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.State;
@@ -25,7 +26,7 @@ namespace SirenStunts.Game.Flow;
 /// every way out of a level (restart, next, main menu, progress reset) and the outcome of a run (reward,
 /// unlock). Its static flags tell the menu scene how the player left.
 /// </summary>
-public sealed class GamePlayUIController : Behaviour
+public sealed partial class GamePlayUIController : Behaviour
 {
     /// <summary>Completion bonus and coin bonus of every finished level.</summary>
     internal const int CompletionBonus = 5000, CoinBonus = 1500;
@@ -101,7 +102,7 @@ public sealed class GamePlayUIController : Behaviour
     /// <summary>Tutorial pages already stepped.</summary>
     public int Index;
 
-    public static bool FromReward, Revive, DoubleReward;
+    public static bool FromReward, Reviving, DoubleReward;
 
     // ---- scene start ----
 
@@ -111,7 +112,7 @@ public sealed class GamePlayUIController : Behaviour
         {
             int level = LevelSelection.LevelNo;
             if ((uint)level < (uint)LevelsObjects.Length) LevelsObjects[level].SetActive(true);
-            int bike = PlayerPrefs.GetInt(GameKeys.LastSelected(0), 0);
+            int bike = BikeChoice.Resolve(Bikes);
             if ((uint)bike < (uint)Bikes.Length) Bikes[bike].SetActive(true);
         }
         Physics.Gravity = new Vector3(0f, -6f, 0f);
@@ -153,7 +154,7 @@ public sealed class GamePlayUIController : Behaviour
             Time.TimeScale = 0f;
             TutorialPanel.SetActive(true);
         }
-        // The rewarded video of this screen is set up here once the rewarded-video service is in.
+        SetUpRewardedVideo();
     }
 
     protected internal override void Update()
@@ -339,6 +340,7 @@ public sealed class GamePlayUIController : Behaviour
         Respawn.FromReviveTime = false;
         GamePlayPanel.SetActive(false);
         FailPanel.SetActive(true);
+        OfferRevive();
         Time.TimeScale = 0f;
         DialogAd = true;
     }
@@ -389,7 +391,8 @@ public sealed class GamePlayUIController : Behaviour
         FromUnlockingBike = false;
         IsUnlockedAnim = false;
         FromReward = false;
-        Revive = false;
+        Reviving = false;
         DoubleReward = false;
+        SkipLevel = false;
     }
 }

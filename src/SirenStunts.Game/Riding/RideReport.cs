@@ -7,7 +7,7 @@ namespace SirenStunts.Game.Riding;
 
 /// <summary>
 /// What a headless ride reports at its end, as one JSON line: the scene, the game seconds run, the bike body's
-/// position and roll, whether it crashed and the stunt score. Also reads the keys a run holds ("Up,Left").
+/// position and roll, the bike's object name, whether it crashed and the stunt score. Also reads the keys a run holds ("Up,Left").
 /// </summary>
 public static class RideReport
 {
@@ -51,6 +51,9 @@ public static class RideReport
             sb.Append(",\"speed\":").Append(body.Velocity.Length().ToString("0.##", inv));
         }
         else sb.Append(",\"x\":null,\"y\":null,\"roll\":null,\"speed\":null");
+        // The bike that rode, by its object name ("Bike3").
+        if (bike is not null) sb.Append(",\"bike\":\"").Append(Escape(bike.GameObject.Name)).Append('"');
+        else sb.Append(",\"bike\":null");
         sb.Append(",\"crashed\":").Append(BikeController.Crashed ? "true" : "false");
         sb.Append(",\"score\":").Append(BikeController.Score.ToString(inv));
         sb.Append('}');

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.UI;
+using SirenStunts.Game.Ads;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.Settings;
@@ -10,8 +11,9 @@ namespace SirenStunts.Game.Scenes;
 /// <summary>
 /// The panels of the gameplay screen, laid out on a 1280 × 720 reference and bound to the screen
 /// controller and the respawn component: the heads-up panel with the countdown and the pause button,
-/// pause, respawn offer, complete with its reward breakdown, fail, reset confirmation, the first-run
-/// tutorial, the reward confirmation. Later siblings draw on top, and every panel has a backdrop that
+/// pause, respawn offer, complete with its reward breakdown and the double-reward video, fail with the
+/// revive and skip-level videos, reset confirmation, the first-run tutorial, the reward confirmation.
+/// The pause and fail panels carry the game banner, bottom left. Later siblings draw on top, and every panel has a backdrop that
 /// takes the pointer, so a panel over another (fail over the respawn offer) is the only one that reacts.
 /// </summary>
 public static class GamePlayPanels
@@ -114,6 +116,7 @@ public static class GamePlayPanels
         Button(pc, "RateButton", "RATE US", Anchor.Center, new Vector2(95f, -190f), new Vector2(170f, 56f), Gold).OnClick.AddListener(ui.RateUs);
         var settings = SettingsPanels.Build(root, mainMenu: false);
         Button(pc, "SettingsButton", "SETTINGS", Anchor.Center, new Vector2(-95f, -190f), new Vector2(170f, 56f), NavyLight).OnClick.AddListener(() => settings.Root.SetActive(true));
+        GameBanner(pausePanel);
 
         // ---- complete ----
         var complete = Card(root, "CompletePanel", new Vector2(800f, 640f), out var cc);
@@ -134,10 +137,11 @@ public static class GamePlayPanels
         ui.RewardPanelText = Label(offer.Transform, "rewardPanelText", "0", 34, new Vector2(-250f, 0f), new Vector2(160f, 60f), Gold, bold: true);
         Label(offer.Transform, "Arrow", "DOUBLE IT:", 22, new Vector2(-105f, 0f), new Vector2(150f, 60f), White);
         ui.TotalReward2X = Label(offer.Transform, "TotalReward2X", "0", 34, new Vector2(40f, 0f), new Vector2(160f, 60f), Gold, bold: true);
-        var doubleButton = Button(offer.Transform, "DoubleButton", "GET 2X", Anchor.Center, new Vector2(235f, 0f), new Vector2(170f, 62f), Green);
-        doubleButton.OnClick.AddListener(ui.RewardGiven);
-        // One credit per completion: the button goes once it has paid.
-        doubleButton.OnClick.AddListener(() => doubleButton.GameObject.SetActive(false));
+        // The double reward is a rewarded video: watched to the end, it pays and moves on to the next level.
+        var doubleButton = Button(offer.Transform, "DoubleButton", "WATCH 2X", Anchor.Center, new Vector2(235f, 0f), new Vector2(170f, 62f), Green);
+        doubleButton.OnClick.AddListener(ui.ShowRewardedVideo2);
+        doubleButton.OnClick.AddListener(() => ui.ShowRewardedVideo(2));
+        ui.DoubleRewardButton = doubleButton;
         ui.LoadingText = Note(cc, "LOADINGTEXT", "Loading video...", new Vector2(0f, -188f));
         ui.NotAvail = Note(cc, "notAvail", "No video available right now.", new Vector2(0f, -188f));
 
@@ -155,11 +159,20 @@ public static class GamePlayPanels
         var failPanel = Card(root, "FailPanel", new Vector2(620f, 430f), out var fc, opaque: true);
         ui.FailPanel = failPanel;
         Title(fc, "LEVEL FAILED", SirenRed, 150f);
-        Label(fc, "Subtitle", "The suspect got away. Try again!", 26, new Vector2(0f, 70f), new Vector2(540f, 50f), White);
-        Button(fc, "RestartButton", "RESTART", Anchor.Center, new Vector2(0f, -30f), new Vector2(360f, 80f), Green).OnClick.AddListener(ui.RestartBtn);
-        Button(fc, "MainMenuButton", "MAIN MENU", Anchor.Center, new Vector2(0f, -125f), new Vector2(360f, 76f), NavyLight).OnClick.AddListener(ui.MainMenuBtn);
-        ui.VideoFailedLoading = Note(fc, "videonotFailLoading", "Loading video...", new Vector2(0f, -185f));
-        ui.VideoFailedText = Note(fc, "videonotFailText", "No video available right now.", new Vector2(0f, -185f));
+        Label(fc, "Subtitle", "The suspect got away. Try again!", 26, new Vector2(0f, 80f), new Vector2(540f, 50f), White);
+        // Two video offers: a revive (back at the checkpoint, or 20 s more after a time-out) and a skip to the next level.
+        var revive = Button(fc, "ReviveButton", "REVIVE (AD)", Anchor.Center, new Vector2(-140f, 5f), new Vector2(260f, 76f), Gold);
+        revive.OnClick.AddListener(ui.FailVideoLoading);
+        revive.OnClick.AddListener(() => ui.ShowRewardedVideo(1));
+        ui.ReviveButton = revive.GameObject;
+        var skip = Button(fc, "SkipButton", "SKIP LEVEL (AD)", Anchor.Center, new Vector2(140f, 5f), new Vector2(260f, 76f), Gold);
+        skip.OnClick.AddListener(ui.LevelSkip);
+        skip.OnClick.AddListener(() => ui.ShowRewardedVideo(3));
+        Button(fc, "RestartButton", "RESTART", Anchor.Center, new Vector2(-140f, -95f), new Vector2(260f, 76f), Green).OnClick.AddListener(ui.RestartBtn);
+        Button(fc, "MainMenuButton", "MAIN MENU", Anchor.Center, new Vector2(140f, -95f), new Vector2(260f, 76f), NavyLight).OnClick.AddListener(ui.MainMenuBtn);
+        ui.VideoFailedLoading = Note(fc, "videonotFailLoading", "Loading video...", new Vector2(0f, -170f));
+        ui.VideoFailedText = Note(fc, "videonotFailText", "No video available right now.", new Vector2(0f, -170f));
+        GameBanner(failPanel);
 
         // ---- reward confirmation ----
         var rewarded = Card(root, "RewardedPanel", new Vector2(520f, 240f), out var wc, opaque: true);
@@ -177,6 +190,8 @@ public static class GamePlayPanels
         var resetNo = Button(gc, "ResetNo", "NO", Anchor.Center, new Vector2(130f, -90f), new Vector2(230f, 76f), NavyLight);
         resetNo.OnClick.AddListener(ui.ResetNo);
         resetNo.IsCancel = true;
+        // A question about losing everything is asked with no advertising around it.
+        resetGame.AddComponent<AdsActivatorDeactivatorScript>();
 
         // ---- first-run tutorial: six pages over the live heads-up display ----
         var tutorial = Stretch(root, "TutorialPanel");
@@ -223,6 +238,18 @@ public static class GamePlayPanels
         ScreenText("win text", "FINISH!");
         ScreenText("crash text", "CRASHED!");
         return canvas;
+    }
+
+    /// <summary>
+    /// The game banner, bottom left, while <paramref name="panel"/> is up: only on panels whose card leaves
+    /// that corner free (the riding controls there are hidden with the heads-up panel).
+    /// </summary>
+    private static void GameBanner(GameObject panel)
+    {
+        var banner = panel.AddComponent<BannerGamePlayEnable>();
+        banner.ID = MediationSettings.GameBannerAdUnitId;
+        banner.EnableCheck = true;
+        banner.DisableCheck = false;
     }
 
     // ---- building blocks ----

@@ -6,11 +6,12 @@ using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.Shake;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Audio;
-using SirenStunts.Game.Cameras;
 using SirenStunts.Game.Bike;
+using SirenStunts.Game.Cameras;
 using SirenStunts.Game.Hud;
 using SirenStunts.Game.Levels;
 using SirenStunts.Game.Flow;
+using SirenStunts.Game.Garage;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Props;
 using SirenStunts.Game.Riding;
@@ -22,7 +23,7 @@ namespace SirenStunts.Game.Scenes;
 /// The "GamePlay" scene: one level at a time. The screen controller and the respawn component share one
 /// object; the level roots, one per level file, wait switched off in <see cref="GamePlayUIController.LevelsObjects"/>
 /// until the controller switches on the one being played; the bike waits the same way in
-/// <see cref="GamePlayUIController.Bikes"/> (one model for every showroom index until the garage brings the others).
+/// <see cref="GamePlayUIController.Bikes"/>, one per showroom index, named "Bike1" to "Bike5" (the chosen one built in full).
 /// Only the level being played is built in full; the others are empty roots that keep the numbering.
 /// </summary>
 public static class GamePlayScene
@@ -30,7 +31,7 @@ public static class GamePlayScene
     public const string Name = "GamePlay";
     public const int BuildIndex = 2;
 
-    /// <summary>Showroom indices the bike list covers.</summary>
+    /// <summary>Showroom indices the bike list covers: the garage's five bikes.</summary>
     public const int BikeSlots = 5;
 
     public static void Register(SceneRuntime runtime) => runtime.RegisterScene(Name, BuildIndex, Build);
@@ -63,14 +64,22 @@ public static class GamePlayScene
         var camera = ChaseRig.Camera(out var follow);
         camera.GameObject.AddComponent<CameraShaker>();   // after the follower, so it shakes where the follower put it
         var start = level?.Start ?? new StartPose(Vector3.Zero, 0f);
-        var bike = PoliceBike.Build(start.Position, camera);
-        bike.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, start.RotationZ * MathUtil.Deg2Rad);
-        foreach (var trigger in bike.Rider.Triggers) RiderTrigger(trigger.GameObject);
-        bike.Root.SetActive(false);
+        // One entry per garage bike, all switched off; the controller switches on the chosen one, which puts
+        // on its stored colours and pieces as it starts. Only that one is built in full (a bike and rider
+        // cost a few milliseconds, paid again at every restart); the others are empty stand-ins of its name.
+        var slots = new BikeCatalog.Slots();
         ui.Bikes = new GameObject[BikeSlots];
-        for (int i = 0; i < BikeSlots; i++) ui.Bikes[i] = bike.Root;
+        int chosen = BikeChoice.StoredIndex(BikeSlots);
+        var ridden = BikeCatalog.Build(BikeCatalog.Models[chosen], slots, start.Position, camera, riding: true);
+        ridden.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, start.RotationZ * MathUtil.Deg2Rad);
+        foreach (var trigger in ridden.Rider.Triggers) RiderTrigger(trigger.GameObject);
+        for (int i = 0; i < BikeSlots; i++)
+        {
+            ui.Bikes[i] = i == chosen ? ridden.Root : new GameObject(BikeCatalog.Models[i].Name);
+            ui.Bikes[i].SetActive(false);
+        }
 
-        ChaseRig.Anchor(bike, camera, follow);
+        ChaseRig.Anchor(ridden, camera, follow);
 
         // The riding controls live in the heads-up panel, so every panel that hides it hides them too;
         // their handler stays outside it, where the bike and the finish can always find it.

@@ -6,6 +6,9 @@ using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Audio;
 using SirenStunts.Game.Flow;
+using SirenStunts.Game.Hud;
+using SirenStunts.Game.Garage;
+using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Settings;
 using SirenStunts.Game.State;
@@ -17,7 +20,8 @@ namespace SirenStunts.Game.Scenes;
 /// The main menu: a top bar with the badge, the title and the cash, and the level selection — one level
 /// card at a time between two arrows, the lock or the unavailable overlay over it, the start button below. Start
 /// goes through <see cref="PopUps"/>: the loading screen, and from level 4 on one of four pop-ups (the
-/// showroom, a flip tip, the clock, checkpoints).
+/// showroom, a flip tip, the clock, checkpoints). The menu's panel flow (<see cref="UIHandlerV2"/>) runs from the
+/// quit question (back from the levels) to the level selection, the bike showroom and its workshop.
 /// </summary>
 public static class MainMenuScene
 {
@@ -29,12 +33,14 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var host = GameHost.Current;
+        AdsPluginObject.Create();
         var art = MenuPictures.ForHost(host);
 
+        AdsPluginObject.Create();
         var canvas = UIBuilder.Canvas("MainMenu Canvas");
         var root = canvas.Transform;
-        Cover(root, "Backdrop", Color.White, art.Backdrop);
-        BuildTopBar(root, art);
+        var backdrop = Cover(root, "Backdrop", Color.White, art.Backdrop).GameObject;
+        var (heading, cashPill) = BuildTopBar(root, art);
 
         var screen = UIBuilder.Rect(root, "Level Screen", Anchor.Center, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
         var levels = screen.AddComponent<LevelSelection>();
@@ -44,6 +50,25 @@ public static class MainMenuScene
         click.Clip = MenuSounds.Click();
         click.Volume = 0.8f;
         BuildLevelCard(screen.Transform, art, levels, popUps, click);
+        MainMenuAds.Build(screen.Transform);
+
+        // The panel flow: back from the levels to the quit question, on to the showroom and its workshop.
+        var flow = new GameObject("Menu Flow").AddComponent<UIHandlerV2>();
+        flow.CashPillText = cashPill;
+        // The flow's panels click from the flow's own object, which stays active while they are up.
+        var panelClick = flow.GameObject.AddComponent<AudioSource>();
+        panelClick.PlayOnAwake = false;
+        panelClick.Clip = click.Clip;
+        panelClick.Volume = click.Volume;
+        // Raised clear of the menu banner, which sits in the bottom-left corner.
+        var garageButton = ActionButton(screen.Transform, "Garage", "GARAGE", Anchor.BottomLeft, new Vector2(24f, 74f), new Vector2(260f, 80f), Blue);
+        garageButton.OnClick.AddListener(panelClick.Play);
+        garageButton.OnClick.AddListener(flow.NextButton);
+        var quit = BuildQuitPanel(root, flow);
+        var showroom = ShowroomScreen.Build(root, flow, backdrop, heading);
+        var garage = GarageScreen.Build(root, flow, backdrop, heading);
+        foreach (var panel in new[] { quit, showroom, garage }) panel.AddComponent<ButtonClicks>().Click = panelClick;
+        flow.NavigableUIPanels = [quit, screen, showroom, garage];
 
         var loadingCanvas = UIBuilder.Canvas("LoadingPanel", sortingOrder: 20);
         BuildLoadingPanel(loadingCanvas.Transform, art, levels);
@@ -77,7 +102,33 @@ public static class MainMenuScene
         open.OnClick.AddListener(() => settings.Root.SetActive(true));
     }
 
-    private static void BuildTopBar(Transform root, MenuPictures art)
+    /// <summary>Names of the flow's panels for the command line's panel option, by flow index.</summary>
+    public static readonly IReadOnlyList<string> PanelNames = ["quit", "levels", "showroom", "garage"];
+
+    /// <summary>Flow index of a panel name, or −1.</summary>
+    public static int PanelIndex(string name)
+    {
+        for (int i = 0; i < PanelNames.Count; i++) if (PanelNames[i] == name) return i;
+        return -1;
+    }
+
+    private static GameObject BuildQuitPanel(Transform root, UIHandlerV2 flow)
+    {
+        var panel = UIBuilder.Rect(root, "Quit Panel", Anchor.Center, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
+        var card = UIBuilder.Panel(panel.Transform, "Card", Anchor.Center, new Vector2(0f, -20f), new Vector2(620f, 300f));
+        card.Color = PanelColor;
+        card.CornerRadius = 26f;
+        Label(card.Transform, "Title", "LEAVE THE GAME?", 40, Anchor.Top, new Vector2(0f, -30f), new Vector2(560f, 60f), White, bold: true);
+        Label(card.Transform, "Body", "Your cash, bikes and levels are kept.", 24, Anchor.Top, new Vector2(0f, -100f), new Vector2(560f, 40f), Muted);
+        var quit = ActionButton(card.Transform, "Quit", "QUIT", Anchor.BottomLeft, new Vector2(40f, 34f), new Vector2(250f, 80f), Red);
+        quit.OnClick.AddListener(flow.GameQuit);
+        var stay = ActionButton(card.Transform, "Stay", "STAY", Anchor.BottomRight, new Vector2(-40f, 34f), new Vector2(250f, 80f), Green);
+        stay.OnClick.AddListener(flow.NextButton);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static (Text Heading, Text Cash) BuildTopBar(Transform root, MenuPictures art)
     {
         var bar = new GameObject("Top Bar", root).AddComponent<UIRect>();
         bar.AnchorMin = new Vector2(0f, 1f);
@@ -97,14 +148,16 @@ public static class MainMenuScene
 
         Picture(t, "Badge", art.Badge, Anchor.Left, new Vector2(24f, 0f), new Vector2(72f, 72f));
         Label(t, "Title", "SIREN STUNTS", 40, Anchor.Left, new Vector2(110f, 0f), new Vector2(400f, 60f), White, bold: true, TextAnchor.MiddleLeft);
-        Label(t, "Heading", "SELECT LEVEL", 34, Anchor.Center, Vector2.Zero, new Vector2(400f, 60f), Gold, bold: true);
+        var heading = Label(t, "Heading", "SELECT LEVEL", 34, Anchor.Center, Vector2.Zero, new Vector2(400f, 60f), Gold, bold: true);
 
         var pill = UIBuilder.Panel(t, "Cash", Anchor.Right, new Vector2(-24f, 0f), new Vector2(260f, 60f));
         pill.Color = NavyDeep.WithAlpha(0.9f);
         pill.CornerRadius = 30f;
         Picture(pill.Transform, "Coin", art.Coin, Anchor.Left, new Vector2(10f, 0f), new Vector2(44f, 44f));
         string cash = GameConstants.GetCash().ToString("N0", CultureInfo.InvariantCulture);
-        Label(pill.Transform, "Amount", cash, 30, Anchor.Left, new Vector2(66f, 0f), new Vector2(180f, 50f), Gold, bold: true, TextAnchor.MiddleLeft);
+        var amount = Label(pill.Transform, "Amount", cash, 30, Anchor.Left, new Vector2(66f, 0f), new Vector2(180f, 50f), Gold, bold: true, TextAnchor.MiddleLeft);
+        pill.GameObject.AddComponent<CashLabel>().Label = amount;   // rewarded videos pay while the menu is up
+        return (heading, amount);
     }
 
     private static void BuildLevelCard(Transform screen, MenuPictures art, LevelSelection levels, PopUps popUps, AudioSource click)

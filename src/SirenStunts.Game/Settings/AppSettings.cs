@@ -5,7 +5,8 @@ using SirenStunts.Engine.Hosting;
 namespace SirenStunts.Game.Settings;
 
 /// <summary>
-/// The game's settings: the web addresses its buttons open and the advertising identifiers. They come
+/// The game's settings: the web addresses its buttons open, the advertising identifiers and how the offline
+/// ad network behaves. They come
 /// from the settings file shipped in the content folder; a "settings.json" in the player's data folder
 /// overrides it field by field. Nothing here has a value of its own: a field the shipped file lacks
 /// stays empty and is reported. A bad field (or a whole unreadable file) is reported by file and field,
@@ -16,7 +17,7 @@ public sealed class AppSettings
     public const string FileName = "settings.json";
     public const int CurrentFormatVersion = 1;
 
-    private enum FieldKind { Url, UrlList, Id }
+    private enum FieldKind { Url, UrlList, Id, Seconds, Share }
 
     private sealed record Field(string Group, string Key, FieldKind Kind, Action<AppSettings, object> Set)
     {
@@ -39,6 +40,10 @@ public sealed class AppSettings
         new("ads", "testDeviceId", FieldKind.Id, (s, v) => s.TestDeviceId = (string)v),
         new("ads", "requestTestDeviceId", FieldKind.Id, (s, v) => s.RequestTestDeviceId = (string)v),
         new("ads", "requestKeyword", FieldKind.Id, (s, v) => s.RequestKeyword = (string)v),
+        new("adNetwork", "fillRate", FieldKind.Share, (s, v) => s.AdFillRate = (float)v),
+        new("adNetwork", "loadDelaySeconds", FieldKind.Seconds, (s, v) => s.AdLoadDelaySeconds = (float)v),
+        new("adNetwork", "videoSeconds", FieldKind.Seconds, (s, v) => s.AdVideoSeconds = (float)v),
+        new("adNetwork", "interstitialCloseSeconds", FieldKind.Seconds, (s, v) => s.AdInterstitialCloseSeconds = (float)v),
     ];
 
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -69,6 +74,15 @@ public sealed class AppSettings
     /// <summary>The test device added to each ad request.</summary>
     public string RequestTestDeviceId { get; private set; } = "";
     public string RequestKeyword { get; private set; } = "";
+
+    /// <summary>The offline ad network: share of loads that fill, 0 to 1.</summary>
+    public float AdFillRate { get; private set; } = 1f;
+    /// <summary>Real seconds an ad takes to load.</summary>
+    public float AdLoadDelaySeconds { get; private set; } = 0.5f;
+    /// <summary>Real seconds a rewarded video plays.</summary>
+    public float AdVideoSeconds { get; private set; } = 5f;
+    /// <summary>Real seconds before an interstitial may be closed.</summary>
+    public float AdInterstitialCloseSeconds { get; private set; } = 3f;
 
     /// <summary>Every fault found while loading, each naming its file and field; also written to the log.</summary>
     public IReadOnlyList<string> Problems => _problems;
@@ -157,7 +171,7 @@ public sealed class AppSettings
                     }
                     continue;
                 }
-                if (group.Name is not ("web" or "ads")) { _problems.Add($"{path}: {group.Name}: unknown field"); continue; }
+                if (group.Name is not ("web" or "ads" or "adNetwork")) { _problems.Add($"{path}: {group.Name}: unknown field"); continue; }
                 if (group.Value.ValueKind != JsonValueKind.Object) { _problems.Add($"{path}: {group.Name}: must be an object"); continue; }
                 foreach (var prop in group.Value.EnumerateObject())
                 {
@@ -205,6 +219,13 @@ public sealed class AppSettings
                     list.Add(u);
                 }
                 value = list.ToArray();
+                return true;
+            case FieldKind.Seconds:
+            case FieldKind.Share:
+                if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double number)) { problem = "must be a number"; return false; }
+                double max = field.Kind == FieldKind.Share ? 1.0 : 60.0;
+                if (!(number >= 0.0 && number <= max)) { problem = $"must be from 0 to {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}"; return false; }
+                value = (float)number;
                 return true;
             default:
                 throw new InvalidOperationException($"no check for {field.Kind}");

@@ -67,6 +67,9 @@ public sealed class WindowInput : IInputSource
         float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
         float y = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);   // raylib's stick y points down
         frame.StickLeft = new Vector2(MathF.Abs(x) < StickDeadZone ? 0f : x, MathF.Abs(y) < StickDeadZone ? 0f : y);
+        float rx = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX);
+        float ry = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY);
+        frame.StickRight = new Vector2(MathF.Abs(rx) < StickDeadZone ? 0f : rx, MathF.Abs(ry) < StickDeadZone ? 0f : ry);
 
         float dx = 0f, dy = 0f;
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) dx += 1f;

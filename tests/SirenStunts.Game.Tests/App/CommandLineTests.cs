@@ -32,8 +32,18 @@ public sealed class CommandLineTests : GameTest
     [InlineData("--frames 5 --report", "--hold and --report work with --headless only")]
     [InlineData("--panel settings --frames 60", null)]
     [InlineData("--panel controls --headless --frames 3", null)]
-    [InlineData("--panel", "--panel needs a panel name: settings, controls")]
-    [InlineData("--panel attic", "--panel needs a panel name: settings, controls")]
+    [InlineData("--panel", "--panel needs a panel name: quit, levels, showroom, garage, settings, controls")]
+    [InlineData("--headless --seconds 60 --ads instant --autopilot --double-reward", null)]
+    [InlineData("--headless --seconds 60 --ads none", null)]
+    [InlineData("--ads sometimes", "--ads needs normal, instant or none")]
+    [InlineData("--ads", "--ads needs normal, instant or none")]
+    [InlineData("--headless --seconds 60 --double-reward", "--double-reward works with --autopilot only")]
+    [InlineData("--panel showroom --frames 60 --screenshot shot.png", null)]
+    [InlineData("--panel garage --scene MainMenu --frames 5", null)]
+    [InlineData("--panel attic --frames 5", "--panel needs a panel name: quit, levels, showroom, garage, settings, controls")]
+    [InlineData("--panel --frames 5", "--panel needs a panel name: quit, levels, showroom, garage, settings, controls")]
+    [InlineData("--panel showroom --level 2 --frames 5", "--panel opens the main menu; it goes with no other scene or level")]
+    [InlineData("--panel showroom --scene GamePlay --frames 5", "--panel opens the main menu; it goes with no other scene or level")]
     public void Options_are_checked(string line, string? error)
     {
         bool ok = SirenStunts.Program.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out _, out string? message);
@@ -51,6 +61,17 @@ public sealed class CommandLineTests : GameTest
         Assert.Equal(1, o.Quality);
         Assert.True(o.VSync && o.Uncapped);
         Assert.Equal("a.png", o.Screenshot);
+    }
+
+    [Theory]
+    [InlineData("normal", SirenStunts.Game.Ads.AdMode.Normal)]
+    [InlineData("instant", SirenStunts.Game.Ads.AdMode.Instant)]
+    [InlineData("none", SirenStunts.Game.Ads.AdMode.None)]
+    public void The_ad_mode_reaches_the_options(string mode, SirenStunts.Game.Ads.AdMode expected)
+    {
+        Assert.True(SirenStunts.Program.TryParse(new[] { "--ads", mode, "--autopilot", "--double-reward" }, out var o, out _));
+        Assert.Equal(expected, o.Ads);
+        Assert.True(o.DoubleReward);
     }
 
     [Theory]

@@ -52,7 +52,8 @@ public sealed class GamePlayUIControllerTests : FlowTest
     [InlineData(3, 1, 3, 1)]
     [InlineData(0, 0, 0, 0)]
     [InlineData(15, 1, -1, 1)]    // no such level: none is switched on, the scene still starts
-    [InlineData(2, 7, 2, -1)]     // no such bike
+    [InlineData(2, 7, 2, 0)]      // no such bike: the first bike rides, and the log says why
+    [InlineData(2, -3, 2, 0)]
     public void Scene_start_switches_on_the_chosen_level_and_bike(int level, int bike, int expectedLevel, int expectedBike)
     {
         LevelSelection.LevelNo = level;
@@ -62,6 +63,8 @@ public sealed class GamePlayUIControllerTests : FlowTest
         for (int i = 0; i < Ui.LevelsObjects.Length; i++) Assert.Equal(i == expectedLevel, Ui.LevelsObjects[i].ActiveSelf);
         for (int i = 0; i < Ui.Bikes.Length; i++) Assert.Equal(i == expectedBike, Ui.Bikes[i].ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
+        bool fellBack = bike != expectedBike;
+        Assert.Equal(fellBack ? 1 : 0, Host.Log.Count($"Stored bike choice {bike} names no bike; riding Bike1"));
     }
 
     [Theory]

@@ -125,14 +125,19 @@ public sealed class LevelOutcomeTests : FlowTest
     }
 
     [Fact]
-    public void The_double_button_pays_once_and_goes()
+    public void The_double_button_plays_a_video_that_pays_once_and_goes()
     {
         Load();
         Finish(37.9f, back: 150);
+        Host.RunFor(5f);   // the completion's interstitial comes and goes first
         var button = Ui.CompletePanel.GetComponentsInChildren<Button>().Single(b => b.Name == "DoubleButton");
         button.OnClick.Invoke();
-        Assert.False(button.GameObject.ActiveSelf);
+        button.OnClick.Invoke();   // a second press while the first video plays pays nothing more
+        Assert.True(Shown(Ui.LoadingText));
+        Host.RunFor(5.5f);
         Assert.Equal(7760 + 15520, Store.GetInt("PlayerCash"));
+        Assert.Equal(1, LevelSelection.LevelNo);
+        Assert.Equal(2, Builds);
     }
 
     [Fact]

@@ -128,4 +128,59 @@ public sealed class WholeLevelTests : GameTest
         Assert.False(Respawn.FromReviveTime);
         Assert.Equal(Checkpoint.LastPoint, Bike.Transform.Position);
     }
+
+    [Fact]
+    public void A_revive_video_after_a_crash_goes_back_to_the_checkpoint_with_the_countdown_where_it_stopped()
+    {
+        Start(1);
+        CrashAfter(() => Checkpoint.LastPoint != Vector3.Zero && Bike.Body!.Position.X > Checkpoint.LastPoint.X + 5f);
+        Autopilot.Engaged = false;
+        GameObject.Destroy(Behaviour.FindObjectOfType<Autopilot>()!.GameObject);   // it would take the free respawn
+        var respawn = Behaviour.FindObjectOfType<Respawn>()!;
+        respawn.CancelRespawn();
+        float left = Ui.TimerForReward!.GetComponent<LevelTimer>()!.RemainingTime;
+        int cash = Store.GetInt("PlayerCash");
+        Assert.True(Ui.ReviveButton!.ActiveSelf);
+        Host.RunFor(5f);   // the fail's interstitial has come and gone
+
+        int loadsBefore = Host.Log.Count("Scene 'GamePlay' loaded");
+        Ui.FailPanel.GetComponentsInChildren<SirenStunts.Engine.UI.Button>().Single(b => b.Name == "ReviveButton").OnClick.Invoke();
+        Assert.True(Host.RunUntil(() => Host.Log.Count("Scene 'GamePlay' loaded") > loadsBefore, 7f));
+        Host.RunFrames(2);
+
+        var timer = Ui.TimerForReward!.GetComponent<LevelTimer>()!;
+        Assert.Equal(left, timer.GameTime, 1);
+        Assert.Equal(Checkpoint.LastPoint, Bike.Transform.Position);
+        Assert.Equal(cash, Store.GetInt("PlayerCash"));
+        Assert.False(BikeController.CrashDetected);
+        Assert.Empty(Host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(SirenStunts.Game.Ads.AdMode.None)]
+    [InlineData(SirenStunts.Game.Ads.AdMode.Instant)]
+    public void The_autopilot_presses_the_double_reward_video_and_is_paid_three_times_the_total_when_it_plays(SirenStunts.Game.Ads.AdMode mode)
+    {
+        SirenStunts.Game.Ads.AdService.Attach(Host, mode);
+        Autopilot.DoubleReward = true;
+        Start(0);
+        Assert.True(Host.RunUntil(() => Ui.CompletePanel.ActiveSelf, 60f));
+        int total = int.Parse(Ui.TotalReward.Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(total, Store.GetInt("PlayerCash"));
+
+        Host.RunFor(4f);
+        if (mode == SirenStunts.Game.Ads.AdMode.None)
+        {
+            Assert.Equal(total, Store.GetInt("PlayerCash"));
+            Assert.Equal(0, LevelSelection.LevelNo);
+            Assert.True(Ui.CompletePanel.ActiveSelf);
+            Assert.True(Ui.NotAvail.ActiveSelf || Host.Log.Count("HandleRewardedAdFailedToShow event received with message: The ad is not ready to be shown") == 1);
+        }
+        else
+        {
+            Assert.Equal(3 * total, Store.GetInt("PlayerCash"));
+            Assert.Equal(1, LevelSelection.LevelNo);
+            Assert.False(Ui.CompletePanel.ActiveSelf);
+        }
+    }
 }

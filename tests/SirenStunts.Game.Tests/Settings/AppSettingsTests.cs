@@ -42,6 +42,18 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_ad_network_fills_every_request_after_half_a_second_with_five_second_videos()
+    {
+        var s = AppSettings.Load(ContentPaths.SettingsFile, null, null);
+        Assert.Equal((1f, 0.5f, 5f, 3f), (s.AdFillRate, s.AdLoadDelaySeconds, s.AdVideoSeconds, s.AdInterstitialCloseSeconds));
+        var options = SirenStunts.Game.Ads.AdService.Options(s, headless: true, SirenStunts.Game.Ads.AdMode.Normal);
+        Assert.Equal((1f, 0.5f, 5f), (options.FillRate, options.LoadDelaySeconds, options.VideoSeconds));
+        var instant = SirenStunts.Game.Ads.AdService.Options(s, headless: false, SirenStunts.Game.Ads.AdMode.Instant);
+        Assert.Equal((1f, 0f, 0.1f, false), (instant.FillRate, instant.LoadDelaySeconds, instant.VideoSeconds, instant.AutoClose));
+        Assert.Equal(0f, SirenStunts.Game.Ads.AdService.Options(s, headless: true, SirenStunts.Game.Ads.AdMode.None).FillRate);
+    }
+
+    [Fact]
     public void The_user_copy_overrides_only_the_fields_it_holds()
     {
         using var log = new Logger();
@@ -69,6 +81,9 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("{ \"ads\": { \"bannerAdUnitId\": \"  \" } }", "ads.bannerAdUnitId: must not be empty")]
     [InlineData("{ \"ads\": { \"bannerAdUnitID\": \"x\" } }", "ads.bannerAdUnitID: unknown field")]
     [InlineData("{ \"formatVersion\": 2, \"web\": { \"storeUrl\": \"https://x.example\" } }", "formatVersion: must be 1, got 2")]
+    [InlineData("{ \"adNetwork\": { \"fillRate\": 1.5 } }", "adNetwork.fillRate: must be from 0 to 1")]
+    [InlineData("{ \"adNetwork\": { \"videoSeconds\": -1 } }", "adNetwork.videoSeconds: must be from 0 to 60")]
+    [InlineData("{ \"adNetwork\": { \"loadDelaySeconds\": \"soon\" } }", "adNetwork.loadDelaySeconds: must be a number")]
     public void A_malformed_user_copy_is_reported_by_file_and_field_and_the_shipped_value_stays(string text, string problem)
     {
         using var log = new Logger();

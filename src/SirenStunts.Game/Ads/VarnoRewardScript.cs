@@ -1,0 +1,95 @@
+using SirenStunts.Engine.Core;
+using SirenStunts.Game.State;
+
+namespace SirenStunts.Game.Ads;
+
+/// <summary>
+/// The cash offers of the menus: a rewarded video that pays 500, 1000 or 1500 by the button that started
+/// it, and a plain full-screen ad that pays 100. It keeps one video loaded at all times: each video that
+/// closes is replaced by a freshly loaded one. "Not available" and "loading" notes are the scene's.
+/// </summary>
+public sealed class VarnoRewardScript : Behaviour
+{
+    public static bool VideoAd500, VideoAd1000, VideoAd1500;
+
+    /// <summary>Shown while a video is asked for; hidden when it plays out or turns out not available (optional).</summary>
+    public GameObject? LoadingNote;
+
+    /// <summary>Shown for 2 s of real time when no video can be shown or the player closed it early (optional).</summary>
+    public GameObject? NotAvailableNote;
+
+    private RewardedVideoSlot? _video;
+
+    /// <summary>Seconds of real time the not-available note stays up.</summary>
+    internal const float NoteSeconds = 2f;
+
+    public RewardedVideoSlot? Video => _video;
+
+    protected internal override void Start()
+    {
+        _video = new RewardedVideoSlot(this) { Earned = Credit, NotAvailable = NotAvailable };
+        _video.SetUpNetwork();
+        _video.RequestAndLoadRewardedAd();
+    }
+
+    /// <summary>1 pays 500, 2 pays 1000, 3 pays 1500; any other value keeps the last choice. Shows the video, loaded or not.</summary>
+    public void ShowRewardedVideo(int a)
+    {
+        switch (a)
+        {
+            case 1: VideoAd500 = true; VideoAd1000 = false; VideoAd1500 = false; break;
+            case 2: VideoAd500 = false; VideoAd1000 = true; VideoAd1500 = false; break;
+            case 3: VideoAd500 = false; VideoAd1000 = false; VideoAd1500 = true; break;
+        }
+        SetNote(LoadingNote, true);
+        SetNote(NotAvailableNote, false);
+        _video?.Show();
+    }
+
+    /// <summary>A plain full-screen ad through the ad service; pays 100 at once, shown or not.</summary>
+    public void ShowStaticAd()
+    {
+        var ads = AdsPlugin.Instance;
+        if (ads is not null)
+        {
+            ads.RequestInterstitialPreLoadAd(MediationSettings.InterOnSelectionAdUnitId);
+            ads.ShowInterstitialPreLoadAd(MediationSettings.InterOnSelectionAdUnitId);
+        }
+        GameConstants.IncrementCash(100);
+    }
+
+    /// <summary>What the watched video pays: by the last choice, 1500 without one.</summary>
+    internal static int Payout() => VideoAd500 ? 500 : VideoAd1000 ? 1000 : 1500;
+
+    private void Credit()
+    {
+        GameConstants.IncrementCash(Payout());
+        SetNote(LoadingNote, false);
+    }
+
+    private void NotAvailable()
+    {
+        SetNote(LoadingNote, false);
+        if (NotAvailableNote is null) return;
+        NotAvailableNote.SetActive(true);
+        StartCoroutine(HideNote());
+    }
+
+    private System.Collections.IEnumerator HideNote()
+    {
+        yield return new WaitForSecondsRealtime(NoteSeconds);
+        SetNote(NotAvailableNote, false);
+    }
+
+    private static void SetNote(GameObject? note, bool on)
+    {
+        if (note is { IsDestroyed: false }) note.SetActive(on);
+    }
+
+    internal static void ResetStatics()
+    {
+        VideoAd500 = false;
+        VideoAd1000 = false;
+        VideoAd1500 = false;
+    }
+}
