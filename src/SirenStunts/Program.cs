@@ -8,7 +8,9 @@ using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Settings;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Garage;
+using SirenStunts.Game.Levels;
 using SirenStunts.Game.Menus;
+using SirenStunts.Game.Replays;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.State;
 using SirenStunts.Platform;
@@ -31,6 +33,7 @@ public static class Program
           --report             with --headless: print one JSON line about the ride at the end
           --level N            start "GamePlay" at level N (0 to 14)
           --autopilot          a built-in rider plays the level
+          --drop METRES        with --scene DropTest: how high above the road the bike falls from
           --screenshot FILE    with --frames: save the last frame as a PNG, then quit
           --quality N          graphics quality for this run: 0 low, 1 medium, 3 high (not stored)
           --panel NAME         open the main menu with panel NAME in front: levels, showroom,
@@ -40,6 +43,8 @@ public static class Program
           --ads MODE           the offline ad network: normal (as the settings file says),
                                instant (every ad fills at once, videos last 0.1 s) or none (no ad ever fills)
           --double-reward      with --autopilot: press the double-reward video on the complete panel
+          --replay FILE        play a recorded run back (a .ssr file from the data folder's replays/);
+                               headless, it runs to the replay's end unless --frames or --seconds say otherwise
         """;
 
     /// <summary>What the command line asked for.</summary>
@@ -62,6 +67,8 @@ public static class Program
         public string? Panel;
         public AdMode Ads = AdMode.Normal;
         public bool DoubleReward;
+        public float? Drop;
+        public string? Replay;
     }
 
     public static int Main(string[] args)
@@ -109,6 +116,24 @@ public static class Program
             scene ??= MainMenuScene.Name;
         }
         Autopilot.DoubleReward = o.DoubleReward;
+        if (o.Drop is float drop) SirenStunts.Game.Scenes.DropTestScene.DropHeight = drop;
+        host.OnShutdown(ReplayFolder.WaitForWrites);
+        // The window's frame times snapped to 1/240 s keep its replays small; a replay played back runs on its own times.
+        if (!o.Headless) host.FrameTimeFilter = new FrameSnapper().Snap;
+        ReplayPlayer? replay = null;
+        if (o.Replay is string replayFile)
+        {
+            var data = ReplayLoader.Load(replayFile, out string reason);
+            if (data is null || !ReplayLoader.CanPlay(data, LevelLoader.ForHost(host), out reason))
+            {
+                Console.Error.WriteLine($"SirenStunts: {replayFile} cannot be played: {reason}");
+                host.Log.Error($"Replay {replayFile} not played: {reason}");
+                host.Dispose();
+                return 1;
+            }
+            replay = ReplayPlayer.Begin(host, data);
+            scene = GamePlayScene.Name;
+        }
         if (scene is null)
         {
             foreach (var (name, index) in host.Runtime.Scenes)
@@ -136,7 +161,13 @@ public static class Program
             {
                 foreach (var k in o.Hold) headless.Script.Hold(k);
                 if (o.Frames > 0) headless.RunFrames(o.Frames);
-                else headless.RunFor(o.Seconds);
+                else if (o.Seconds > 0f) headless.RunFor(o.Seconds);
+                else if (replay is not null)
+                {
+                    while (!replay.Done) headless.Frame(HeadlessHost.DefaultFrame);
+                    headless.Frame(HeadlessHost.DefaultFrame);
+                }
+                ReplayFolder.WaitForWrites();
                 headless.Log.Info($"Headless run done: {headless.Runtime.Clock.FrameCount} frames, scene '{headless.Runtime.ActiveScene.Name}'");
                 if (o.Report) Console.WriteLine(SettingsReport.Extend(LevelReport.Extend(RideReport.Json(headless.Runtime, headless.Runtime.Clock.Time), headless.Runtime)));
             }
@@ -216,6 +247,11 @@ public static class Program
                 case "--double-reward":
                     o.DoubleReward = true;
                     break;
+                case "--drop":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float metres) || !(metres >= 0f) || metres > 100f)
+                    { error = "--drop needs a height in metres from 0 to 100"; return false; }
+                    o.Drop = metres;
+                    break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0)
                     { error = "--frames needs a whole number above 0"; return false; }
@@ -238,6 +274,10 @@ public static class Program
                     if (o.Panel is null || (!MenuStartPanel.IsKnown(o.Panel) && MainMenuScene.PanelIndex(o.Panel) < 0))
                     { error = $"--panel needs a panel name: {string.Join(", ", MainMenuScene.PanelNames)}, {string.Join(", ", MenuStartPanel.Names)}"; return false; }
                     break;
+                case "--replay":
+                    o.Replay = Value();
+                    if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a replay file"; return false; }
+                    break;
                 case "--vsync":
                     o.VSync = true;
                     break;
@@ -250,7 +290,9 @@ public static class Program
             }
         }
         if (o.Help) return true;
-        if (o.Headless && o.Frames == 0 && o.Seconds == 0f) { error = "--headless needs --frames N or --seconds S"; return false; }
+        if (o.Replay is not null && (o.Level is not null || o.Autopilot || o.Scene is not null || o.Hold.Length > 0))
+        { error = "--replay plays the run as it was recorded: it takes no --level, --scene, --autopilot or --hold"; return false; }
+        if (o.Headless && o.Frames == 0 && o.Seconds == 0f && o.Replay is null) { error = "--headless needs --frames N or --seconds S"; return false; }
         if (o.Headless && o.Frames > 0 && o.Seconds > 0f) { error = "give --frames or --seconds, not both"; return false; }
         if (!o.Headless && o.Seconds > 0f) { error = "--seconds works with --headless only"; return false; }
         if (!o.Headless && (o.Report || o.Hold.Length > 0)) { error = "--hold and --report work with --headless only"; return false; }

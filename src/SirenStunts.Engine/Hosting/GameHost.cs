@@ -75,9 +75,16 @@ public class GameHost : IDisposable
     /// <summary>Runs each frame right after input is read, before any component (the UI's pointer dispatch).</summary>
     public event Action? InputRead;
 
+    /// <summary>
+    /// When set, turns each frame's measured time into the time the frame runs with (a replay feeds back the
+    /// times of the run it plays; the window snaps its measured times to a grid a replay can store).
+    /// </summary>
+    public Func<float, float>? FrameTimeFilter { get; set; }
+
     /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>
     public void Frame(float realDelta, Action? draw = null)
     {
+        if (FrameTimeFilter is { } filter) realDelta = filter(realDelta);
         Input.BeginFrame(InputSource);
         if (Input.QuitRequested) QuitRequested = true;
         InputRead?.Invoke();

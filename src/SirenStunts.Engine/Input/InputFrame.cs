@@ -21,8 +21,38 @@ public sealed class InputFrame
     /// <summary>Set by the host when the window asks to close.</summary>
     public bool QuitRequested;
 
+    /// <summary>How many key and button changes one poll can report; more in one frame are dropped.</summary>
+    public const int MaxEvents = 64;
+
+    private readonly KeyCode[] _eventKeys = new KeyCode[MaxEvents];
+    private readonly bool[] _eventPressed = new bool[MaxEvents];
+
+    /// <summary>
+    /// Presses and releases since the last poll, in order, from sources that see them. A press and its release
+    /// between two polls leave <see cref="Held"/> unchanged; the events keep the click, and the input state
+    /// plays it out over the next frames.
+    /// </summary>
+    public int EventCount { get; private set; }
+
+    public KeyCode EventKey(int i) => (uint)i < (uint)EventCount ? _eventKeys[i] : throw new ArgumentOutOfRangeException(nameof(i));
+
+    public bool EventIsPress(int i) => (uint)i < (uint)EventCount ? _eventPressed[i] : throw new ArgumentOutOfRangeException(nameof(i));
+
+    public void Press(KeyCode key) => AddEvent(key, true);
+
+    public void Release(KeyCode key) => AddEvent(key, false);
+
+    private void AddEvent(KeyCode key, bool pressed)
+    {
+        if (EventCount == MaxEvents || key is <= KeyCode.None or >= KeyCode.Count) return;
+        _eventKeys[EventCount] = key;
+        _eventPressed[EventCount] = pressed;
+        EventCount++;
+    }
+
     public void Clear()
     {
+        EventCount = 0;
         Array.Clear(Held);
         StickLeft = default;
         StickRight = default;

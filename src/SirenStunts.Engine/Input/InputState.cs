@@ -17,6 +17,18 @@ public sealed class InputState
 
     public Vector2 MouseDelta { get; private set; }
 
+    // Presses and releases not yet played out: a key changes at most once a frame, so a press and its release
+    // reported by one poll show as held for one frame and released in the next, and a click is never lost.
+    private const int QueueSize = InputFrame.MaxEvents * 2;
+    private readonly KeyCode[] _queuedKeys = new KeyCode[QueueSize];
+    private readonly bool[] _queuedPressed = new bool[QueueSize];
+    private int _queued;
+    private readonly KeyCode[] _laterKeys = new KeyCode[QueueSize];
+    private readonly bool[] _laterPressed = new bool[QueueSize];
+    private readonly bool[] _changed = new bool[(int)KeyCode.Count];
+    private readonly bool[] _waiting = new bool[(int)KeyCode.Count];
+    private readonly bool[] _polled = new bool[(int)KeyCode.Count];
+
     /// <summary>Takes the next frame from <paramref name="source"/>.</summary>
     public void BeginFrame(IInputSource? source)
     {
@@ -24,11 +36,52 @@ public sealed class InputState
         _now.Clear();
         _now.MousePosition = _before.MousePosition;
         source?.Poll(_now);
+        PlayOutKeys();
         MouseDelta = _hasMouse ? _now.MousePosition - _lastMouse : Vector2.Zero;
         _lastMouse = _now.MousePosition;
         _hasMouse = true;
         _touchCount = Math.Min(_now.Touches.Count, _touches.Length);
         for (int i = 0; i < _touchCount; i++) _touches[i] = _now.Touches[i];
+    }
+
+    /// <summary>
+    /// Turns the poll into this frame's held keys: the queued changes first, then the poll's own, each key
+    /// changing at most once (the rest wait for the next frame); a key with nothing queued takes the state the
+    /// source reports, so a source without events, or a key let go while the window was away, is read as it is.
+    /// </summary>
+    private void PlayOutKeys()
+    {
+        int count = _now.EventCount;
+        if (_queued == 0 && count == 0) return;   // plain polling: the source's state as it is
+        Array.Copy(_now.Held, _polled, _polled.Length);
+        Array.Copy(_before.Held, _now.Held, _now.Held.Length);
+        Array.Clear(_changed);
+        Array.Clear(_waiting);
+        int later = 0;
+        for (int i = 0; i < _queued + count; i++)
+        {
+            bool queued = i < _queued;
+            var key = queued ? _queuedKeys[i] : _now.EventKey(i - _queued);
+            bool pressed = queued ? _queuedPressed[i] : _now.EventIsPress(i - _queued);
+            int k = (int)key;
+            if (_changed[k] || _waiting[k])
+            {
+                if (later == QueueSize) continue;
+                _laterKeys[later] = key;
+                _laterPressed[later] = pressed;
+                later++;
+                _waiting[k] = true;
+                continue;
+            }
+            if (_now.Held[k] == pressed) continue;   // already so
+            _now.Held[k] = pressed;
+            _changed[k] = true;
+        }
+        for (int k = 0; k < _polled.Length; k++)
+            if (!_changed[k] && !_waiting[k]) _now.Held[k] = _polled[k];
+        Array.Copy(_laterKeys, _queuedKeys, later);
+        Array.Copy(_laterPressed, _queuedPressed, later);
+        _queued = later;
     }
 
     public bool QuitRequested => _now.QuitRequested;

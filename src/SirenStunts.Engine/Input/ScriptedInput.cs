@@ -22,6 +22,14 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Holds the key for the next frame only.</summary>
     public void Tap(KeyCode k) => _tapped.Add(k);
 
+    private readonly List<KeyCode> _clicks = new();
+
+    /// <summary>
+    /// A press and its release, both before the next poll (a quick click between two frames): the next poll
+    /// reports the two events and the key as not held.
+    /// </summary>
+    public void Click(KeyCode k) => _clicks.Add(k);
+
     public void SetTouches(params Touch[] touches)
     {
         _touches.Clear();
@@ -35,6 +43,12 @@ public sealed class ScriptedInput : IInputSource
         foreach (var k in _held) frame.Set(k, true);
         foreach (var k in _tapped) frame.Set(k, true);
         _tapped.Clear();
+        foreach (var k in _clicks)
+        {
+            frame.Press(k);
+            frame.Release(k);
+        }
+        _clicks.Clear();
         frame.MousePosition = MousePosition;
         frame.StickLeft = Stick;
         frame.StickRight = StickRight;

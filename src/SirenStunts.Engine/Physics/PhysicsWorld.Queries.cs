@@ -150,14 +150,19 @@ public sealed partial class PhysicsWorld
             }
             penetration = radius - dist;
             normal = JVector.Zero;
-            if (penetration <= 0f) return false;
+            if (penetration <= -radius) return false;
             var n = delta * (1f / dist);
             // Resting contacts sink about a centimetre, so near the end of a box the wheel already overlaps the
             // next box's edge, whose normal leans back. An edge met at a shallow angle is taken as its face.
             float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
-            if (ax >= ay && ax >= az) { if (ax > EdgeAsFace) n = new JVector(MathF.Sign(n.X), 0f, 0f); }
-            else if (ay >= az) { if (ay > EdgeAsFace) n = new JVector(0f, MathF.Sign(n.Y), 0f); }
-            else if (az > EdgeAsFace) n = new JVector(0f, 0f, MathF.Sign(n.Z));
+            bool onFace = false;
+            if (ax >= ay && ax >= az) { if (ax > EdgeAsFace) { n = new JVector(MathF.Sign(n.X), 0f, 0f); onFace = true; } }
+            else if (ay >= az) { if (ay > EdgeAsFace) { n = new JVector(0f, MathF.Sign(n.Y), 0f); onFace = true; } }
+            else if (az > EdgeAsFace) { n = new JVector(0f, 0f, MathF.Sign(n.Z)); onFace = true; }
+            // A sphere still short of a face keeps the contact as a speculative one (a negative penetration): the
+            // solver lets it close the gap within the step and no further, so a fast landing does not sink in and
+            // get pushed back out. Short of an edge it is dropped, so seams cannot kick.
+            if (penetration <= 0f && !onFace) return false;
             normal = JVector.Transform(JVector.Transform(n, box.Transformation), d.Orientation);
             return true;
         }
@@ -174,9 +179,12 @@ public sealed partial class PhysicsWorld
             normal = face;
             penetration = radius - dist;
             if (dist < 1e-6f) { penetration = radius; return true; }
-            if (penetration <= 0f) return false;
+            if (penetration <= -radius) return false;
             var n = delta * (1f / dist);
-            normal = JVector.Dot(n, face) > EdgeAsFace ? face : n;
+            bool onFace = JVector.Dot(n, face) > EdgeAsFace;
+            // Short of the face: a speculative contact, as for boxes.
+            if (penetration <= 0f && !onFace) return false;
+            normal = onFace ? face : n;
             return true;
         }
 

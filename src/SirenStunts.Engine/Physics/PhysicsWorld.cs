@@ -701,6 +701,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         float h = _lastStep;
         float lin = rb.Drag * h / (1f + rb.Drag * h), ang = rb.AngularDrag * h / (1f + rb.AngularDrag * h);
         if (body.Damping != (lin, ang)) body.Damping = (lin, ang);
+        if (body.EnableCcd != rb.ContinuousCollision) body.EnableCcd = rb.ContinuousCollision;
     }
 
     private static MotionAxes ToAxes(RigidbodyConstraints c)

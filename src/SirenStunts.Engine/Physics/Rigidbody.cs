@@ -131,6 +131,19 @@ public sealed class Rigidbody : Component
         set { _angularDrag = value >= 0f && float.IsFinite(value) ? value : throw Refuse($"angularDrag {value} must be 0 or more"); _settingsDirty = true; }
     }
 
+    /// <summary>
+    /// Continuous collision: contacts are found ahead of the body's motion within each step, so a fast body stops
+    /// at a surface instead of sinking into it and being pushed back out (a wheel landing a long drop). Costs more
+    /// collision work; off by default.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set { if (_continuousCollision == value) return; _continuousCollision = value; _settingsDirty = true; }
+    }
+
+    private bool _continuousCollision;
+
     /// <summary>Linear velocity of the centre of mass, world units per second.</summary>
     public Vector3 Velocity
     {

@@ -46,6 +46,12 @@ public readonly record struct BikeHandling(float TopSpeed, float Drive, float Le
             if (spring is null) continue;
             spring.PositionSpring *= Suspension;
             spring.PositionDamper *= damping;
+            // The fork's damper switches between its two rates every step, so it carries the factor too.
+            if (fork!.GetComponent<ForkDamper>() is { } forkDamper)
+            {
+                forkDamper.Compression *= damping;
+                forkDamper.Rebound *= damping;
+            }
         }
     }
 }

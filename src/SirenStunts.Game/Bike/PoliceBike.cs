@@ -3,6 +3,7 @@ using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
+using SirenStunts.Game.Bike;
 using SirenStunts.Game.Audio;
 using SirenStunts.Game.Riding;
 
@@ -34,14 +35,22 @@ public sealed class PoliceBike
     {
         public const float WheelRadius = 0.19f;           // under the 0.2 ground probe from the axle, with room for a lean
         public const float BodyMass = 8.5f;
-        public const float ForkMass = 0.3f;
-        public const float WheelMass = 0.35f;
+        // Forks and wheels heavy enough against the body that the solver keeps a landed wheel on the road:
+        // at a third of a kilogram each, a landing's spring force threw them back off it.
+        public const float ForkMass = 1f;
+        public const float WheelMass = 1f;
         /// <summary>The body's own inertia sets how fast lean turns the bike (the lean acts on the body alone).</summary>
         public static readonly Vector3 BodyInertia = new(0.12f, 0.16f, 0.11f);
         public static readonly Vector3 BodyCenterOfMass = new(0f, -0.05f, 0f);
-        public const float SuspensionSpring = 1500f;      // newtons per unit at the axle; stiffer springs on these light wheels start to chatter
-        public const float SuspensionDamper = 350f;
         public const float TyreFriction = 1.4f;
+        /// <summary>
+        /// The in-air lean turns the forks, wheels and rider with the body, so nothing of the turn is lost to them
+        /// any more: at 8 (the controller's default is 10) a held lean turns the bike about 95 degrees in 0.4 s at
+        /// 60 frames a second, as quickly as it did before.
+        /// </summary>
+        public const float InAirRotationSpeed = 8f;
+        /// <summary>Newton metres per tyre: a bike let go on the flat at walking pace stops within a few seconds.</summary>
+        public const float RollingResistance = 0.25f;
         public const float BodyFriction = 0.5f;
     }
 
@@ -60,12 +69,13 @@ public sealed class PoliceBike
     internal static readonly Vector3 Peg = new(-0.04f, 0.33f, 0f);
 
     /// <summary>Builds the bike with its rider at <paramref name="position"/> (the point under the wheels).</summary>
-    public static PoliceBike Build(Vector3 position, Camera? mainCamera = null, Color? bodyColor = null, string name = "police bike") =>
-        Build(position, mainCamera, bodyColor, name, null);
+    public static PoliceBike Build(Vector3 position, Camera? mainCamera = null, Color? bodyColor = null, string name = "police bike", SuspensionTuning? suspension = null) =>
+        Build(position, mainCamera, bodyColor, name, null, suspension);
 
     /// <summary>The same, with the body drawn by <paramref name="drawBody"/> instead of the patrol bike's (the garage's other bikes).</summary>
-    internal static PoliceBike Build(Vector3 position, Camera? mainCamera, Color? bodyColor, string name, Action<Transform, BikeLook>? drawBody)
+    internal static PoliceBike Build(Vector3 position, Camera? mainCamera, Color? bodyColor, string name, Action<Transform, BikeLook>? drawBody, SuspensionTuning? suspension = null)
     {
+        suspension ??= SuspensionTuning.Default;
         var look = new BikeLook(bodyColor ?? BikeLook.Navy);
         var root = new GameObject(name);
         root.Transform.Position = position;
@@ -85,12 +95,12 @@ public sealed class PoliceBike
         var frontFork = MakeBody(root.Transform, "front fork", (_linkPivot + _frontAxle) * 0.5f, Tuning.ForkMass);
         SmallCollider(frontFork);
         DrawFrontFork(frontFork.Transform, look);
-        Suspend(frontFork, body, _linkPivot, _frontAxle);
+        Suspend(frontFork, body, _linkPivot, _frontAxle, suspension);
 
         var rearFork = MakeBody(root.Transform, "rear fork", (_swingPivot + _rearAxle) * 0.5f, Tuning.ForkMass);
         SmallCollider(rearFork);
         DrawSwingArm(rearFork.Transform, look);
-        Suspend(rearFork, body, _swingPivot, _rearAxle);
+        Suspend(rearFork, body, _swingPivot, _rearAxle, suspension);
 
         var frontWheel = MakeWheel(root.Transform, "front wheel", _frontAxle, frontFork, look, disc: true);
         var rearWheel = MakeWheel(root.Transform, "rear wheel", _rearAxle, rearFork, look, disc: false);
@@ -114,6 +124,8 @@ public sealed class PoliceBike
         c.LeanForwardTargetPosition = PoliceRider.LeanForward;
         c.LeanNormalTargetPosition = PoliceRider.LeanNormal;
         c.Dirt = dirt;
+        c.RollingResistance = Tuning.RollingResistance;
+        c.InAirRotationSpeed = Tuning.InAirRotationSpeed;
         c.ScoreTextColor = BikeLook.Gold;
         c.MainCameraView = mainCamera;
         return new PoliceBike { Root = root, Controller = c, Rider = rider };
@@ -141,10 +153,10 @@ public sealed class PoliceBike
     }
 
     /// <summary>
-    /// Hangs a fork on the body: a hinge at the pivot and a spring drive holding the axle end where it was built.
-    /// The axle can only swing about the pivot, so the spring is the suspension.
+    /// Hangs a fork on the body: a hinge at the pivot, whose limits are the bump stops, and a spring drive holding
+    /// the axle end where it was built. The axle can only swing about the pivot, so the spring is the suspension.
     /// </summary>
-    private static void Suspend(Rigidbody fork, Rigidbody body, Vector3 pivot, Vector3 axle)
+    private static void Suspend(Rigidbody fork, Rigidbody body, Vector3 pivot, Vector3 axle, SuspensionTuning suspension)
     {
         var forkCenter = fork.Transform.LocalPosition;
         var hinge = fork.GameObject.AddComponent<HingeJoint>();
@@ -154,8 +166,7 @@ public sealed class PoliceBike
         var spring = fork.GameObject.AddComponent<ConfigurableJoint>();
         spring.ConnectedBody = body;
         spring.Anchor = axle - forkCenter;
-        spring.PositionSpring = Tuning.SuspensionSpring;
-        spring.PositionDamper = Tuning.SuspensionDamper;
+        suspension.ApplyTo(hinge, spring);
     }
 
     private static Rigidbody MakeWheel(Transform root, string name, Vector3 axle, Rigidbody fork, BikeLook look, bool disc)

@@ -14,6 +14,7 @@ using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Settings;
 using SirenStunts.Game.Garage;
 using SirenStunts.Game.Menus;
+using SirenStunts.Game.Replays;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.State;
 
@@ -104,6 +105,9 @@ public sealed partial class GamePlayUIController : Behaviour
 
     public static bool FromReward, Reviving, DoubleReward;
 
+    /// <summary>The complete panel's finish time, best time and medal.</summary>
+    public RunResultView? RunResult;
+
     // ---- scene start ----
 
     protected internal override void Awake()
@@ -112,7 +116,8 @@ public sealed partial class GamePlayUIController : Behaviour
         {
             int level = LevelSelection.LevelNo;
             if ((uint)level < (uint)LevelsObjects.Length) LevelsObjects[level].SetActive(true);
-            int bike = BikeChoice.Resolve(Bikes);
+            // A replay rides the bike it was recorded on.
+            int bike = ReplayPlayer.Session is { } session ? Math.Clamp(session.Replay.Bike, 0, Bikes.Length - 1) : BikeChoice.Resolve(Bikes);
             if ((uint)bike < (uint)Bikes.Length) Bikes[bike].SetActive(true);
         }
         Physics.Gravity = new Vector3(0f, -6f, 0f);
@@ -148,7 +153,7 @@ public sealed partial class GamePlayUIController : Behaviour
         Invoke(ResetBike, 1e-8f);
         GamePlay();
 
-        if (!PlayerPrefs.HasKey(GameKeys.Tutorial))
+        if (!PlayerPrefs.HasKey(GameKeys.Tutorial) && ReplayPlayer.Session is null)
         {
             PlayerPrefs.SetInt(GameKeys.Tutorial, 1);
             Time.TimeScale = 0f;
@@ -159,7 +164,8 @@ public sealed partial class GamePlayUIController : Behaviour
 
     protected internal override void Update()
     {
-        if (!ControlBindings.Current.Down(ControlAction.Pause)) return;
+        // A replay plays on through: a pause would stop game time under frames that were recorded running.
+        if (!ControlBindings.Current.Down(ControlAction.Pause) || ReplayPlayer.Session is not null) return;
         // A key that closed a panel of the interface (the settings), or that the controls panel is taking, is used up.
         var navigator = FocusNavigator.For(GameHost.Current);
         if (navigator.CancelHandledThisFrame || navigator.Suspended) return;
@@ -291,7 +297,11 @@ public sealed partial class GamePlayUIController : Behaviour
     public void CompleteMethod()
     {
         ShowSelectionInterstitial();
-        LevelUnlockCheck();
+        // A replay shows its run's outcome but earns nothing: progress, cash and best times stay as they are.
+        bool replay = ReplayPlayer.Session is not null;
+        var run = RunRecorder.Current;
+        run?.Complete();
+        if (!replay) LevelUnlockCheck();
         if (PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) > 13 && LevelSelection.LevelNo > 13)
         {
             NextButton.SetActive(false);
@@ -299,7 +309,10 @@ public sealed partial class GamePlayUIController : Behaviour
         }
         Respawn.FromReviveTime = false;
         Respawn.Lives = 3;
-        LevelCompleteReward();
+        LevelCompleteReward(pay: !replay);
+        if (run is not null) RunResult?.Show(run);
+        // Watching a run opens no level the player has not reached.
+        if (replay) NextButton.SetActive(false);
         GamePlayPanel.SetActive(false);
         CompletePanel.SetActive(true);
         Time.TimeScale = 0f;
@@ -314,7 +327,9 @@ public sealed partial class GamePlayUIController : Behaviour
             PlayerPrefs.SetInt(GameKeys.UnlockedLevel, LevelSelection.LevelNo + 1);
     }
 
-    public void LevelCompleteReward()
+    public void LevelCompleteReward() => LevelCompleteReward(pay: true);
+
+    private void LevelCompleteReward(bool pay)
     {
         StatsPanel.SetActive(true);
         CompleteReward.Value = Figure(CompletionBonus);
@@ -327,7 +342,7 @@ public sealed partial class GamePlayUIController : Behaviour
         int total = Total(TimeTemp, FrontflipPoints, BackflipPoints);
         TotalTemp = total;
         TotalReward.Value = Figure(total);
-        GameConstants.IncrementCash(total);
+        if (pay) GameConstants.IncrementCash(total);
         TotalTemp = 2 * total;
         TotalReward2X.Value = Figure(TotalTemp);
         RewardPanelText.Value = Figure(TotalTemp / 2);
@@ -348,6 +363,7 @@ public sealed partial class GamePlayUIController : Behaviour
     /// <summary>Credits the double reward through a button of the complete panel.</summary>
     public void RewardGiven()
     {
+        if (ReplayPlayer.Session is not null) return;
         LoadingText.SetActive(false);
         TotalReward2X.Value = Figure(TotalTemp);
         TotalReward.Value = Figure(TotalTemp);
@@ -376,6 +392,8 @@ public sealed partial class GamePlayUIController : Behaviour
     /// <summary>Requests the pre-loaded selection interstitial and asks at once to show it; returns at once either way.</summary>
     internal static void ShowSelectionInterstitial()
     {
+        // Watching a replay is not a level played: no advert interrupts it.
+        if (ReplayPlayer.Session is not null) return;
         var ads = AdsPlugin.Instance;
         if (ads is null) return;
         ads.RequestInterstitialPreLoadAd(MediationSettings.InterOnSelectionAdUnitId);

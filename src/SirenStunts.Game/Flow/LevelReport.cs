@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Text;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Storage;
+using SirenStunts.Game.Replays;
 using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Flow;
 
 /// <summary>
 /// The level's part of a headless run's report line: whether the level was completed or failed, the
-/// countdown's remaining seconds, the cash balance and the stored progress.
+/// countdown's remaining seconds, the finish time, the cash balance and the stored progress.
 /// </summary>
 public static class LevelReport
 {
@@ -21,6 +22,8 @@ public static class LevelReport
         var sb = new StringBuilder(json.TrimEnd(), 0, json.TrimEnd().Length - 1, json.Length + 120);
         sb.Append(",\"finished\":").Append(ui is not null && ui.CompletePanel.ActiveSelf ? "true" : "false");
         sb.Append(",\"failed\":").Append(ui is not null && ui.FailPanel.ActiveSelf ? "true" : "false");
+        int finish = RunRecorder.Current?.FinishHundredths ?? 0;
+        sb.Append(",\"time\":").Append(finish > 0 ? RunTimes.Seconds(finish) : "null");
         sb.Append(",\"remainingTime\":").Append(timer is null ? "null" : timer.RemainingTime.ToString("0.###", inv));
         sb.Append(",\"cash\":").Append(GameConstants.GetCash().ToString(inv));
         sb.Append(",\"").Append(GameKeys.UnlockedLevel).Append("\":").Append(PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0).ToString(inv));

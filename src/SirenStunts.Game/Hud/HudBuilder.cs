@@ -1,9 +1,11 @@
 using System.Numerics;
 using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Audio;
+using SirenStunts.Game.Hud;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Hud;
@@ -115,7 +117,7 @@ public static class HudBuilder
         float labelBand = LabelSize + 14f;
         var icon = new GameObject("icon", rect.Transform).AddComponent<Image>();
         icon.RectTransform.Stretch(12f, labelBand, 12f, 10f);
-        icon.Sprite = HudGlyphs.Paint(glyph, 128);
+        icon.Sprite = HudGlyphCache.ForHost(GameHost.Current).Get(glyph, 128);
         icon.Color = tint;
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;

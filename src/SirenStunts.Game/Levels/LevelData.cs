@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenStunts.Game.Replays;
 
 namespace SirenStunts.Game.Levels;
 
@@ -21,6 +22,8 @@ public sealed class LevelData
     public int Sky { get; init; } = -1;
     public required StartPose Start { get; init; }
     public required IReadOnlyList<PieceData> Pieces { get; init; }
+    /// <summary>Gold, silver and bronze times of the level, or null for a level that awards no medals.</summary>
+    public MedalTimes? Medals { get; init; }
 
     /// <summary>The level's number from its file name ("level07.json" is 7), or -1 for a file named otherwise.</summary>
     public int Number

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using SirenStunts.Game.Replays;
 
 namespace SirenStunts.Game.Levels;
 
@@ -27,8 +28,9 @@ public sealed class LevelParser
         MaxDepth = 32,
     };
 
-    private static readonly string[] s_levelFields = ["formatVersion", "name", "countdownSeconds", "sky", "start", "pieces"];
+    private static readonly string[] s_levelFields = ["formatVersion", "name", "countdownSeconds", "sky", "start", "pieces", "medals"];
     private static readonly string[] s_startFields = ["position", "rotationZ"];
+    private static readonly string[] s_medalFields = ["gold", "silver", "bronze"];
 
     private readonly string _file;
     private readonly List<LevelLoadError> _errors = new();
@@ -88,6 +90,8 @@ public sealed class LevelParser
         int? sky = Required(root, "sky", e => ReadInt(e, "sky", -1, 4));
         StartPose? start = Required(root, "start", ReadStart);
         var pieces = Required(root, "pieces", ReadPieces);
+        // Optional: a level without medal times loads and simply awards none.
+        MedalTimes? medals = root.TryGetProperty("medals", out var m) ? ReadMedals(m) : null;
 
         if (pieces is not null) CheckLevel(pieces);
         if (_errors.Count > 0 || countdown is null || sky is null || start is null || pieces is null) return null;
@@ -100,7 +104,27 @@ public sealed class LevelParser
             Sky = sky.Value,
             Start = start.Value,
             Pieces = pieces,
+            Medals = medals,
         };
+    }
+
+    private MedalTimes? ReadMedals(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) { Fail("medals", "must be an object"); return null; }
+        CheckFields(e, "medals.", s_medalFields);
+        float? gold = Required(e, "medals.gold", "gold");
+        float? silver = Required(e, "medals.silver", "silver");
+        float? bronze = Required(e, "medals.bronze", "bronze");
+        if (gold is null || silver is null || bronze is null) return null;
+        if (gold > silver || silver > bronze) { Fail("medals", "must run gold ≤ silver ≤ bronze"); return null; }
+        return new MedalTimes(RunTimes.ToHundredths(gold.Value), RunTimes.ToHundredths(silver.Value), RunTimes.ToHundredths(bronze.Value));
+
+        float? Required(JsonElement obj, string field, string name)
+        {
+            if (obj.TryGetProperty(name, out var v)) return ReadFloat(v, field, 0.01, MaxCountdown);
+            Fail(field, "missing");
+            return null;
+        }
     }
 
     private T? Required<T>(JsonElement obj, string field, Func<JsonElement, T?> read)

@@ -7,6 +7,7 @@ using SirenStunts.Engine.Storage;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
+using SirenStunts.Game.Replays;
 using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Riding;
@@ -106,6 +107,7 @@ public sealed class BodyTrigger : Behaviour
 
     private void Finish()
     {
+        RunRecorder.Current?.NoteFinish();
         FinishReached = true;
         BikeController.IsControllable = false;
         Transform.Root.GetComponent<BikeController>()!.RearWheel!.FreezeRotation = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
+using SirenStunts.Game.Replays;
 
 namespace SirenStunts.Game.Riding;
 
@@ -30,6 +31,7 @@ public sealed class Checkpoint : Behaviour
     {
         if (other.Tag != TagToCheck) return;
         LastPoint = Transform.Position;
+        RunRecorder.Current?.NoteCheckpoint(LastPoint.X);
         AudioSource.Play();
         ScoreAtLastPoint = BikeController.Score;
     }

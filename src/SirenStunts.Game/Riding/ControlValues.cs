@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
+using SirenStunts.Game.Replays;
 
 namespace SirenStunts.Game.Riding;
 
@@ -46,6 +47,7 @@ public sealed class ControlValues : Behaviour
     /// <summary>Throttle button held (true) or let go (false); also sets <see cref="Zoom"/>.</summary>
     public void AccButton(bool use)
     {
+        if (ReplayPlayer.IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
         bike.IsAccBtn = use;
@@ -55,6 +57,7 @@ public sealed class ControlValues : Behaviour
     /// <summary>Brake button held or let go.</summary>
     public void BrakingButton(bool use)
     {
+        if (ReplayPlayer.IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
         bike.IsBrakeBtn = use;
@@ -63,6 +66,7 @@ public sealed class ControlValues : Behaviour
     /// <summary>Lean-back button held or let go.</summary>
     public void LeftButton(bool use)
     {
+        if (ReplayPlayer.IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
         bike.IsLeftBtn = use;
@@ -71,6 +75,7 @@ public sealed class ControlValues : Behaviour
     /// <summary>Lean-forward button held or let go.</summary>
     public void RightButton(bool use)
     {
+        if (ReplayPlayer.IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
         bike.IsRightBtn = use;
@@ -79,8 +84,10 @@ public sealed class ControlValues : Behaviour
     /// <summary>Reverse button held or let go: drives the bike's reverse flag directly.</summary>
     public void Reverse(bool use)
     {
+        if (ReplayPlayer.IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
+        RunRecorder.Current?.NotePress(use ? ReplayEventKind.ReversePressed : ReplayEventKind.ReverseReleased);
         bike.Reverse = use;
     }
 
@@ -90,8 +97,10 @@ public sealed class ControlValues : Behaviour
     /// </summary>
     public void JumpButton()
     {
+        if (ReplayPlayer.IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
+        RunRecorder.Current?.NotePress(ReplayEventKind.Jump);
         if (!bike.IsFrontWheelOnGround && !bike.IsRearWheelOnGround) return;
         bike.Body?.AddForce(JumpImpulse, ForceMode.Impulse);
     }

@@ -56,6 +56,9 @@ public static class RideReport
         else sb.Append(",\"bike\":null");
         sb.Append(",\"crashed\":").Append(BikeController.Crashed ? "true" : "false");
         sb.Append(",\"score\":").Append(BikeController.Score.ToString(inv));
+        // The drop test ground measures how far the wheels came off the road after touching it.
+        if (runtime.FindObjectOfType<Scenes.BounceGauge>() is { } gauge)
+            sb.Append(",\"bounce\":").Append(gauge.Bounce.ToString("0.###", inv));
         sb.Append('}');
         return sb.ToString();
     }

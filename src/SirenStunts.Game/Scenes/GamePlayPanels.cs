@@ -3,6 +3,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Ads;
 using SirenStunts.Game.Flow;
+using SirenStunts.Game.Replays;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.Settings;
 
@@ -113,15 +114,17 @@ public static class GamePlayPanels
         resume.IsCancel = true;   // Escape or B goes back to the ride
         Button(pc, "RestartButton", "RESTART", Anchor.Center, new Vector2(0f, -20f), new Vector2(360f, 76f), SirenBlue).OnClick.AddListener(ui.RestartBtn);
         Button(pc, "MainMenuButton", "MAIN MENU", Anchor.Center, new Vector2(0f, -110f), new Vector2(360f, 76f), NavyLight).OnClick.AddListener(ui.MainMenuBtn);
-        Button(pc, "RateButton", "RATE US", Anchor.Center, new Vector2(95f, -190f), new Vector2(170f, 56f), Gold).OnClick.AddListener(ui.RateUs);
+        Button(pc, "RateButton", "RATE US", Anchor.Center, new Vector2(-165f, -190f), new Vector2(150f, 56f), Gold).OnClick.AddListener(ui.RateUs);
         var settings = SettingsPanels.Build(root, mainMenu: false);
-        Button(pc, "SettingsButton", "SETTINGS", Anchor.Center, new Vector2(-95f, -190f), new Vector2(170f, 56f), NavyLight).OnClick.AddListener(() => settings.Root.SetActive(true));
+        Button(pc, "SettingsButton", "SETTINGS", Anchor.Center, new Vector2(0f, -190f), new Vector2(150f, 56f), NavyLight).OnClick.AddListener(() => settings.Root.SetActive(true));
+        GhostSwitch.Attach(Button(pc, "GhostButton", "GHOST: ON", Anchor.Center, new Vector2(165f, -190f), new Vector2(150f, 56f), NavyLight));
         GameBanner(pausePanel);
 
         // ---- complete ----
-        var complete = Card(root, "CompletePanel", new Vector2(800f, 640f), out var cc);
+        var complete = Card(root, "CompletePanel", new Vector2(800f, 700f), out var cc);
         ui.CompletePanel = complete;
-        Title(cc, "LEVEL COMPLETE!", Gold, 270f);
+        Title(cc, "LEVEL COMPLETE!", Gold, 310f);
+        ui.RunResult = RunResultView.Build(cc, 238f);
         var stats = UIBuilder.Rect(cc, "StatsPanel", Anchor.Center, new Vector2(0f, 70f), new Vector2(620f, 300f)).GameObject;
         ui.StatsPanel = stats;
         ui.CompleteReward = StatRow(stats.Transform, "Completion bonus", "CompleteReward", 0, White);

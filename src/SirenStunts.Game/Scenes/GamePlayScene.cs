@@ -4,6 +4,7 @@ using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.Shake;
+using SirenStunts.Engine.Storage;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Audio;
 using SirenStunts.Game.Bike;
@@ -16,6 +17,8 @@ using SirenStunts.Game.Menus;
 using SirenStunts.Game.Props;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.Settings;
+using SirenStunts.Game.Replays;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Scenes;
 
@@ -39,18 +42,22 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         var host = GameHost.Current;
-        AdsPluginObject.Create();
-        Sky();
-
         int current = LevelSelection.LevelNo;
         var loader = LevelLoader.ForHost(host);
         int count = LevelFiles(loader);
         LevelData? level = (uint)current < (uint)count ? loader.Load(current).Level : null;
         if (level is null) host.Log.Error($"Level {current} cannot be played: there is no such level or its file has faults");
+        Sky(level?.Sky ?? -1);
+
+        // First of all, so the run's random draws start from its own seed.
+        var run = StartRun(host, loader, current, level);
+
+        AdsPluginObject.Create();
 
         var controllerObject = new GameObject("GamePlayUIController");
         var ui = controllerObject.AddComponent<GamePlayUIController>();
         var respawn = controllerObject.AddComponent<Respawn>();
+        controllerObject.AddComponent<InstantRestart>();
 
         ui.LevelsObjects = new GameObject[count];
         ui.VictoryEffect = new GameObject[count];
@@ -69,7 +76,8 @@ public static class GamePlayScene
         // cost a few milliseconds, paid again at every restart); the others are empty stand-ins of its name.
         var slots = new BikeCatalog.Slots();
         ui.Bikes = new GameObject[BikeSlots];
-        int chosen = BikeChoice.StoredIndex(BikeSlots);
+        // A replay rides the bike it was recorded on.
+        int chosen = ReplayPlayer.Session is { } session ? Math.Clamp(session.Replay.Bike, 0, BikeSlots - 1) : BikeChoice.StoredIndex(BikeSlots);
         var ridden = BikeCatalog.Build(BikeCatalog.Models[chosen], slots, start.Position, camera, riding: true);
         ridden.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, start.RotationZ * MathUtil.Deg2Rad);
         foreach (var trigger in ridden.Rider.Triggers) RiderTrigger(trigger.GameObject);
@@ -92,8 +100,28 @@ public static class GamePlayScene
         SceneMusic.Create(MusicLibrary.RoadTracks());
         // The frame-rate counter sits under the score.
         SceneSettings.Create(writeFirstNeedValues: false, fpsCounterAt: new Vector2(16f, -76f));
+        CheckpointGapView.Build(ui.GamePlayPanel.Transform, run);
+        if (run.Rival is { } rival && ridden.Root.GetComponent<BikeController>()?.Body is { } body)
+            run.Ghost = GhostRider.Build(ridden.Root, body, rival, run);
 
         if (Autopilot.Engaged) new GameObject("autopilot").AddComponent<Autopilot>();
+    }
+
+    /// <summary>
+    /// The run's recorder, and the best run it races when the player keeps the ghost on: that run must have
+    /// been ridden on this very level file. A replay being played back races nobody.
+    /// </summary>
+    private static RunRecorder StartRun(GameHost host, LevelLoader loader, int current, LevelData? level)
+    {
+        bool replaying = ReplayPlayer.Session?.Claim() == true;
+        bool fromCheckpoint = GamePlayUIController.FromRestart || Respawn.FromReviveTime;
+        int bike = replaying ? ReplayPlayer.Session!.Replay.Bike : BikeChoice.StoredIndex(BikeSlots);
+        var hash = level is null ? null : LevelFileHash.Of(loader, current);
+        var run = RunRecorder.Create(host, current, bike, hash, level?.Medals, fromCheckpoint, level?.CountdownSeconds ?? 0f);
+        if (!replaying && hash is not null && BestTimes.GhostShown
+            && ReplayFolder.LoadBest(host, current) is { } best && best.LevelHash.AsSpan().SequenceEqual(hash))
+            run.Rival = best;
+        return run;
     }
 
     /// <summary>How many level files there are, counting from level 0 up to the first gap.</summary>
@@ -174,18 +202,19 @@ public static class GamePlayScene
         r.CastShadows = false;
     }
 
-    private static void Sky()
+    /// <summary>The level's sky (its index; -1 keeps the day sky), with the sun and the ambient light that go with it.</summary>
+    private static void Sky(int index)
     {
-        RenderSettings.Skybox = LevelSkies.Create(0);
+        RenderSettings.Skybox = LevelSkies.Create(index);
         RenderSettings.Fog = true;
         RenderSettings.FogDensity = 0.006f;
-        RenderSettings.AmbientLight = new Color(0.62f, 0.66f, 0.72f);
+        RenderSettings.AmbientLight = LevelSkies.Ambient(index);
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(48f, 35f, 0f);
         var key = sun.AddComponent<Light>();
         key.Type = LightType.Directional;
-        key.Color = new Color(1f, 0.96f, 0.9f);
-        key.Intensity = 1.1f;
+        key.Color = LevelSkies.SunColour(index);
+        key.Intensity = LevelSkies.SunIntensity(index);
         key.Shadows = LightShadows.Soft;
     }
 }

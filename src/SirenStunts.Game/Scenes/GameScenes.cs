@@ -15,5 +15,6 @@ public static class GameScenes
         runtime.RegisterScene(RenderTestScene.Name, 20, RenderTestScene.Build);
         Scenes.RideTestScene.Register(runtime);
         Game.Scenes.PropTestScene.Register(runtime);
+        Game.Scenes.DropTestScene.Register(runtime);
     }
 }

@@ -11,6 +11,7 @@ using SirenStunts.Game.Garage;
 using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Settings;
+using SirenStunts.Game.Replays;
 using SirenStunts.Game.State;
 using static SirenStunts.Game.Menus.MenuStyle;
 
@@ -175,6 +176,8 @@ public static class MainMenuScene
         picture.CornerRadius = 14f;
         var pictureButton = pictureRect.GameObject.AddComponent<Button>();
         pictureRect.GameObject.AddComponent<PopIn>();
+        // Along the picture's top edge, right of its big level number, and under the lock, so a locked level shows no time.
+        LevelBestView.Build(c, levels, picturePos + new Vector2(95f, -12f), 420f);
 
         var locked = UIBuilder.Image(c, "locked", Anchor.Top, picturePos, pictureSize, NavyDeep.WithAlpha(0.74f));
         locked.CornerRadius = 14f;

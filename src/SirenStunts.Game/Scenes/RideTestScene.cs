@@ -224,7 +224,7 @@ public static class RideTestScene
     /// The test ground's stand-in for the rider's crash triggers: whatever the rider's head or torso touches
     /// ends the ride. The bike and the rider's own parts are on layers that never reach these volumes.
     /// </summary>
-    private sealed class RiderContact : Behaviour
+    internal sealed class RiderContact : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other)
         {

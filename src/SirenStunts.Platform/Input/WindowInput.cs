@@ -37,19 +37,37 @@ public sealed class WindowInput : IInputSource
 
     public void Poll(InputFrame frame)
     {
-        foreach (var (key, rl) in _keyTable)
-            if (Raylib.IsKeyDown(rl)) frame.Set(key, true);
+        // A window in the background hears no keys: anything held when it lost the focus reads as let go,
+        // and nothing stays held while the player is away.
+        bool focused = Raylib.IsWindowFocused();
+        if (focused)
+        {
+            foreach (var (key, rl) in _keyTable)
+                if (Raylib.IsKeyDown(rl)) frame.Set(key, true);
+        }
+        // Raylib queues every key that went down since the last frame. One that is already up again was
+        // pressed and released between two frames: report both, so the tap still counts.
+        for (int rl = Raylib.GetKeyPressed(); rl != 0; rl = Raylib.GetKeyPressed())
+        {
+            if (!focused) continue;
+            foreach (var (key, table) in _keyTable)
+            {
+                if ((int)table != rl) continue;
+                frame.Press(key);
+                if (!Raylib.IsKeyDown(table)) frame.Release(key);
+            }
+        }
 
         int h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
         frame.MousePosition = new Vector2(m.X, h - m.Y);
         frame.MouseInWindow = Raylib.IsCursorOnScreen();
-        frame.Set(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        frame.Set(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        frame.Set(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        frame.Set(KeyCode.Mouse0, focused && Raylib.IsMouseButtonDown(MouseButton.Left));
+        frame.Set(KeyCode.Mouse1, focused && Raylib.IsMouseButtonDown(MouseButton.Right));
+        frame.Set(KeyCode.Mouse2, focused && Raylib.IsMouseButtonDown(MouseButton.Middle));
         frame.ScrollY = Raylib.GetMouseWheelMove();
 
-        PollGamepad(frame);
+        if (focused) PollGamepad(frame);
         PollTouches(frame, h, m);
 
         CloseRequested = Raylib.WindowShouldClose();

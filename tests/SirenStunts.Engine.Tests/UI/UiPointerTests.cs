@@ -91,6 +91,15 @@ public sealed class UiPointerTests : IDisposable
         Assert.Equal(overUi, UiSystem.For(_host).IsPointerOverUI(new Vector2(x, y)));
     }
 
+    [Fact]
+    public void A_click_pressed_and_released_between_two_frames_clicks_once()
+    {
+        _host.Script.MousePosition = new Vector2(150, 150);
+        _host.Script.Click(KeyCode.Mouse0);
+        _host.RunFrames(3);
+        Assert.Equal("A down,A up,A click", string.Join(",", _journal));
+    }
+
     [Theory]
     [InlineData(150, 150, 150, 150, "A down,A up,A click")]
     [InlineData(150, 150, 350, 350, "A down,A up")]            // released outside: the release still comes, the click does not

@@ -44,6 +44,15 @@ public sealed class CommandLineTests : GameTest
     [InlineData("--panel --frames 5", "--panel needs a panel name: quit, levels, showroom, garage, settings, controls")]
     [InlineData("--panel showroom --level 2 --frames 5", "--panel opens the main menu; it goes with no other scene or level")]
     [InlineData("--panel showroom --scene GamePlay --frames 5", "--panel opens the main menu; it goes with no other scene or level")]
+    [InlineData("--headless --seconds 4 --scene DropTest --drop 10 --report", null)]
+    [InlineData("--scene DropTest --drop", "--drop needs a height in metres from 0 to 100")]
+    [InlineData("--scene DropTest --drop -1", "--drop needs a height in metres from 0 to 100")]
+    [InlineData("--scene DropTest --drop 1000", "--drop needs a height in metres from 0 to 100")]
+    [InlineData("--headless --replay run.ssr --report", null)]
+    [InlineData("--replay run.ssr --frames 900", null)]
+    [InlineData("--headless --replay", "--replay needs a replay file")]
+    [InlineData("--headless --replay run.ssr --level 2", "--replay plays the run as it was recorded: it takes no --level, --scene, --autopilot or --hold")]
+    [InlineData("--headless --replay run.ssr --autopilot", "--replay plays the run as it was recorded: it takes no --level, --scene, --autopilot or --hold")]
     public void Options_are_checked(string line, string? error)
     {
         bool ok = SirenStunts.Program.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out _, out string? message);

@@ -1,10 +1,14 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Rendering;
+using SirenStunts.Game.Levels;
 using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
+using SirenStunts.Game.Tests.Levels;
 
 
 namespace SirenStunts.Game.Tests.Flow;
@@ -29,9 +33,7 @@ public sealed class WholeLevelTests : GameTest
     private bool Ended() => Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf;
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(LevelRideTests.Levels), MemberType = typeof(LevelRideTests))]
     public void The_autopilot_finishes_the_level_and_is_paid_as_the_outcome_computes(int level)
     {
         Store.SetInt("PlayerCash", 1000);
@@ -43,16 +45,36 @@ public sealed class WholeLevelTests : GameTest
         var timer = Ui.TimerForReward!.GetComponent<LevelTimer>()!;
         Assert.True(Ui.CompletePanel.ActiveSelf, "the level failed");
         Assert.True(BodyTrigger.FinishReached);
-        Assert.False(BikeController.Crashed);
+        Assert.False(BikeController.Crashed, $"level {level}: the rider crashed; the bike is at {Bike.Body!.Position}");
+        Assert.Equal(0, Behaviour.FindObjectOfType<Autopilot>()!.Respawns);
         Assert.InRange(timer.RemainingTime, 1f, countdown);
 
         int expected = (int)timer.RemainingTime * 30 + Ui.FrontflipPoints + Ui.BackflipPoints + 6500;
         Assert.Equal(expected.ToString(), Ui.TotalReward.Value);
         Assert.Equal(1000 + expected, Store.GetInt("PlayerCash"));
-        Assert.Equal(level + 1, Store.GetInt("UnlockedLevel="));
+        // The last level opens nothing beyond itself.
+        Assert.Equal(Math.Min(level + 1, GameProgress.LastLevel), Store.GetInt("UnlockedLevel="));
         Assert.False(Ui.VictoryEffect[level].ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Empty(Host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(0, "day")]
+    [InlineData(4, "night")]
+    [InlineData(7, "sunset")]
+    [InlineData(10, "overcast")]
+    public void The_level_brings_its_own_sky_and_the_light_that_goes_with_it(int level, string sky)
+    {
+        Start(level, autopilot: false);
+        int index = Array.IndexOf(LevelSkies.Names, sky);
+
+        Assert.Equal("Sky " + sky, RenderSettings.Skybox!.Name);
+        Assert.Equal(LevelSkies.Top(index), RenderSettings.Skybox.SkyTopColor);
+        Assert.Equal(LevelSkies.Ambient(index), RenderSettings.AmbientLight);
+        var sun = GameObject.Find("Sun")!.GetComponent<Light>()!;
+        Assert.Equal(LevelSkies.SunIntensity(index), sun.Intensity);
+        Assert.Equal(LevelSkies.SunColour(index), sun.Color);
     }
 
     /// <summary>Rides until <paramref name="until"/>, then hangs a beam across the path at the rider's height.</summary>
@@ -123,8 +145,10 @@ public sealed class WholeLevelTests : GameTest
         Host.RunFrames(2);
 
         var timer = Ui.TimerForReward!.GetComponent<LevelTimer>()!;
-        Assert.Equal(left, timer.GameTime, 1);
-        Assert.Equal(left, timer.RemainingTime, 1);
+        // The countdown ticks on for the frame or two until the fail panel stops the game: within a tenth of a
+        // second of where it stopped (a rounding to tenths failed whenever those frames crossed a tenth).
+        Assert.InRange(timer.GameTime, left - 0.1f, left + 0.1f);
+        Assert.InRange(timer.RemainingTime, left - 0.1f, left + 0.1f);
         Assert.False(Respawn.FromReviveTime);
         Assert.Equal(Checkpoint.LastPoint, Bike.Transform.Position);
     }

@@ -43,9 +43,15 @@ public sealed class BikesOnTheRoadTests : GameTest
         Store.SetInt("UnlockedLevel=", level);
         Start(level, bike, autopilot: true);
         Assert.Equal(BikeCatalog.Models[bike].Name, Bike.GameObject.Name);
-        Assert.True(Host.RunUntil(() => Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf, 120f), "the ride never ended");
+        // The finish locks the wheels, so a fast bike may go over its bars past the line: only a crash before it counts.
+        bool crashedBeforeFinish = false;
+        Assert.True(Host.RunUntil(() =>
+        {
+            if (BikeController.Crashed && !BodyTrigger.FinishReached) crashedBeforeFinish = true;
+            return Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf;
+        }, 120f), "the ride never ended");
         Assert.True(Ui.CompletePanel.ActiveSelf, "the level failed");
-        Assert.False(BikeController.Crashed);
+        Assert.False(crashedBeforeFinish, "the rider crashed before the finish");
         Assert.Empty(Host.Log.Errors);
 
         using var report = JsonDocument.Parse(RideReport.Json(Host.Runtime, Host.Runtime.Clock.Time));
@@ -76,9 +82,9 @@ public sealed class BikesOnTheRoadTests : GameTest
         Assert.Equal(handling.TopSpeed, bike.Speed);
         Assert.Equal(handling.Drive, bike.Boost);
         Assert.Equal(20f * handling.Lean, bike.GroundedWeightFactor, 3);
-        Assert.Equal(10f * handling.Lean, bike.InAirRotationSpeed, 3);
+        Assert.Equal(PoliceBike.Tuning.InAirRotationSpeed * handling.Lean, bike.InAirRotationSpeed, 3);
         float stiffness = bike.FrontFork!.GetComponent<ConfigurableJoint>()!.PositionSpring;
-        Assert.Equal(PoliceBike.Tuning.SuspensionSpring * handling.Suspension / patrol.Suspension, stiffness, 1);
+        Assert.Equal(SuspensionTuning.Default.Spring * handling.Suspension / patrol.Suspension, stiffness, 1);
         for (int i = 0; i < Ui.Bikes.Length; i++) Assert.Equal(i == 3, Ui.Bikes[i].ActiveSelf);
         Assert.Equal(BikeCatalog.Models.Select(m => m.Name), Ui.Bikes.Select(b => b.Name));
     }

@@ -174,6 +174,18 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData(0, "Academy", 50, -1, 0)]
     [InlineData(1, "Downtown", 55, 0, 1)]
     [InlineData(2, "Rooftops", 60, 1, 2)]
+    [InlineData(3, "Construction Site", 62, 2, 1)]
+    [InlineData(4, "Harbour", 70, 3, 1)]
+    [InlineData(5, "Freeway", 72, 4, 1)]
+    [InlineData(6, "Factory", 80, 0, 1)]
+    [InlineData(7, "Canyon", 80, 1, 1)]
+    [InlineData(8, "Stadium", 90, 2, 1)]
+    [InlineData(9, "Subway", 90, 3, 1)]
+    [InlineData(10, "Bridge", 100, 4, 1)]
+    [InlineData(11, "Night Docks", 100, 3, 1)]
+    [InlineData(12, "Mountain Pass", 100, 0, 1)]
+    [InlineData(13, "Junkyard", 105, 1, 2)]
+    [InlineData(14, "Headquarters", 110, 2, 3)]
     public void The_shipped_levels_load_without_a_fault(int number, string name, float countdown, int sky, int minCheckpoints)
     {
         using var log = new Logger();

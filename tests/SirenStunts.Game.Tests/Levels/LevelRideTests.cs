@@ -27,13 +27,25 @@ public sealed class LevelRideTests
 
     private static readonly LevelLoader s_loader = new(ContentPaths.LevelsFolder);
 
+    /// <summary>Every level of the game, 0 to 14.</summary>
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < LevelLoader.LevelCount; i++) data.Add(i);
+        return data;
+    }
+
+    /// <summary>A trap platform that gives way after contact is built as a solid "Ground" platform: until it falls it is ridden on.</summary>
+    internal static bool IsFallingPlatform(PieceData p) => p.KindName == "movingObstacle" && p.Values.Bool("isFalingMultiple");
+
     /// <summary>Height of the riding surface at x: the highest upward face of a "Ground" piece on the riding line.</summary>
     internal static float? Surface(LevelData level, float x)
     {
         float? best = null;
         foreach (var p in level.Pieces)
         {
-            if (p.Tag != LevelTags.Ground || p.Kind.Geometry is not (PieceGeometry.Solid or PieceGeometry.Ramp)) continue;
+            bool riding = IsFallingPlatform(p) || (p.Tag == LevelTags.Ground && p.Kind.Geometry is PieceGeometry.Solid or PieceGeometry.Ramp);
+            if (!riding) continue;
             var c = level.WorldPosition(p);
             if (MathF.Abs(c.Z) > p.Size.Z * 0.5f) continue;
             float hx = p.Size.X * 0.5f, hy = p.Size.Y * 0.5f;
@@ -78,9 +90,7 @@ public sealed class LevelRideTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(Levels))]
     public void Every_gap_is_jumpable_lands_on_the_track_and_has_a_fall_zone(int number)
     {
         var level = s_loader.Load(number).Level!;
@@ -124,9 +134,7 @@ public sealed class LevelRideTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(Levels))]
     public void The_riding_line_has_no_step_up_for_a_wheel_to_snag_on(int number)
     {
         var level = s_loader.Load(number).Level!;
@@ -143,9 +151,7 @@ public sealed class LevelRideTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(Levels))]
     public void The_finish_stands_on_the_line_and_a_steady_ride_beats_the_countdown(int number)
     {
         var level = s_loader.Load(number).Level!;
@@ -166,9 +172,7 @@ public sealed class LevelRideTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(Levels))]
     public void Checkpoints_stand_on_the_line_between_start_and_finish_centred_on_the_surface(int number)
     {
         var level = s_loader.Load(number).Level!;
@@ -183,6 +187,38 @@ public sealed class LevelRideTests
             Assert.InRange(c.Y - s!.Value, 0f, 0.05f);
             Assert.True(cp.Size.Y / 2 >= 2f, $"level {number}: {cp.ObjectName} is too low for the rider to ride through");
             Assert.InRange(0f, c.Z - cp.Size.Z / 2, c.Z + cp.Size.Z / 2);
+        }
+    }
+    /// <summary>A steady pace well under the bike's usual speed over a trap.</summary>
+    private const float SteadyPace = 6f;
+
+    /// <summary>Length of the bike from the body's centre back to the rear wheel's trailing edge, with room.</summary>
+    private const float BikeTail = 1.5f;
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Traps_give_way_only_behind_a_bike_that_keeps_going(int number)
+    {
+        var level = s_loader.Load(number).Level!;
+        foreach (var p in level.Pieces.Where(p => p.KindName == "movingObstacle"))
+        {
+            if (IsFallingPlatform(p))
+            {
+                // A plate falls its falling time after the first touch: at a steady pace the bike is off it by then.
+                float crossing = p.Size.X / SteadyPace;
+                Assert.True(crossing < p.Values.Float("fallingTime"),
+                    $"level {number}: {p.ObjectName} takes {crossing:0.##} s to cross and falls {p.Values.Float("fallingTime"):0.##} s after it is touched");
+            }
+            else if (p.Values.Bool("isfalling"))
+            {
+                // The section drops when the bike reaches the trap: by then its rear wheel is off the section.
+                var section = level.Piece(p.Parent!)!;
+                float farEnd = level.WorldPosition(section).X + section.Size.X / 2;
+                float trapStart = level.WorldPosition(p).X - p.Size.X / 2;
+                Assert.True(trapStart >= farEnd + BikeTail,
+                    $"level {number}: {p.ObjectName} starts {trapStart - farEnd:0.##} past the end of {section.ObjectName}, the bike is still on it");
+                Assert.NotNull(Surface(level, trapStart));
+            }
         }
     }
 }

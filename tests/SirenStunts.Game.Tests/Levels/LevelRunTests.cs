@@ -60,16 +60,26 @@ public sealed class LevelRunTests : GameTest
         .OrderBy(p => _level.WorldPosition(p).X)
         .Select(p => p.ObjectName);
 
+    /// <summary>
+    /// Every level from its start at 60 and at 30 frames a second, and from each of its checkpoints at 60, as a
+    /// respawn puts the bike down there.
+    /// </summary>
+    public static TheoryData<int, int, string?> Rides()
+    {
+        var data = new TheoryData<int, int, string?>();
+        for (int n = 0; n < LevelLoader.LevelCount; n++)
+        {
+            data.Add(n, 60, null);
+            data.Add(n, 30, null);
+            if (s_loader.Load(n).Level is not { } level) continue;
+            foreach (var p in level.Pieces)
+                if (p.KindName == "checkpoint") data.Add(n, 60, p.ObjectName);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(0, 60, null)]
-    [InlineData(1, 60, null)]
-    [InlineData(2, 60, null)]
-    [InlineData(0, 30, null)]
-    [InlineData(1, 30, null)]
-    [InlineData(2, 30, null)]
-    [InlineData(1, 60, "checkpoint 1")]
-    [InlineData(2, 60, "checkpoint 1")]
-    [InlineData(2, 60, "checkpoint 2")]
+    [MemberData(nameof(Rides))]
     public void Full_throttle_and_a_level_body_in_the_air_finish_the_level_within_its_countdown(int number, int fps, string? startAt)
     {
         Load(number, startAt);

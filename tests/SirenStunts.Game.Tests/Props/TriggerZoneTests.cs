@@ -64,7 +64,8 @@ public sealed class TriggerZoneTests : PropScene
         ProbeAt(new Vector3(20, 2, 0));
         Frames(3);   // a push is applied in the physics step after its event
         var dv = body.Velocity - before;
-        Assert.InRange(dv.Y, pushes * 200f * 0.02f * 0.5f, pushes * 200f * 0.02f * 1.2f);
+        // Upward, the soft forks hand part of the body's push on to the wheels on the road within those frames.
+        Assert.InRange(dv.Y, pushes * 200f * 0.02f * 0.4f, pushes * 200f * 0.02f * 1.2f);
         Assert.InRange(dv.X, pushes * 100f * 0.02f * 0.5f, pushes * 100f * 0.02f * 1.2f);
     }
 

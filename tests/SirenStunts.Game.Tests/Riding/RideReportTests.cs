@@ -37,5 +37,24 @@ public sealed class RideReportTests : RideScene
         Assert.InRange(r.GetProperty("roll").GetSingle(), -10f, 10f);
         Assert.False(r.GetProperty("crashed").GetBoolean());
         Assert.Equal(300, r.GetProperty("score").GetInt32());
+        Assert.False(r.TryGetProperty("bounce", out _));   // only the drop test ground measures it
+    }
+
+    [Fact]
+    public void On_the_drop_test_ground_the_report_line_carries_the_bounce()
+    {
+        Scenes.DropTestScene.DropHeight = 3f;
+        Scenes.DropTestScene.Register(Host.Runtime);
+        Host.Runtime.LoadNow(Scenes.DropTestScene.Name);
+        var body = Engine.Core.Behaviour.FindObjectOfType<BikeController>()!.Body!;
+        Assert.Equal(3f + 0.40f, body.Position.Y, 2);   // the wheels' bottoms three units over the road
+        Host.RunFor(4f);
+        var gauge = Engine.Core.Behaviour.FindObjectOfType<Scenes.BounceGauge>()!;
+        Assert.True(gauge.BothTouched);
+        using var doc = JsonDocument.Parse(RideReport.Json(Host.Runtime, Host.Runtime.Clock.Time));
+        var r = doc.RootElement;
+        Assert.Equal("DropTest", r.GetProperty("scene").GetString());
+        Assert.Equal(gauge.Bounce, r.GetProperty("bounce").GetSingle(), 3);
+        Assert.False(r.GetProperty("crashed").GetBoolean());
     }
 }
