@@ -95,8 +95,8 @@ public static class MainMenuScene
         popUps.LevelsInstance = levels;
 
         SceneMusic.Create([MusicLibrary.Menu]);
-        // The frame-rate counter sits under the top bar.
-        SceneSettings.Create(writeFirstNeedValues: true, fpsCounterAt: new Vector2(12f, -108f));
+        // The frame-rate counter sits in the top bar between the title and the heading, clear of every panel's buttons.
+        SceneSettings.Create(writeFirstNeedValues: true, fpsCounterAt: new Vector2(392f, -28f));
         var settings = SettingsPanels.Build(UIBuilder.Canvas("Settings", sortingOrder: 40).Transform, mainMenu: true);
         var open = UIBuilder.Button(root.Find("Top Bar")!, "SettingsButton", "SETTINGS", Anchor.Right, new Vector2(-300f, 0f), new Vector2(190f, 60f), Blue);
         open.OnClick.AddListener(click.Play);
