@@ -8,7 +8,7 @@ using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.State;
-using SirenStunts.Game.Tests.Content;
+using SirenStunts.Game.Tests.Levels;
 
 
 namespace SirenStunts.Game.Tests.Flow;
