@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Platform.Audio;
@@ -22,6 +23,8 @@ public sealed class WindowOptions
     public int Frames { get; init; }
     /// <summary>Save the picture of the last frame as a PNG here before stopping.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Called once the window is open, before the first frame, with the graphics renderer's name.</summary>
+    public Action<string>? RendererReady { get; init; }
 }
 
 /// <summary>
@@ -37,6 +40,8 @@ public sealed class WindowHost
     private readonly Action _draw;
     private int _width, _height;
     private long _drawTicks;
+    // Under --uncapped one frame in this many is timed pass by pass.
+    private const int PassSampleEvery = 10;
 
     public WindowHost(GameHost host, WindowOptions? options = null)
     {
@@ -65,6 +70,10 @@ public sealed class WindowHost
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        string rendererName = RendererName();
+        _host.Log.Info($"Window: graphics renderer '{rendererName}'");
+        _options.RendererReady?.Invoke(rendererName);
+
         var input = new WindowInput();
         _host.InputSource = input;
         _host.Platform = new DesktopPlatform(_host);
@@ -73,6 +82,7 @@ public sealed class WindowHost
         try
         {
             _renderer = new RaylibRenderer(_host);
+            if (_options.Uncapped) _renderer.Passes.Enable(PassSampleEvery);
             audio = RaylibAudio.Open(_host);
             exit = Loop(audio);
         }
@@ -83,7 +93,7 @@ public sealed class WindowHost
         }
         finally
         {
-            _host.Log.Info(Stats.Summary());
+            _host.Log.Info(_renderer is null ? Stats.Summary() : Stats.Summary(_renderer.Passes));
             // The host's shutdown steps (the store's flush among them) run before the window goes.
             try { _host.Dispose(); }
             catch (Exception e) { Console.Error.WriteLine($"Shutdown failed: {e.Message}"); }
@@ -119,6 +129,8 @@ public sealed class WindowHost
                 appliedFps = fps;
             }
 
+            // Processor time of all threads (the software rasteriser's too) from the end of the warm-up.
+            if (frame == FrameStats.WarmUp) Stats.CpuAtWarmUp = CpuTime();
             long start = clock.ElapsedTicks;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             if (frame > 0) dt = (float)((start - last) / (double)Stopwatch.Frequency);
@@ -137,22 +149,48 @@ public sealed class WindowHost
                 SaveScreenshot(path);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - beforeShot;
             }
+            var passes = _renderer!.Passes;
+            passes.Skip();
             long beforePresent = clock.ElapsedTicks;
             Raylib.EndDrawing();
+            passes.Mark(RenderPass.Present);
+            bool timed = passes.Sampling;
+            passes.EndFrame();
             long end = clock.ElapsedTicks;
-            Stats.Add(end - start, afterFrame - start - _drawTicks, _drawTicks, end - beforePresent, _renderer!.OwnTicks,
+            Stats.Add(timed, end - start, afterFrame - start - _drawTicks, _drawTicks, end - beforePresent, _renderer!.OwnTicks,
                 GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
+        Stats.CpuAtEnd = CpuTime();
         return 0;
+    }
+
+    private static TimeSpan CpuTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     private void Draw()
     {
         long t0 = Stopwatch.GetTimestamp();
-        _renderer!.Render(_width, _height);
+        var passes = _renderer!.Passes;
+        passes.BeginFrame(Stats.Frames >= FrameStats.WarmUp);
+        _renderer.Render(_width, _height);
         UiRenderer.Draw(_host, _width, _height);
+        passes.Mark(RenderPass.Interface);
         _drawTicks = Stopwatch.GetTimestamp() - t0;
     }
+
+    /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 19.1.7, 256 bits)", a graphics card's model), or "" when unknown.</summary>
+    private static string RendererName()
+    {
+        const uint GlRenderer = 0x1F01;
+        try { return Marshal.PtrToStringAnsi(GlGetString(GlRenderer)) ?? ""; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return ""; }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GlGetString(uint name);
 
     private static void HandleFullscreenKeys()
     {
@@ -204,20 +242,40 @@ public sealed class WindowHost
 /// <summary>Running averages of the frame loop's parts, in stopwatch ticks; the first frames are left out as warm-up.</summary>
 public sealed class FrameStats
 {
-    private const int WarmUp = 30;
+    public const int WarmUp = 30;
     private long _total, _update, _draw, _present, _renderOwn, _allocated;
     private long _worst, _worstAllocated;
     private int _allocatingFrames;
 
     public int Frames { get; private set; }
     public int Measured { get; private set; }
+    /// <summary>Frames after warm-up that were timed pass by pass (left out of the frame times).</summary>
+    public int TimedFrames { get; private set; }
+    private long _timedAllocated;
+
+    /// <summary>The process's processor time when the warm-up ended and when the run ended.</summary>
+    public TimeSpan CpuAtWarmUp { get; set; }
+    public TimeSpan CpuAtEnd { get; set; }
+
+    /// <summary>Processor time of all threads per measured frame: the work a frame costs, however busy the machine.</summary>
+    public double CpuMsPerFrame => Measured + TimedFrames == 0 || CpuAtEnd <= CpuAtWarmUp ? 0 : (CpuAtEnd - CpuAtWarmUp).TotalMilliseconds / (Measured + TimedFrames);
 
     /// <param name="renderOwn">Of the draw, the time spent in the 3D renderer's own code (not in the driver).</param>
     /// <param name="allocatedBytes">Managed memory the frame allocated on the main thread.</param>
-    public void Add(long total, long update, long draw, long present, long renderOwn, long allocatedBytes = 0)
+    /// <param name="timedPasses">The frame waited for the driver after each pass to time it: it counts for the
+    /// allocations but stays out of the frame times, which it would slow.</param>
+    public void Add(bool timedPasses, long total, long update, long draw, long present, long renderOwn, long allocatedBytes = 0)
     {
         Frames++;
         if (Frames <= WarmUp) return;
+        if (timedPasses)
+        {
+            TimedFrames++;
+            _timedAllocated += allocatedBytes;
+            if (allocatedBytes > 0) _allocatingFrames++;
+            if (allocatedBytes > _worstAllocated) _worstAllocated = allocatedBytes;
+            return;
+        }
         Measured++;
         _total += total;
         _update += update;
@@ -242,7 +300,7 @@ public sealed class FrameStats
     /// <summary>The 3D renderer's own code, without the graphics driver.</summary>
     public double RenderOwnMs => Ms(_renderOwn);
     /// <summary>Managed bytes allocated per frame on the main thread (steady play should show none).</summary>
-    public double AllocatedBytesPerFrame => Measured == 0 ? 0 : _allocated / (double)Measured;
+    public double AllocatedBytesPerFrame => Measured + TimedFrames == 0 ? 0 : (_allocated + _timedAllocated) / (double)(Measured + TimedFrames);
     /// <summary>Frames after warm-up that allocated anything: a handful means events (new contacts, a panel), most means a leak in the frame.</summary>
     public int AllocatingFrames => _allocatingFrames;
     /// <summary>The most one frame allocated.</summary>
@@ -250,11 +308,19 @@ public sealed class FrameStats
     /// <summary>Our own CPU work: the game's update and the renderer's own code.</summary>
     public double OwnCpuMs => UpdateMs + RenderOwnMs;
 
+    /// <summary>The summary followed by the per-pass split, when frames were timed pass by pass.</summary>
+    public string Summary(PassTimer passes)
+    {
+        string split = passes.Summary();
+        string cpu = CpuMsPerFrame > 0 ? $"; processor time {CpuMsPerFrame:F2} ms a frame (all threads)" : "";
+        return split.Length == 0 ? Summary() + cpu : $"{Summary()}{cpu}; {split}";
+    }
+
     public string Summary() =>
         Measured == 0
             ? $"Frame stats: {Frames} frames"
-            : $"Frame stats: {Measured} frames after warm-up, {FrameMs:F2} ms a frame ({1000.0 / FrameMs:F0} fps), "
+            : $"Frame stats: {Measured} frames after warm-up{(TimedFrames > 0 ? $" (and {TimedFrames} timed pass by pass)" : "")}, {FrameMs:F2} ms a frame ({1000.0 / FrameMs:F0} fps), "
               + $"update {UpdateMs:F2} ms, draw {DrawMs:F2} ms (renderer's own code {RenderOwnMs:F2} ms), present {PresentMs:F2} ms, "
               + $"own CPU {OwnCpuMs:F2} ms, worst {_worst * 1000.0 / Stopwatch.Frequency:F1} ms, {AllocatedBytesPerFrame:F0} bytes allocated a frame "
-              + $"(in {AllocatingFrames} of {Measured} frames, at most {WorstAllocatedBytes} bytes)";
+              + $"(in {AllocatingFrames} of {Measured + TimedFrames} frames, at most {WorstAllocatedBytes} bytes)";
 }

@@ -184,6 +184,12 @@ public static class Program
             Uncapped = o.Uncapped,
             Frames = o.Frames,
             ScreenshotPath = o.Screenshot,
+            // A new player's quality is picked for the machine and stored; --quality overrides it for the run.
+            RendererReady = name =>
+            {
+                FirstStartQuality.Apply(host, name);
+                if (o.Quality is int chosen) host.QualityLevel = chosen;
+            },
         });
         return window.Run();
     }

@@ -275,7 +275,7 @@ public sealed partial class PhysicsWorld
                     case EventKind.TriggerEnter: if (cb.Triggers) b.OnTriggerEnter(other); break;
                     case EventKind.TriggerStay: if (cb.Triggers) b.OnTriggerStay(other); break;
                     case EventKind.TriggerExit: if (cb.Triggers) b.OnTriggerExit(other); break;
-                    case EventKind.CollisionEnter: if (cb.Collision) b.OnCollisionEnter(new Collision(other)); break;
+                    case EventKind.CollisionEnter: if (cb.Collision) b.OnCollisionEnter(Report(other)); break;
                 }
             }
             catch (Exception ex)
@@ -284,6 +284,16 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>The shared contact report, pointed at <paramref name="other"/>.</summary>
+    private Collision Report(Collider other)
+    {
+        if (_report is null) _report = new Collision(other);
+        else _report.Collider = other;
+        return _report;
+    }
+
+    private Collision? _report;
 
     internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch
     {

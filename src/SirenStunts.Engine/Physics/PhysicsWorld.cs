@@ -44,8 +44,34 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private float _lastStep = 0.02f;   // the step length the damping factors are for
     private bool _disposed;
 
+    private static bool s_codeWarmed;
+
+    /// <summary>
+    /// Once a process: drops one body of each shape onto a box in a scratch world of its own and steps it,
+    /// so the collision, contact and solver code is compiled before a ride rather than on the frame the
+    /// bike first lands (a stall of several milliseconds).
+    /// </summary>
+    private static void WarmPhysicsCode()
+    {
+        if (s_codeWarmed) return;
+        s_codeWarmed = true;
+        using var scratch = new World();
+        var ground = scratch.CreateRigidBody();
+        ground.AddShape(new BoxShape(20f, 1f, 20f));
+        ground.MotionType = MotionType.Static;
+        RigidBodyShape[] shapes = [new SphereShape(0.5f), new BoxShape(1f), new CapsuleShape(0.3f, 1f), new CylinderShape(1f, 0.4f)];
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var body = scratch.CreateRigidBody();
+            body.AddShape(shapes[i]);
+            body.Position = new JVector(i * 2f - 3f, 1.2f, 0f);
+        }
+        for (int i = 0; i < 30; i++) scratch.Step(0.02f, false);
+    }
+
     private PhysicsWorld(SceneRuntime runtime)
     {
+        WarmPhysicsCode();
         _runtime = runtime;
         _jitter = new World
         {
@@ -63,6 +89,23 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _rayPre = RayPre;
         _rayPost = RayPost;
         for (int i = 0; i < _layerCollides.Length; i++) _layerCollides[i] = ~0u;
+        WarmContactPool();
+    }
+
+    /// <summary>Contacts the world keeps ready: more than a level and a tumbling rag-doll touch at once.</summary>
+    private const int ContactPoolSize = 256;
+
+    /// <summary>
+    /// A contact that begins in play takes an arbiter from Jitter's pool, which grows (allocates) on first
+    /// need. Creating and removing arbiters between made-up shape ids fills the pool before the ride.
+    /// </summary>
+    private void WarmContactPool()
+    {
+        var body = _jitter.NullBody;
+        var made = new Arbiter[ContactPoolSize];
+        for (int i = 0; i < made.Length; i++)
+            _jitter.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue - ContactPoolSize - 1, body, body, out made[i]);
+        foreach (var a in made) _jitter.Remove(a);
     }
 
     /// <summary>The physics world of a runtime, made (and registered with its host) on first use.</summary>

@@ -46,6 +46,27 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>The 1×1 white picture for untextured materials.</summary>
     public RTexture White { get; }
 
+    /// <summary>
+    /// Blend between the two nearest picture sizes (trilinear) rather than sampling the nearest one: smoother
+    /// far floors, nearly twice the cost of a lookup on a software rasteriser. Changing it refilters every picture.
+    /// </summary>
+    public bool BlendMipLevels
+    {
+        get => _blendMips;
+        set
+        {
+            if (_blendMips == value) return;
+            _blendMips = value;
+            foreach (var e in _textures.Values)
+                if (e.Texture.Id != 0 && e.Texture.Mipmaps > 1) Raylib.SetTextureFilter(e.Texture, MipFilter(value));
+        }
+    }
+
+    private bool _blendMips = true;
+
+    // Raylib's bilinear filter samples the nearest picture size when there are several.
+    private static TextureFilter MipFilter(bool blend) => blend ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
     public int Uploads { get; private set; }
@@ -118,7 +139,7 @@ internal sealed unsafe class GpuCache : IDisposable
         return e.Texture;
     }
 
-    private static RTexture UploadTexture(ETexture texture)
+    private RTexture UploadTexture(ETexture texture)
     {
         uint id;
         fixed (byte* p = texture.PixelData) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -131,7 +152,7 @@ internal sealed unsafe class GpuCache : IDisposable
         {
             // Mipmaps keep distant checker and stripe floors from shimmering.
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? MipFilter(_blendMips) : TextureFilter.Bilinear);
         }
         Raylib.SetTextureWrap(t, texture.WrapMode == Engine.Rendering.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return t;
@@ -188,6 +209,14 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         for (int i = 0; i < count; i++) rm.Indices[i] = (ushort)tris[start + i];
         Raylib.UploadMesh(ref rm, false);
+        // The graphics driver keeps its own copy and the engine's mesh the original for a new upload. The
+        // indices stay: raylib draws indexed only while it has them.
+        Raylib.MemFree(rm.Vertices);
+        Raylib.MemFree(rm.Normals);
+        Raylib.MemFree(rm.TexCoords);
+        rm.Vertices = null;
+        rm.Normals = null;
+        rm.TexCoords = null;
         return rm;
     }
 

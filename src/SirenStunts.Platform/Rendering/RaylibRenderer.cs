@@ -15,19 +15,23 @@ namespace SirenStunts.Platform.Rendering;
 /// <summary>What a graphics quality level turns on.</summary>
 /// <param name="ResolutionScale">Size of the off-screen picture against the window.</param>
 /// <param name="ShadowMapSize">Texels along each side of the key light's shadow map (0: no shadows).</param>
-/// <param name="ShadowMode">1 hard-edged shadows, 2 filtered (softer) ones.</param>
+/// <param name="ShadowMode">Shadows on (1 and 2 both read the map as one filtered depth comparison; 0 none).</param>
 /// <param name="LightDetail">Where point and spot lights are worked out: 0 per vertex, 1 per pixel on
 /// surfaces too large for their vertices to catch a light's pool (track pieces, walls), 2 per pixel everywhere.</param>
 /// <param name="Fxaa">Edge smoothing of the finished picture.</param>
 /// <param name="ShadowDistance">How far in front of the camera shadows reach, world units.</param>
-public readonly record struct QualityProfile(float ResolutionScale, int ShadowMapSize, int ShadowMode, int LightDetail, bool Fxaa, float ShadowDistance)
+/// <param name="BlendMipLevels">Trilinear picture filtering (else the nearest picture size, bilinear).</param>
+public readonly record struct QualityProfile(float ResolutionScale, int ShadowMapSize, int ShadowMode, int LightDetail, bool Fxaa, float ShadowDistance,
+    bool BlendMipLevels)
 {
     /// <summary>0 low, 1 (and 2) medium, 3 high.</summary>
     public static QualityProfile For(int level) => level switch
     {
-        <= 0 => new QualityProfile(0.5f, 0, 0, 0, false, 0f),
-        1 or 2 => new QualityProfile(0.75f, 1024, 1, 1, false, 30f),
-        _ => new QualityProfile(1f, 2048, 2, 2, true, 40f),
+        <= 0 => new QualityProfile(0.5f, 0, 0, 0, false, 0f, false),
+        1 or 2 => new QualityProfile(0.75f, 1024, 1, 1, false, 30f, false),
+        // Point and spot lights per pixel only where the vertices are too far apart to catch them: on a
+        // software rasteriser that halves the cost of the opaque surfaces and looks the same.
+        _ => new QualityProfile(1f, 2048, 2, 1, true, 40f, true),
     };
 }
 
@@ -44,16 +48,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly GameHost _host;
     private readonly GpuCache _gpu;
-    private readonly Shader _depth, _sky, _fxaa;
+    private readonly Shader _depth, _fxaa;
+    private readonly SkyProgram _sky, _starrySky;
     private RMaterial _depthMaterial;
-    private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[64];
+    private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[128];
     private int _cameraStamp;
     private RenderTexture2D _target;
     private RenderTexture2D _shadow;
     private int _shadowSize;
     private int _viewWidth, _viewHeight;
     private readonly Engine.Rendering.Texture2D _dot = Engine.Rendering.Texture2D.SoftDot(32);
-    private readonly int _uSkyInv, _uSkyCam, _uSkyTop, _uSkyHorizon, _uSkyBottom, _uSkyStars, _uFxaaTexel;
+    private readonly int _uFxaaTexel;
 
     // The frame's lights (the few that matter most near the camera) ...
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
@@ -65,14 +70,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Vector4[] _drawPos = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _drawColor = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _drawDir = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] _planes = new Vector4[6];
-    private DrawItem[] _opaque = new DrawItem[256];
-    private int _opaqueCount;
-    private DrawItem[] _transparent = new DrawItem[64];
-    private int _transparentCount;
-    // Sorting a span with a cached comparison allocates nothing (a comparer object would be wrapped anew each call).
-    private static readonly Comparison<DrawItem> _farFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    private static readonly Comparison<DrawItem> _nearFirst = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
+    private readonly DrawList _list = new();
 
     // The frame's values shared by every surface program, uploaded to a program when it is first used.
     private Vector3 _sunDir, _sunColor, _ambSky, _ambGround, _viewPos, _fogColor;
@@ -87,17 +85,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _host = host;
         _gpu = new GpuCache(host.Log.Error);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _sky = new SkyProgram(false);
+        _starrySky = new SkyProgram(true);
         _fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
-        if (!Raylib.IsShaderValid(_sky) || !Raylib.IsShaderValid(_depth))
+        if (!Raylib.IsShaderValid(_sky.Shader) || !Raylib.IsShaderValid(_starrySky.Shader) || !Raylib.IsShaderValid(_depth))
             host.Log.Error("Renderer: a shader failed to compile");
 
-        _uSkyInv = Loc(_sky, "invViewProj");
-        _uSkyCam = Loc(_sky, "camPos");
-        _uSkyTop = Loc(_sky, "skyTop");
-        _uSkyHorizon = Loc(_sky, "skyHorizon");
-        _uSkyBottom = Loc(_sky, "skyBottom");
-        _uSkyStars = Loc(_sky, "stars");
         _uFxaaTexel = Loc(_fxaa, "texel");
 
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -117,6 +110,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private long _driverTicks;
     public QualityProfile Quality { get; private set; }
 
+    /// <summary>The per-pass split of sampled frames (see <see cref="PassTimer"/>).</summary>
+    public PassTimer Passes { get; } = new();
+
     private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
     /// <summary>Draws the 3D scene over the whole window; call inside the window's drawing block.</summary>
@@ -126,7 +122,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls = 0;
         _driverTicks = 0;
         long start = Stopwatch.GetTimestamp();
+        long waited = Passes.WaitTicks;
         Quality = QualityProfile.For(_host.QualityLevel);
+        _gpu.BlendMipLevels = Quality.BlendMipLevels;
         var world = RenderWorld.For(_host.Runtime);
         // At full size with no finishing pass the scene goes straight onto the window: an off-screen
         // picture would only cost one more copy of every pixel.
@@ -141,6 +139,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _shadowValid = false;
         if (main is not null && _sun is not null && _sun.Shadows != LightShadows.None && Quality.ShadowMapSize > 0)
             RenderShadowMap(world, main);
+        Passes.Mark(RenderPass.ShadowMap);
 
         if (direct)
         {
@@ -163,9 +162,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib.EndTextureMode();
             Present(width, height);
             _driverTicks += Stopwatch.GetTimestamp() - t0;
+            Passes.Mark(RenderPass.EdgeSmoothing);
         }
         _gpu.EndFrame();
-        OwnTicks = Stopwatch.GetTimestamp() - start - _driverTicks;
+        Passes.CountDrawCalls(DrawCalls);
+        OwnTicks = Stopwatch.GetTimestamp() - start - _driverTicks - (Passes.WaitTicks - waited);
     }
 
     // ---- targets ----
@@ -183,7 +184,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(tw, th);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            // Exactly half the window's size is doubled pixel for pixel; other sizes are smoothed.
+            Raylib.SetTextureFilter(_target.Texture, tw * 2 == width && th * 2 == height ? TextureFilter.Point : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         }
         if (Quality.ShadowMapSize != _shadowSize)
@@ -208,6 +210,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferComplete(t.Id);
         Rlgl.DisableFramebuffer();
+        SetDepthCompare(t.Depth.Id);
         return t;
     }
 
@@ -288,21 +291,49 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _fogDensity = MathF.Max(0f, s.FogDensity);
         _fogColor = V3(s.FogColor);
         _cameraStamp++;
+        PrepareProgramsFor(Quality, _fog);
     }
 
-    /// <summary>The surface program for these features, compiled on first use.</summary>
-    private SurfaceProgram Program(int shadowMode, bool twoSided, bool unlit, bool perPixel)
+    /// <summary>
+    /// Compiles every surface program the quality and the scene's fog can ask for, the first time they
+    /// meet, so that no program is compiled in the middle of a ride when a new kind of surface comes into view.
+    /// </summary>
+    private void PrepareProgramsFor(QualityProfile q, bool fog)
+    {
+        int group = q.ShadowMode | (q.LightDetail << 2) | (fog ? 16 : 0);
+        if ((_preparedGroups & (1L << group)) != 0) return;
+        _preparedGroups |= 1L << group;
+        for (int shadow = 0; shadow <= q.ShadowMode; shadow += Math.Max(1, q.ShadowMode))
+            for (int flags = 0; flags < 16; flags++)
+            {
+                bool perPixel = (flags & 1) != 0, twoSided = (flags & 2) != 0, unlit = (flags & 4) != 0, textured = (flags & 8) != 0;
+                if (perPixel && q.LightDetail == 0) continue;
+                Compile(shadow, twoSided, unlit, perPixel, textured, fog);
+            }
+    }
+
+    private long _preparedGroups;
+
+    private static int ProgramKey(int shadowMode, bool twoSided, bool unlit, bool perPixel, bool textured, bool fog) =>
+        shadowMode | (perPixel ? 4 : 0) | (twoSided ? 8 : 0) | (fog ? 16 : 0) | (unlit ? 32 : 0) | (textured ? 64 : 0);
+
+    private SurfaceProgram Compile(int shadowMode, bool twoSided, bool unlit, bool perPixel, bool textured, bool fog)
     {
         if (unlit) { shadowMode = 0; twoSided = false; perPixel = false; }
-        int key = shadowMode | (perPixel ? 4 : 0) | (twoSided ? 8 : 0) | (_fog ? 16 : 0) | (unlit ? 32 : 0);
+        int key = ProgramKey(shadowMode, twoSided, unlit, perPixel, textured, fog);
         var p = _programs[key];
-        if (p is null)
-        {
-            var (vs, fs) = Shaders.Surface(shadowMode, perPixel, twoSided, _fog, unlit);
-            p = new SurfaceProgram(vs, fs);
-            if (!Raylib.IsShaderValid(p.Shader)) _host.Log.Error($"Renderer: surface program {key} failed to compile");
-            _programs[key] = p;
-        }
+        if (p is not null) return p;
+        var (vs, fs) = Shaders.Surface(shadowMode, perPixel, twoSided, fog, unlit, textured);
+        p = new SurfaceProgram(vs, fs);
+        if (!Raylib.IsShaderValid(p.Shader)) _host.Log.Error($"Renderer: surface program {key} failed to compile");
+        _programs[key] = p;
+        return p;
+    }
+
+    /// <summary>The surface program for these features (compiled when the quality or the fog first asked for it).</summary>
+    private SurfaceProgram Program(int shadowMode, bool twoSided, bool unlit, bool perPixel, bool textured)
+    {
+        var p = Compile(shadowMode, twoSided, unlit, perPixel, textured, _fog);
         if (p.Stamp != _cameraStamp)
         {
             // First use by this camera: hand over the values every draw shares.
@@ -346,7 +377,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         view *= Matrix4x4.CreateTranslation(snap);
         var proj = Ortho(-radius, radius, -radius, radius, 1f, 300f);
         _lightViewProj = view * proj;
-        ExtractPlanes(_lightViewProj);
+        _list.SetView(_lightViewProj);
 
         Raylib.BeginTextureMode(_shadow);
         Rlgl.ClearColor(255, 255, 255, 255);
@@ -360,7 +391,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is null) continue;
             var b = r.Bounds;
-            if (!Visible(b)) continue;
+            if (!_list.Visible(b)) continue;
             var parts = _gpu.Get(mr.Mesh);
             var model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
             var mats = r.Materials;
@@ -390,7 +421,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var view = cam.WorldToCameraMatrix;
         var proj = cam.GetProjectionMatrix(aspect);
         var viewProj = view * proj;
-        ExtractPlanes(viewProj);
 
         var s = world.Settings;
         switch (cam.ClearFlags)
@@ -418,44 +448,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         SetFrameUniforms(world, cam, camPos);
 
-        _transparentCount = 0;
-        _opaqueCount = 0;
-        foreach (var r in world.Renderers)
-        {
-            if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is null) continue;
-            var b = r.Bounds;
-            if (!Visible(b)) continue;
-            var mats = r.Materials;
-            int n = Math.Max(1, Math.Min(mr.Mesh.SubMeshCount, mats.Length));
-            float d2 = Vector3.DistanceSquared(b.Center, camPos);
-            for (int p = 0; p < n; p++)
-            {
-                var m = p < mats.Length ? mats[p] : null;
-                if (m is { IsSky: true }) continue;
-                if (m is { Transparent: true }) Add(ref _transparent, ref _transparentCount, new DrawItem(d2, mr, p, b));
-                else Add(ref _opaque, ref _opaqueCount, new DrawItem(d2, mr, p, b));
-            }
-        }
-
-        // Near to far, so the depth test throws away hidden pixels before they are shaded.
-        _opaque.AsSpan(0, _opaqueCount).Sort(_nearFirst);
-        for (int i = 0; i < _opaqueCount; i++) Draw(ref _opaque[i]);
-        Array.Clear(_opaque, 0, _opaqueCount);
+        _list.Build(world, viewProj, camPos);
+        var opaque = _list.Opaque;
+        for (int i = 0; i < opaque.Length; i++) Draw(ref opaque[i]);
+        Passes.Mark(RenderPass.Opaque);
 
         long sky = Stopwatch.GetTimestamp();
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(s, viewProj, camPos);
         _driverTicks += Stopwatch.GetTimestamp() - sky;
+        Passes.Mark(RenderPass.Sky);
 
-        if (_transparentCount > 0)
+        var transparent = _list.Transparent;
+        if (transparent.Length > 0)
         {
-            _transparent.AsSpan(0, _transparentCount).Sort(_farFirst);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparentCount; i++) Draw(ref _transparent[i]);
+            for (int i = 0; i < transparent.Length; i++) Draw(ref transparent[i]);
             Rlgl.EnableDepthMask();
-            Array.Clear(_transparent, 0, _transparentCount);
         }
+        _list.Clear();
+        Passes.Mark(RenderPass.Transparent);
 
         DrawParticles(world, t);
+        Passes.Mark(RenderPass.Particles);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -476,7 +490,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         bool large = false;
         int mask = unlit ? 0 : LightMask(item.Bounds, out large);
         bool perPixel = Quality.LightDetail == 2 || (Quality.LightDetail == 1 && mask != 0 && large);
-        var program = Program(shadowMode, twoSided, unlit, perPixel);
+        var program = Program(shadowMode, twoSided, unlit, perPixel, m?.MainTexture is not null);
         if (!unlit) UploadLights(program, mask);
 
         long t0 = Stopwatch.GetTimestamp();
@@ -486,7 +500,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         program.Material.Maps[0].Color = ToRl(color);
         var scale = m?.MainTextureScale ?? Vector2.One;
         var offset = m?.MainTextureOffset ?? Vector2.Zero;
-        Raylib.SetShaderValue(sh, program.Uv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        if (program.Uv >= 0) Raylib.SetShaderValue(sh, program.Uv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
         var e = m?.EmissionColor ?? EColor.Black;
         Raylib.SetShaderValue(sh, program.Emission, new Vector4(e.R, e.G, e.B, m is { Transparent: true } ? 1f : 0f), ShaderUniformDataType.Vec4);
         if (twoSided) Rlgl.DisableBackfaceCulling();
@@ -543,25 +557,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetShaderValueV(sh, p.LightDir, _drawDir, ShaderUniformDataType.Vec4, k);
     }
 
-    private static void Add(ref DrawItem[] list, ref int count, DrawItem item)
-    {
-        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
-        list[count++] = item;
-    }
-
     // ---- sky ----
 
     private void DrawSky(SceneRenderSettings s, Matrix4x4 viewProj, Vector3 camPos)
     {
         if (!Matrix4x4.Invert(viewProj, out var inv)) return;
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_sky);
-        Raylib.SetShaderValueMatrix(_sky, _uSkyInv, Matrix4x4.Transpose(inv));
-        Raylib.SetShaderValue(_sky, _uSkyCam, camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _uSkyTop, V3(s.TopColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _uSkyHorizon, V3(s.HorizonColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _uSkyBottom, V3(s.BottomColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _uSkyStars, s.Stars, ShaderUniformDataType.Float);
+        var sky = s.Stars > 0f ? _starrySky : _sky;
+        var sh = sky.Shader;
+        Raylib.BeginShaderMode(sh);
+        Raylib.SetShaderValueMatrix(sh, sky.InvViewProj, Matrix4x4.Transpose(inv));
+        Raylib.SetShaderValue(sh, sky.CamPos, camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, sky.Top, V3(s.TopColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, sky.Horizon, V3(s.HorizonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, sky.Bottom, V3(s.BottomColor), ShaderUniformDataType.Vec3);
+        if (sky.Stars >= 0) Raylib.SetShaderValue(sh, sky.Stars, s.Stars, ShaderUniformDataType.Float);
         // Drawn after the opaque surfaces at the far plane, so only the uncovered pixels pay for it.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -634,6 +644,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var tex = _target.Texture;
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
         var dst = new Rectangle(0, 0, width, height);
+        // The picture covers the window, but the clear still pays: it tells the driver the last frame's
+        // pixels are not needed, so it need not wait for them (without it, a software rasteriser stalls here).
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
         if (Quality.Fxaa)
         {
@@ -647,44 +659,34 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- helpers ----
 
-    private void ExtractPlanes(Matrix4x4 m)
-    {
-        // Clip = p · M with row vectors: plane i is a sum or difference of M's columns.
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c4 + c1;
-        _planes[1] = c4 - c1;
-        _planes[2] = c4 + c2;
-        _planes[3] = c4 - c2;
-        _planes[4] = c4 + c3;
-        _planes[5] = c4 - c3;
-        for (int i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            float len = new Vector3(p.X, p.Y, p.Z).Length();
-            if (len > 1e-9f) _planes[i] = p / len;
-        }
-    }
-
-    private bool Visible(Bounds b)
-    {
-        float radius = b.Extents.Length();
-        var c = b.Center;
-        for (int i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
-        }
-        return true;
-    }
-
     private static Matrix4x4 Ortho(float l, float r, float b, float t, float n, float f) => new(
         2f / (r - l), 0f, 0f, 0f,
         0f, 2f / (t - b), 0f, 0f,
         0f, 0f, -2f / (f - n), 0f,
         -(r + l) / (r - l), -(t + b) / (t - b), -(f + n) / (f - n), 1f);
+
+    /// <summary>Lets the surface programs read the shadow map as a filtered depth comparison (one lookup, soft edges).</summary>
+    private static void SetDepthCompare(uint texture)
+    {
+        const int Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+        const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
+        try
+        {
+            GlBindTexture(Texture2D, texture);
+            GlTexParameteri(Texture2D, MinFilter, Linear);
+            GlTexParameteri(Texture2D, MagFilter, Linear);
+            GlTexParameteri(Texture2D, CompareMode, CompareRefToTexture);
+            GlTexParameteri(Texture2D, CompareFunc, LessOrEqual);
+            GlBindTexture(Texture2D, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static extern void GlBindTexture(int target, uint texture);
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(int target, int name, int value);
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
@@ -708,8 +710,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         if (_shadow.Id != 0) UnloadShadowTarget();
         Raylib.UnloadShader(_depth);
-        Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_sky.Shader);
+        Raylib.UnloadShader(_starrySky.Shader);
         Raylib.UnloadShader(_fxaa);
+    }
+
+    /// <summary>The sky's program, with or without stars, and its uniform locations.</summary>
+    private sealed class SkyProgram
+    {
+        public readonly Shader Shader;
+        public readonly int InvViewProj, CamPos, Top, Horizon, Bottom, Stars;
+
+        public SkyProgram(bool stars)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment(stars));
+            InvViewProj = Loc(Shader, "invViewProj");
+            CamPos = Loc(Shader, "camPos");
+            Top = Loc(Shader, "skyTop");
+            Horizon = Loc(Shader, "skyHorizon");
+            Bottom = Loc(Shader, "skyBottom");
+            Stars = Loc(Shader, "stars");
+        }
     }
 
     /// <summary>One compiled surface program with its uniform locations and the raylib material that carries it.</summary>
@@ -750,6 +771,4 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib.UnloadShader(Shader);
         }
     }
-
-    private readonly record struct DrawItem(float DistanceSquared, MeshRenderer Renderer, int Part, Bounds Bounds);
 }

@@ -10,10 +10,10 @@ internal static class Shaders
     /// switched by uniforms: a software rasteriser runs both sides of a branch, so code that a draw does
     /// not need must not be in its program at all.
     /// </summary>
-    public static (string Vertex, string Fragment) Surface(int shadowMode, bool perPixelLights, bool twoSided, bool fog, bool unlit)
+    public static (string Vertex, string Fragment) Surface(int shadowMode, bool perPixelLights, bool twoSided, bool fog, bool unlit, bool textured)
     {
         string defines = $"#version 330\n#define SHADOW_MODE {shadowMode}\n#define PER_PIXEL_LIGHTS {(perPixelLights ? 1 : 0)}\n"
-            + $"#define TWO_SIDED {(twoSided ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n";
+            + $"#define TWO_SIDED {(twoSided ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n";
         return (defines + SurfaceVertex, defines + SurfaceFragment);
     }
 
@@ -28,8 +28,10 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #if TEXTURED
         uniform vec4 uvTransform;       // xy scale, zw offset
         out vec2 fragUV;
+        #endif
         #if FOG || PER_PIXEL_LIGHTS
         out vec3 fragPos;
         #endif
@@ -57,9 +59,11 @@ internal static class Shaders
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            #if TEXTURED
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Pictures are stored top row first; texture coordinates have v up.
             fragUV = vec2(uv.x, 1.0 - uv.y);
+            #endif
             #if FOG || PER_PIXEL_LIGHTS
             fragPos = world.xyz;
             #endif
@@ -99,8 +103,10 @@ internal static class Shaders
 
     /// <summary>Texture and colour, light with the key light's shadow, per-pixel lights when compiled in, emission and exponential-squared fog.</summary>
     private const string SurfaceFragment = """
+        #if TEXTURED
         in vec2 fragUV;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec4 emission;          // rgb, a = 1 keeps the colour's alpha (transparent surfaces)
         out vec4 finalColor;
@@ -127,8 +133,7 @@ internal static class Shaders
         #endif
         #if SHADOW_MODE > 0
         in vec4 fragLightPos;
-        uniform sampler2D texture1;     // shadow map (depth)
-        uniform vec4 shadowParams;      // y texel size
+        uniform sampler2DShadow texture1;   // shadow map (depth, compared on lookup)
         #endif
         #if !UNLIT && !PER_PIXEL_LIGHTS
         in vec3 vertLights;
@@ -141,23 +146,13 @@ internal static class Shaders
         #endif
 
         #if SHADOW_MODE > 0
-        float shadowAt(vec2 uv, float depth)
-        {
-            return depth > texture(texture1, uv).r ? 0.0 : 1.0;
-        }
-
         float shadowFactor(vec3 n)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
             float d = p.z - (0.0015 + 0.004 * slope);
-            #if SHADOW_MODE == 1
-            float s = shadowAt(p.xy, d);
-            #else
-            float t = shadowParams.y * 0.75;
-            float s = 0.25 * (shadowAt(p.xy + vec2(-t, -t), d) + shadowAt(p.xy + vec2(t, -t), d)
-                            + shadowAt(p.xy + vec2(-t, t), d) + shadowAt(p.xy + vec2(t, t), d));
-            #endif
+            // The map compares and filters in one lookup: the four nearest texels, weighted by distance.
+            float s = texture(texture1, vec3(p.xy, d));
             // Outside the map there is no shadow.
             vec3 inside = step(vec3(0.0), p) * step(p, vec3(1.0));
             return mix(1.0, s, inside.x * inside.y * inside.z);
@@ -166,7 +161,12 @@ internal static class Shaders
 
         void main()
         {
+            #if TEXTURED
             vec4 base = texture(texture0, fragUV) * colDiffuse;
+            #else
+            // Untextured surfaces skip the picture lookup: on a software rasteriser it is most of a pixel's cost.
+            vec4 base = colDiffuse;
+            #endif
             #if UNLIT
             vec3 rgb = base.rgb + emission.rgb;
             #else
@@ -238,19 +238,23 @@ internal static class Shaders
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
+        uniform mat4 invViewProj;
+        uniform vec3 camPos;
+        out vec3 viewRay;
         void main()
         {
-            ndc = vertexPosition.xy;
+            // Points of the far plane are an affine function of the screen position, so the ray from the
+            // camera can be worked out at the corners and interpolated.
+            vec4 far = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            viewRay = far.xyz / far.w - camPos;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
-    public const string SkyFragment = """
-        #version 330
-        in vec2 ndc;
-        uniform mat4 invViewProj;
-        uniform vec3 camPos;
+    public static string SkyFragment(bool stars) => "#version 330\n#define STARS " + (stars ? "1" : "0") + "\n" + SkyFragmentBody;
+
+    private const string SkyFragmentBody = """
+        in vec3 viewRay;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
@@ -266,18 +270,21 @@ internal static class Shaders
 
         void main()
         {
-            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - camPos);
+            vec3 dir = normalize(viewRay);
             float y = dir.y;
-            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
-                              : mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.35));
-            if (stars > 0.0 && y > 0.04)
+            // One power for both halves: a software rasteriser works out both sides of a choice.
+            bool up = y >= 0.0;
+            float k = pow(clamp(abs(y), 0.0, 1.0), up ? 0.55 : 0.35);
+            vec3 c = mix(skyHorizon, up ? skyTop : skyBottom, k);
+            #if STARS
+            if (y > 0.04)
             {
                 vec3 cell = floor(dir * 220.0);
                 float h = hash(cell);
                 float thresh = 1.0 - 0.012 * stars;
                 if (h > thresh) c += vec3(0.85, 0.88, 1.0) * ((h - thresh) / (1.0 - thresh)) * smoothstep(0.04, 0.25, y);
             }
+            #endif
             finalColor = vec4(c, 1.0);
         }
         """;
