@@ -1,45 +1,14 @@
-using SirenStunts.Engine.Core;
-
 namespace SirenStunts.Game.Ads;
 
 /// <summary>
-/// Banner <see cref="ID"/> with the left-hand preset (bottom left), following its panel by
-/// <see cref="ShowExtraBigBanner"/>; joins the broadcasts while enabled. The name says right, the banner sits
+/// The extra-big banner with the left-hand preset (bottom left). The name says right, the banner sits
 /// left: scenes were laid out that way round.
 /// </summary>
-public sealed class ExtraBigBannerWithIdRightEnableDisable : Behaviour
+public sealed class ExtraBigBannerWithIdRightEnableDisable : ExtraBigBannerWithIdEnableDisable
 {
-    public bool ShowExtraBigBanner;
-    public string ID = "";
-
-    private BannerBroadcast? _broadcast;
-
-    protected internal override void OnEnable()
+    protected override void RequestAndShow(AdsPlugin ads)
     {
-        _broadcast ??= new BannerBroadcast(HideAd, ShowAd);
-        _broadcast.Join();
-        Set(ShowExtraBigBanner);
-    }
-
-    protected internal override void OnDisable()
-    {
-        Set(!ShowExtraBigBanner);
-        _broadcast?.Leave();
-    }
-
-    public void ShowAd() => AdsPlugin.Instance?.ShowBannerAd(ID);
-
-    public void HideAd() => AdsPlugin.Instance?.HideBannerAd(ID);
-
-    private void Set(bool show)
-    {
-        var ads = AdsPlugin.Instance;
-        if (ads is null) return;
-        if (show)
-        {
-            ads.RequestExtraBigBannerAdLeftWithID(ID);
-            ads.ShowExtraBigBannerAdLeftWithID(ID);
-        }
-        else ads.HideBannerAd(ID);
+        ads.RequestExtraBigBannerAdLeftWithID(ID);
+        ads.ShowExtraBigBannerAdLeftWithID(ID);
     }
 }
