@@ -9,14 +9,14 @@ using SirenStunts.Game.Settings;
 using SirenStunts.Game.Bike;
 using SirenStunts.Game.Hud;
 using SirenStunts.Game.Levels;
+using SirenStunts.Game.Props;
 using SirenStunts.Game.Riding;
-
 
 namespace SirenStunts.Game.Tests.Levels;
 
 /// <summary>
 /// The shipped levels ridden by the real patrol bike on the headless host: the level built by
-/// <see cref="LevelBuilder"/> with its checkpoints and fall zones wired as in play, the bike at the level's
+/// <see cref="LevelBuilder"/> with its checkpoints, fall zones, pads, zones and movers wired as in play, the bike at the level's
 /// start pose, the chase camera, its anchor and the controls the bike's set-up looks up, and a plain rider
 /// who holds the throttle and, in the air, leans to keep the body level.
 /// </summary>
@@ -146,7 +146,9 @@ public sealed class LevelRunTests : GameTest
     {
         Physics.Gravity = new Vector3(0f, -6f, 0f);
         GameObject root;
-        using (RidingPieces.Attach()) root = LevelBuilder.Build(level, active: true);
+        using (RidingPieces.Attach())
+        using (PropPieces.Attach())
+            root = LevelBuilder.Build(level, active: true);
         var log = new GameObject("run log").AddComponent<RunLog>();
         foreach (var (from, to) in LevelRideTests.Gaps(level))
             log.Gaps.Add(new GapRecord { From = from, To = to, FarSide = LevelRideTests.Surface(level, to)!.Value });
