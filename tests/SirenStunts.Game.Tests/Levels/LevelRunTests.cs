@@ -140,6 +140,34 @@ public sealed class LevelRunTests : GameTest
         Assert.True(_bike.Body!.Position.Y < lipHeight - 2f, $"the bike is at y {_bike.Body.Position.Y:0.0}, the lip at {lipHeight:0.0}");
     }
 
+    [Theory]
+    [InlineData(6, "press 2 trigger", "press 2")]
+    public void A_rider_who_dawdles_under_a_working_press_is_caught(int number, string trigger, string press)
+    {
+        Load(number);
+        // Full throttle to a few lengths before the press's trigger, then a walking pace under the press.
+        _rider.PaceFrom = _level.WorldPosition(_level.Piece(trigger)!).X - 20f;
+        _rider.Pace = 3f;
+        for (int f = 0; f < 60 * 40 && _log.CrashedOn is null && !_log.Finished; f++) Host.RunFrames(1);
+        Assert.Equal(press, _log.CrashedOn);
+    }
+
+    [Theory]
+    [InlineData(4, "boost pad")]
+    [InlineData(11, "jetty boost")]
+    public void A_boost_pad_sends_the_bike_on_faster_than_its_top_speed(int number, string pad)
+    {
+        Load(number);
+        float x = _level.WorldPosition(_level.Piece(pad)!).X;
+        float fastest = 0f;
+        for (int f = 0; f < 60 * 40 && _bike.Body!.Position.X < x + 4f && !BikeController.CrashDetected; f++)
+        {
+            Host.RunFrames(1);
+            if (_bike.Body.Position.X > x) fastest = MathF.Max(fastest, _bike.Body.Velocity.X);
+        }
+        Assert.True(fastest > 14f, $"level {number}: {fastest:0.0} units/s past the boost pad");
+    }
+
     // ---------------------------------------------------------------- the scene
 
     private static void Build(LevelData level, Vector3 start, float rotationZ)
