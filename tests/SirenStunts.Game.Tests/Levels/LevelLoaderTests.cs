@@ -203,6 +203,18 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Together_the_shipped_levels_use_every_piece_kind()
+    {
+        using var log = new Logger();
+        var loader = new LevelLoader(ContentPaths.LevelsFolder, log);
+        var used = new HashSet<string>();
+        for (int i = 0; i < LevelLoader.LevelCount; i++)
+            foreach (var p in loader.Load(i).Level!.Pieces) used.Add(p.KindName);
+        var unused = PieceKinds.All.Select(k => k.Name).Where(k => !used.Contains(k)).ToList();
+        Assert.True(unused.Count == 0, "no shipped level uses " + string.Join(", ", unused));
+    }
+
+    [Fact]
     public void The_format_page_lists_every_kind_value_and_material()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

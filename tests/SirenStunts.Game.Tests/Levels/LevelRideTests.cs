@@ -1,3 +1,4 @@
+using System.Numerics;
 using SirenStunts.Game;
 using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Settings;
@@ -38,6 +39,18 @@ public sealed class LevelRideTests
     /// <summary>A trap platform that gives way after contact is built as a solid "Ground" platform: until it falls it is ridden on.</summary>
     internal static bool IsFallingPlatform(PieceData p) => p.KindName == "movingObstacle" && p.Values.Bool("isFalingMultiple");
 
+    /// <summary>
+    /// A mover that plays once up or down (a plate that comes down into its slot as the bike arrives) is ridden
+    /// where it comes to rest; every other piece where it is built.
+    /// </summary>
+    private static Vector3 RestingOffset(PieceData p)
+    {
+        if (p.KindName != "movingPlatform") return Vector3.Zero;
+        var v = p.Values;
+        bool onceUpOrDown = v.Choice("selectAxis") == 1 && v.Choice("selectTranslation") == 0 && v.Choice("loopType") == 0;
+        return onceUpOrDown ? new Vector3(0f, v.Float("movementValue"), 0f) : Vector3.Zero;
+    }
+
     /// <summary>Height of the riding surface at x: the highest upward face of a "Ground" piece on the riding line.</summary>
     internal static float? Surface(LevelData level, float x)
     {
@@ -46,7 +59,7 @@ public sealed class LevelRideTests
         {
             bool riding = IsFallingPlatform(p) || (p.Tag == LevelTags.Ground && p.Kind.Geometry is PieceGeometry.Solid or PieceGeometry.Ramp);
             if (!riding) continue;
-            var c = level.WorldPosition(p);
+            var c = level.WorldPosition(p) + RestingOffset(p);
             if (MathF.Abs(c.Z) > p.Size.Z * 0.5f) continue;
             float hx = p.Size.X * 0.5f, hy = p.Size.Y * 0.5f;
             if (x < c.X - hx || x > c.X + hx) continue;

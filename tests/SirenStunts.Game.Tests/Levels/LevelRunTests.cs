@@ -9,14 +9,14 @@ using SirenStunts.Game.Settings;
 using SirenStunts.Game.Bike;
 using SirenStunts.Game.Hud;
 using SirenStunts.Game.Levels;
+using SirenStunts.Game.Props;
 using SirenStunts.Game.Riding;
-
 
 namespace SirenStunts.Game.Tests.Levels;
 
 /// <summary>
 /// The shipped levels ridden by the real patrol bike on the headless host: the level built by
-/// <see cref="LevelBuilder"/> with its checkpoints and fall zones wired as in play, the bike at the level's
+/// <see cref="LevelBuilder"/> with its checkpoints, fall zones, pads, zones and movers wired as in play, the bike at the level's
 /// start pose, the chase camera, its anchor and the controls the bike's set-up looks up, and a plain rider
 /// who holds the throttle and, in the air, leans to keep the body level.
 /// </summary>
@@ -140,13 +140,43 @@ public sealed class LevelRunTests : GameTest
         Assert.True(_bike.Body!.Position.Y < lipHeight - 2f, $"the bike is at y {_bike.Body.Position.Y:0.0}, the lip at {lipHeight:0.0}");
     }
 
+    [Theory]
+    [InlineData(6, "press 2 trigger", "press 2")]
+    public void A_rider_who_dawdles_under_a_working_press_is_caught(int number, string trigger, string press)
+    {
+        Load(number);
+        // Full throttle to a few lengths before the press's trigger, then a walking pace under the press.
+        _rider.PaceFrom = _level.WorldPosition(_level.Piece(trigger)!).X - 20f;
+        _rider.Pace = 3f;
+        for (int f = 0; f < 60 * 40 && _log.CrashedOn is null && !_log.Finished; f++) Host.RunFrames(1);
+        Assert.Equal(press, _log.CrashedOn);
+    }
+
+    [Theory]
+    [InlineData(4, "boost pad")]
+    [InlineData(11, "jetty boost")]
+    public void A_boost_pad_sends_the_bike_on_faster_than_its_top_speed(int number, string pad)
+    {
+        Load(number);
+        float x = _level.WorldPosition(_level.Piece(pad)!).X;
+        float fastest = 0f;
+        for (int f = 0; f < 60 * 40 && _bike.Body!.Position.X < x + 4f && !BikeController.CrashDetected; f++)
+        {
+            Host.RunFrames(1);
+            if (_bike.Body.Position.X > x) fastest = MathF.Max(fastest, _bike.Body.Velocity.X);
+        }
+        Assert.True(fastest > 14f, $"level {number}: {fastest:0.0} units/s past the boost pad");
+    }
+
     // ---------------------------------------------------------------- the scene
 
     private static void Build(LevelData level, Vector3 start, float rotationZ)
     {
         Physics.Gravity = new Vector3(0f, -6f, 0f);
         GameObject root;
-        using (RidingPieces.Attach()) root = LevelBuilder.Build(level, active: true);
+        using (RidingPieces.Attach())
+        using (PropPieces.Attach())
+            root = LevelBuilder.Build(level, active: true);
         var log = new GameObject("run log").AddComponent<RunLog>();
         foreach (var (from, to) in LevelRideTests.Gaps(level))
             log.Gaps.Add(new GapRecord { From = from, To = to, FarSide = LevelRideTests.Surface(level, to)!.Value });
