@@ -16,6 +16,9 @@ public abstract class Renderer : Component
     public bool CastShadows = true;
     public bool ReceiveShadows = true;
 
+    /// <summary>Drawn as part of a merged mesh of still objects (<see cref="StaticBatch"/>), not on its own.</summary>
+    public bool Batched { get; internal set; }
+
     /// <summary>One material per sub-mesh, in order.</summary>
     public Material[] Materials
     {

@@ -389,7 +389,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var r in world.Renderers)
         {
-            if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is null) continue;
+            if (!r.Enabled || r.Batched || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is null) continue;
             var b = r.Bounds;
             if (!_list.Visible(b)) continue;
             var parts = _gpu.Get(mr.Mesh);
