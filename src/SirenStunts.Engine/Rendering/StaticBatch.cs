@@ -26,6 +26,9 @@ public static class StaticBatch
     /// <summary>Vertices of one merged mesh at most (the window's meshes use 16-bit indices).</summary>
     public const int MaxVertices = 60000;
 
+    /// <summary>Longest side of a piece that is merged, world units; larger ones are drawn on their own.</summary>
+    public const float MaxPieceSize = 12f;
+
     /// <summary>Name of the objects holding the merged meshes.</summary>
     public const string ObjectName = "StaticBatch";
 
@@ -37,6 +40,7 @@ public static class StaticBatch
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uv = new();
         public readonly List<int> Triangles = new();
+        public float LargestPart;
     }
 
     /// <summary>
@@ -59,6 +63,10 @@ public static class StaticBatch
             for (int p = 0; p < parts; p++) if (mats[p] is null || mats[p].IsSky) usable = false;
             if (!usable) continue;
 
+            // Large pieces stay on their own: drawn near to far they hide what is behind them before it is
+            // shaded, and their own size decides how they are lit. Merging pays for the many small ones.
+            var wb = r.Bounds.Size;
+            if (MathF.Max(wb.X, MathF.Max(wb.Y, wb.Z)) > MaxPieceSize) continue;
             var m = r.Transform.LocalToWorldMatrix * rootInverse;
             var center = Vector3.Transform(mesh.Bounds.Center, m);
             int chunk = (int)MathF.Floor(center.X / ChunkLength);
@@ -124,6 +132,7 @@ public static class StaticBatch
         r.Materials = new[] { material };
         r.CastShadows = castShadows;
         r.ReceiveShadows = receiveShadows;
+        r.LargestPartSize = b.LargestPart;
     }
 
     private static bool IsStill(GameObject go, GameObject root, IReadOnlySet<GameObject>? moving)
@@ -142,18 +151,25 @@ public static class StaticBatch
     {
         int first = b.Vertices.Count;
         var v = mesh.Vertices;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
         var n = mesh.Normals;
         var uv = mesh.Uv;
         // Normals go through the inverse transpose, so scaled pieces keep them square to their faces.
         var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
         for (int i = 0; i < v.Length; i++)
         {
-            b.Vertices.Add(Vector3.Transform(v[i], m));
+            var p = Vector3.Transform(v[i], m);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+            b.Vertices.Add(p);
             var nn = i < n.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
             float len = nn.Length();
             b.Normals.Add(len > 1e-12f ? nn / len : Vector3.UnitY);
             b.Uv.Add(i < uv.Length ? uv[i] : Vector2.Zero);
         }
+        var size = hi - lo;
+        b.LargestPart = MathF.Max(b.LargestPart, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
         // A mirroring matrix turns the faces inside out: wind them the other way to keep them outward.
         bool mirrored = m.GetDeterminant() < 0f;
         var tris = mesh.Triangles;

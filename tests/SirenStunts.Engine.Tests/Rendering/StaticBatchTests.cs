@@ -74,6 +74,26 @@ public sealed class StaticBatchTests : IDisposable
     }
 
     [Fact]
+    public void Large_pieces_stay_on_their_own_and_merged_ones_report_their_largest_piece()
+    {
+        GameObject root = null!;
+        MeshRenderer small = null!, other = null!, large = null!;
+        LoadScene(_ =>
+        {
+            root = new GameObject("Level");
+            small = Box("small", root.Transform, Vector3.Zero, _red);
+            other = Box("other", root.Transform, new Vector3(3f, 0f, 0f), _red);
+            other.Transform.LocalScale = new Vector3(4f, 1f, 1f);
+            large = Box("large", root.Transform, new Vector3(6f, 0f, 0f), _red);
+            large.Transform.LocalScale = new Vector3(StaticBatch.MaxPieceSize + 1f, 1f, 1f);
+        });
+        Assert.Equal(2, StaticBatch.Combine(root));
+        Assert.False(large.Batched);
+        Assert.Equal(4f, Batches(root).Single().LargestPartSize, 3);
+        Assert.Equal(0f, large.LargestPartSize);
+    }
+
+    [Fact]
     public void Moving_pieces_and_what_they_carry_stay_on_their_own()
     {
         GameObject root = null!;

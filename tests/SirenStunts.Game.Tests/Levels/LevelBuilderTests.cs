@@ -52,7 +52,8 @@ public sealed class LevelBuilderTests : GameTest
             """{ "kind": "movingObstacle", "id": "roller", "position": [58, 1.5, 0], "size": [2, 2, 2], "values": { "BarrelRool": ["wall"] } }, { "kind": "finish","""));
         bool Batched(string id) => Assert.Single(Piece(id).GetComponents<MeshRenderer>()).Batched;
 
-        Assert.True(Batched("road"));
+        // The 80-unit road is drawn on its own: large pieces keep their near-to-far order and their lighting.
+        Assert.False(Batched("road"));
         Assert.True(Batched("up ramp"));
         Assert.True(Batched("down ramp"));
         Assert.False(Batched("wall"));
@@ -61,9 +62,10 @@ public sealed class LevelBuilderTests : GameTest
         var merged = _root.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == StaticBatch.ObjectName).ToArray();
         Assert.NotEmpty(merged);
         Assert.All(merged, r => Assert.Same(_root.Transform, r.Transform.Parent));
-        // The road is in the merged drawing, where the road is.
-        var road = Piece("road").GetComponent<MeshRenderer>()!.Bounds;
-        Assert.Contains(merged, r => r.Bounds.Min.X <= road.Min.X + 0.01f && r.Bounds.Max.Y >= road.Max.Y - 0.01f);
+        // The ramps are in the merged drawing, where they are.
+        var up = Piece("up ramp").GetComponent<MeshRenderer>()!.Bounds;
+        var down = Piece("down ramp").GetComponent<MeshRenderer>()!.Bounds;
+        Assert.Contains(merged, r => MathF.Abs(r.Bounds.Min.X - up.Min.X) < 0.01f && MathF.Abs(r.Bounds.Max.X - down.Max.X) < 0.01f);
     }
 
     [Fact]
