@@ -55,7 +55,7 @@ public class LevelDrawListBench
         // The shadow pass tests every caster against the light's box (the camera's view stands in for it).
         _list.SetView(view * proj);
         foreach (var r in _world.Renderers)
-            if (r.Enabled && r.CastShadows && _list.Visible(r.Bounds)) casters++;
+            if (r.Enabled && !r.Batched && r.CastShadows && _list.Visible(r.Bounds)) casters++;
         _list.Build(_world, view * proj, _camera.Transform.Position);
         int drawn = _list.OpaqueCount + _list.TransparentCount + casters;
         _list.Clear();

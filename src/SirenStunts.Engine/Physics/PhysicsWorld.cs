@@ -66,6 +66,23 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.AddShape(shapes[i]);
             body.Position = new JVector(i * 2f - 3f, 1.2f, 0f);
         }
+        // A sloped floor of triangles with the edge filter, and fast bodies with continuous collision: the
+        // mesh contacts and the sweep code are compiled here, not on the frame a bike first meets a mesh
+        // piece or first goes fast enough for sweeps (each a stall of 4-14 ms).
+        scratch.NarrowPhaseFilter = new Jitter2.Collision.TriangleEdgeCollisionFilter();
+        JVector[] verts = [new(-10f, 0f, 4f), new(10f, 2f, 4f), new(10f, 2f, 8f), new(-10f, 0f, 8f)];
+        var tm = new TriangleMesh(verts, [0, 2, 1, 0, 3, 2], ignoreDegenerated: true);
+        var slope = scratch.CreateRigidBody();
+        slope.MotionType = MotionType.Static;
+        for (int i = 0; i < tm.Indices.Length; i++) slope.AddShape(new TriangleShape(tm, i), MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var body = scratch.CreateRigidBody();
+            body.AddShape(shapes[i] is SphereShape ? new SphereShape(0.5f) : new BoxShape(0.8f));
+            body.Position = new JVector(i * 4f - 6f, 3f, 6f);
+            body.Velocity = new JVector(i % 2 == 0 ? 40f : -40f, -30f, 0f);
+            body.EnableCcd = true;
+        }
         for (int i = 0; i < 30; i++) scratch.Step(0.02f, false);
     }
 

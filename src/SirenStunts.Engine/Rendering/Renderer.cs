@@ -16,6 +16,16 @@ public abstract class Renderer : Component
     public bool CastShadows = true;
     public bool ReceiveShadows = true;
 
+    /// <summary>Drawn as part of a merged mesh of still objects (<see cref="StaticBatch"/>), not on its own.</summary>
+    public bool Batched { get; internal set; }
+
+    /// <summary>
+    /// For a merged mesh, the longest side of the largest piece in it (0 for an ordinary renderer, whose box
+    /// is its one piece). The window lights a surface per pixel when its pieces, not the merged box, are large
+    /// against a light's reach.
+    /// </summary>
+    public float LargestPartSize { get; internal set; }
+
     /// <summary>One material per sub-mesh, in order.</summary>
     public Material[] Materials
     {

@@ -66,6 +66,8 @@ public static class LevelBuilder
                 log.Error($"{level.FileName}: {piece}: the {piece.KindName} component could not be set up: {e.Message}");
             }
         }
+        // Last, once the factories have said which pieces move: the still ones are drawn merged.
+        StaticBatch.Combine(root, LevelStillPieces.SetGoing(level, objects));
         return root;
     }
 

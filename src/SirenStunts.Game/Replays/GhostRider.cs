@@ -47,6 +47,8 @@ public sealed class GhostRider : Behaviour
             copy.Material = material;
             copy.CastShadows = false;
         }
+        // One see-through material over parts that never move apart: one draw instead of one per part.
+        StaticBatch.CombineRigidParts(root);
         var ghost = root.AddComponent<GhostRider>();
         ghost.Run = run;
         ghost.Clock = clock;

@@ -81,6 +81,8 @@ public static class GamePlayScene
         var ridden = BikeCatalog.Build(BikeCatalog.Models[chosen], slots, start.Position, camera, riding: true);
         ridden.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, start.RotationZ * MathUtil.Deg2Rad);
         foreach (var trigger in ridden.Rider.Triggers) RiderTrigger(trigger.GameObject);
+        // The ridden bike's parts are drawn merged per material and moving piece once its looks are set.
+        ridden.Root.AddComponent<RigidPartsBatcher>();
         for (int i = 0; i < BikeSlots; i++)
         {
             ui.Bikes[i] = i == chosen ? ridden.Root : new GameObject(BikeCatalog.Models[i].Name);

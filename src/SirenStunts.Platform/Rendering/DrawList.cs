@@ -37,7 +37,7 @@ public sealed class DrawList
         SetView(viewProj);
         foreach (var r in world.Renderers)
         {
-            if (!r.Enabled || r is not MeshRenderer mr || mr.Mesh is null) continue;
+            if (!r.Enabled || r.Batched || r is not MeshRenderer mr || mr.Mesh is null) continue;
             var b = r.Bounds;
             if (!Visible(b)) continue;
             var mats = r.Materials;

@@ -389,7 +389,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var r in world.Renderers)
         {
-            if (!r.Enabled || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is null) continue;
+            if (!r.Enabled || r.Batched || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is null) continue;
             var b = r.Bounds;
             if (!_list.Visible(b)) continue;
             var parts = _gpu.Get(mr.Mesh);
@@ -488,7 +488,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         bool twoSided = m is { DoubleSided: true };
         int shadowMode = _shadowValid && r.ReceiveShadows ? Quality.ShadowMode : 0;
         bool large = false;
-        int mask = unlit ? 0 : LightMask(item.Bounds, out large);
+        int mask = unlit ? 0 : LightMask(item.Bounds, r.LargestPartSize, out large);
         bool perPixel = Quality.LightDetail == 2 || (Quality.LightDetail == 1 && mask != 0 && large);
         var program = Program(shadowMode, twoSided, unlit, perPixel, m?.MainTexture is not null);
         if (!unlit) UploadLights(program, mask);
@@ -512,17 +512,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// The frame's lights that reach the object's box, one bit each; most objects get none.
-    /// <paramref name="large"/>: a point or spot light's reach is small against the box, so its vertices
-    /// would miss the pool of light.
+    /// <paramref name="large"/>: a point or spot light's reach is small against the box (against its largest
+    /// piece, <paramref name="partSize"/>, for a merged mesh), so its vertices would miss the pool of light.
     /// </summary>
-    private int LightMask(Bounds b, out bool large)
+    private int LightMask(Bounds b, float partSize, out bool large)
     {
         int mask = 0;
         large = false;
         var lo = b.Min;
         var hi = b.Max;
         var size = b.Size;
-        float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        float longest = partSize > 0f ? partSize : MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         for (int i = 0; i < _frameLights; i++)
         {
             if (_lightColor[i].W > 1.5f) { mask |= 1 << i; continue; }

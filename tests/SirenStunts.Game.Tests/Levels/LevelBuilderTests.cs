@@ -45,6 +45,30 @@ public sealed class LevelBuilderTests : GameTest
     private GameObject Piece(string id) => _root.GetComponent<LevelRoot>()!.Piece(id)!;
 
     [Fact]
+    public void Still_pieces_are_drawn_merged_and_moving_or_named_ones_on_their_own()
+    {
+        // The wall is named by a trap that sets it going, so it must stay a piece of its own.
+        Build(json: Fixture.Replace("""{ "kind": "finish",""",
+            """{ "kind": "movingObstacle", "id": "roller", "position": [58, 1.5, 0], "size": [2, 2, 2], "values": { "BarrelRool": ["wall"] } }, { "kind": "finish","""));
+        bool Batched(string id) => Assert.Single(Piece(id).GetComponents<MeshRenderer>()).Batched;
+
+        // The 80-unit road is drawn on its own: large pieces keep their near-to-far order and their lighting.
+        Assert.False(Batched("road"));
+        Assert.True(Batched("up ramp"));
+        Assert.True(Batched("down ramp"));
+        Assert.False(Batched("wall"));
+        Assert.False(Batched("section"));
+        Assert.False(Batched("barrel"));
+        var merged = _root.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == StaticBatch.ObjectName).ToArray();
+        Assert.NotEmpty(merged);
+        Assert.All(merged, r => Assert.Same(_root.Transform, r.Transform.Parent));
+        // The ramps are in the merged drawing, where they are.
+        var up = Piece("up ramp").GetComponent<MeshRenderer>()!.Bounds;
+        var down = Piece("down ramp").GetComponent<MeshRenderer>()!.Bounds;
+        Assert.Contains(merged, r => MathF.Abs(r.Bounds.Min.X - up.Min.X) < 0.01f && MathF.Abs(r.Bounds.Max.X - down.Max.X) < 0.01f);
+    }
+
+    [Fact]
     public void The_root_is_named_by_the_level_number_and_starts_switched_off()
     {
         Build(active: false);
