@@ -1,5 +1,4 @@
 using SirenStunts.Engine.Physics;
-using SirenStunts.Game.Bike;
 
 namespace SirenStunts.Game.Bike;
 
@@ -13,16 +12,16 @@ namespace SirenStunts.Game.Bike;
 /// <param name="Suspension">Factor on the fork springs' stiffness; the damping follows its square root, so the springs settle alike.</param>
 public readonly record struct BikeHandling(float TopSpeed, float Drive, float Lean, float Suspension)
 {
-    /// <summary>Highest top speed any bike may have: the specification bar's full length.</summary>
+    /// <summary>Highest top speed any bike may have: the stat bar's full length.</summary>
     public const float MaxTopSpeed = 72f;
 
     /// <summary>The full length of the drive, lean and suspension bars.</summary>
     public const float MaxFactor = 1.4f;
 
-    /// <summary>Names of the specification bars, in bar order.</summary>
+    /// <summary>Names of the stat bars, in bar order.</summary>
     public static readonly string[] BarNames = ["TOP SPEED", "DRIVE", "LEAN", "SUSPENSION"];
 
-    /// <summary>The four specification bars, each 0 to 1.</summary>
+    /// <summary>The four stat bars, each 0 to 1.</summary>
     public float[] Bars() =>
     [
         Math.Clamp(TopSpeed / MaxTopSpeed, 0f, 1f),

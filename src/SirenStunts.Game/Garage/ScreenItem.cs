@@ -2,7 +2,7 @@ using SirenStunts.Engine.Core;
 
 namespace SirenStunts.Game.Garage;
 
-/// <summary>One item of the garage screen: its price, its model, its specification panel and its modification slots.</summary>
+/// <summary>One item of the garage screen: its price, its model, its stats panel and its modification slots.</summary>
 public sealed class ScreenItem
 {
     /// <summary>Designer's label; not read.</summary>
@@ -13,7 +13,7 @@ public sealed class ScreenItem
     /// <summary>The item's model; only the current item's model is active.</summary>
     public GameObject? MeshObject;
 
-    /// <summary>The item's specification panel; only the current item's is active.</summary>
+    /// <summary>The item's stats panel; only the current item's is active.</summary>
     public GameObject? SpecsPanel;
 
     public EditableComponents PurchasableCustomization = new();

@@ -14,7 +14,7 @@ namespace SirenStunts.Game.Garage;
 /// The bike showroom and the main menu's panel flow. The flow is a row of panels with the current one in
 /// <see cref="UICounter"/> (starting at 1; panel 0 lies behind it); moving forward, and coming back to panel 0,
 /// shows the selection interstitial. The showroom shows one bike of the open category at a time with its
-/// price, specification bars and colour buttons; paging onto an owned bike chooses it (stored under
+/// price, stat bars and colour buttons; paging onto an owned bike chooses it (stored under
 /// "LastSelected_" and the category), which is the bike the gameplay scene rides. "Bike1" is always owned.
 /// </summary>
 public sealed class UIHandlerV2 : Behaviour
@@ -63,11 +63,11 @@ public sealed class UIHandlerV2 : Behaviour
     public int CategoryIndex;
     public GameObject? ObjectsParent;
 
-    /// <summary>Specification bars.</summary>
-    public Slider?[] Specification = [];
+    /// <summary>Stat bars.</summary>
+    public Slider?[] StatBars = [];
 
-    /// <summary>Specification values per showroom index, one per bar.</summary>
-    public float[][] SpecificationData = [];
+    /// <summary>Stat values per showroom index, one per bar.</summary>
+    public float[][] StatValues = [];
 
     /// <summary>Colour buttons.</summary>
     public Image?[] SkinButtons = [];
@@ -75,7 +75,7 @@ public sealed class UIHandlerV2 : Behaviour
     /// <summary>Colour of each colour button, per showroom index.</summary>
     public Color[][] BikeSkins = [];
 
-    /// <summary>One specification panel per showroom index (the bike's name and role).</summary>
+    /// <summary>One stats panel per showroom index (the bike's name and role).</summary>
     public GameObject?[] SpecsPanels = [];
 
     /// <summary>While this object is active another screen has the back key (the garage screen).</summary>
@@ -232,11 +232,11 @@ public sealed class UIHandlerV2 : Behaviour
         CurrentPurchasables[ShopCounter].GameObject.SetActive(false);
         CurrentPurchasables[t].GameObject.SetActive(true);
         SelectedItem = CurrentPurchasables[t];
-        if ((uint)t < (uint)SpecificationData.Length)
+        if ((uint)t < (uint)StatValues.Length)
         {
-            var values = SpecificationData[t];
-            for (int i = 0; i < Specification.Length && i < values.Length; i++)
-                if (Specification[i] is { } bar) bar.Value = values[i];
+            var values = StatValues[t];
+            for (int i = 0; i < StatBars.Length && i < values.Length; i++)
+                if (StatBars[i] is { } bar) bar.Value = values[i];
         }
         if (HasModificationUI) DisableModificationPanels();
     }

@@ -13,7 +13,7 @@ namespace SirenStunts.Game.Scenes;
 
 /// <summary>
 /// The main menu's showroom: the 3D stage (turntable, lights, the five bikes on show, the orbit camera) and
-/// the panel over it — the bike's name and role, its specification bars, price and buy or ride button on a
+/// the panel over it — the bike's name and role, its stat bars, price and buy or ride button on a
 /// card at the right, the colour and siren-piece buttons at the bottom left, arrows to page, and the
 /// not-enough-cash pop-up. Everything is bound to the menu's <see cref="UIHandlerV2"/>.
 /// </summary>
@@ -45,7 +45,7 @@ internal static class ShowroomScreen
 
         var models = BikeCatalog.Models;
         flow.SpecsPanels = new GameObject?[models.Length];
-        flow.SpecificationData = new float[models.Length][];
+        flow.StatValues = new float[models.Length][];
         flow.BikeSkins = new Color[models.Length][];
         var palette = new Color[BikeCatalog.Paints.Length];
         for (int i = 0; i < palette.Length; i++) palette[i] = BikeCatalog.Paints[i].Color;
@@ -56,22 +56,22 @@ internal static class ShowroomScreen
             Label(specs.Transform, "Role", models[i].Role, 20, Anchor.Top, new Vector2(0f, -72f), new Vector2(400f, 56f), Muted);
             specs.SetActive(i == 0);
             flow.SpecsPanels[i] = specs;
-            flow.SpecificationData[i] = models[i].Handling.Bars();
+            flow.StatValues[i] = models[i].Handling.Bars();
             flow.BikeSkins[i] = palette;
         }
 
-        flow.Specification = new Slider?[BikeHandling.BarNames.Length];
-        for (int i = 0; i < flow.Specification.Length; i++)
+        flow.StatBars = new Slider?[BikeHandling.BarNames.Length];
+        for (int i = 0; i < flow.StatBars.Length; i++)
         {
             float y = -140f - i * 50f;
             Label(c, "Bar Label", BikeHandling.BarNames[i], 20, Anchor.TopLeft, new Vector2(24f, y), new Vector2(300f, 26f), White, bold: true, TextAnchor.MiddleLeft);
-            var bar = UIBuilder.Slider(c, "Bar " + BikeHandling.BarNames[i], Anchor.TopLeft, new Vector2(24f, y - 30f), new Vector2(392f, 16f), 0f, 1f, flow.SpecificationData[0][i]);
+            var bar = UIBuilder.Slider(c, "Bar " + BikeHandling.BarNames[i], Anchor.TopLeft, new Vector2(24f, y - 30f), new Vector2(392f, 16f), 0f, 1f, flow.StatValues[0][i]);
             bar.Interactable = false;
             bar.DisabledColor = Color.White;
             bar.TrackColor = new Color(1f, 1f, 1f, 0.18f);
             bar.FillColor = i == 0 ? Gold : Blue;
             bar.HandleColor = new Color(1f, 1f, 1f, 0f);
-            flow.Specification[i] = bar;
+            flow.StatBars[i] = bar;
         }
 
         var price = UIBuilder.Panel(c, "PriceBG", Anchor.Top, new Vector2(0f, -350f), new Vector2(392f, 64f));

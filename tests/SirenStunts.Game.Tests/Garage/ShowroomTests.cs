@@ -70,7 +70,7 @@ public sealed class ShowroomTests : MenuTest
         Assert.Equal(2, Flow.ShopCounter);
         for (int i = 0; i < 5; i++) Assert.Equal(i == 2, Bike(i).ActiveSelf);
         var bars = BikeCatalog.Models[2].Handling.Bars();
-        for (int i = 0; i < bars.Length; i++) Assert.Equal(bars[i], Flow.Specification[i]!.Value, 4);
+        for (int i = 0; i < bars.Length; i++) Assert.Equal(bars[i], Flow.StatBars[i]!.Value, 4);
         Assert.True(Shown("Specs Bike3") && !Shown("Specs Bike1"));
         Assert.Equal(2, Store.GetInt("LastSelected_0"));
     }
