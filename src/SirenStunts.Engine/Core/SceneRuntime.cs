@@ -490,11 +490,28 @@ public sealed class SceneRuntime
         }
     }
 
+    // The single-result searches walk the tree themselves: no closure, no copy of the roots, so a
+    // component that looks something up every frame costs nothing but the walk.
     public GameObject? FindByTag(string tag)
     {
-        GameObject? result = null;
-        Walk(go => { if (result is null && go.Tag == tag) result = go; });
-        return result;
+        foreach (var root in _active._roots)
+        {
+            var found = FindIn(root, tag);
+            if (found is not null) return found;
+        }
+        return null;
+
+        static GameObject? FindIn(GameObject go, string t)
+        {
+            if (!go.ActiveInHierarchy) return null;
+            if (go.Tag == t) return go;
+            foreach (var c in go.Transform._children)
+            {
+                var f = FindIn(c.GameObject, t);
+                if (f is not null) return f;
+            }
+            return null;
+        }
     }
 
     public GameObject[] FindAllByTag(string tag)
@@ -506,13 +523,24 @@ public sealed class SceneRuntime
 
     public T? FindObjectOfType<T>() where T : class
     {
-        T? result = null;
-        Walk(go =>
+        foreach (var root in _active._roots)
         {
-            if (result is not null) return;
-            result = go.GetComponent<T>();
-        });
-        return result;
+            var found = FindIn(root);
+            if (found is not null) return found;
+        }
+        return null;
+
+        static T? FindIn(GameObject go)
+        {
+            if (!go.ActiveInHierarchy) return null;
+            if (go.GetComponent<T>() is { } own) return own;
+            foreach (var c in go.Transform._children)
+            {
+                var f = FindIn(c.GameObject);
+                if (f is not null) return f;
+            }
+            return null;
+        }
     }
 
     public List<T> FindObjectsOfType<T>() where T : class
