@@ -1,7 +1,6 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Rendering;
-using SirenStunts.Game.Bike;
 
 namespace SirenStunts.Game.Bike;
 

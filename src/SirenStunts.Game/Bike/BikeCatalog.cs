@@ -3,7 +3,6 @@ using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
-using SirenStunts.Game.Bike;
 using SirenStunts.Game.Garage;
 
 namespace SirenStunts.Game.Bike;

@@ -1,5 +1,4 @@
 using SirenStunts.Engine.Core;
-using SirenStunts.Game.Bike;
 
 namespace SirenStunts.Game.Bike;
 

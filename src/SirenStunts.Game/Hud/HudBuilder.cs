@@ -5,7 +5,7 @@ using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Audio;
-using SirenStunts.Game.Hud;
+using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Hud;
@@ -30,12 +30,13 @@ namespace SirenStunts.Game.Hud;
 /// </summary>
 public static class HudBuilder
 {
-    public static readonly Color Navy = Color.FromHex(0x14213D, 0.92f);
-    public static readonly Color White = Color.FromHex(0xF5F7FA);
-    public static readonly Color SirenRed = Color.FromHex(0xE63946);
-    public static readonly Color SirenBlue = Color.FromHex(0x2F80ED);
-    public static readonly Color Gold = Color.FromHex(0xFFC53D);
-    public static readonly Color Green = Color.FromHex(0x2EC27E);
+    // The menus' palette, under the names the riding screens use.
+    public static readonly Color Navy = MenuStyle.PanelColor;
+    public static readonly Color White = MenuStyle.White;
+    public static readonly Color SirenRed = MenuStyle.Red;
+    public static readonly Color SirenBlue = MenuStyle.Blue;
+    public static readonly Color Gold = MenuStyle.Gold;
+    public static readonly Color Green = MenuStyle.Green;
 
     /// <summary>Margin from the window's edges and gap between buttons, reference units.</summary>
     public const float Margin = 24f, Gap = 16f;

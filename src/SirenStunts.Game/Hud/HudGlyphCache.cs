@@ -1,6 +1,5 @@
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Rendering;
-using SirenStunts.Game.Hud;
 
 namespace SirenStunts.Game.Hud;
 

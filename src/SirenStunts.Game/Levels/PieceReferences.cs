@@ -1,4 +1,3 @@
-using SirenStunts.Game.Levels;
 
 namespace SirenStunts.Game.Levels;
 

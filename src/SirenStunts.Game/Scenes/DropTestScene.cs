@@ -4,7 +4,6 @@ using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Game.Bike;
 using SirenStunts.Game.Hud;
-using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Scenes;

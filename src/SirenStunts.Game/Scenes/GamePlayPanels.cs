@@ -3,6 +3,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Ads;
 using SirenStunts.Game.Flow;
+using SirenStunts.Game.Menus;
 using SirenStunts.Game.Replays;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.Settings;
@@ -19,13 +20,14 @@ namespace SirenStunts.Game.Scenes;
 /// </summary>
 public static class GamePlayPanels
 {
-    public static readonly Color Navy = Color.FromHex(0x14213D, 0.92f);
+    // The menus' palette, under the names the riding screens use.
+    public static readonly Color Navy = MenuStyle.PanelColor;
     public static readonly Color NavyLight = Color.FromHex(0x22345C);
-    public static readonly Color White = Color.FromHex(0xF5F7FA);
-    public static readonly Color SirenRed = Color.FromHex(0xE63946);
-    public static readonly Color SirenBlue = Color.FromHex(0x2F80ED);
-    public static readonly Color Gold = Color.FromHex(0xFFC53D);
-    public static readonly Color Green = Color.FromHex(0x2EC27E);
+    public static readonly Color White = MenuStyle.White;
+    public static readonly Color SirenRed = MenuStyle.Red;
+    public static readonly Color SirenBlue = MenuStyle.Blue;
+    public static readonly Color Gold = MenuStyle.Gold;
+    public static readonly Color Green = MenuStyle.Green;
     private static readonly Color _dim = new(0.02f, 0.03f, 0.07f, 0.55f);
 
     /// <summary>The canvas order of the gameplay panels: above the riding controls' own canvas.</summary>
@@ -228,7 +230,7 @@ public static class GamePlayPanels
         tutorial.GameObject.SetActive(false);
 
         // ---- the timed hint that level content may start, and the panel nothing opens ----
-        var hint = UIBuilder.Image(root, "tutorailPanel", Anchor.Top, new Vector2(0f, -110f), new Vector2(620f, 70f), Navy);
+        var hint = UIBuilder.Image(root, "TutorialHint", Anchor.Top, new Vector2(0f, -110f), new Vector2(620f, 70f), Navy);
         hint.CornerRadius = 20f;
         hint.RaycastTarget = false;
         Label(hint.Transform, "Hint", "Arrow keys or the buttons: throttle, brake and lean.", 22, Vector2.Zero, new Vector2(580f, 60f), White);

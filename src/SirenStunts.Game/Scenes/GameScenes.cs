@@ -1,5 +1,4 @@
 using SirenStunts.Engine.Core;
-using SirenStunts.Game.Scenes;
 
 namespace SirenStunts.Game.Scenes;
 

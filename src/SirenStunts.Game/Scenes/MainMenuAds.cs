@@ -4,7 +4,6 @@ using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Ads;
 using SirenStunts.Game;
-using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Settings;
 using static SirenStunts.Game.Menus.MenuStyle;
 

@@ -8,7 +8,6 @@ using SirenStunts.Game.Audio;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Hud;
 using SirenStunts.Game.Garage;
-using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Settings;
 using SirenStunts.Game.Replays;

@@ -7,7 +7,6 @@ using SirenStunts.Engine.Shake;
 using SirenStunts.Game.Bike;
 using SirenStunts.Game.Hud;
 using SirenStunts.Game.Levels;
-using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Props;
 using SirenStunts.Game.Riding;
