@@ -48,12 +48,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly GameHost _host;
     private readonly GpuCache _gpu;
-    private readonly Shader _depth, _fxaa;
+    private readonly Shader _depth, _fxaa, _copy;
     private readonly SkyProgram _sky, _starrySky;
     private RMaterial _depthMaterial;
     private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[128];
     private int _cameraStamp;
-    private RenderTexture2D _target;
+    private readonly FrameTargets _targets = new();
+    private bool _finishing;
     private RenderTexture2D _shadow;
     private int _shadowSize;
     private int _viewWidth, _viewHeight;
@@ -88,7 +89,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _sky = new SkyProgram(false);
         _starrySky = new SkyProgram(true);
         _fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
-        if (!Raylib.IsShaderValid(_sky.Shader) || !Raylib.IsShaderValid(_starrySky.Shader) || !Raylib.IsShaderValid(_depth))
+        _copy = Raylib.LoadShaderFromMemory(null, Shaders.CopyFragment);
+        if (!Raylib.IsShaderValid(_sky.Shader) || !Raylib.IsShaderValid(_starrySky.Shader) || !Raylib.IsShaderValid(_depth) || !Raylib.IsShaderValid(_copy))
             host.Log.Error("Renderer: a shader failed to compile");
 
         _uFxaaTexel = Loc(_fxaa, "texel");
@@ -115,7 +117,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
-    /// <summary>Draws the 3D scene over the whole window; call inside the window's drawing block.</summary>
+    /// <summary>
+    /// Draws the 3D scene over the whole window; call inside the window's drawing block. Below full size
+    /// the frame is then being put together off-screen: the interface drawn next lands in the finished
+    /// picture, and <see cref="FinishFrame"/> puts it on the window.
+    /// </summary>
     public void Render(int width, int height)
     {
         if (width <= 0 || height <= 0) return;
@@ -130,8 +136,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // picture would only cost one more copy of every pixel.
         bool direct = Quality.ResolutionScale >= 0.999f && !Quality.Fxaa;
         EnsureTarget(width, height, direct);
-        _viewWidth = direct ? width : _target.Texture.Width;
-        _viewHeight = direct ? height : _target.Texture.Height;
+        _viewWidth = direct ? width : _targets.Scene.Texture.Width;
+        _viewHeight = direct ? height : _targets.Scene.Texture.Height;
 
         var cameras = world.CamerasByDepth;
         _sun = FindSun(world);
@@ -154,13 +160,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             long t0 = Stopwatch.GetTimestamp();
-            Raylib.BeginTextureMode(_target);
+            Raylib.BeginTextureMode(_targets.Scene);
             _driverTicks += Stopwatch.GetTimestamp() - t0;
             if (cameras.Length == 0) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
             for (int i = 0; i < cameras.Length; i++) RenderCamera(world, cameras[i], i == 0);
             t0 = Stopwatch.GetTimestamp();
             Raylib.EndTextureMode();
-            Present(width, height);
+            BeginFinished();
+            ScaleScene();
             _driverTicks += Stopwatch.GetTimestamp() - t0;
             Passes.Mark(RenderPass.EdgeSmoothing);
         }
@@ -169,25 +176,43 @@ public sealed unsafe class RaylibRenderer : IDisposable
         OwnTicks = Stopwatch.GetTimestamp() - start - _driverTicks - (Passes.WaitTicks - waited);
     }
 
+    /// <summary>
+    /// Ends the frame begun by <see cref="Render"/>: when it was put together off-screen, copies the finished
+    /// picture (scene and interface) onto the window. Call after the interface, inside the window's drawing block.
+    /// </summary>
+    public void FinishFrame(int width, int height)
+    {
+        if (!_finishing) return;
+        _finishing = false;
+        ScreenClip.TopFirst = false;
+        Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+        _targets.CopyToWindow(width, height);
+    }
+
+    /// <summary>
+    /// Makes the finished picture the target of 2D drawing, stored top row first: the screen's y runs up the
+    /// picture's rows, so the copy onto the window (which keeps its top row first) moves memory unchanged.
+    /// The flip turns the winding of 2D shapes over, so faces are not culled while it lasts.
+    /// </summary>
+    private void BeginFinished()
+    {
+        var fin = _targets.Finished.Texture;
+        Raylib.BeginTextureMode(_targets.Finished);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Ortho(0f, fin.Width, 0f, fin.Height, 0f, 1f)));
+        Rlgl.DisableBackfaceCulling();
+        ScreenClip.TopFirst = true;
+        _finishing = true;
+    }
+
     // ---- targets ----
 
     private void EnsureTarget(int width, int height, bool direct)
     {
         int tw = Math.Max(16, (int)(width * Quality.ResolutionScale));
         int th = Math.Max(16, (int)(height * Quality.ResolutionScale));
-        if (direct)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = default;
-        }
-        else if (_target.Id == 0 || _target.Texture.Width != tw || _target.Texture.Height != th)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(tw, th);
-            // Exactly half the window's size is doubled pixel for pixel; other sizes are smoothed.
-            Raylib.SetTextureFilter(_target.Texture, tw * 2 == width && th * 2 == height ? TextureFilter.Point : TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
-        }
+        if (direct) _targets.Release();
+        else _targets.Ensure(tw, th, width, height);
         if (Quality.ShadowMapSize != _shadowSize)
         {
             if (_shadow.Id != 0) UnloadShadowTarget();
@@ -637,23 +662,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
         static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
-    // ---- onto the window ----
+    // ---- into the finished picture ----
 
-    private void Present(int width, int height)
+    /// <summary>Scales the scene picture over the whole finished picture, edge-smoothing it at high quality.</summary>
+    private void ScaleScene()
     {
-        var tex = _target.Texture;
+        var tex = _targets.Scene.Texture;
+        var fin = _targets.Finished.Texture;
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var dst = new Rectangle(0, 0, width, height);
-        // The picture covers the window, but the clear still pays: it tells the driver the last frame's
-        // pixels are not needed, so it need not wait for them (without it, a software rasteriser stalls here).
+        var dst = new Rectangle(0, 0, fin.Width, fin.Height);
+        // The picture covers the target, but the clear still pays: it tells the driver the last frame's
+        // pixels are not needed, so it need not read them back in.
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
-        if (Quality.Fxaa)
-        {
-            Raylib.BeginShaderMode(_fxaa);
-            Raylib.SetShaderValue(_fxaa, _uFxaaTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
-        }
+        var shader = Quality.Fxaa ? _fxaa : _copy;
+        Raylib.BeginShaderMode(shader);
+        if (Quality.Fxaa) Raylib.SetShaderValue(_fxaa, _uFxaaTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
+        // An opaque copy: no blending, so the rasteriser's plain-copy path takes it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
-        if (Quality.Fxaa) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
         DrawCalls++;
     }
 
@@ -707,12 +737,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         foreach (var p in _programs) p?.Dispose();
         _gpu.Dispose();
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _targets.Dispose();
         if (_shadow.Id != 0) UnloadShadowTarget();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky.Shader);
         Raylib.UnloadShader(_starrySky.Shader);
         Raylib.UnloadShader(_fxaa);
+        Raylib.UnloadShader(_copy);
     }
 
     /// <summary>The sky's program, with or without stars, and its uniform locations.</summary>

@@ -289,6 +289,18 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// A plain copy of a picture. Kept to the one lookup on purpose: a software rasteriser recognises a
+    /// shader that only samples and copies, and runs it through a fast fixed-point path.
+    /// </summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
     /// <summary>Edge smoothing of the finished picture (the fast approximate method), used at high quality.</summary>
     public const string FxaaFragment = """
         #version 330

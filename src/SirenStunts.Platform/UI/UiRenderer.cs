@@ -4,6 +4,7 @@ using Raylib_cs;
 
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.UI;
+using SirenStunts.Platform.Rendering;
 
 using EngineColor = SirenStunts.Engine.Core.Color;
 using EngineTexture = SirenStunts.Engine.Rendering.Texture2D;
@@ -120,9 +121,9 @@ public static class UiRenderer
             // A rounded bar keeps its rounded ends: draw the whole shape through a window onto the filled part.
             int x0 = (int)MathF.Floor(clip.X), y0 = (int)MathF.Floor(clip.Y);
             int x1 = (int)MathF.Ceiling(clip.X + clip.Width), y1 = (int)MathF.Ceiling(clip.Y + clip.Height);
-            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            ScreenClip.Begin(x0, y0, x1 - x0, y1 - y0);
             DrawShape(r, sprite, c, radius);
-            Raylib.EndScissorMode();
+            ScreenClip.End();
             return;
         }
         if (sprite is null)
