@@ -44,8 +44,6 @@ public readonly record struct QualityProfile(float ResolutionScale, int ShadowMa
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    private const int ShadowMapSlot = 1;
-
     private readonly GameHost _host;
     private readonly GpuCache _gpu;
     private readonly Shader _depth, _fxaa, _copy;
@@ -72,6 +70,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Vector4[] _drawColor = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _drawDir = new Vector4[Shaders.MaxLights];
     private readonly DrawList _list = new();
+    private readonly MeshDrawer _drawer = new();
+    private Matrix4x4 _viewProj;
 
     // The frame's values shared by every surface program, uploaded to a program when it is first used.
     private Vector3 _sunDir, _sunColor, _ambSky, _ambGround, _viewPos, _fogColor;
@@ -349,7 +349,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var p = _programs[key];
         if (p is not null) return p;
         var (vs, fs) = Shaders.Surface(shadowMode, perPixel, twoSided, fog, unlit, textured);
-        p = new SurfaceProgram(vs, fs);
+        p = new SurfaceProgram(vs, fs, unlit);
         if (!Raylib.IsShaderValid(p.Shader)) _host.Log.Error($"Renderer: surface program {key} failed to compile");
         _programs[key] = p;
         return p;
@@ -374,9 +374,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (p.Fog >= 0) Raylib.SetShaderValue(sh, p.Fog, new Vector4(_fogDensity, 1f, 0f, 0f), ShaderUniformDataType.Vec4);
             if (p.Shadow >= 0) Raylib.SetShaderValue(sh, p.Shadow, new Vector4(shadowMode, _shadowSize > 0 ? 1f / _shadowSize : 0f, 0f, 0f), ShaderUniformDataType.Vec4);
             if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(sh, p.LightVP, Matrix4x4.Transpose(_lightViewProj));
-            p.Material.Maps[ShadowMapSlot].Texture = shadowMode > 0
-                ? new RTexture { Id = _shadow.Depth.Id, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = _shadow.Depth.Format }
-                : default;
+            p.ShadowTexture = shadowMode > 0 ? _shadow.Depth.Id : 0;
         }
         return p;
     }
@@ -446,6 +444,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var view = cam.WorldToCameraMatrix;
         var proj = cam.GetProjectionMatrix(aspect);
         var viewProj = view * proj;
+        _viewProj = viewProj;
 
         var s = world.Settings;
         switch (cam.ClearFlags)
@@ -476,6 +475,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _list.Build(world, viewProj, camPos);
         var opaque = _list.Opaque;
         for (int i = 0; i < opaque.Length; i++) Draw(ref opaque[i]);
+        _drawer.End();
         Passes.Mark(RenderPass.Opaque);
 
         long sky = Stopwatch.GetTimestamp();
@@ -488,6 +488,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Length; i++) Draw(ref transparent[i]);
+            _drawer.End();
             Rlgl.EnableDepthMask();
         }
         _list.Clear();
@@ -507,32 +508,44 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var r = item.Renderer;
         var parts = _gpu.Get(r.Mesh!);
         if (parts.Length == 0) return;
-        var mats = r.Materials;
-        var m = item.Part < mats.Length ? mats[item.Part] : null;
-        bool unlit = m is { Unlit: true };
-        bool twoSided = m is { DoubleSided: true };
-        int shadowMode = _shadowValid && r.ReceiveShadows ? Quality.ShadowMode : 0;
-        bool large = false;
-        int mask = unlit ? 0 : LightMask(item.Bounds, r.LargestPartSize, out large);
-        bool perPixel = Quality.LightDetail == 2 || (Quality.LightDetail == 1 && mask != 0 && large);
-        var program = Program(shadowMode, twoSided, unlit, perPixel, m?.MainTexture is not null);
-        if (!unlit) UploadLights(program, mask);
+        var m = MaterialOf(in item);
+        var program = Prepare(in item, m, out bool twoSided, out int mask);
+        if (!program.Unlit) UploadLights(program, mask);
 
         long t0 = Stopwatch.GetTimestamp();
         var sh = program.Shader;
-        var color = m?.Color ?? new EColor(0.8f, 0.8f, 0.8f);
-        program.Material.Maps[0].Texture = _gpu.Get(m?.MainTexture);
-        program.Material.Maps[0].Color = ToRl(color);
         var scale = m?.MainTextureScale ?? Vector2.One;
         var offset = m?.MainTextureOffset ?? Vector2.Zero;
         if (program.Uv >= 0) Raylib.SetShaderValue(sh, program.Uv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
         var e = m?.EmissionColor ?? EColor.Black;
         Raylib.SetShaderValue(sh, program.Emission, new Vector4(e.R, e.G, e.B, m is { Transparent: true } ? 1f : 0f), ShaderUniformDataType.Vec4);
+        var c = m?.Color ?? new EColor(0.8f, 0.8f, 0.8f);
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(parts[Math.Min(item.Part, parts.Length - 1)], program.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        _drawer.Use(sh, program.Locs);
+        _drawer.Draw(parts[Math.Min(item.Part, parts.Length - 1)], program.Locs, _gpu.Get(m?.MainTexture).Id, program.ShadowTexture,
+            new Vector4(c.R, c.G, c.B, c.A), r.Transform.LocalToWorldMatrix, _viewProj);
         if (twoSided) Rlgl.EnableBackfaceCulling();
         _driverTicks += Stopwatch.GetTimestamp() - t0;
         DrawCalls++;
+    }
+
+    private static Material? MaterialOf(in DrawItem item)
+    {
+        var mats = item.Renderer.Materials;
+        return item.Part < mats.Length ? mats[item.Part] : null;
+    }
+
+    /// <summary>The surface program a part draws with, chosen from its material, its shadows and the lights that reach it.</summary>
+    private SurfaceProgram Prepare(in DrawItem item, Material? m, out bool twoSided, out int mask)
+    {
+        var r = item.Renderer;
+        bool unlit = m is { Unlit: true };
+        twoSided = m is { DoubleSided: true };
+        int shadowMode = _shadowValid && r.ReceiveShadows ? Quality.ShadowMode : 0;
+        bool large = false;
+        mask = unlit ? 0 : LightMask(item.Bounds, r.LargestPartSize, out large);
+        bool perPixel = Quality.LightDetail == 2 || (Quality.LightDetail == 1 && mask != 0 && large);
+        return Program(shadowMode, twoSided, unlit, perPixel, m?.MainTexture is not null);
     }
 
     /// <summary>
@@ -764,20 +777,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>One compiled surface program with its uniform locations and the raylib material that carries it.</summary>
+    /// <summary>One compiled surface program with its uniform locations.</summary>
     private sealed class SurfaceProgram : IDisposable
     {
         public readonly Shader Shader;
-        public RMaterial Material;
+        public readonly MeshDrawer.Locations Locs;
+        public readonly bool Unlit;
+        public uint ShadowTexture;
         public readonly int Uv, Emission, ViewPos, AmbSky, AmbGround, SunDir, SunColor, LightCount, LightPos, LightColor, LightDir, Fog, FogColor, Shadow, LightVP;
         public int Stamp = -1;
         public int UploadedMask = -1;
 
-        public SurfaceProgram(string vs, string fs)
+        public SurfaceProgram(string vs, string fs, bool unlit)
         {
+            Unlit = unlit;
             Shader = Raylib.LoadShaderFromMemory(vs, fs);
-            Material = Raylib.LoadMaterialDefault();
-            Material.Shader = Shader;
             Uv = Loc(Shader, "uvTransform");
             Emission = Loc(Shader, "emission");
             ViewPos = Loc(Shader, "viewPos");
@@ -793,12 +807,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             FogColor = Loc(Shader, "fogColor");
             Shadow = Loc(Shader, "shadowParams");
             LightVP = Loc(Shader, "lightVP");
+            Locs = MeshDrawer.Locations.Of(Shader);
         }
 
         public void Dispose()
         {
-            Material.Maps[ShadowMapSlot].Texture = default;
-            Material.Maps[0].Texture = default;
             Raylib.UnloadShader(Shader);
         }
     }

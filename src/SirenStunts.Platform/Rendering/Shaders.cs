@@ -13,7 +13,11 @@ internal static class Shaders
     public static (string Vertex, string Fragment) Surface(int shadowMode, bool perPixelLights, bool twoSided, bool fog, bool unlit, bool textured)
     {
         string defines = $"#version 330\n#define SHADOW_MODE {shadowMode}\n#define PER_PIXEL_LIGHTS {(perPixelLights ? 1 : 0)}\n"
-            + $"#define TWO_SIDED {(twoSided ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n";
+            + $"#define TWO_SIDED {(twoSided ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n"
+            // Each value handed from the vertices to the pixels is interpolated for every pixel, which on a
+            // software rasteriser costs about as much as the lighting itself: the normal travels only where a
+            // pixel needs it, and the light terms that are simply added travel as one sum.
+            + "#define NEEDS_NORMAL (TWO_SIDED || SHADOW_MODE > 0 || PER_PIXEL_LIGHTS)\n";
         return (defines + SurfaceVertex, defines + SurfaceFragment);
     }
 
@@ -40,9 +44,15 @@ internal static class Shaders
         uniform vec3 ambientGround;
         uniform vec3 sunDir;            // the way the key light travels
         uniform vec3 sunColor;
+        #if NEEDS_NORMAL
         out vec3 fragNormal;
-        out vec3 vertAmbient;
-        out vec3 vertSun;
+        #endif
+        // The light that is only added up: the sky's ambient and the key light where the pixel does not work
+        // them out itself, and the point and spot lights worked out here.
+        out vec3 vertLight;
+        #if SHADOW_MODE > 0 && !TWO_SIDED
+        out vec3 vertSun;               // the key light, which the shadow map darkens per pixel
+        #endif
         #endif
         #if SHADOW_MODE > 0
         uniform mat4 lightVP;
@@ -53,7 +63,6 @@ internal static class Shaders
         uniform vec4 lightPos[8];       // xyz, w range
         uniform vec4 lightColor[8];     // rgb times intensity, w type: 0 point, 1 spot, 2 directional
         uniform vec4 lightDir[8];       // xyz direction, w cosine of the cone's half-angle
-        out vec3 vertLights;
         #endif
 
         void main()
@@ -69,15 +78,25 @@ internal static class Shaders
             #endif
             #if !UNLIT
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            #if NEEDS_NORMAL
             fragNormal = n;
-            vertAmbient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vertSun = sunColor * max(dot(n, -sunDir), 0.0);
+            #endif
+            vec3 sum = vec3(0.0);
+            #if !TWO_SIDED
+            // A face seen from behind works out its own ambient and key light per pixel.
+            sum += mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 sun = sunColor * max(dot(n, -sunDir), 0.0);
+            #if SHADOW_MODE > 0
+            vertSun = sun;
+            #else
+            sum += sun;
+            #endif
+            #endif
             #endif
             #if SHADOW_MODE > 0
             fragLightPos = lightVP * world;
             #endif
             #if !UNLIT && !PER_PIXEL_LIGHTS
-            vec3 sum = vec3(0.0);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 L;
@@ -95,7 +114,9 @@ internal static class Shaders
                 }
                 sum += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
             }
-            vertLights = sum;
+            #endif
+            #if !UNLIT
+            vertLight = sum;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -119,9 +140,13 @@ internal static class Shaders
         uniform vec3 fogColor;
         #endif
         #if !UNLIT
+        #if NEEDS_NORMAL
         in vec3 fragNormal;
-        in vec3 vertAmbient;
+        #endif
+        in vec3 vertLight;
+        #if SHADOW_MODE > 0 && !TWO_SIDED
         in vec3 vertSun;
+        #endif
         #endif
         #if TWO_SIDED && !UNLIT
         uniform vec3 ambientSky;
@@ -134,9 +159,6 @@ internal static class Shaders
         #if SHADOW_MODE > 0
         in vec4 fragLightPos;
         uniform sampler2DShadow texture1;   // shadow map (depth, compared on lookup)
-        #endif
-        #if !UNLIT && !PER_PIXEL_LIGHTS
-        in vec3 vertLights;
         #endif
         #if !UNLIT && PER_PIXEL_LIGHTS
         uniform int lightCount;
@@ -170,20 +192,22 @@ internal static class Shaders
             #if UNLIT
             vec3 rgb = base.rgb + emission.rgb;
             #else
+            vec3 light = vertLight;
+            #if NEEDS_NORMAL
             vec3 n = fragNormal;
-            vec3 ambient = vertAmbient;
-            vec3 sun = vertSun;
+            #endif
             #if TWO_SIDED
             // The face seen from behind is lit as its own side.
             n = normalize(gl_FrontFacing ? -fragNormal : fragNormal);
-            ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            sun = sunColor * max(dot(n, -sunDir), 0.0);
-            #endif
-            vec3 light = ambient;
+            light += mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 sun = sunColor * max(dot(n, -sunDir), 0.0);
             #if SHADOW_MODE > 0
             light += sun * shadowFactor(n);
             #else
             light += sun;
+            #endif
+            #elif SHADOW_MODE > 0
+            light += vertSun * shadowFactor(n);
             #endif
             #if PER_PIXEL_LIGHTS
             n = normalize(n);
@@ -204,8 +228,6 @@ internal static class Shaders
                 }
                 light += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
             }
-            #else
-            light += vertLights;
             #endif
             vec3 rgb = base.rgb * light + emission.rgb;
             #endif
