@@ -107,6 +107,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _rayPost = RayPost;
         for (int i = 0; i < _layerCollides.Length; i++) _layerCollides[i] = ~0u;
         WarmContactPool();
+        JitterCapacities.World(_jitter);
     }
 
     /// <summary>Contacts the world keeps ready: more than a level and a tumbling rag-doll touch at once.</summary>
@@ -310,6 +311,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (_disposed || rb._world is not null) return;
         var t = rb.Transform;
         var body = _jitter.CreateRigidBody();
+        JitterCapacities.Body(body);
         body.Tag = rb;
         body.AffectedByGravity = false;
         body.DeactivationTime = _neverSleep;   // a sleeping body stops trigger stays and ignores writes through Data
@@ -606,6 +608,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         if (_shapeScratch.Count == 0) return;
         var body = _jitter.CreateRigidBody();
+        JitterCapacities.Body(body);
         body.Tag = c;
         body.Position = t.Position;
         body.Orientation = t.Rotation;

@@ -9,7 +9,8 @@ namespace SirenStunts.Platform.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's meshes and pictures. Each is uploaded once and again only when its
-/// version changes; copies not drawn for a while (the previous scene's) are released.
+/// version changes. Copies of an earlier scene that have not been drawn for a while are released; the
+/// running scene's copies stay, drawn lately or not.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed unsafe class GpuCache : IDisposable
         public RMesh[] Parts = Array.Empty<RMesh>();
         public int Version;
         public int LastUsed;
+        public int Scene;
         public bool Failed;
     }
 
@@ -28,6 +30,7 @@ internal sealed unsafe class GpuCache : IDisposable
         public RTexture Texture;
         public int Version;
         public int LastUsed;
+        public int Scene;
     }
 
     private readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -36,6 +39,10 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly List<ETexture> _deadTextures = new();
     private readonly Action<string> _log;
     private int _frame;
+    private int _scene;
+
+    /// <summary>A new scene starts: what it uses from here on is kept for as long as it runs.</summary>
+    public void BeginScene() => _scene++;
 
     public GpuCache(Action<string> log)
     {
@@ -77,7 +84,7 @@ internal sealed unsafe class GpuCache : IDisposable
         _frame++;
         if (_frame % 120 != 0) return;
         foreach (var (mesh, e) in _meshes)
-            if (_frame - e.LastUsed > EvictAfterFrames) _deadMeshes.Add(mesh);
+            if (_frame - e.LastUsed > EvictAfterFrames && e.Scene != _scene) _deadMeshes.Add(mesh);
         foreach (var m in _deadMeshes)
         {
             Unload(_meshes[m]);
@@ -85,7 +92,7 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         _deadMeshes.Clear();
         foreach (var (tex, e) in _textures)
-            if (_frame - e.LastUsed > EvictAfterFrames) _deadTextures.Add(tex);
+            if (_frame - e.LastUsed > EvictAfterFrames && e.Scene != _scene) _deadTextures.Add(tex);
         foreach (var t in _deadTextures)
         {
             Raylib.UnloadTexture(_textures[t].Texture);
@@ -103,6 +110,7 @@ internal sealed unsafe class GpuCache : IDisposable
             _meshes.Add(mesh, e);
         }
         e.LastUsed = _frame;
+        e.Scene = _scene;
         if (e.Version != mesh.Version)
         {
             Unload(e);
@@ -121,6 +129,7 @@ internal sealed unsafe class GpuCache : IDisposable
             _textures.Add(texture, e);
         }
         e.LastUsed = _frame;
+        e.Scene = _scene;
         if (e.Version != texture.Version)
         {
             if (e.Texture.Id != 0 && e.Texture.Width == texture.Width && e.Texture.Height == texture.Height)

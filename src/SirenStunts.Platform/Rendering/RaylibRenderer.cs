@@ -132,6 +132,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Quality = QualityProfile.For(_host.QualityLevel);
         _gpu.BlendMipLevels = Quality.BlendMipLevels;
         var world = RenderWorld.For(_host.Runtime);
+        KeepUploaded(world);
         // At full size with no finishing pass the scene goes straight onto the window: an off-screen
         // picture would only cost one more copy of every pixel.
         bool direct = Quality.ResolutionScale >= 0.999f && !Quality.Fxaa;
@@ -175,6 +176,45 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Passes.CountDrawCalls(DrawCalls);
         OwnTicks = Stopwatch.GetTimestamp() - start - _driverTicks - (Passes.WaitTicks - waited);
     }
+
+    /// <summary>
+    /// Uploads every mesh and picture of the scene, and keeps them uploaded while their renderers exist: a new
+    /// scene pays for its uploads on its first frame (switched-off pieces too, which a prop may switch on in the
+    /// middle of a ride), not one here and one there as the camera meets them, and a piece out of sight for a
+    /// while is not let go only to be uploaded again when the ride comes back to it. The active renderers are
+    /// walked again when their number changes and otherwise once a second.
+    /// </summary>
+    private void KeepUploaded(RenderWorld world)
+    {
+        var scene = _host.Runtime.ActiveScene;
+        if (!ReferenceEquals(scene, _keptScene))
+        {
+            _keptScene = scene;
+            _gpu.BeginScene();
+            // Once per scene, so the lists this makes do not matter.
+            foreach (var root in scene.GetRootGameObjects())
+                foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                    Upload(r);
+        }
+        var renderers = world.Renderers;
+        if (renderers.Length == _keptCount && ++_keepFrame < KeepUploadedEvery) return;
+        _keptCount = renderers.Length;
+        _keepFrame = 0;
+        foreach (var r in renderers) Upload(r);
+    }
+
+    private void Upload(Renderer r)
+    {
+        // Pieces drawn through a merged mesh are never drawn themselves.
+        if (r.Batched || r is not MeshRenderer { Mesh: { } mesh }) return;
+        _gpu.Get(mesh);
+        foreach (var m in r.Materials)
+            if (m?.MainTexture is { } tex) _gpu.Get(tex);
+    }
+
+    private const int KeepUploadedEvery = 60;
+    private int _keptCount = -1, _keepFrame;
+    private Engine.Core.Scene? _keptScene;
 
     /// <summary>
     /// Ends the frame begun by <see cref="Render"/>: when it was put together off-screen, copies the finished
