@@ -6,7 +6,6 @@ using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Rendering;
 using EColor = SirenStunts.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
-using RMaterial = Raylib_cs.Material;
 using RTexture = Raylib_cs.Texture2D;
 using Material = SirenStunts.Engine.Rendering.Material;
 
@@ -48,7 +47,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly Shader _depth, _fxaa, _copy;
     private readonly SkyProgram _sky, _starrySky;
-    private RMaterial _depthMaterial;
+    private readonly MeshDrawer.Locations _depthLocs;
     private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[128];
     private int _cameraStamp;
     private readonly FrameTargets _targets = new();
@@ -95,8 +94,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         _uFxaaTexel = Loc(_fxaa, "texel");
 
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
+        _depthLocs = MeshDrawer.Locations.Of(_depth);
     }
 
     /// <summary>Meshes and pictures on the GPU, draw calls of the last frame: for the frame statistics.</summary>
@@ -456,17 +454,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var b = r.Bounds;
             if (!_list.Visible(b)) continue;
             var parts = _gpu.Get(mr.Mesh);
-            var model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
             var mats = r.Materials;
             for (int p = 0; p < parts.Length; p++)
             {
                 if (p < mats.Length && mats[p] is { } m && (m.Transparent || m.IsSky)) continue;
                 long t0 = Stopwatch.GetTimestamp();
-                Raylib.DrawMesh(parts[p], _depthMaterial, model);
+                _drawer.Use(_depth, _depthLocs);
+                _drawer.Draw(parts[p], _depthLocs, 0, 0, Vector4.One, r.Transform.LocalToWorldMatrix, _lightViewProj);
                 _driverTicks += Stopwatch.GetTimestamp() - t0;
                 DrawCalls++;
             }
         }
+        _drawer.End();
         Rlgl.EnableBackfaceCulling();
         long t1 = Stopwatch.GetTimestamp();
         Raylib.EndTextureMode();
