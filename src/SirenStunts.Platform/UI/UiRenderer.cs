@@ -23,6 +23,7 @@ public static class UiRenderer
     private static UiFonts? s_fonts;
     private static UiText? s_text;
     private static UiTextures? s_textures;
+    private static UiShapes? s_shapes;
 
     /// <summary>Draws every enabled canvas of the running scene, lowest sorting order first.</summary>
     public static void Draw(GameHost host, int width, int height)
@@ -34,9 +35,11 @@ public static class UiRenderer
         s_fonts ??= new UiFonts();
         s_text ??= new UiText(s_fonts);
         s_textures ??= new UiTextures();
+        s_shapes ??= new UiShapes();
         ui.Layout(width, height);
         var items = ui.Items;
         for (int i = 0; i < items.Length; i++) DrawItem(in items[i], height);
+        s_shapes.EndFlat();
         s_textures.EndFrame();
     }
 
@@ -45,6 +48,8 @@ public static class UiRenderer
     {
         s_textures?.Dispose();
         s_fonts?.Dispose();
+        s_shapes?.Dispose();
+        s_shapes = null;
         s_textures = null;
         s_fonts = null;
         s_text = null;
@@ -74,6 +79,7 @@ public static class UiRenderer
                 var label = (ScreenLabel)it.Widget;
                 var at = new Rectangle(it.Rect.X, screenH - it.Rect.Y, 0f, 0f);
                 var c = ToRl(it.Color);
+                s_shapes!.EndFlat();
                 s_text!.Draw(label, label.Text, at, label.FontSize, label.FontSize, label.Anchor, label.Bold, wrap: false, bestFit: false,
                     1.15f, c, outline: false, label.Shadow, new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 3 / 4)), Math.Max(1f, label.FontSize / 12f));
                 break;
@@ -127,9 +133,11 @@ public static class UiRenderer
         }
         if (sprite is null)
         {
+            s_shapes!.BeginFlat();
             Raylib.DrawRectangleRec(clip, c);
             return;
         }
+        s_shapes!.EndFlat();
         var tex = s_textures!.Get(sprite);
         float tw = tex.Width, th = tex.Height;
         var src = new Rectangle(
@@ -152,17 +160,17 @@ public static class UiRenderer
         if (r.Width <= 0f || r.Height <= 0f || c.A == 0) return;
         if (sprite is not null)
         {
+            s_shapes!.EndFlat();
             var tex = s_textures!.Get(sprite);
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0f, c);
             return;
         }
-        if (radius >= 0.5f)
+        if (radius >= 0.5f) s_shapes!.RoundedRect(r, radius, c);
+        else
         {
-            float roundness = Math.Min(1f, 2f * radius / Math.Min(r.Width, r.Height));
-            int segments = Math.Clamp((int)(radius / 2f), 4, 16);
-            Raylib.DrawRectangleRounded(r, roundness, segments, c);
+            s_shapes!.BeginFlat();
+            Raylib.DrawRectangleRec(r, c);
         }
-        else Raylib.DrawRectangleRec(r, c);
     }
 
     /// <summary>
@@ -198,9 +206,11 @@ public static class UiRenderer
         float tw = 1f, th = 1f;
         if (sprite is not null)
         {
+            s_shapes!.EndFlat();
             var tex = s_textures!.Get(sprite);
             texId = tex.Id;
         }
+        else s_shapes!.BeginFlat();
         Rlgl.CheckRenderBatchLimit(3 * n);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Triangles);
@@ -241,6 +251,7 @@ public static class UiRenderer
     private static void DrawText(Text t, Rectangle r, EngineColor color, float unit)
     {
         if (color.A <= 0f) return;
+        s_shapes!.EndFlat();
         var effect = t.EffectColor;
         s_text!.Draw(t, t.Value, r, t.FontSize * unit, t.MinFontSize * unit, t.Alignment, t.Bold, t.Wrap, t.BestFit, t.LineSpacing,
             ToRl(color), t.Outline, t.Shadow, ToRl(effect with { A = effect.A * color.A }), Math.Max(1f, t.EffectDistance * unit));
@@ -278,8 +289,8 @@ public static class UiRenderer
                 : new Rectangle(track.X, r.Y, thick, hy - r.Y);
             handle = new Vector2(cx, hy);
         }
-        Raylib.DrawRectangleRounded(track, 1f, 8, Times(s.TrackColor, tint));
-        if (fill.Width > 0.5f && fill.Height > 0.5f) Raylib.DrawRectangleRounded(fill, 1f, 8, Times(s.FillColor, tint));
+        s_shapes!.RoundedRect(track, thick * 0.5f, Times(s.TrackColor, tint));
+        if (fill.Width > 0.5f && fill.Height > 0.5f) s_shapes.RoundedRect(fill, thick * 0.5f, Times(s.FillColor, tint));
         Raylib.DrawCircleV(handle + new Vector2(0f, knob * 0.08f), knob * 1.06f, Times(new EngineColor(0f, 0f, 0f, 0.3f), tint));
         Raylib.DrawCircleV(handle, knob, Times(s.HandleColor, tint));
         Raylib.DrawCircleV(handle, knob * 0.4f, Times(s.FillColor, tint));
