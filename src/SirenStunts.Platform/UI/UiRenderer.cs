@@ -160,9 +160,13 @@ public static class UiRenderer
         if (r.Width <= 0f || r.Height <= 0f || c.A == 0) return;
         if (sprite is not null)
         {
+            var tex = s_textures!.Get(sprite, out var visible, out bool empty);
+            if (empty) return;
             s_shapes!.EndFlat();
-            var tex = s_textures!.Get(sprite);
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0f, c);
+            // Only the visible block, on the part of the rectangle it covers: the same pixels, fewer of them.
+            float sx = r.Width / tex.Width, sy = r.Height / tex.Height;
+            var dst = new Rectangle(r.X + visible.X * sx, r.Y + visible.Y * sy, visible.Width * sx, visible.Height * sy);
+            Raylib.DrawTexturePro(tex, visible, dst, Vector2.Zero, 0f, c);
             return;
         }
         if (radius >= 0.5f) s_shapes!.RoundedRect(r, radius, c);
