@@ -12,8 +12,11 @@ namespace SirenStunts.Platform.UI;
 
 /// <summary>
 /// Lays text out in a box (wrapping at word breaks, shrinking until it fits) and draws it. A layout is
-/// kept per text object and redone only when its string, size, box or style changes; the lines are kept
-/// as UTF-8 so drawing allocates nothing.
+/// kept per text object and redone only when its string, size, box or style changes: the lines as UTF-8
+/// (for measuring) and as glyphs with their offsets, so drawing allocates nothing and decodes nothing.
+/// Each glyph is drawn as its own box in the atlas plus one texel of the transparent padding round it,
+/// which is all bilinear filtering reads; raylib's own text drawing paints the whole padding too, nearly
+/// three times the pixels at button-label sizes.
 /// </summary>
 internal sealed class UiText
 {
@@ -27,6 +30,10 @@ internal sealed class UiText
         public byte[] Bytes = new byte[64];
         public int[] LineStart = new int[4];
         public float[] LineWidth = new float[4];
+        public int[] LineGlyphs = new int[5];
+        public int GlyphCount;
+        public int[] Glyph = new int[32];
+        public float[] GlyphX = new float[32];
     }
 
     private readonly UiFonts _fonts;
@@ -49,7 +56,6 @@ internal sealed class UiText
             Build(lay);
         }
         var font = _fonts.Get(lay.FontPx, bold);
-        float spacing = _fonts.Spacing(font, lay.FontPx);
         float lineH = lay.FontPx * lineSpacing;
         float blockH = lay.FontPx + lineH * (lay.LineCount - 1);
         int col = (int)align % 3, row = (int)align / 3;
@@ -69,29 +75,39 @@ internal sealed class UiText
                 _ => box.X + box.Width - w,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineH));
-            DrawLine(font, lay, i, at, spacing, color, outline, shadow, effect, effectPx);
+            DrawLine(font, lay, i, at, color, outline, shadow, effect, effectPx);
         }
     }
 
-    private unsafe void DrawLine(Font font, Layout lay, int line, Vector2 at, float spacing, RColor color, bool outline, bool shadow, RColor effect, float d)
+    private static void DrawLine(Font font, Layout lay, int line, Vector2 at, RColor color, bool outline, bool shadow, RColor effect, float d)
     {
-        fixed (byte* p = &lay.Bytes[lay.LineStart[line]])
+        if (effect.A > 0 && d > 0f)
         {
-            var s = (sbyte*)p;
-            float size = lay.FontPx;
-            if (effect.A > 0 && d > 0f)
+            if (shadow) DrawGlyphs(font, lay, line, at + new Vector2(d, d), effect);
+            if (outline)
             {
-                if (shadow) Raylib.DrawTextEx(font, s, at + new Vector2(d, d), size, spacing, effect);
-                if (outline)
+                for (int k = 0; k < 8; k++)
                 {
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float ang = k * MathF.PI / 4f;
-                        Raylib.DrawTextEx(font, s, at + new Vector2(MathF.Cos(ang) * d, MathF.Sin(ang) * d), size, spacing, effect);
-                    }
+                    float ang = k * MathF.PI / 4f;
+                    DrawGlyphs(font, lay, line, at + new Vector2(MathF.Cos(ang) * d, MathF.Sin(ang) * d), effect);
                 }
             }
-            Raylib.DrawTextEx(font, s, at, size, spacing, color);
+        }
+        DrawGlyphs(font, lay, line, at, color);
+    }
+
+    private static unsafe void DrawGlyphs(Font font, Layout lay, int line, Vector2 at, RColor color)
+    {
+        float scale = lay.FontPx / font.BaseSize;
+        float m = Math.Min(1, font.GlyphPadding);
+        for (int i = lay.LineGlyphs[line], end = lay.LineGlyphs[line + 1]; i < end; i++)
+        {
+            int index = lay.Glyph[i];
+            var rec = font.Recs[index];
+            var g = font.Glyphs[index];
+            var src = new Rectangle(rec.X - m, rec.Y - m, rec.Width + 2f * m, rec.Height + 2f * m);
+            var dst = new Rectangle(at.X + lay.GlyphX[i] + (g.OffsetX - m) * scale, at.Y + (g.OffsetY - m) * scale, src.Width * scale, src.Height * scale);
+            Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
         }
     }
 
@@ -116,6 +132,8 @@ internal sealed class UiText
     {
         lay.FontPx = px;
         lay.LineCount = 0;
+        lay.GlyphCount = 0;
+        lay.LineGlyphs[0] = 0;
         int used = 0;
         var font = _fonts.Get(px, lay.Bold);
         float spacing = _fonts.Spacing(font, px);
@@ -163,11 +181,39 @@ internal sealed class UiText
         {
             Array.Resize(ref lay.LineStart, lay.LineCount * 2);
             Array.Resize(ref lay.LineWidth, lay.LineCount * 2);
+            Array.Resize(ref lay.LineGlyphs, lay.LineCount * 2 + 1);
         }
         lay.LineStart[lay.LineCount] = used;
         lay.LineWidth[lay.LineCount] = MeasureBytes(lay.Bytes, used, font, px, spacing);
+        AddGlyphs(lay, span, font, px, spacing);
         lay.LineCount++;
+        lay.LineGlyphs[lay.LineCount] = lay.GlyphCount;
         used += n + 1;
+    }
+
+    /// <summary>The line's glyphs and where each starts, advancing as raylib's text drawing does; blanks take room but draw nothing.</summary>
+    private static unsafe void AddGlyphs(Layout lay, ReadOnlySpan<char> line, Font font, float px, float spacing)
+    {
+        float scale = px / font.BaseSize;
+        float x = 0f;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            int index = Raylib.GetGlyphIndex(font, cp);
+            if (cp != ' ' && cp != '\t')
+            {
+                if (lay.GlyphCount == lay.Glyph.Length)
+                {
+                    Array.Resize(ref lay.Glyph, lay.GlyphCount * 2);
+                    Array.Resize(ref lay.GlyphX, lay.GlyphCount * 2);
+                }
+                lay.Glyph[lay.GlyphCount] = index;
+                lay.GlyphX[lay.GlyphCount] = x;
+                lay.GlyphCount++;
+            }
+            int advance = font.Glyphs[index].AdvanceX;
+            x += (advance == 0 ? font.Recs[index].Width : advance) * scale + spacing;
+        }
     }
 
     private float Measure(string text, int start, int end, Font font, float px, float spacing)
