@@ -42,11 +42,50 @@ internal sealed class UiText
 
     public UiText(UiFonts fonts) => _fonts = fonts;
 
+    /// <summary>
+    /// Lays the text out if it changed and tells what drawing it will take: the atlas texture and a rectangle
+    /// (raylib's top-left pixels) the glyphs, their shadow or outline stay within. False when nothing would be drawn.
+    /// </summary>
+    public bool Prepare(object owner, string text, Rectangle box, float px, float minPx, TextAnchor align, bool bold, bool wrap, bool bestFit,
+        float lineSpacing, RColor color, float effectPx, out uint texture, out Rectangle bounds)
+    {
+        texture = 0;
+        bounds = default;
+        if (string.IsNullOrEmpty(text) || color.A == 0 || px < 1f) return false;
+        var lay = Ensure(owner, text, box, px, minPx, bold, wrap, bestFit, lineSpacing);
+        texture = _fonts.Get(lay.FontPx, bold).Texture.Id;
+        float top = Top(lay, box, align, out float blockH);
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (int i = 0; i < lay.LineCount; i++)
+        {
+            float x = LineX(lay, i, box, align);
+            x0 = Math.Min(x0, x);
+            x1 = Math.Max(x1, x + lay.LineWidth[i]);
+        }
+        // Glyphs may reach a little past their advance and the line's height; effects reach effectPx further.
+        float pad = lay.FontPx * 0.3f + effectPx + 2f;
+        bounds = new Rectangle(x0 - pad, top - pad, x1 - x0 + 2f * pad, blockH + 2f * pad);
+        return true;
+    }
+
     /// <summary>Draws <paramref name="text"/> in <paramref name="box"/> (raylib's top-left pixels).</summary>
     public void Draw(object owner, string text, Rectangle box, float px, float minPx, TextAnchor align, bool bold, bool wrap, bool bestFit,
         float lineSpacing, RColor color, bool outline, bool shadow, RColor effect, float effectPx)
     {
         if (string.IsNullOrEmpty(text) || color.A == 0 || px < 1f) return;
+        var lay = Ensure(owner, text, box, px, minPx, bold, wrap, bestFit, lineSpacing);
+        var font = _fonts.Get(lay.FontPx, bold);
+        float lineH = lay.FontPx * lineSpacing;
+        float y = Top(lay, box, align, out _);
+        for (int i = 0; i < lay.LineCount; i++)
+        {
+            var at = new Vector2(MathF.Round(LineX(lay, i, box, align)), MathF.Round(y + i * lineH));
+            DrawLine(font, lay, i, at, color, outline, shadow, effect, effectPx);
+        }
+    }
+
+    private Layout Ensure(object owner, string text, Rectangle box, float px, float minPx, bool bold, bool wrap, bool bestFit, float lineSpacing)
+    {
         var lay = _layouts.GetOrCreateValue(owner);
         if (!ReferenceEquals(lay.Text, text) || lay.Px != px || lay.BoxW != box.Width || lay.BoxH != box.Height || lay.Bold != bold
             || lay.Wrap != wrap || lay.BestFit != bestFit || lay.MinPx != minPx || lay.LineSpacing != lineSpacing)
@@ -55,28 +94,31 @@ internal sealed class UiText
             lay.Wrap = wrap; lay.BestFit = bestFit; lay.MinPx = minPx; lay.LineSpacing = lineSpacing;
             Build(lay);
         }
-        var font = _fonts.Get(lay.FontPx, bold);
-        float lineH = lay.FontPx * lineSpacing;
-        float blockH = lay.FontPx + lineH * (lay.LineCount - 1);
-        int col = (int)align % 3, row = (int)align / 3;
-        float y = row switch
+        return lay;
+    }
+
+    /// <summary>The top of the block of lines in the box, for the anchor's row.</summary>
+    private static float Top(Layout lay, Rectangle box, TextAnchor align, out float blockH)
+    {
+        blockH = lay.FontPx + lay.FontPx * lay.LineSpacing * (lay.LineCount - 1);
+        return ((int)align / 3) switch
         {
             0 => box.Y,
             1 => box.Y + (box.Height - blockH) * 0.5f,
             _ => box.Y + box.Height - blockH,
         };
-        for (int i = 0; i < lay.LineCount; i++)
+    }
+
+    /// <summary>The left end of a line in the box, for the anchor's column.</summary>
+    private static float LineX(Layout lay, int line, Rectangle box, TextAnchor align)
+    {
+        float w = lay.LineWidth[line];
+        return ((int)align % 3) switch
         {
-            float w = lay.LineWidth[i];
-            float x = col switch
-            {
-                0 => box.X,
-                1 => box.X + (box.Width - w) * 0.5f,
-                _ => box.X + box.Width - w,
-            };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineH));
-            DrawLine(font, lay, i, at, color, outline, shadow, effect, effectPx);
-        }
+            0 => box.X,
+            1 => box.X + (box.Width - w) * 0.5f,
+            _ => box.X + box.Width - w,
+        };
     }
 
     private static void DrawLine(Font font, Layout lay, int line, Vector2 at, RColor color, bool outline, bool shadow, RColor effect, float d)
