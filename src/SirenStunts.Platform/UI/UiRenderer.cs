@@ -93,7 +93,7 @@ public static class UiRenderer
                 if (r.Width <= 0f || r.Height <= 0f || it.Color.A <= 0f) return FlatKey;
                 bool partial = img.Type == ImageType.Filled && img.FillAmount < 1f;
                 if (partial && img.FillAmount <= 0f) return FlatKey;
-                int key = ShapeKey(img.Sprite);
+                int key = ShapeKey(img.Sprite, packed: !partial);
                 if (key < 0) return FlatKey;
                 if (partial && img.FillMethod != FillMethod.Radial360 && img.CornerRadius * it.Unit >= 0.5f) key = OwnKey + index;
                 bounds = Bounds(r);
@@ -102,7 +102,7 @@ public static class UiRenderer
             case UiDrawKind.ScreenImage:
             {
                 var img = (ScreenImage)it.Widget;
-                int key = ShapeKey(img.Texture);
+                int key = ShapeKey(img.Texture, packed: true);
                 if (key < 0 || r.Width <= 0f || r.Height <= 0f || ToRl(it.Color).A == 0) return FlatKey;
                 bounds = Bounds(r);
                 return key;
@@ -137,11 +137,15 @@ public static class UiRenderer
         }
     }
 
-    /// <summary>The key of a shape filled flat or with <paramref name="sprite"/>; -1 when the sprite is fully transparent.</summary>
-    private static int ShapeKey(EngineTexture? sprite)
+    /// <summary>
+    /// The key of a shape filled flat or with <paramref name="sprite"/>, drawn whole from the shared atlas
+    /// (<paramref name="packed"/>) or partly from its own texture; -1 when the sprite is fully transparent.
+    /// </summary>
+    private static int ShapeKey(EngineTexture? sprite, bool packed)
     {
         if (sprite is null) return FlatKey;
-        var tex = s_textures!.Get(sprite, out _, out bool empty);
+        if (!packed) return TextureKey(s_textures!.Get(sprite).Id);
+        var tex = s_textures!.GetPacked(sprite, out _, out _, out _, out bool empty);
         return empty ? -1 : TextureKey(tex.Id);
     }
 
@@ -254,12 +258,12 @@ public static class UiRenderer
         if (r.Width <= 0f || r.Height <= 0f || c.A == 0) return;
         if (sprite is not null)
         {
-            var tex = s_textures!.Get(sprite, out var visible, out bool empty);
+            var tex = s_textures!.GetPacked(sprite, out var visible, out float ox, out float oy, out bool empty);
             if (empty) return;
             s_shapes!.EndFlat();
             // Only the visible block, on the part of the rectangle it covers: the same pixels, fewer of them.
-            float sx = r.Width / tex.Width, sy = r.Height / tex.Height;
-            var dst = new Rectangle(r.X + visible.X * sx, r.Y + visible.Y * sy, visible.Width * sx, visible.Height * sy);
+            float sx = r.Width / sprite.Width, sy = r.Height / sprite.Height;
+            var dst = new Rectangle(r.X + (visible.X - ox) * sx, r.Y + (visible.Y - oy) * sy, visible.Width * sx, visible.Height * sy);
             Raylib.DrawTexturePro(tex, visible, dst, Vector2.Zero, 0f, c);
             return;
         }
