@@ -11,7 +11,7 @@ namespace SirenStunts.Platform.UI;
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
-    private static readonly int[] _baseSizes = { 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 48, 56, 64, 80, 96, 128 };
+    private static readonly int[] _baseSizes = { 10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 48, 56, 64, 80, 96, 128 };
     private readonly string? _regularPath, _boldPath;
     private readonly Font?[] _regular = new Font?[_baseSizes.Length];
     private readonly Font?[] _bold = new Font?[_baseSizes.Length];
@@ -51,8 +51,10 @@ internal sealed class UiFonts : IDisposable
             fixed (byte* p = bytes) font = Raylib.LoadFontEx((sbyte*)p, size, cps, _codepoints.Length);
         }
         if (font.Texture.Id == 0) return Raylib.GetFontDefault();
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // Text is drawn from the atlas of the next size up, seldom below three quarters of it, so bilinear
+        // filtering keeps it sharp; mipmaps would only make a software rasteriser work out a level of
+        // detail for every pixel of every glyph.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
 

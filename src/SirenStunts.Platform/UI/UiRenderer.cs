@@ -16,6 +16,8 @@ namespace SirenStunts.Platform.UI;
 /// <summary>
 /// Draws the running scene's interface over the 3D picture with raylib's 2D calls, from the drawing list
 /// the engine lays out each frame: screen-space pictures first, then every enabled canvas in sort order.
+/// The list is drawn in the order <see cref="UiBatchOrder"/> gives, which keeps every overlapping pair in
+/// its order and groups the rest by texture, so a screen of buttons is a handful of draw calls.
 /// The window host calls <see cref="Draw"/> once per frame after the scene, inside its drawing block,
 /// and <see cref="Unload"/> before it closes the window.
 /// </summary>
@@ -24,6 +26,17 @@ public static class UiRenderer
     private static UiFonts? s_fonts;
     private static UiText? s_text;
     private static UiTextures? s_textures;
+    private static UiShapes? s_shapes;
+    private static readonly UiBatchOrder s_order = new();
+    private static ScreenRect[] s_bounds = new ScreenRect[128];
+    private static int[] s_keys = new int[128];
+    private static int[] s_sorted = new int[128];
+
+    /// <summary>Batch key of flat shapes (the untextured shader); textured items use their texture's id.</summary>
+    private const int FlatKey = 0;
+
+    /// <summary>Batch keys from here up belong to one item alone (a fill drawn through a scissor window).</summary>
+    private const int OwnKey = 1 << 20;
 
     /// <summary>Draws every enabled canvas of the running scene, lowest sorting order first.</summary>
     public static void Draw(GameHost host, int width, int height)
@@ -35,9 +48,21 @@ public static class UiRenderer
         s_fonts ??= new UiFonts();
         s_text ??= new UiText(s_fonts);
         s_textures ??= new UiTextures();
+        s_shapes ??= new UiShapes();
         ui.Layout(width, height);
         var items = ui.Items;
-        for (int i = 0; i < items.Length; i++) DrawItem(in items[i], height);
+        int n = items.Length;
+        if (s_keys.Length < n)
+        {
+            int size = Math.Max(n, s_keys.Length * 2);
+            s_bounds = new ScreenRect[size];
+            s_keys = new int[size];
+            s_sorted = new int[size];
+        }
+        for (int i = 0; i < n; i++) s_keys[i] = Plan(in items[i], i, height, out s_bounds[i]);
+        s_order.Sort(s_bounds.AsSpan(0, n), s_keys.AsSpan(0, n), s_sorted);
+        for (int k = 0; k < n; k++) DrawItem(in items[s_sorted[k]], height);
+        s_shapes.EndFlat();
         s_textures.EndFrame();
     }
 
@@ -46,10 +71,88 @@ public static class UiRenderer
     {
         s_textures?.Dispose();
         s_fonts?.Dispose();
+        s_shapes?.Dispose();
+        s_shapes = null;
         s_textures = null;
         s_fonts = null;
         s_text = null;
     }
+
+    /// <summary>
+    /// What drawing <paramref name="it"/> takes: its batch key, and in <paramref name="bounds"/> a rectangle
+    /// (raylib's top-left pixels, any orientation does for overlap tests) it stays within, empty when it draws nothing.
+    /// </summary>
+    private static int Plan(in UiDrawItem it, int index, int screenH, out ScreenRect bounds)
+    {
+        bounds = default;
+        Rectangle r = ToRl(it.Rect, screenH);
+        switch (it.Kind)
+        {
+            case UiDrawKind.Image:
+            {
+                var img = (UiImage)it.Widget;
+                if (r.Width <= 0f || r.Height <= 0f || it.Color.A <= 0f) return FlatKey;
+                bool partial = img.Type == ImageType.Filled && img.FillAmount < 1f;
+                if (partial && img.FillAmount <= 0f) return FlatKey;
+                int key = ShapeKey(img.Sprite, packed: !partial);
+                if (key < 0) return FlatKey;
+                if (partial && img.FillMethod != FillMethod.Radial360 && img.CornerRadius * it.Unit >= 0.5f) key = OwnKey + index;
+                bounds = Bounds(r);
+                return key;
+            }
+            case UiDrawKind.ScreenImage:
+            {
+                var img = (ScreenImage)it.Widget;
+                int key = ShapeKey(img.Texture, packed: true);
+                if (key < 0 || r.Width <= 0f || r.Height <= 0f || ToRl(it.Color).A == 0) return FlatKey;
+                bounds = Bounds(r);
+                return key;
+            }
+            case UiDrawKind.Slider:
+            {
+                if (r.Width <= 0f || r.Height <= 0f) return FlatKey;
+                float across = Math.Min(r.Width, r.Height);
+                bounds = Bounds(new Rectangle(r.X - across, r.Y - across, r.Width + 2f * across, r.Height + 2f * across));
+                return FlatKey;
+            }
+            case UiDrawKind.Text:
+            {
+                var t = (Text)it.Widget;
+                if (it.Color.A <= 0f) return FlatKey;
+                if (!s_text!.Prepare(t, t.Value, r, t.FontSize * it.Unit, t.MinFontSize * it.Unit, t.Alignment, t.Bold, t.Wrap, t.BestFit,
+                        t.LineSpacing, ToRl(it.Color), Math.Max(1f, t.EffectDistance * it.Unit), out uint tex, out var b)) return FlatKey;
+                bounds = Bounds(b);
+                return TextureKey(tex);
+            }
+            case UiDrawKind.ScreenLabel:
+            {
+                var label = (ScreenLabel)it.Widget;
+                var at = new Rectangle(it.Rect.X, screenH - it.Rect.Y, 0f, 0f);
+                if (!s_text!.Prepare(label, label.Text, at, label.FontSize, label.FontSize, label.Anchor, label.Bold, false, false, 1.15f,
+                        ToRl(it.Color), Math.Max(1f, label.FontSize / 12f), out uint tex, out var b)) return FlatKey;
+                bounds = Bounds(b);
+                return TextureKey(tex);
+            }
+            default:
+                return FlatKey;
+        }
+    }
+
+    /// <summary>
+    /// The key of a shape filled flat or with <paramref name="sprite"/>, drawn whole from the shared atlas
+    /// (<paramref name="packed"/>) or partly from its own texture; -1 when the sprite is fully transparent.
+    /// </summary>
+    private static int ShapeKey(EngineTexture? sprite, bool packed)
+    {
+        if (sprite is null) return FlatKey;
+        if (!packed) return TextureKey(s_textures!.Get(sprite).Id);
+        var tex = s_textures!.GetPacked(sprite, out _, out _, out _, out bool empty);
+        return empty ? -1 : TextureKey(tex.Id);
+    }
+
+    private static int TextureKey(uint id) => (int)Math.Min(id, (uint)OwnKey - 1);
+
+    private static ScreenRect Bounds(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static void DrawItem(in UiDrawItem it, int screenH)
     {
@@ -75,6 +178,7 @@ public static class UiRenderer
                 var label = (ScreenLabel)it.Widget;
                 var at = new Rectangle(it.Rect.X, screenH - it.Rect.Y, 0f, 0f);
                 var c = ToRl(it.Color);
+                s_shapes!.EndFlat();
                 s_text!.Draw(label, label.Text, at, label.FontSize, label.FontSize, label.Anchor, label.Bold, wrap: false, bestFit: false,
                     1.15f, c, outline: false, label.Shadow, new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 3 / 4)), Math.Max(1f, label.FontSize / 12f));
                 break;
@@ -128,9 +232,11 @@ public static class UiRenderer
         }
         if (sprite is null)
         {
+            s_shapes!.BeginFlat();
             Raylib.DrawRectangleRec(clip, c);
             return;
         }
+        s_shapes!.EndFlat();
         var tex = s_textures!.Get(sprite);
         float tw = tex.Width, th = tex.Height;
         var src = new Rectangle(
@@ -153,17 +259,21 @@ public static class UiRenderer
         if (r.Width <= 0f || r.Height <= 0f || c.A == 0) return;
         if (sprite is not null)
         {
-            var tex = s_textures!.Get(sprite);
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0f, c);
+            var tex = s_textures!.GetPacked(sprite, out var visible, out float ox, out float oy, out bool empty);
+            if (empty) return;
+            s_shapes!.EndFlat();
+            // Only the visible block, on the part of the rectangle it covers: the same pixels, fewer of them.
+            float sx = r.Width / sprite.Width, sy = r.Height / sprite.Height;
+            var dst = new Rectangle(r.X + (visible.X - ox) * sx, r.Y + (visible.Y - oy) * sy, visible.Width * sx, visible.Height * sy);
+            Raylib.DrawTexturePro(tex, visible, dst, Vector2.Zero, 0f, c);
             return;
         }
-        if (radius >= 0.5f)
+        if (radius >= 0.5f) s_shapes!.RoundedRect(r, radius, c);
+        else
         {
-            float roundness = Math.Min(1f, 2f * radius / Math.Min(r.Width, r.Height));
-            int segments = Math.Clamp((int)(radius / 2f), 4, 16);
-            Raylib.DrawRectangleRounded(r, roundness, segments, c);
+            s_shapes!.BeginFlat();
+            Raylib.DrawRectangleRec(r, c);
         }
-        else Raylib.DrawRectangleRec(r, c);
     }
 
     /// <summary>
@@ -199,9 +309,11 @@ public static class UiRenderer
         float tw = 1f, th = 1f;
         if (sprite is not null)
         {
+            s_shapes!.EndFlat();
             var tex = s_textures!.Get(sprite);
             texId = tex.Id;
         }
+        else s_shapes!.BeginFlat();
         Rlgl.CheckRenderBatchLimit(3 * n);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Triangles);
@@ -242,6 +354,7 @@ public static class UiRenderer
     private static void DrawText(Text t, Rectangle r, EngineColor color, float unit)
     {
         if (color.A <= 0f) return;
+        s_shapes!.EndFlat();
         var effect = t.EffectColor;
         s_text!.Draw(t, t.Value, r, t.FontSize * unit, t.MinFontSize * unit, t.Alignment, t.Bold, t.Wrap, t.BestFit, t.LineSpacing,
             ToRl(color), t.Outline, t.Shadow, ToRl(effect with { A = effect.A * color.A }), Math.Max(1f, t.EffectDistance * unit));
@@ -279,8 +392,8 @@ public static class UiRenderer
                 : new Rectangle(track.X, r.Y, thick, hy - r.Y);
             handle = new Vector2(cx, hy);
         }
-        Raylib.DrawRectangleRounded(track, 1f, 8, Times(s.TrackColor, tint));
-        if (fill.Width > 0.5f && fill.Height > 0.5f) Raylib.DrawRectangleRounded(fill, 1f, 8, Times(s.FillColor, tint));
+        s_shapes!.RoundedRect(track, thick * 0.5f, Times(s.TrackColor, tint));
+        if (fill.Width > 0.5f && fill.Height > 0.5f) s_shapes.RoundedRect(fill, thick * 0.5f, Times(s.FillColor, tint));
         Raylib.DrawCircleV(handle + new Vector2(0f, knob * 0.08f), knob * 1.06f, Times(new EngineColor(0f, 0f, 0f, 0.3f), tint));
         Raylib.DrawCircleV(handle, knob, Times(s.HandleColor, tint));
         Raylib.DrawCircleV(handle, knob * 0.4f, Times(s.FillColor, tint));
