@@ -1,0 +1,55 @@
+using SirenStunts.Engine.Audio;
+
+namespace SirenStunts.Engine.Tests.Audio;
+
+public sealed class SilentAudioBackendTests
+{
+    private readonly SilentAudioBackend _out = new();
+    private readonly AudioClip _horn = AudioClip.Create("horn", new float[800], 1, 8000);
+    private readonly AudioClip _bell = AudioClip.Create("bell", new float[800], 1, 8000);
+
+    [Fact]
+    public void Starting_and_stopping_again_allocates_nothing_once_the_tables_have_grown()
+    {
+        for (int i = 0; i < 300; i++) Cycle(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) Cycle(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(256, _out.History.Count);
+        Assert.Equal("stop bell", _out.History.Last());
+    }
+
+    private void Cycle(int i)
+    {
+        _out.Start(i % 40, _horn, 0f, default);
+        _out.Start(40, _bell, 0f, default);
+        _out.Stop(i % 40);
+        _out.Stop(40);
+    }
+
+    [Fact]
+    public void A_voice_started_over_a_playing_one_leaves_the_old_record_as_it_was()
+    {
+        _out.Start(3, _horn, 0.5f, default);
+        var first = _out.Find(_horn)!;
+        _out.Start(3, _bell, 0f, default);
+        Assert.Same(_horn, first.Clip);
+        Assert.Equal(0.5f, first.StartSeconds);
+        Assert.Equal(0, _out.CountOf(_horn));
+        Assert.Equal(1, _out.CountOf(_bell));
+        Assert.Equal(new[] { "start horn", "start bell" }, _out.History);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1000)]
+    public void Any_voice_number_plays_and_stops(int voice)
+    {
+        _out.Start(voice, _horn, 0f, default);
+        Assert.Equal(voice, _out.Find(_horn)!.Id);
+        _out.Stop(voice);
+        Assert.Empty(_out.Voices);
+        Assert.Equal(new[] { "start horn", "stop horn" }, _out.History);
+    }
+}
