@@ -3,8 +3,8 @@ namespace SirenStunts.Engine.Audio;
 /// <summary>
 /// The backend of a machine without sound: nothing is heard, but every voice is kept as it is told,
 /// so tests and bots can see what plays, at what volume and pitch, and what stopped. The game plays through
-/// it too on a machine without a sound device, so once its tables have grown a start or a stop allocates
-/// nothing: each voice slot keeps its record, and each clip its two history lines.
+/// it too on a machine without a sound device, so a start or a stop allocates nothing: the voice records
+/// and the history's ring are made up front, and the history's lines are written only when asked for.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
@@ -18,10 +18,11 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     private const int HistoryLimit = 256;
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly Queue<string> _history = new();
-    private Voice?[] _slots = new Voice?[32];
-    private readonly Dictionary<AudioClip, (string Start, string Stop)> _lines = new(ReferenceEqualityComparer.Instance);
+    private const int Slots = 64;
+    private readonly Dictionary<int, Voice> _voices = new(Slots);
+    private readonly (bool Start, AudioClip Clip)[] _history = new (bool, AudioClip)[HistoryLimit];
+    private int _historyStart, _historyCount;
+    private Voice?[] _slots = MakeSlots();
 
     public float MasterVolume { get; private set; } = 1f;
 
@@ -32,7 +33,19 @@ public sealed class SilentAudioBackend : IAudioBackend
     public int StartCount { get; private set; }
 
     /// <summary>The latest starts and stops as "start NAME" / "stop NAME", oldest first (the last 256).</summary>
-    public IReadOnlyCollection<string> History => _history;
+    public IReadOnlyList<string> History
+    {
+        get
+        {
+            var lines = new string[_historyCount];
+            for (int i = 0; i < lines.Length; i++)
+            {
+                var (start, clip) = _history[(_historyStart + i) % HistoryLimit];
+                lines[i] = (start ? "start " : "stop ") + clip.Name;
+            }
+            return lines;
+        }
+    }
 
     /// <summary>The playing or paused voices of <paramref name="clip"/>.</summary>
     public int CountOf(AudioClip clip)
@@ -57,7 +70,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         v.Params = p;
         _voices[voice] = v;
         StartCount++;
-        Remember(LinesOf(clip).Start);
+        Remember(true, clip);
     }
 
     public void Change(int voice, VoiceParams p)
@@ -72,7 +85,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Stop(int voice)
     {
-        if (_voices.Remove(voice, out var v)) Remember(LinesOf(v.Clip).Stop);
+        if (_voices.Remove(voice, out var v)) Remember(false, v.Clip);
     }
 
     public void SetMasterVolume(float volume) => MasterVolume = volume;
@@ -88,15 +101,21 @@ public sealed class SilentAudioBackend : IAudioBackend
         return v;
     }
 
-    private (string Start, string Stop) LinesOf(AudioClip clip)
+    private static Voice?[] MakeSlots()
     {
-        if (!_lines.TryGetValue(clip, out var lines)) _lines.Add(clip, lines = ("start " + clip.Name, "stop " + clip.Name));
-        return lines;
+        var slots = new Voice?[Slots];
+        for (int i = 0; i < slots.Length; i++) slots[i] = new Voice();
+        return slots;
     }
 
-    private void Remember(string line)
+    private void Remember(bool start, AudioClip clip)
     {
-        if (_history.Count == HistoryLimit) _history.Dequeue();
-        _history.Enqueue(line);
+        if (_historyCount == HistoryLimit)
+        {
+            _historyStart = (_historyStart + 1) % HistoryLimit;
+            _historyCount--;
+        }
+        _history[(_historyStart + _historyCount) % HistoryLimit] = (start, clip);
+        _historyCount++;
     }
 }

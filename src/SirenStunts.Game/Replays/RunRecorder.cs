@@ -71,13 +71,16 @@ public sealed class RunRecorder : Behaviour
     private int _eventCount;
     private CheckpointTime[] _checkpoints = new CheckpointTime[64];
     private int _checkpointCount;
-    private PoseSample[] _poses = new PoseSample[4096];
+    private PoseSample[] _poses = [];
     private int _poseCount;
     private float _nextPose;
     private bool _completeRequested, _stopped;
 
     /// <summary>Game seconds past the countdown's length after which a run is no longer recorded (it can no longer be kept).</summary>
     public const float ExtraSeconds = 120f;
+
+    /// <summary>Frames a second the recording makes room for when the run starts.</summary>
+    private const float RoomFramesPerSecond = 240f;
 
     /// <summary>Raised when a checkpoint is first passed: its time and, with a rival run, the gap to it (hundredths, null without).</summary>
     public event Action<int, int?>? CheckpointPassed;
@@ -107,9 +110,11 @@ public sealed class RunRecorder : Behaviour
         r.Medals = medals;
         // The countdown ends a run long before this; time pick-ups may stretch it a little.
         r._limitSeconds = MathF.Max(countdownSeconds, 0f) + ExtraSeconds;
-        int frames = (int)Math.Clamp(r._limitSeconds * 60f + 64f, 1024f, 1 << 20);
+        // Room for the whole run at a fast display's frame rate, so the ride never stops to grow the arrays.
+        int frames = (int)Math.Clamp(r._limitSeconds * RoomFramesPerSecond + 64f, 1024f, 1 << 20);
         r._deltas = new float[frames];
         r._inputs = new ushort[frames];
+        r._poses = new PoseSample[(int)Math.Clamp(r._limitSeconds / ReplayData.PoseInterval + 16f, 256f, 1 << 20)];
         r.Keeps = playback is null && !fromCheckpoint && levelHash is not null;
         r.FromCheckpoint = fromCheckpoint;
         Current = r;
@@ -146,8 +151,8 @@ public sealed class RunRecorder : Behaviour
             return;
         if (_frames == _deltas.Length)
         {
-            Array.Resize(ref _deltas, _deltas.Length * 2);
-            Array.Resize(ref _inputs, _inputs.Length * 2);
+            Array.Resize(ref _deltas, Math.Max(1024, _deltas.Length * 2));
+            Array.Resize(ref _inputs, _deltas.Length);
         }
         _deltas[_frames] = dt;
         _inputs[_frames] = bits;
@@ -158,7 +163,7 @@ public sealed class RunRecorder : Behaviour
         float run = RunSeconds;
         while (run >= _nextPose)
         {
-            if (_poseCount == _poses.Length) Array.Resize(ref _poses, _poses.Length * 2);
+            if (_poseCount == _poses.Length) Array.Resize(ref _poses, Math.Max(256, _poses.Length * 2));
             var p = body.Position;
             float roll = body.Transform.EulerAngles.Z;
             if (roll > 180f) roll -= 360f;

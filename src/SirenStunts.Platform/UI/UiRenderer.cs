@@ -49,6 +49,7 @@ public static class UiRenderer
         s_text ??= new UiText(s_fonts);
         s_textures ??= new UiTextures();
         s_shapes ??= new UiShapes();
+        PrepareTexts(host, width, height);
         ui.Layout(width, height);
         var items = ui.Items;
         int n = items.Length;
@@ -66,6 +67,40 @@ public static class UiRenderer
         s_textures.EndFrame();
     }
 
+    private static Engine.Core.Scene? s_preparedScene;
+
+    /// <summary>
+    /// On a scene's first frame, every text of its canvases, switched off ones too, gets its layout record and
+    /// the atlas of its font and size: a line that first shows in the middle of a ride (a checkpoint's time, a
+    /// message) then neither allocates nor stops the frame to draw a font. Texts that shrink to fit may still
+    /// ask for a smaller size later.
+    /// </summary>
+    private static void PrepareTexts(GameHost host, int width, int height)
+    {
+        var scene = host.Runtime.ActiveScene;
+        if (ReferenceEquals(scene, s_preparedScene)) return;
+        s_preparedScene = scene;
+        // Once per scene, so the lists this makes do not matter.
+        foreach (var root in scene.GetRootGameObjects())
+            foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                s_text!.Reserve(text);
+                if (UnitOf(text, width, height) is float unit) s_fonts!.Get(text.FontSize * unit, text.Bold);
+            }
+    }
+
+    /// <summary>Window pixels per layout unit where <paramref name="text"/> sits: its root canvas's scale times the scales below it, its own included.</summary>
+    private static float? UnitOf(Text text, int width, int height)
+    {
+        float scale = 1f;
+        for (var t = text.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { IsRootCanvas: true } canvas) return canvas.ScaleFor(width, height) * scale;
+            scale *= t.LocalScale.X;
+        }
+        return null;
+    }
+
     /// <summary>Lets go of the fonts and pictures on the graphics card; call while the window is still open.</summary>
     public static void Unload()
     {
@@ -76,6 +111,7 @@ public static class UiRenderer
         s_textures = null;
         s_fonts = null;
         s_text = null;
+        s_preparedScene = null;
     }
 
     /// <summary>

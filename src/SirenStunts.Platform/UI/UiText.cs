@@ -84,6 +84,9 @@ internal sealed class UiText
         }
     }
 
+    /// <summary>Makes the layout record of <paramref name="owner"/> ahead of its first drawing.</summary>
+    public void Reserve(object owner) => _layouts.GetOrCreateValue(owner);
+
     private Layout Ensure(object owner, string text, Rectangle box, float px, float minPx, bool bold, bool wrap, bool bestFit, float lineSpacing)
     {
         var lay = _layouts.GetOrCreateValue(owner);

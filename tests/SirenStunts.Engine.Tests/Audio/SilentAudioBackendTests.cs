@@ -9,14 +9,27 @@ public sealed class SilentAudioBackendTests
     private readonly AudioClip _bell = AudioClip.Create("bell", new float[800], 1, 8000);
 
     [Fact]
-    public void Starting_and_stopping_again_allocates_nothing_once_the_tables_have_grown()
+    public void Starting_and_stopping_allocates_nothing_even_for_a_clip_never_heard_before()
     {
-        for (int i = 0; i < 300; i++) Cycle(i);
+        Cycle(0);
+        var siren = AudioClip.Create("siren", new float[800], 1, 8000);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) Cycle(i);
+        _out.Start(7, siren, 0f, default);
+        _out.Stop(7);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(256, _out.History.Count);
-        Assert.Equal("stop bell", _out.History.Last());
+    }
+
+    [Fact]
+    public void The_history_keeps_the_last_256_lines_oldest_first()
+    {
+        for (int i = 0; i < 100; i++) Cycle(i);
+        var history = _out.History;
+        Assert.Equal(256, history.Count);
+        // 400 lines were told; the ring kept the last 256, which begin at a cycle's first line.
+        Assert.Equal(new[] { "start horn", "start bell", "stop horn", "stop bell" }, history.Take(4));
+        Assert.Equal("stop bell", history[^1]);
+        Assert.Equal(100, _out.StartCount / 2);
     }
 
     private void Cycle(int i)

@@ -369,11 +369,12 @@ public sealed class ReplayRunTests : IDisposable
         host.RunFor(2f);
         var run = RunRecorder.Current!;
         int frames = run.FrameCount;
-        // The recorder's own step, frame after frame, on the riding bike (the whole frame is the GamePlay bench's).
+        // The recorder's own step, frame after frame, on the riding bike (the whole frame is the GamePlay bench's):
+        // 20,000 frames are a long ride on a 200 Hz display, far more than a minute at 60 frames a second.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) run.LateUpdate();
+        for (int i = 0; i < 20_000; i++) run.LateUpdate();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(frames + 600, run.FrameCount);
+        Assert.Equal(frames + 20_000, run.FrameCount);
         Assert.Equal(0, allocated);
     }
 
