@@ -266,6 +266,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         t.Texture.Height = size;
         Rlgl.EnableFramebuffer(t.Id);
         t.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        UseSixteenBitDepth(t.Depth.Id, size);
         t.Depth.Width = size;
         t.Depth.Height = size;
         t.Depth.Format = (PixelFormat)19;
@@ -748,6 +749,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         -(r + l) / (r - l), -(t + b) / (t - b), -(f + n) / (f - n), 1f);
 
     /// <summary>Lets the surface programs read the shadow map as a filtered depth comparison (one lookup, soft edges).</summary>
+    /// <summary>
+    /// Gives the shadow map 16-bit depths: half the memory of raylib's 24-bit ones (8 MB less at 2048 texels),
+    /// less to clear and write every frame, and still a hundred times finer than the bias the lookup allows.
+    /// </summary>
+    private static unsafe void UseSixteenBitDepth(uint texture, int size)
+    {
+        const int Texture2D = 0x0DE1, DepthComponent16 = 0x81A5, DepthComponent = 0x1902, UnsignedShort = 0x1403;
+        try
+        {
+            GlBindTexture(Texture2D, texture);
+            GlTexImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+            GlBindTexture(Texture2D, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     private static void SetDepthCompare(uint texture)
     {
         const int Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
@@ -766,6 +783,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
     private static extern void GlBindTexture(int target, uint texture);
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+    private static extern unsafe void GlTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
 
     [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static extern void GlTexParameteri(int target, int name, int value);

@@ -51,6 +51,12 @@ internal sealed class UiFonts : IDisposable
             fixed (byte* p = bytes) font = Raylib.LoadFontEx((sbyte*)p, size, cps, _codepoints.Length);
         }
         if (font.Texture.Id == 0) return Raylib.GetFontDefault();
+        // Each glyph's own picture was only a source of the atlas, and text is drawn from the atlas alone.
+        for (int g = 0; g < font.GlyphCount; g++)
+        {
+            Raylib.UnloadImage(font.Glyphs[g].Image);
+            font.Glyphs[g].Image = default;
+        }
         // Text is drawn from the atlas of the next size up, seldom below three quarters of it, so bilinear
         // filtering keeps it sharp; mipmaps would only make a software rasteriser work out a level of
         // detail for every pixel of every glyph.
