@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenStunts.Engine.Core;
 
 namespace SirenStunts.Engine.Rendering;
 
@@ -13,6 +14,7 @@ public sealed class Mesh
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
     private int[] _triangles = Array.Empty<int>();
     private int[] _subMeshStarts = { 0 };
 
@@ -38,6 +40,16 @@ public sealed class Mesh
     {
         get => _uv;
         set { _uv = value ?? Array.Empty<Vector2>(); Version++; }
+    }
+
+    /// <summary>
+    /// A tint per vertex that multiplies the material's colour, each channel 0 to 1; empty for none. Merged
+    /// parts of different plain colours keep their colours this way and draw as one.
+    /// </summary>
+    public Color[] Colors
+    {
+        get => _colors;
+        set { _colors = value ?? Array.Empty<Color>(); Version++; }
     }
 
     /// <summary>Vertex indices, three per triangle, every sub-mesh one after the other.</summary>

@@ -40,6 +40,7 @@ public static class StaticBatch
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uv = new();
         public readonly List<int> Triangles = new();
+        public readonly List<Color> Colors = new();
         public float LargestPart;
     }
 
@@ -89,20 +90,24 @@ public static class StaticBatch
 
     /// <summary>
     /// Merges, under every object of <paramref name="root"/>'s tree, the children that are bare drawn shapes
-    /// (no children, nothing but a transform and a mesh renderer, switched on) and share a material, into
-    /// one shape in their parent's space. They move with that parent, as the shapes did, so this suits
-    /// things that move as a whole: a bike's body, its wheels, the rider's limbs. Returns how many renderers were merged.
+    /// (no children, nothing but a transform and a mesh renderer, switched on), into shapes in their parent's
+    /// space. They move with that parent, as the shapes did, so this suits things that move as a whole: a bike's
+    /// body, its wheels, the rider's limbs. Shapes that share a material merge under it; shapes of different
+    /// plain colours (no picture, no glow, opaque, lit, one-sided) merge into one shape that keeps each colour in
+    /// its vertices, since a draw costs a software rasteriser about as much as the few dozen triangles in it.
+    /// Returns how many renderers were merged.
     /// </summary>
     public static int CombineRigidParts(GameObject root)
     {
-        var groups = new Dictionary<(Transform Parent, Material Material, bool Cast, bool Receive), List<MeshRenderer>>();
+        var groups = new Dictionary<(Transform Parent, Material? Material, bool Cast, bool Receive), List<MeshRenderer>>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             var go = r.GameObject;
             if (r.Batched || !r.Enabled || !go.ActiveSelf || r.Mesh is not { } mesh || mesh.VertexCount == 0 || mesh.SubMeshCount != 1) continue;
             if (go == root || go.Transform.Parent is not { } parent || go.Transform.ChildCount > 0 || go.Components.Count != 2) continue;
             if (r.Material is not { IsSky: false } material || r.Materials.Length != 1) continue;
-            var key = (parent, material, r.CastShadows, r.ReceiveShadows);
+            // Plain colours share one group per parent (the null material); the rest group by material.
+            var key = (parent, IsPlainColour(material) && mesh.Colors.Length == 0 ? null : material, r.CastShadows, r.ReceiveShadows);
             if (!groups.TryGetValue(key, out var list)) groups.Add(key, list = new List<MeshRenderer>());
             list.Add(r);
         }
@@ -110,18 +115,30 @@ public static class StaticBatch
         foreach (var (key, list) in groups)
         {
             if (list.Count < 2) continue;
+            var first = list[0].Material!;
+            bool oneMaterial = list.TrueForAll(r => ReferenceEquals(r.Material, first));
             var parentInverse = Matrix4x4.Invert(key.Parent.LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
             var b = new Builder();
             foreach (var r in list)
             {
                 if (b.Vertices.Count + r.Mesh!.VertexCount > MaxVertices) break;
-                Append(b, r.Mesh, 0, r.Transform.LocalToWorldMatrix * parentInverse);
+                Append(b, r.Mesh, 0, r.Transform.LocalToWorldMatrix * parentInverse, oneMaterial ? null : r.Material!.Color);
                 r.Batched = true;
                 count++;
             }
-            Emit(key.Parent, b, key.Material, key.Cast, key.Receive);
+            // One material keeps it shared, so a change to it still shows; mixed colours move into the vertices.
+            var material = oneMaterial ? first : new Material(first) { Color = Color.White, Name = "merged colours" };
+            Emit(key.Parent, b, material, key.Cast, key.Receive);
         }
         return count;
+    }
+
+    /// <summary>A material that differs from another plain one only by its colour, which a vertex tint can carry.</summary>
+    private static bool IsPlainColour(Material m)
+    {
+        var c = m.Color;
+        return m.MainTexture is null && !m.Transparent && !m.Unlit && !m.DoubleSided && !m.IsSky && m.EmissionColor == Color.Black
+            && c.A >= 1f && c.R is >= 0f and <= 1f && c.G is >= 0f and <= 1f && c.B is >= 0f and <= 1f;
     }
 
     private static void Emit(Transform parent, Builder b, Material material, bool castShadows, bool receiveShadows)
@@ -129,6 +146,7 @@ public static class StaticBatch
         var go = new GameObject(ObjectName, parent) { Layer = parent.GameObject.Layer };
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Create(b.Vertices.ToArray(), b.Triangles.ToArray(), b.Uv.ToArray(), b.Normals.ToArray(), ObjectName);
+        if (b.Colors.Count > 0) r.Mesh.Colors = b.Colors.ToArray();
         r.Materials = new[] { material };
         r.CastShadows = castShadows;
         r.ReceiveShadows = receiveShadows;
@@ -147,7 +165,7 @@ public static class StaticBatch
         return true;
     }
 
-    private static void Append(Builder b, Mesh mesh, int part, Matrix4x4 m)
+    private static void Append(Builder b, Mesh mesh, int part, Matrix4x4 m, Color? tint = null)
     {
         int first = b.Vertices.Count;
         var v = mesh.Vertices;
@@ -157,6 +175,10 @@ public static class StaticBatch
         var uv = mesh.Uv;
         // Normals go through the inverse transpose, so scaled pieces keep them square to their faces.
         var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+        // Vertex tints: the part's own times its colour; once a merged mesh has tints, every vertex gets one.
+        var own = mesh.Colors.Length == v.Length ? mesh.Colors : null;
+        bool tinted = tint is not null || own is not null || b.Colors.Count > 0;
+        while (tinted && b.Colors.Count < first) b.Colors.Add(Color.White);
         for (int i = 0; i < v.Length; i++)
         {
             var p = Vector3.Transform(v[i], m);
@@ -167,6 +189,12 @@ public static class StaticBatch
             float len = nn.Length();
             b.Normals.Add(len > 1e-12f ? nn / len : Vector3.UnitY);
             b.Uv.Add(i < uv.Length ? uv[i] : Vector2.Zero);
+            if (tinted)
+            {
+                var c = own?[i] ?? Color.White;
+                var k = tint ?? Color.White;
+                b.Colors.Add(new Color(c.R * k.R, c.G * k.G, c.B * k.B, c.A * k.A));
+            }
         }
         var size = hi - lo;
         b.LargestPart = MathF.Max(b.LargestPart, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));

@@ -217,17 +217,34 @@ internal sealed unsafe class GpuCache : IDisposable
             rm.TexCoords[i * 2 + 1] = t.Y;
         }
         for (int i = 0; i < count; i++) rm.Indices[i] = (ushort)tris[start + i];
+        var colors = mesh.Colors;
+        if (colors.Length == v.Length)
+        {
+            rm.Colors = (byte*)Raylib.MemAlloc((uint)(v.Length * 4));
+            for (int i = 0; i < v.Length; i++)
+            {
+                var c = colors[i];
+                rm.Colors[i * 4] = ToByte(c.R);
+                rm.Colors[i * 4 + 1] = ToByte(c.G);
+                rm.Colors[i * 4 + 2] = ToByte(c.B);
+                rm.Colors[i * 4 + 3] = ToByte(c.A);
+            }
+        }
         Raylib.UploadMesh(ref rm, false);
         // The graphics driver keeps its own copy and the engine's mesh the original for a new upload. The
         // indices stay: raylib draws indexed only while it has them.
         Raylib.MemFree(rm.Vertices);
         Raylib.MemFree(rm.Normals);
         Raylib.MemFree(rm.TexCoords);
+        if (rm.Colors != null) Raylib.MemFree(rm.Colors);
+        rm.Colors = null;
         rm.Vertices = null;
         rm.Normals = null;
         rm.TexCoords = null;
         return rm;
     }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static void Unload(MeshEntry e)
     {

@@ -514,6 +514,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         _list.Build(world, viewProj, camPos);
         var opaque = _list.Opaque;
+        WhiteVertexColor();
         for (int i = 0; i < opaque.Length; i++) Draw(ref opaque[i]);
         _drawer.End();
         Passes.Mark(RenderPass.Opaque);
@@ -527,6 +528,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (transparent.Length > 0)
         {
             Rlgl.DisableDepthMask();
+            WhiteVertexColor();
             for (int i = 0; i < transparent.Length; i++) Draw(ref transparent[i]);
             _drawer.End();
             Rlgl.EnableDepthMask();
@@ -567,6 +569,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (twoSided) Rlgl.EnableBackfaceCulling();
         _driverTicks += Stopwatch.GetTimestamp() - t0;
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// Meshes without vertex colours read the colour attribute's current value: white, so that they keep
+    /// their material's colour. Set before each pass, since other drawing (raylib's batches) may change it.
+    /// </summary>
+    private static unsafe void WhiteVertexColor()
+    {
+        const int ColorLocation = 3, Vec4 = 3;
+        var white = stackalloc float[4] { 1f, 1f, 1f, 1f };
+        Rlgl.SetVertexAttributeDefault(ColorLocation, white, Vec4, 4);
     }
 
     private static Material? MaterialOf(in DrawItem item)

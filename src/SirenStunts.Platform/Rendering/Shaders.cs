@@ -29,6 +29,10 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #if !UNLIT && !TWO_SIDED
+        // Merged parts of several plain colours carry them here; every other mesh reads the default, white.
+        in vec4 vertexColor;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -52,6 +56,9 @@ internal static class Shaders
         out vec3 vertLight;
         #if SHADOW_MODE > 0 && !TWO_SIDED
         out vec3 vertSun;               // the key light, which the shadow map darkens per pixel
+        #endif
+        #if PER_PIXEL_LIGHTS && !TWO_SIDED
+        out vec3 fragTint;
         #endif
         #endif
         #if SHADOW_MODE > 0
@@ -87,7 +94,7 @@ internal static class Shaders
             sum += mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 sun = sunColor * max(dot(n, -sunDir), 0.0);
             #if SHADOW_MODE > 0
-            vertSun = sun;
+            vertSun = sun * vertexColor.rgb;
             #else
             sum += sun;
             #endif
@@ -115,7 +122,13 @@ internal static class Shaders
                 sum += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
             }
             #endif
-            #if !UNLIT
+            #if !UNLIT && !TWO_SIDED
+            // The tint multiplies every light the surface takes, so it goes in with the light.
+            vertLight = sum * vertexColor.rgb;
+            #if PER_PIXEL_LIGHTS
+            fragTint = vertexColor.rgb;
+            #endif
+            #elif !UNLIT
             vertLight = sum;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -146,6 +159,9 @@ internal static class Shaders
         in vec3 vertLight;
         #if SHADOW_MODE > 0 && !TWO_SIDED
         in vec3 vertSun;
+        #endif
+        #if PER_PIXEL_LIGHTS && !TWO_SIDED
+        in vec3 fragTint;
         #endif
         #endif
         #if TWO_SIDED && !UNLIT
@@ -211,6 +227,7 @@ internal static class Shaders
             #endif
             #if PER_PIXEL_LIGHTS
             n = normalize(n);
+            vec3 lamps = vec3(0.0);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 L;
@@ -226,8 +243,13 @@ internal static class Shaders
                     if (lightColor[i].w > 0.5)
                         att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), dot(-L, lightDir[i].xyz));
                 }
-                light += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
+                lamps += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
             }
+            #if TWO_SIDED
+            light += lamps;
+            #else
+            light += lamps * fragTint;
+            #endif
             #endif
             vec3 rgb = base.rgb * light + emission.rgb;
             #endif

@@ -146,6 +146,7 @@ public sealed class StaticBatchTests : IDisposable
     {
         GameObject bike = null!, body = null!;
         MeshRenderer tank = null!, seat = null!, fender = null!, lone = null!, hidden = null!;
+        var lamp = new Material(Color.Blue, "lamp") { EmissionColor = Color.Blue };
         LoadScene(_ =>
         {
             bike = new GameObject("bike");
@@ -153,7 +154,7 @@ public sealed class StaticBatchTests : IDisposable
             tank = Box("tank", body.Transform, new Vector3(0.5f, 0f, 0f), _red);
             seat = Box("seat", body.Transform, new Vector3(-0.5f, 0f, 0f), _red);
             fender = Box("fender", body.Transform, new Vector3(0f, -0.5f, 0f), _red);
-            lone = Box("lone", body.Transform, new Vector3(0f, 0.5f, 0f), _blue);
+            lone = Box("lone", body.Transform, new Vector3(0f, 0.5f, 0f), lamp);
             hidden = Box("hidden", body.Transform, new Vector3(0f, 2f, 0f), _red);
             hidden.GameObject.SetActive(false);
         });
@@ -165,8 +166,44 @@ public sealed class StaticBatchTests : IDisposable
         Assert.False(hidden.Batched);
         var merged = Batches(bike).Single();
         Assert.Same(body.Transform, merged.Transform.Parent);
+        // One material stays shared (a change to it still shows) and needs no vertex colours.
+        Assert.Same(_red, merged.Material);
+        Assert.Empty(merged.Mesh!.Colors);
         var before = merged.Bounds.Center;
         body.Transform.Position += new Vector3(10f, 0f, 0f);
         Assert.Equal(before.X + 10f, merged.Bounds.Center.X, 3);
+    }
+
+    [Fact]
+    public void Parts_of_different_plain_colours_merge_into_one_shape_that_keeps_each_colour()
+    {
+        GameObject bike = null!;
+        MeshRenderer red = null!, blue = null!, glowing = null!, glass = null!, pictured = null!;
+        var glow = new Material(Color.Red, "glow") { EmissionColor = Color.Red };
+        var clear = new Material(new Color(1f, 1f, 1f, 0.5f), "glass") { Transparent = true };
+        var picture = new Material(Color.White, "picture") { MainTexture = new Texture2D(2, 2) };
+        LoadScene(_ =>
+        {
+            bike = new GameObject("bike");
+            var body = new GameObject("body", bike.Transform);
+            red = Box("red", body.Transform, new Vector3(0.6f, 0f, 0f), _red);
+            blue = Box("blue", body.Transform, new Vector3(-0.6f, 0f, 0f), _blue);
+            glowing = Box("glowing", body.Transform, new Vector3(0f, 0.5f, 0f), glow);
+            glass = Box("glass", body.Transform, new Vector3(0f, -0.5f, 0f), clear);
+            pictured = Box("pictured", body.Transform, new Vector3(0f, 1f, 0f), picture);
+        });
+
+        Assert.Equal(2, StaticBatch.CombineRigidParts(bike));
+
+        Assert.True(red.Batched && blue.Batched);
+        Assert.False(glowing.Batched || glass.Batched || pictured.Batched);
+        var merged = Batches(bike).Single();
+        Assert.Equal(Color.White, merged.Material!.Color);
+        Assert.NotSame(_red, merged.Material);
+        var mesh = merged.Mesh!;
+        Assert.Equal(mesh.VertexCount, mesh.Colors.Length);
+        // Each vertex carries the colour of the part it came from: the red box sits right of the blue one.
+        for (int i = 0; i < mesh.VertexCount; i++)
+            Assert.Equal(mesh.Vertices[i].X > 0f ? Color.Red : Color.Blue, mesh.Colors[i]);
     }
 }
