@@ -70,11 +70,10 @@ public static class UiRenderer
     private static Engine.Core.Scene? s_preparedScene;
 
     /// <summary>
-    /// On a scene's first frame, every text on a shown object, switched off ones too, gets its layout record and
-    /// the atlas of its font and size: a line that first shows in the middle of a ride (a checkpoint's time, a
-    /// message) then neither allocates nor stops the frame to draw a font. Panels that are hidden (pause, level
-    /// complete) get theirs when they open, so their fonts take no memory until then; texts that shrink to fit
-    /// may still ask for a smaller size later.
+    /// On a scene's first frame, every text of the scene, on hidden panels and switched off ones too, gets its
+    /// layout record and the atlas of its font and size: a line that first shows in the middle of a ride (a
+    /// checkpoint's time) or a panel that opens at the finish then neither allocates much nor stops the frame
+    /// for tens of milliseconds to make a font. Texts that shrink to fit may still ask for a smaller size later.
     /// </summary>
     private static void PrepareTexts(GameHost host, int width, int height)
     {
@@ -83,7 +82,7 @@ public static class UiRenderer
         s_preparedScene = scene;
         // Once per scene, so the lists this makes do not matter.
         foreach (var root in scene.GetRootGameObjects())
-            foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: false))
+            foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
             {
                 s_text!.Reserve(text);
                 if (UnitOf(text, width, height) is float unit) s_fonts!.Get(text.FontSize * unit, text.Bold);
