@@ -14,18 +14,33 @@ internal sealed class CallbackSet
 
     private static CallbackSet Build(Type t)
     {
-        bool Overrides(string name)
+        bool Overrides(string name, bool compileNow = false)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-            return m is not null && m.DeclaringType != typeof(Behaviour);
+            if (m is null || m.DeclaringType == typeof(Behaviour)) return false;
+            // Contact callbacks first run in the middle of a ride, when a bike meets a checkpoint or a trap:
+            // compiled now, while the scene loads, that first run does not stop for the compiler, nor allocate
+            // what the compiler makes on first use.
+            if (compileNow) Prepare(m);
+            return true;
         }
+        // Each one is looked up (and compiled) whatever the others give.
+        bool enter = Overrides(nameof(Behaviour.OnTriggerEnter), compileNow: true);
+        bool stay = Overrides(nameof(Behaviour.OnTriggerStay), compileNow: true);
+        bool exit = Overrides(nameof(Behaviour.OnTriggerExit), compileNow: true);
         return new CallbackSet
         {
             Update = Overrides(nameof(Behaviour.Update)),
             FixedUpdate = Overrides(nameof(Behaviour.FixedUpdate)),
             LateUpdate = Overrides(nameof(Behaviour.LateUpdate)),
-            Triggers = Overrides(nameof(Behaviour.OnTriggerEnter)) || Overrides(nameof(Behaviour.OnTriggerStay)) || Overrides(nameof(Behaviour.OnTriggerExit)),
-            Collision = Overrides(nameof(Behaviour.OnCollisionEnter)),
+            Triggers = enter || stay || exit,
+            Collision = Overrides(nameof(Behaviour.OnCollisionEnter), compileNow: true),
         };
+    }
+
+    private static void Prepare(MethodInfo m)
+    {
+        try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException) { }
     }
 }
