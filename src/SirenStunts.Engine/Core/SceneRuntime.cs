@@ -468,51 +468,9 @@ public sealed class SceneRuntime
 
     // ---- search ----
 
-    public GameObject? FindByName(string name)
-    {
-        foreach (var root in _active._roots)
-        {
-            var found = FindIn(root, name);
-            if (found is not null) return found;
-        }
-        return null;
+    public GameObject? FindByName(string name) => FindFirst(new NameIs(name));
 
-        static GameObject? FindIn(GameObject go, string n)
-        {
-            if (!go.ActiveInHierarchy) return null;
-            if (go.Name == n) return go;
-            foreach (var c in go.Transform._children)
-            {
-                var f = FindIn(c.GameObject, n);
-                if (f is not null) return f;
-            }
-            return null;
-        }
-    }
-
-    // The single-result searches walk the tree themselves: no closure, no copy of the roots, so a
-    // component that looks something up every frame costs nothing but the walk.
-    public GameObject? FindByTag(string tag)
-    {
-        foreach (var root in _active._roots)
-        {
-            var found = FindIn(root, tag);
-            if (found is not null) return found;
-        }
-        return null;
-
-        static GameObject? FindIn(GameObject go, string t)
-        {
-            if (!go.ActiveInHierarchy) return null;
-            if (go.Tag == t) return go;
-            foreach (var c in go.Transform._children)
-            {
-                var f = FindIn(c.GameObject, t);
-                if (f is not null) return f;
-            }
-            return null;
-        }
-    }
+    public GameObject? FindByTag(string tag) => FindFirst(new TagIs(tag));
 
     public GameObject[] FindAllByTag(string tag)
     {
@@ -521,22 +479,47 @@ public sealed class SceneRuntime
         return list.ToArray();
     }
 
-    public T? FindObjectOfType<T>() where T : class
+    public T? FindObjectOfType<T>() where T : class => FindFirst(new Has<T>())?.GetComponent<T>();
+
+    // The single-result searches walk the tree themselves, with the test as a struct: no closure, no copy of
+    // the roots, so a component that looks something up every frame costs nothing but the walk.
+    private interface IObjectTest
+    {
+        bool Passes(GameObject go);
+    }
+
+    private readonly struct NameIs(string name) : IObjectTest
+    {
+        public bool Passes(GameObject go) => go.Name == name;
+    }
+
+    private readonly struct TagIs(string tag) : IObjectTest
+    {
+        public bool Passes(GameObject go) => go.Tag == tag;
+    }
+
+    private readonly struct Has<T> : IObjectTest where T : class
+    {
+        public bool Passes(GameObject go) => go.GetComponent<T>() is not null;
+    }
+
+    /// <summary>The first active object, depth first through the roots in order, that passes <paramref name="test"/>.</summary>
+    private GameObject? FindFirst<TTest>(TTest test) where TTest : struct, IObjectTest
     {
         foreach (var root in _active._roots)
         {
-            var found = FindIn(root);
+            var found = FindIn(root, test);
             if (found is not null) return found;
         }
         return null;
 
-        static T? FindIn(GameObject go)
+        static GameObject? FindIn(GameObject go, TTest test)
         {
             if (!go.ActiveInHierarchy) return null;
-            if (go.GetComponent<T>() is { } own) return own;
+            if (test.Passes(go)) return go;
             foreach (var c in go.Transform._children)
             {
-                var f = FindIn(c.GameObject);
+                var f = FindIn(c.GameObject, test);
                 if (f is not null) return f;
             }
             return null;

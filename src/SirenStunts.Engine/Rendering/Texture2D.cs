@@ -53,10 +53,10 @@ public sealed class Texture2D
     public void SetPixel(int x, int y, Color c)
     {
         int i = Index(x, y);
-        _pixels[i] = ToByte(c.R);
-        _pixels[i + 1] = ToByte(c.G);
-        _pixels[i + 2] = ToByte(c.B);
-        _pixels[i + 3] = ToByte(c.A);
+        _pixels[i] = Color.ToByte(c.R);
+        _pixels[i + 1] = Color.ToByte(c.G);
+        _pixels[i + 2] = Color.ToByte(c.B);
+        _pixels[i + 3] = Color.ToByte(c.A);
         Version++;
     }
 
@@ -79,7 +79,7 @@ public sealed class Texture2D
     /// <summary>Every pixel the same colour.</summary>
     public void Fill(Color c)
     {
-        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
+        byte r = Color.ToByte(c.R), g = Color.ToByte(c.G), b = Color.ToByte(c.B), a = Color.ToByte(c.A);
         for (int i = 0; i < _pixels.Length; i += 4)
         {
             _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
@@ -87,15 +87,13 @@ public sealed class Texture2D
         Version++;
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
     private void Put(int x, int y, Color c)
     {
         int i = ((Height - 1 - y) * Width + x) * 4;
-        _pixels[i] = ToByte(c.R);
-        _pixels[i + 1] = ToByte(c.G);
-        _pixels[i + 2] = ToByte(c.B);
-        _pixels[i + 3] = ToByte(c.A);
+        _pixels[i] = Color.ToByte(c.R);
+        _pixels[i + 1] = Color.ToByte(c.G);
+        _pixels[i + 2] = Color.ToByte(c.B);
+        _pixels[i + 3] = Color.ToByte(c.A);
     }
 
     // ---- procedural pictures ----

@@ -4,6 +4,7 @@ using EMesh = SirenStunts.Engine.Rendering.Mesh;
 using ETexture = SirenStunts.Engine.Rendering.Texture2D;
 using RMesh = Raylib_cs.Mesh;
 using RTexture = Raylib_cs.Texture2D;
+using EColor = SirenStunts.Engine.Core.Color;
 
 namespace SirenStunts.Platform.Rendering;
 
@@ -224,10 +225,10 @@ internal sealed unsafe class GpuCache : IDisposable
             for (int i = 0; i < v.Length; i++)
             {
                 var c = colors[i];
-                rm.Colors[i * 4] = ToByte(c.R);
-                rm.Colors[i * 4 + 1] = ToByte(c.G);
-                rm.Colors[i * 4 + 2] = ToByte(c.B);
-                rm.Colors[i * 4 + 3] = ToByte(c.A);
+                rm.Colors[i * 4] = EColor.ToByte(c.R);
+                rm.Colors[i * 4 + 1] = EColor.ToByte(c.G);
+                rm.Colors[i * 4 + 2] = EColor.ToByte(c.B);
+                rm.Colors[i * 4 + 3] = EColor.ToByte(c.A);
             }
         }
         Raylib.UploadMesh(ref rm, false);
@@ -243,8 +244,6 @@ internal sealed unsafe class GpuCache : IDisposable
         rm.TexCoords = null;
         return rm;
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static void Unload(MeshEntry e)
     {

@@ -224,9 +224,7 @@ public static class UiRenderer
 
     private static Rectangle ToRl(in ScreenRect r, int screenH) => new(r.X, screenH - r.YMax, r.Width, r.Height);
 
-    private static RColor ToRl(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static RColor ToRl(EngineColor c) => new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
 
     private static RColor Times(EngineColor a, EngineColor b) => ToRl(new EngineColor(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A));
 
