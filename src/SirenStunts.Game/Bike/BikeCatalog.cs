@@ -85,7 +85,7 @@ internal static class BikeCatalog
     /// </summary>
     public static PoliceBike Build(BikeModel model, Slots? slots, Vector3 position, Camera? camera, bool riding, string name)
     {
-        var bike = PoliceBike.Build(position, camera, null, name, model.DrawBody);
+        var bike = PoliceBike.Build(position, camera, null, name, model.DrawBody, closeUp: !riding);
         model.Handling.ApplyTo(bike);
         if (!riding) KeepStill(bike);
         if (slots is null || name != model.Name) return bike;

@@ -38,12 +38,26 @@ internal sealed class BikeLook
     public readonly Material Badge;
 
     public readonly Mesh Cube = Mesh.Box(1f);
-    public readonly Mesh Ball = Mesh.Sphere(0.5f, 16, 10);
-    public readonly Mesh Rod = Mesh.Cylinder(0.5f, 1f, 12);
-    public readonly Mesh Disc = Mesh.Cylinder(0.5f, 1f, 24);
+    public readonly Mesh Ball;
+    public readonly Mesh Rod;
+    public readonly Mesh Disc;
 
-    public BikeLook(Color bodyColor)
+    /// <summary>Sides of the rider's round limbs and body, and rings of their rounded ends.</summary>
+    public readonly int LimbSegments, LimbRings, TorsoSegments, TorsoRings;
+
+    /// <summary>
+    /// <paramref name="closeUp"/>: the bike is shown from near by (the showroom and the workshop) and gets
+    /// rounder shapes. Behind the chase camera the bike fills a small part of the picture, where those extra
+    /// sides cannot be seen, yet every triangle costs a software rasteriser set-up work on the frame's one
+    /// drawing thread, so the ridden bike and its rider have less than half of them.
+    /// </summary>
+    public BikeLook(Color bodyColor, bool closeUp = false)
     {
+        Ball = closeUp ? Mesh.Sphere(0.5f, 16, 10) : Mesh.Sphere(0.5f, 10, 7);
+        Rod = Mesh.Cylinder(0.5f, 1f, closeUp ? 12 : 8);
+        Disc = Mesh.Cylinder(0.5f, 1f, closeUp ? 24 : 16);
+        (LimbSegments, LimbRings, TorsoSegments, TorsoRings) = closeUp ? (10, 3, 14, 5) : (8, 2, 10, 3);
+
         Paint = new Material(bodyColor, "bike paint");
         White = new Material(PoliceWhite, "livery white");
         Rubber = new Material(new Color(0.06f, 0.06f, 0.07f), "tyre rubber");

@@ -68,7 +68,7 @@ public sealed class PoliceRider
         var torsoShape = torso.GameObject.AddComponent<CapsuleCollider>();
         torsoShape.Radius = 0.075f;
         torsoShape.Height = 0.37f;
-        Draw(torso.Transform, "jacket", Mesh.Capsule(0.075f, 0.37f, 14, 5), look.Uniform, Vector3.Zero, Vector3.One);
+        Draw(torso.Transform, "jacket", Mesh.Capsule(0.075f, 0.37f, look.TorsoSegments, look.TorsoRings), look.Uniform, Vector3.Zero, Vector3.One);
         Draw(torso.Transform, "cross belt", look.Cube, look.White, new(0f, 0.03f, 0f), new(0.155f, 0.03f, 0.157f), 35f);
         Draw(torso.Transform, "badge", look.Cube, look.Badge, new(0.068f, 0.08f, -0.035f), new(0.02f, 0.03f, 0.025f));
         Draw(torso.Transform, "shoulder lamp", look.Cube, look.BlueLamp, new(0.0f, 0.13f, 0.08f), new(0.03f, 0.02f, 0.02f));
@@ -98,14 +98,14 @@ public sealed class PoliceRider
             var armShape = arm.GameObject.AddComponent<CapsuleCollider>();
             armShape.Radius = 0.032f;
             armShape.Height = armLength + 0.064f;
-            Draw(arm.Transform, "sleeve", Mesh.Capsule(0.034f, armLength + 0.06f, 10, 3), look.Uniform, Vector3.Zero, Vector3.One);
+            Draw(arm.Transform, "sleeve", Mesh.Capsule(0.034f, armLength + 0.06f, look.LimbSegments, look.LimbRings), look.Uniform, Vector3.Zero, Vector3.One);
             Draw(arm.Transform, "glove", look.Ball, look.Gloves, new(0f, armLength * 0.5f, 0f), new(0.06f, 0.06f, 0.06f));
             arms[side] = arm;
 
             var zLeg = new Vector3(0f, 0f, s * LegSide);
             var leg = Part(r, which + " leg", _knee + zLeg, Vector3.UnitY, Tuning.LegMass);
-            Limb(leg.Transform, "thigh", _hipJoint + zLeg, _knee + zLeg, 0.047f, look.UniformDark, bikeRoot);
-            Limb(leg.Transform, "shin", _knee + zLeg, ankle + zLeg, 0.04f, look.UniformDark, bikeRoot);
+            Limb(leg.Transform, "thigh", _hipJoint + zLeg, _knee + zLeg, 0.047f, look, bikeRoot);
+            Limb(leg.Transform, "shin", _knee + zLeg, ankle + zLeg, 0.04f, look, bikeRoot);
             Draw(leg.Transform, "boot", look.Cube, look.Boots, Local(leg.Transform, bikeRoot, ankle + zLeg + new Vector3(0.03f, -0.01f, 0f)), new(0.11f, 0.06f, 0.06f));
             legs[side] = leg;
         }
@@ -176,7 +176,7 @@ public sealed class PoliceRider
         BikeLook.Shape(part, name, mesh, material, at, scale, roll);
 
     /// <summary>A capsule segment of a compound limb between two bike-local points.</summary>
-    private static void Limb(Transform part, string name, Vector3 from, Vector3 to, float radius, Material material, Transform bikeRoot)
+    private static void Limb(Transform part, string name, Vector3 from, Vector3 to, float radius, BikeLook look, Transform bikeRoot)
     {
         var go = new GameObject(name, part) { Layer = LayerMask.Ragdoll };
         var a = Local(part, bikeRoot, from);
@@ -188,8 +188,8 @@ public sealed class PoliceRider
         shape.Radius = radius;
         shape.Height = length + 2f * radius;
         var mr = go.AddComponent<MeshRenderer>();
-        mr.Mesh = Mesh.Capsule(radius, length + 2f * radius, 10, 3);
-        mr.Material = material;
+        mr.Mesh = Mesh.Capsule(radius, length + 2f * radius, look.LimbSegments, look.LimbRings);
+        mr.Material = look.UniformDark;
     }
 
     private static Vector3 Local(Transform part, Transform bikeRoot, Vector3 bikeLocal) =>
