@@ -16,6 +16,9 @@ internal sealed class MeshDrawer
     private uint _texture0, _texture1;
     private bool _active;
 
+    /// <summary>Triangles handed to the driver since the count was last reset (for the frame statistics).</summary>
+    public int Triangles { get; set; }
+
     /// <summary>Where a program keeps the per-draw matrices and colour; -1 where it has none.</summary>
     public readonly record struct Locations(int Mvp, int Model, int Normal, int Color, int Sampler0, int Sampler1)
     {
@@ -72,6 +75,7 @@ internal sealed class MeshDrawer
         if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
         unsafe
         {
+            Triangles += mesh.Indices != null ? mesh.TriangleCount : mesh.VertexCount / 3;
             if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
             else Rlgl.DrawVertexArray(0, mesh.VertexCount);
         }

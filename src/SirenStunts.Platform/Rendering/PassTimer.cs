@@ -32,7 +32,7 @@ public sealed class PassTimer
     private long _last;
     private int _sampleEvery;
     private int _frame;
-    private long _drawCalls;
+    private long _drawCalls, _triangles;
 
     /// <summary>Stopwatch ticks of this frame spent waiting for the driver (kept out of the renderer's own time).</summary>
     public long WaitTicks { get; private set; }
@@ -75,10 +75,15 @@ public sealed class PassTimer
         _last = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>On a timed frame, adds the frame's draw calls to the average.</summary>
-    public void CountDrawCalls(int calls)
+    /// <summary>
+    /// On a timed frame, adds the frame's draw calls and the triangles of its 3D meshes to the averages: on a
+    /// software rasteriser each triangle costs set-up and binning work on the drawing thread, so both count.
+    /// </summary>
+    public void CountDrawCalls(int calls, int triangles)
     {
-        if (Sampling) _drawCalls += calls;
+        if (!Sampling) return;
+        _drawCalls += calls;
+        _triangles += triangles;
     }
 
     public void EndFrame()
@@ -90,13 +95,13 @@ public sealed class PassTimer
     /// <summary>Average milliseconds of a pass over the timed frames.</summary>
     public double Ms(RenderPass pass) => Samples == 0 ? 0 : _ticks[(int)pass] * 1000.0 / Stopwatch.Frequency / Samples;
 
-    /// <summary>"passes (ms, N timed frames): shadow 0.10, opaque ..." or empty when nothing was timed.</summary>
+    /// <summary>"passes (ms, N timed frames, D draw calls, T triangles): shadow 0.10, opaque ..." or empty when nothing was timed.</summary>
     public string Summary()
     {
         if (Samples == 0) return "";
         var parts = new string[PassCount];
         for (int i = 0; i < PassCount; i++) parts[i] = $"{s_names[i]} {Ms((RenderPass)i):F2}";
-        return $"passes (ms, {Samples} timed frames, {_drawCalls / Samples} draw calls): {string.Join(", ", parts)}";
+        return $"passes (ms, {Samples} timed frames, {_drawCalls / Samples} draw calls, {_triangles / Samples} triangles): {string.Join(", ", parts)}";
     }
 
     private void Finish()

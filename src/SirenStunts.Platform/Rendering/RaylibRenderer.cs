@@ -124,6 +124,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (width <= 0 || height <= 0) return;
         DrawCalls = 0;
+        _drawer.Triangles = 0;
         _driverTicks = 0;
         long start = Stopwatch.GetTimestamp();
         long waited = Passes.WaitTicks;
@@ -171,7 +172,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Passes.Mark(RenderPass.EdgeSmoothing);
         }
         _gpu.EndFrame();
-        Passes.CountDrawCalls(DrawCalls);
+        Passes.CountDrawCalls(DrawCalls, _drawer.Triangles);
         OwnTicks = Stopwatch.GetTimestamp() - start - _driverTicks - (Passes.WaitTicks - waited);
     }
 
