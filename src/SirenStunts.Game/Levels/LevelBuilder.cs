@@ -125,7 +125,7 @@ public static class LevelBuilder
             case PieceShape.Sphere:
                 float r = MathF.Max(s.X, MathF.Max(s.Y, s.Z)) * 0.5f;
                 go.AddComponent<SphereCollider>().Radius = r;
-                Draw(go, Mesh.Sphere(r), OwnMaterial(piece));
+                Draw(go, Mesh.Sphere(r, RockSegments, RockRings), OwnMaterial(piece));
                 break;
         }
         if (piece.Motion != PieceMotion.Static) Body(go, piece);
@@ -273,13 +273,20 @@ public static class LevelBuilder
             foreach (var (z, name) in new[] { (-s.Z * 0.3f, "sirenRed"), (s.Z * 0.3f, "sirenBlue") })
             {
                 var lamp = Child(bar, "Finish lamp", new Vector3(0, 0.15f, z));
-                Draw(lamp, Mesh.Sphere(0.18f), LevelLook.Get(name));
+                Draw(lamp, LampBall(0.18f), LevelLook.Get(name));
                 Lamp(lamp, LevelMaterials.Get(name).Face, 4f, 9f);
             }
         }
     }
 
     // ---- ambient pieces ----
+
+    // Sides and rings of round pieces. A lamp is a hand's width across, a rock a metre or so: both look round
+    // with far fewer triangles than a mesh's default, and a software rasteriser pays for every triangle on the
+    // frame's drawing thread (a level with twenty lamps drew more triangles in them than in all the rest).
+    private const int LampSegments = 10, LampRings = 7, RockSegments = 16, RockRings = 10;
+
+    private static Mesh LampBall(float radius) => Mesh.Sphere(radius, LampSegments, LampRings);
 
     private static void Point(GameObject go, PieceData piece)
     {
@@ -289,7 +296,7 @@ public static class LevelBuilder
             case "copLight":
                 // The flashing sequence sets the light's intensity to 0 and 3 on its own.
                 Lamp(go, colour, 3f, 7f);
-                Draw(Child(go, "Lamp", Vector3.Zero), Mesh.Sphere(0.14f), LevelLook.Get(piece.Material));
+                Draw(Child(go, "Lamp", Vector3.Zero), LampBall(0.14f), LevelLook.Get(piece.Material));
                 break;
             case "lightBar":
                 Draw(Child(go, "Bar", new Vector3(0, -0.12f, 0)), Mesh.Box(new Vector3(1.3f, 0.12f, 0.35f)), LevelLook.Get(piece.Material));
@@ -298,7 +305,7 @@ public static class LevelBuilder
                 // The blinking sequence switches the first child on and off.
                 var on = Child(go, "Lamp", Vector3.Zero);
                 on.SetActive(false);
-                Draw(on, Mesh.Sphere(0.22f), LevelLook.Get(piece.Material));
+                Draw(on, LampBall(0.22f), LevelLook.Get(piece.Material));
                 Lamp(on, colour, 2f, 6f);
                 Draw(Child(go, "Housing", new Vector3(0, -0.3f, 0)), Mesh.Box(new Vector3(0.3f, 0.35f, 0.3f)), LevelLook.Get("navy"));
                 break;
@@ -306,7 +313,7 @@ public static class LevelBuilder
                 var spot = Lamp(go, colour, 2.5f, 12f);
                 spot.Type = LightType.Spot;
                 spot.SpotAngle = 40f;
-                Draw(Child(go, "Lamp", Vector3.Zero), Mesh.Sphere(0.2f), LevelLook.Get(piece.Material));
+                Draw(Child(go, "Lamp", Vector3.Zero), LampBall(0.2f), LevelLook.Get(piece.Material));
                 break;
         }
     }
