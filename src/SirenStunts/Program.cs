@@ -120,6 +120,11 @@ public static class Program
         host.OnShutdown(ReplayFolder.WaitForWrites);
         // The window's frame times snapped to 1/240 s keep its replays small; a replay played back runs on its own times.
         if (!o.Headless) host.FrameTimeFilter = new FrameSnapper().Snap;
+        // The window's game compiles its code in the background while it starts, so first-time paths in a ride
+        // (a checkpoint, a crash) do not stop a frame for the compiler. Headless runs skip it.
+        if (!o.Headless)
+            CodeWarmer.Start([typeof(GameHost).Assembly, typeof(GameScenes).Assembly, typeof(WindowHost).Assembly, typeof(Jitter2.World).Assembly],
+                host.Log);
         ReplayPlayer? replay = null;
         if (o.Replay is string replayFile)
         {
