@@ -178,7 +178,6 @@ public sealed class WindowHost
         _renderer.Render(_width, _height);
         UiRenderer.Draw(_host, _width, _height);
         passes.Mark(RenderPass.Interface);
-        _renderer.FinishFrame(_width, _height);
         _drawTicks = Stopwatch.GetTimestamp() - t0;
     }
 

@@ -17,7 +17,7 @@ namespace SirenStunts.Platform.Rendering;
 /// <param name="ShadowMode">Shadows on (1 and 2 both read the map as one filtered depth comparison; 0 none).</param>
 /// <param name="LightDetail">Where point and spot lights are worked out: 0 per vertex, 1 per pixel on
 /// surfaces too large for their vertices to catch a light's pool (track pieces, walls), 2 per pixel everywhere.</param>
-/// <param name="Fxaa">Edge smoothing of the finished picture.</param>
+/// <param name="Fxaa">Edge smoothing of the scene as it is scaled onto the window.</param>
 /// <param name="ShadowDistance">How far in front of the camera shadows reach, world units.</param>
 /// <param name="BlendMipLevels">Trilinear picture filtering (else the nearest picture size, bilinear).</param>
 public readonly record struct QualityProfile(float ResolutionScale, int ShadowMapSize, int ShadowMode, int LightDetail, bool Fxaa, float ShadowDistance,
@@ -51,7 +51,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[128];
     private int _cameraStamp;
     private readonly FrameTargets _targets = new();
-    private bool _finishing;
     private RenderTexture2D _shadow;
     private int _shadowSize;
     private int _viewWidth, _viewHeight;
@@ -116,9 +115,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
     /// <summary>
-    /// Draws the 3D scene over the whole window; call inside the window's drawing block. Below full size
-    /// the frame is then being put together off-screen: the interface drawn next lands in the finished
-    /// picture, and <see cref="FinishFrame"/> puts it on the window.
+    /// Draws the 3D scene over the whole window; call inside the window's drawing block, before the interface.
     /// </summary>
     public void Render(int width, int height)
     {
@@ -166,8 +163,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             for (int i = 0; i < cameras.Length; i++) RenderCamera(world, cameras[i], i == 0);
             t0 = Stopwatch.GetTimestamp();
             Raylib.EndTextureMode();
-            BeginFinished();
-            ScaleScene();
+            ScaleScene(width, height);
             _driverTicks += Stopwatch.GetTimestamp() - t0;
             Passes.Mark(RenderPass.EdgeSmoothing);
         }
@@ -214,35 +210,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int KeepUploadedEvery = 60;
     private int _keptCount = -1, _keepFrame;
     private Engine.Core.Scene? _keptScene;
-
-    /// <summary>
-    /// Ends the frame begun by <see cref="Render"/>: when it was put together off-screen, copies the finished
-    /// picture (scene and interface) onto the window. Call after the interface, inside the window's drawing block.
-    /// </summary>
-    public void FinishFrame(int width, int height)
-    {
-        if (!_finishing) return;
-        _finishing = false;
-        ScreenClip.TopFirst = false;
-        Raylib.EndTextureMode();
-        Rlgl.EnableBackfaceCulling();
-        _targets.CopyToWindow(width, height);
-    }
-
-    /// <summary>
-    /// Makes the finished picture the target of 2D drawing, stored top row first: the screen's y runs up the
-    /// picture's rows, so the copy onto the window (which keeps its top row first) moves memory unchanged.
-    /// The flip turns the winding of 2D shapes over, so faces are not culled while it lasts.
-    /// </summary>
-    private void BeginFinished()
-    {
-        var fin = _targets.Finished.Texture;
-        Raylib.BeginTextureMode(_targets.Finished);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Ortho(0f, fin.Width, 0f, fin.Height, 0f, 1f)));
-        Rlgl.DisableBackfaceCulling();
-        ScreenClip.TopFirst = true;
-        _finishing = true;
-    }
 
     // ---- targets ----
 
@@ -729,26 +696,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
         static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
-    // ---- into the finished picture ----
+    // ---- onto the window ----
 
-    /// <summary>Scales the scene picture over the whole finished picture, edge-smoothing it at high quality.</summary>
-    private void ScaleScene()
+    /// <summary>
+    /// Scales the scene picture over the whole window, edge-smoothing it at high quality. The interface is
+    /// then drawn straight onto the window too: putting the frame together in a second off-screen picture
+    /// first would let a software rasteriser copy faster, but the frame would then end with the drawing
+    /// thread copying that whole picture onto the window after every pixel is filled, which costs more.
+    /// </summary>
+    private void ScaleScene(int width, int height)
     {
         var tex = _targets.Scene.Texture;
-        var fin = _targets.Finished.Texture;
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var dst = new Rectangle(0, 0, fin.Width, fin.Height);
-        // The picture covers the target, but the clear still pays: it tells the driver the last frame's
-        // pixels are not needed, so it need not read them back in.
-        Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        var dst = new Rectangle(0, 0, width, height);
         var shader = Quality.Fxaa ? _fxaa : _copy;
         Raylib.BeginShaderMode(shader);
         if (Quality.Fxaa) Raylib.SetShaderValue(_fxaa, _uFxaaTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
-        // An opaque copy: no blending, so the rasteriser's plain-copy path takes it.
+        // An opaque copy over every pixel: no blending, no depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
         DrawCalls++;
