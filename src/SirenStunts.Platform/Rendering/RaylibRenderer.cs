@@ -504,7 +504,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _list.Clear();
         Passes.Mark(RenderPass.Transparent);
 
+        // Particles are built through raylib's batch, call by call: driver time, like the draws.
+        long particles = Stopwatch.GetTimestamp();
         DrawParticles(world, t);
+        _driverTicks += Stopwatch.GetTimestamp() - particles;
         Passes.Mark(RenderPass.Particles);
 
         Rlgl.DrawRenderBatchActive();

@@ -345,7 +345,7 @@ internal static class Shaders
         void main() { finalColor = texture(texture0, fragTexCoord); }
         """;
 
-    /// <summary>Edge smoothing of the finished picture (the fast approximate method), used at high quality.</summary>
+    /// <summary>Edge smoothing of the scene as it is scaled onto the window (the fast approximate method), used at high quality.</summary>
     public const string FxaaFragment = """
         #version 330
         in vec2 fragTexCoord;
