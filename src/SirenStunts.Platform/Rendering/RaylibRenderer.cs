@@ -483,7 +483,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _list.Build(world, viewProj, camPos);
         var opaque = _list.Opaque;
         WhiteVertexColor();
-        for (int i = 0; i < opaque.Length; i++) Draw(ref opaque[i]);
+        for (int i = 0; i < opaque.Length; i++)
+        {
+            Draw(ref opaque[i]);
+            if ((i + 1) % OpaqueDrawsPerFlush == 0) Flush();
+        }
         _drawer.End();
         Passes.Mark(RenderPass.Opaque);
 
@@ -540,6 +544,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (twoSided) Rlgl.EnableBackfaceCulling();
         _driverTicks += Stopwatch.GetTimestamp() - t0;
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// Opaque draws handed over between flushes. A software rasteriser starts filling pixels only when its
+    /// queue is flushed, and otherwise waits for the whole scene: handing it the nearest pieces (the bike and
+    /// rider, the most triangles) while the rest is still being handed over lets the two overlap. Level 2 on
+    /// low ran about 9% faster with a flush every 20 draws; every 5 was slower (each flush wakes every
+    /// rasteriser thread), every 10 or 30 about as good.
+    /// </summary>
+    private const int OpaqueDrawsPerFlush = 20;
+
+    private void Flush()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        try { GlFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        _driverTicks += Stopwatch.GetTimestamp() - t0;
     }
 
     /// <summary>
@@ -777,6 +798,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static extern void GlTexParameteri(int target, int name, int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
