@@ -164,6 +164,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             t0 = Stopwatch.GetTimestamp();
             Raylib.EndTextureMode();
             ScaleScene(width, height);
+            // The scaled copy covers every pixel of the window: flushed now, it is filled while the
+            // interface is handed over, instead of after it.
+            Flush();
             _driverTicks += Stopwatch.GetTimestamp() - t0;
             Passes.Mark(RenderPass.EdgeSmoothing);
         }
@@ -550,7 +553,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// Opaque draws handed over between flushes. A software rasteriser starts filling pixels only when its
     /// queue is flushed, and otherwise waits for the whole scene: handing it the nearest pieces (the bike and
     /// rider, the most triangles) while the rest is still being handed over lets the two overlap. Level 2 on
-    /// low ran about 9% faster with a flush every 20 draws; every 5 was slower (each flush wakes every
+    /// low ran 9-16% faster with a flush every 20 draws; every 5 was slower (each flush wakes every
     /// rasteriser thread), every 10 or 30 about as good.
     /// </summary>
     private const int OpaqueDrawsPerFlush = 20;
