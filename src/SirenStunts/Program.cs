@@ -1,4 +1,5 @@
 using System.Globalization;
+using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Input;
 using SirenStunts.Engine.Storage;
@@ -118,13 +119,15 @@ public static class Program
         Autopilot.DoubleReward = o.DoubleReward;
         if (o.Drop is float drop) SirenStunts.Game.Scenes.DropTestScene.DropHeight = drop;
         host.OnShutdown(ReplayFolder.WaitForWrites);
-        // The window's frame times snapped to 1/240 s keep its replays small; a replay played back runs on its own times.
-        if (!o.Headless) host.FrameTimeFilter = new FrameSnapper().Snap;
-        // The window's game compiles its code in the background while it starts, so first-time paths in a ride
-        // (a checkpoint, a crash) do not stop a frame for the compiler. Headless runs skip it.
         if (!o.Headless)
+        {
+            // The window's frame times snapped to 1/240 s keep its replays small; a replay played back runs on its own times.
+            host.FrameTimeFilter = new FrameSnapper().Snap;
+            // The window's game compiles its code in the background while it starts, so first-time paths in a ride
+            // (a checkpoint, a crash) do not stop a frame for the compiler. Headless runs skip it.
             CodeWarmer.Start([typeof(GameHost).Assembly, typeof(GameScenes).Assembly, typeof(WindowHost).Assembly, typeof(Jitter2.World).Assembly],
                 host.Log);
+        }
         ReplayPlayer? replay = null;
         if (o.Replay is string replayFile)
         {

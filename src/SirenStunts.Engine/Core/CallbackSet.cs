@@ -21,7 +21,7 @@ internal sealed class CallbackSet
             // Contact callbacks first run in the middle of a ride, when a bike meets a checkpoint or a trap:
             // compiled now, while the scene loads, that first run does not stop for the compiler, nor allocate
             // what the compiler makes on first use.
-            if (compileNow) Prepare(m);
+            if (compileNow) CodeWarmer.Prepare(m);
             return true;
         }
         // Each one is looked up (and compiled) whatever the others give.
@@ -36,11 +36,5 @@ internal sealed class CallbackSet
             Triggers = enter || stay || exit,
             Collision = Overrides(nameof(Behaviour.OnCollisionEnter), compileNow: true),
         };
-    }
-
-    private static void Prepare(MethodInfo m)
-    {
-        try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException) { }
     }
 }

@@ -739,14 +739,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var shader = Quality.Fxaa ? _fxaa : _copy;
         Raylib.BeginShaderMode(shader);
         if (Quality.Fxaa) Raylib.SetShaderValue(_fxaa, _uFxaaTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
-        // An opaque copy over every pixel: no blending, no depth.
+        // An opaque copy over every pixel: no blending, no depth (with the test off, nothing is written to it).
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
         DrawCalls++;
@@ -760,7 +758,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         0f, 0f, -2f / (f - n), 0f,
         -(r + l) / (r - l), -(t + b) / (t - b), -(f + n) / (f - n), 1f);
 
-    /// <summary>Lets the surface programs read the shadow map as a filtered depth comparison (one lookup, soft edges).</summary>
     /// <summary>
     /// Gives the shadow map 16-bit depths: half the memory of raylib's 24-bit ones (8 MB less at 2048 texels),
     /// less to clear and write every frame, and still a hundred times finer than the bias the lookup allows.
@@ -777,6 +774,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    /// <summary>Lets the surface programs read the shadow map as a filtered depth comparison (one lookup, soft edges).</summary>
     private static void SetDepthCompare(uint texture)
     {
         const int Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;

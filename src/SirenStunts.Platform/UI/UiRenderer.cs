@@ -259,9 +259,9 @@ public static class UiRenderer
             // A rounded bar keeps its rounded ends: draw the whole shape through a window onto the filled part.
             int x0 = (int)MathF.Floor(clip.X), y0 = (int)MathF.Floor(clip.Y);
             int x1 = (int)MathF.Ceiling(clip.X + clip.Width), y1 = (int)MathF.Ceiling(clip.Y + clip.Height);
-            ScreenClip.Begin(x0, y0, x1 - x0, y1 - y0);
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
             DrawShape(r, sprite, c, radius);
-            ScreenClip.End();
+            Raylib.EndScissorMode();
             return;
         }
         if (sprite is null)

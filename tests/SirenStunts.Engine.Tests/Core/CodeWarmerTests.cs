@@ -1,5 +1,5 @@
 using System.Runtime;
-using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Core;
 
 namespace SirenStunts.Engine.Tests.Core;
 

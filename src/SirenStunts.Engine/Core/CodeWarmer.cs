@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using SirenStunts.Engine.Core;
 
-namespace SirenStunts.Engine.Hosting;
+namespace SirenStunts.Engine.Core;
 
 /// <summary>
 /// Compiles the game's methods on a background thread while the splash, the menu or a level loads, so that
@@ -73,7 +72,8 @@ public static class CodeWarmer
         return (impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime | MethodImplAttributes.Native)) == 0;
     }
 
-    private static bool Prepare(MethodBase m)
+    /// <summary>Compiles <paramref name="m"/> now; false when the runtime will not (it then compiles on first use).</summary>
+    internal static bool Prepare(MethodBase m)
     {
         try
         {
