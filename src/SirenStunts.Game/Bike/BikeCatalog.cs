@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Game.Garage;
@@ -72,6 +73,13 @@ internal static class BikeCatalog
     }
 
     /// <summary>
+    /// How finely a bike is made: on show, close up; ridden, as sharply as the quality draws the picture
+    /// (at low quality the picture is half the window's size, where the fewest sides look the same).
+    /// </summary>
+    public static BikeDetail DetailFor(bool riding, int qualityLevel) =>
+        !riding ? BikeDetail.CloseUp : qualityLevel <= 0 ? BikeDetail.Coarse : BikeDetail.Ridden;
+
+    /// <summary>
     /// Builds bike <paramref name="model"/> at <paramref name="position"/>, named after it, with its handling
     /// and its two slots on a <see cref="Purchasable"/>. A bike on show (<paramref name="riding"/> false)
     /// keeps still: its bodies are kinematic, its controller and engine are off.
@@ -85,7 +93,7 @@ internal static class BikeCatalog
     /// </summary>
     public static PoliceBike Build(BikeModel model, Slots? slots, Vector3 position, Camera? camera, bool riding, string name)
     {
-        var bike = PoliceBike.Build(position, camera, null, name, model.DrawBody, closeUp: !riding);
+        var bike = PoliceBike.Build(position, camera, null, name, model.DrawBody, detail: DetailFor(riding, QualitySettings.GetQualityLevel()));
         model.Handling.ApplyTo(bike);
         if (!riding) KeepStill(bike);
         if (slots is null || name != model.Name) return bike;

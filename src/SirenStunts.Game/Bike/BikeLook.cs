@@ -45,18 +45,28 @@ internal sealed class BikeLook
     /// <summary>Sides of the rider's round limbs and body, and rings of their rounded ends.</summary>
     public readonly int LimbSegments, LimbRings, TorsoSegments, TorsoRings;
 
+
     /// <summary>
-    /// <paramref name="closeUp"/>: the bike is shown from near by (the showroom and the workshop) and gets
-    /// rounder shapes. Behind the chase camera the bike fills a small part of the picture, where those extra
-    /// sides cannot be seen, yet every triangle costs a software rasteriser set-up work on the frame's one
-    /// drawing thread, so the ridden bike and its rider have less than half of them.
+    /// Every triangle costs a software rasteriser set-up work on the frame's one drawing thread, so the bike
+    /// has as many sides as it is seen with (see <see cref="BikeDetail"/>).
     /// </summary>
-    public BikeLook(Color bodyColor, bool closeUp = false)
+    public BikeLook(Color bodyColor, BikeDetail detail = BikeDetail.Ridden)
     {
-        Ball = closeUp ? Mesh.Sphere(0.5f, 16, 10) : Mesh.Sphere(0.5f, 10, 7);
-        Rod = Mesh.Cylinder(0.5f, 1f, closeUp ? 12 : 8);
-        Disc = Mesh.Cylinder(0.5f, 1f, closeUp ? 24 : 16);
-        (LimbSegments, LimbRings, TorsoSegments, TorsoRings) = closeUp ? (10, 3, 14, 5) : (8, 2, 10, 3);
+        (int ballSides, int ballRings, int rodSides, int discSides) = detail switch
+        {
+            BikeDetail.CloseUp => (16, 10, 12, 24),
+            BikeDetail.Ridden => (10, 7, 8, 16),
+            _ => (8, 5, 6, 12),
+        };
+        Ball = Mesh.Sphere(0.5f, ballSides, ballRings);
+        Rod = Mesh.Cylinder(0.5f, 1f, rodSides);
+        Disc = Mesh.Cylinder(0.5f, 1f, discSides);
+        (LimbSegments, LimbRings, TorsoSegments, TorsoRings) = detail switch
+        {
+            BikeDetail.CloseUp => (10, 3, 14, 5),
+            BikeDetail.Ridden => (8, 2, 10, 3),
+            _ => (6, 2, 8, 2),
+        };
 
         Paint = new Material(bodyColor, "bike paint");
         White = new Material(PoliceWhite, "livery white");

@@ -72,12 +72,12 @@ public sealed class PoliceBike
         Build(position, mainCamera, bodyColor, name, null, suspension);
 
     /// <summary>The same, with the body drawn by <paramref name="drawBody"/> instead of the patrol bike's (the garage's other bikes).</summary>
-    /// <param name="closeUp">Shown from near by, with rounder shapes (see <see cref="BikeLook"/>).</param>
+    /// <param name="detail">How finely the round parts are made (see <see cref="BikeDetail"/>).</param>
     internal static PoliceBike Build(Vector3 position, Camera? mainCamera, Color? bodyColor, string name, Action<Transform, BikeLook>? drawBody,
-        SuspensionTuning? suspension = null, bool closeUp = false)
+        SuspensionTuning? suspension = null, BikeDetail detail = BikeDetail.Ridden)
     {
         suspension ??= SuspensionTuning.Default;
-        var look = new BikeLook(bodyColor ?? BikeLook.Navy, closeUp);
+        var look = new BikeLook(bodyColor ?? BikeLook.Navy, detail);
         var root = new GameObject(name);
         root.Transform.Position = position;
 

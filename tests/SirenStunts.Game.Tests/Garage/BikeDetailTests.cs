@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Game.Bike;
@@ -8,8 +9,9 @@ using SirenStunts.Game.Bike;
 namespace SirenStunts.Game.Tests.Garage;
 
 /// <summary>
-/// A ridden bike is drawn with fewer sides than the same bike on show, and only its drawing differs: its
-/// bodies and their shapes, which decide how it rides, are the same.
+/// A ridden bike is drawn with fewer sides than the same bike on show, and fewer again at low quality, where
+/// the picture is half the window's size. Only its drawing differs: its bodies and their shapes, which decide
+/// how it rides, are the same.
 /// </summary>
 public sealed class BikeDetailTests : GameTest
 {
@@ -22,14 +24,22 @@ public sealed class BikeDetailTests : GameTest
 
     [Theory]
     [MemberData(nameof(EveryBike))]
-    public void The_ridden_bike_has_under_two_thirds_of_the_triangles_and_the_same_physics(int model)
+    public void The_ridden_bike_has_fewer_triangles_at_low_quality_and_the_same_physics(int model)
     {
+        QualitySettings.SetQualityLevel(3);
         var ridden = BikeCatalog.Build(BikeCatalog.Models[model], null, Vector3.Zero, null, riding: true, "ridden");
         var shown = BikeCatalog.Build(BikeCatalog.Models[model], null, Vector3.Zero, null, riding: false, "shown");
+        QualitySettings.SetQualityLevel(0);
+        var coarse = BikeCatalog.Build(BikeCatalog.Models[model], null, Vector3.Zero, null, riding: true, "coarse");
+        var shownAtLow = BikeCatalog.Build(BikeCatalog.Models[model], null, Vector3.Zero, null, riding: false, "shown at low");
 
-        int riddenTriangles = Triangles(ridden.Root), shownTriangles = Triangles(shown.Root);
+        int riddenTriangles = Triangles(ridden.Root), shownTriangles = Triangles(shown.Root), coarseTriangles = Triangles(coarse.Root);
         Assert.True(riddenTriangles < shownTriangles * 2 / 3, $"ridden {riddenTriangles} triangles, on show {shownTriangles}");
+        Assert.True(coarseTriangles < riddenTriangles * 4 / 5, $"ridden at low quality {coarseTriangles} triangles, at high {riddenTriangles}");
+        // The showroom's bikes are seen close up at any quality.
+        Assert.Equal(shownTriangles, Triangles(shownAtLow.Root));
         Assert.Equal(Shapes(shown.Root), Shapes(ridden.Root));
+        Assert.Equal(Shapes(shown.Root), Shapes(coarse.Root));
     }
 
     private static int Triangles(GameObject root) =>
