@@ -23,7 +23,10 @@ public sealed class WindowOptions
     public int Frames { get; init; }
     /// <summary>Save the picture of the last frame as a PNG here before stopping.</summary>
     public string? ScreenshotPath { get; init; }
-    /// <summary>Called once the window is open, before the first frame, with the graphics renderer's name.</summary>
+    /// <summary>
+    /// Called once the window is open, before the first frame, with the graphics renderer's name (the game
+    /// builds its first scene here); what it throws stops the game like a failing frame does.
+    /// </summary>
     public Action<string>? RendererReady { get; init; }
 }
 
@@ -72,7 +75,6 @@ public sealed class WindowHost
 
         string rendererName = RendererName();
         _host.Log.Info($"Window: graphics renderer '{rendererName}'");
-        _options.RendererReady?.Invoke(rendererName);
 
         var input = new WindowInput();
         _host.InputSource = input;
@@ -81,6 +83,7 @@ public sealed class WindowHost
         int exit = 0;
         try
         {
+            _options.RendererReady?.Invoke(rendererName);
             _renderer = new RaylibRenderer(_host);
             if (_options.Uncapped) _renderer.Passes.Enable(PassSampleEvery);
             audio = RaylibAudio.Open(_host);

@@ -161,12 +161,11 @@ public static class Program
             return 2;
         }
 
-        host.Runtime.LoadNow(scene);
-
         if (host is HeadlessHost headless)
         {
             try
             {
+                host.Runtime.LoadNow(scene);
                 foreach (var k in o.Hold) headless.Script.Hold(k);
                 if (o.Frames > 0) headless.RunFrames(o.Frames);
                 else if (o.Seconds > 0f) headless.RunFor(o.Seconds);
@@ -197,6 +196,9 @@ public static class Program
             {
                 FirstStartQuality.Apply(host, name);
                 if (o.Quality is int chosen) host.QualityLevel = chosen;
+                // The first scene is built once its quality is known: the ridden bike is made as finely as the
+                // picture it is drawn in.
+                host.Runtime.LoadNow(scene);
             },
         });
         return window.Run();
