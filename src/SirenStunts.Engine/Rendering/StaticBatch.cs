@@ -26,7 +26,7 @@ public static class StaticBatch
     /// <summary>Vertices of one merged mesh at most (the window's meshes use 16-bit indices).</summary>
     public const int MaxVertices = 60000;
 
-    /// <summary>Longest side of a piece that is merged, world units; larger ones are drawn on their own.</summary>
+    /// <summary>Longest side of a piece that is merged by default, world units; larger ones are drawn on their own.</summary>
     public const float MaxPieceSize = 12f;
 
     /// <summary>Name of the objects holding the merged meshes.</summary>
@@ -46,9 +46,10 @@ public static class StaticBatch
 
     /// <summary>
     /// Merges the still renderers under <paramref name="root"/>, leaving out the subtrees of
-    /// <paramref name="moving"/>. Returns how many renderers were merged.
+    /// <paramref name="moving"/> and the pieces with a side longer than <paramref name="maxPieceSize"/>.
+    /// Returns how many renderers were merged.
     /// </summary>
-    public static int Combine(GameObject root, IReadOnlySet<GameObject>? moving = null)
+    public static int Combine(GameObject root, IReadOnlySet<GameObject>? moving = null, float maxPieceSize = MaxPieceSize)
     {
         var rootInverse = Matrix4x4.Invert(root.Transform.LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
         var builders = new Dictionary<Key, List<Builder>>();
@@ -64,10 +65,11 @@ public static class StaticBatch
             for (int p = 0; p < parts; p++) if (mats[p] is null || mats[p].IsSky) usable = false;
             if (!usable) continue;
 
-            // Large pieces stay on their own: drawn near to far they hide what is behind them before it is
-            // shaded, and their own size decides how they are lit. Merging pays for the many small ones.
+            // Large pieces stay on their own by default: drawn near to far they hide what is behind them before
+            // it is shaded, and their own size decides how they are lit. Merging pays for the many small ones.
+            // Where the pixels cost little (a small picture), the draws are what counts, and all may merge.
             var wb = r.Bounds.Size;
-            if (MathF.Max(wb.X, MathF.Max(wb.Y, wb.Z)) > MaxPieceSize) continue;
+            if (MathF.Max(wb.X, MathF.Max(wb.Y, wb.Z)) > maxPieceSize) continue;
             var m = r.Transform.LocalToWorldMatrix * rootInverse;
             var center = Vector3.Transform(mesh.Bounds.Center, m);
             int chunk = (int)MathF.Floor(center.X / ChunkLength);

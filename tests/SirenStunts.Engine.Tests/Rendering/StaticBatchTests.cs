@@ -94,6 +94,23 @@ public sealed class StaticBatchTests : IDisposable
     }
 
     [Fact]
+    public void A_higher_size_limit_merges_the_large_pieces_too()
+    {
+        GameObject root = null!;
+        MeshRenderer small = null!, large = null!;
+        LoadScene(_ =>
+        {
+            root = new GameObject("Level");
+            small = Box("small", root.Transform, Vector3.Zero, _red);
+            large = Box("large", root.Transform, new Vector3(6f, 0f, 0f), _red);
+            large.Transform.LocalScale = new Vector3(StaticBatch.MaxPieceSize * 4f, 1f, 1f);
+        });
+        Assert.Equal(2, StaticBatch.Combine(root, maxPieceSize: float.PositiveInfinity));
+        Assert.True(large.Batched);
+        Assert.Equal(StaticBatch.MaxPieceSize * 4f, Batches(root).Single().LargestPartSize, 3);
+    }
+
+    [Fact]
     public void Moving_pieces_and_what_they_carry_stay_on_their_own()
     {
         GameObject root = null!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Game;
@@ -66,6 +67,21 @@ public sealed class LevelBuilderTests : GameTest
         var up = Piece("up ramp").GetComponent<MeshRenderer>()!.Bounds;
         var down = Piece("down ramp").GetComponent<MeshRenderer>()!.Bounds;
         Assert.Contains(merged, r => MathF.Abs(r.Bounds.Min.X - up.Min.X) < 0.01f && MathF.Abs(r.Bounds.Max.X - down.Max.X) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    public void At_low_quality_the_large_still_pieces_are_merged_too(int quality, bool roadMerged)
+    {
+        QualitySettings.SetQualityLevel(quality);
+        Build();
+        Assert.Equal(roadMerged, Assert.Single(Piece("road").GetComponents<MeshRenderer>()).Batched);
+        Assert.True(Assert.Single(Piece("up ramp").GetComponents<MeshRenderer>()).Batched);
+        // What moves is drawn on its own at every quality.
+        Assert.False(Assert.Single(Piece("section").GetComponents<MeshRenderer>()).Batched);
+        Assert.False(Assert.Single(Piece("barrel").GetComponents<MeshRenderer>()).Batched);
     }
 
     [Fact]
