@@ -139,8 +139,8 @@ public sealed class WindowHost
             if (frame > 0) dt = (float)((start - last) / (double)Stopwatch.Frequency);
             last = start;
 
-            Raylib.BeginDrawing();
             _drawTicks = 0;
+            _presentTicks = 0;
             _host.Frame(dt, _draw);
             long afterFrame = clock.ElapsedTicks;
             audio?.Update();
@@ -153,19 +153,21 @@ public sealed class WindowHost
                 allocated += GC.GetAllocatedBytesForCurrentThread() - beforeShot;
             }
             var passes = _renderer!.Passes;
-            passes.Skip();
-            long beforePresent = clock.ElapsedTicks;
-            Raylib.EndDrawing();
-            passes.Mark(RenderPass.Present);
             bool timed = passes.Sampling;
             passes.EndFrame();
             long end = clock.ElapsedTicks;
-            Stats.Add(timed, end - start, afterFrame - start - _drawTicks, _drawTicks, end - beforePresent, _renderer!.OwnTicks,
+            Stats.Add(timed, end - start, afterFrame - start - _drawTicks - _presentTicks, _drawTicks, _presentTicks, _renderer!.OwnTicks,
                 GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
+        // The last frame drawn is still to be shown.
+        if (_framePending) Raylib.EndDrawing();
+        _framePending = false;
         Stats.CpuAtEnd = CpuTime();
         return 0;
     }
+
+    private bool _framePending;
+    private long _presentTicks;
 
     private static TimeSpan CpuTime()
     {
@@ -173,15 +175,31 @@ public sealed class WindowHost
         return self.TotalProcessorTime;
     }
 
+    /// <summary>
+    /// A frame's drawing, with the last frame put on screen in the middle of it: the 3D scene is handed to the
+    /// driver first, then the last frame is shown, then this frame's scene is scaled onto the window and the
+    /// interface drawn over it. On a software rasteriser the scene's pixels are filled while the last frame goes
+    /// to the screen, instead of the drawing thread waiting for all of a frame before starting the next. The
+    /// picture on screen is one frame's scene and that frame's interface, as before; it shows up the time it
+    /// takes to hand over one scene later.
+    /// </summary>
     private void Draw()
     {
         long t0 = Stopwatch.GetTimestamp();
         var passes = _renderer!.Passes;
         passes.BeginFrame(Stats.Frames >= FrameStats.WarmUp);
-        _renderer.Render(_width, _height);
+        _renderer.RenderScene(_width, _height);
+        passes.Skip();
+        long beforePresent = Stopwatch.GetTimestamp();
+        if (_framePending) Raylib.EndDrawing();
+        Raylib.BeginDrawing();
+        _framePending = true;
+        passes.Mark(RenderPass.Present);
+        _presentTicks = Stopwatch.GetTimestamp() - beforePresent;
+        _renderer.FinishFrame(_width, _height);
         UiRenderer.Draw(_host, _width, _height);
         passes.Mark(RenderPass.Interface);
-        _drawTicks = Stopwatch.GetTimestamp() - t0;
+        _drawTicks = Stopwatch.GetTimestamp() - t0 - _presentTicks;
     }
 
     /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 19.1.7, 256 bits)", a graphics card's model), or "" when unknown.</summary>

@@ -102,7 +102,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>
-    /// Stopwatch ticks the last <see cref="Render"/> spent in this renderer's own code (walking the world,
+    /// Stopwatch ticks the last frame (<see cref="RenderScene"/> and <see cref="FinishFrame"/>) spent in this renderer's own code (walking the world,
     /// culling, sorting, choosing lights, building matrices), without the time inside the graphics driver.
     /// </summary>
     public long OwnTicks { get; private set; }
@@ -115,14 +115,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
     /// <summary>
-    /// Draws the 3D scene over the whole window; call inside the window's drawing block, before the interface.
+    /// The first half of a frame: the shadow map and the 3D scene, into the off-screen picture (at full size
+    /// with no finishing pass nothing is drawn here: the scene goes straight onto the window in
+    /// <see cref="FinishFrame"/>). The window may show the last frame between the two halves: the scene's pixels
+    /// are then filled while the last frame is put on screen and this frame's interface is handed over.
     /// </summary>
-    public void Render(int width, int height)
+    public void RenderScene(int width, int height)
     {
-        if (width <= 0 || height <= 0) return;
         DrawCalls = 0;
         _drawer.Triangles = 0;
         _driverTicks = 0;
+        OwnTicks = 0;
+        _sceneDrawn = false;
+        if (width <= 0 || height <= 0) return;
         long start = Stopwatch.GetTimestamp();
         long waited = Passes.WaitTicks;
         Quality = QualityProfile.For(_host.QualityLevel);
@@ -131,12 +136,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         KeepUploaded(world);
         // At full size with no finishing pass the scene goes straight onto the window: an off-screen
         // picture would only cost one more copy of every pixel.
-        bool direct = Quality.ResolutionScale >= 0.999f && !Quality.Fxaa;
-        EnsureTarget(width, height, direct);
-        _viewWidth = direct ? width : _targets.Scene.Texture.Width;
-        _viewHeight = direct ? height : _targets.Scene.Texture.Height;
+        _direct = Quality.ResolutionScale >= 0.999f && !Quality.Fxaa;
+        EnsureTarget(width, height, _direct);
+        _viewWidth = _direct ? width : _targets.Scene.Texture.Width;
+        _viewHeight = _direct ? height : _targets.Scene.Texture.Height;
 
-        var cameras = world.CamerasByDepth;
         _sun = FindSun(world);
         var main = world.MainCamera;
         _shadowValid = false;
@@ -144,8 +148,38 @@ public sealed unsafe class RaylibRenderer : IDisposable
             RenderShadowMap(world, main);
         Passes.Mark(RenderPass.ShadowMap);
 
-        if (direct)
+        if (!_direct)
         {
+            var cameras = world.CamerasByDepth;
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginTextureMode(_targets.Scene);
+            _driverTicks += Stopwatch.GetTimestamp() - t0;
+            if (cameras.Length == 0) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+            for (int i = 0; i < cameras.Length; i++) RenderCamera(world, cameras[i], i == 0);
+            t0 = Stopwatch.GetTimestamp();
+            // Leaving the picture hands its last draws to the rasteriser.
+            Raylib.EndTextureMode();
+            _driverTicks += Stopwatch.GetTimestamp() - t0;
+        }
+        _sceneDrawn = true;
+        OwnTicks = Stopwatch.GetTimestamp() - start - _driverTicks - (Passes.WaitTicks - waited);
+    }
+
+    /// <summary>
+    /// The second half of a frame, on the window: the scene picture scaled over it (or, at full size, the
+    /// scene itself). The interface is drawn after it.
+    /// </summary>
+    public void FinishFrame(int width, int height)
+    {
+        if (!_sceneDrawn) return;
+        _sceneDrawn = false;
+        long start = Stopwatch.GetTimestamp();
+        long driver = _driverTicks;
+        long waited = Passes.WaitTicks;
+        if (_direct)
+        {
+            var world = RenderWorld.For(_host.Runtime);
+            var cameras = world.CamerasByDepth;
             // Keep the window's 2D set-up for the interface drawn after the scene.
             var proj = Rlgl.GetMatrixProjection();
             var modelView = Rlgl.GetMatrixModelview();
@@ -157,12 +191,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             long t0 = Stopwatch.GetTimestamp();
-            Raylib.BeginTextureMode(_targets.Scene);
-            _driverTicks += Stopwatch.GetTimestamp() - t0;
-            if (cameras.Length == 0) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
-            for (int i = 0; i < cameras.Length; i++) RenderCamera(world, cameras[i], i == 0);
-            t0 = Stopwatch.GetTimestamp();
-            Raylib.EndTextureMode();
             ScaleScene(width, height);
             // The scaled copy covers every pixel of the window: flushed now, it is filled while the
             // interface is handed over, instead of after it.
@@ -172,8 +200,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         _gpu.EndFrame();
         Passes.CountDrawCalls(DrawCalls, _drawer.Triangles);
-        OwnTicks = Stopwatch.GetTimestamp() - start - _driverTicks - (Passes.WaitTicks - waited);
+        OwnTicks += Stopwatch.GetTimestamp() - start - (_driverTicks - driver) - (Passes.WaitTicks - waited);
     }
+
+    private bool _direct, _sceneDrawn;
 
     /// <summary>
     /// Uploads every mesh and picture of the scene, and keeps them uploaded while their renderers exist: a new
