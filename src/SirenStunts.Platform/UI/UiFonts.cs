@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 using Raylib_cs;
 
@@ -44,25 +45,104 @@ internal sealed class UiFonts : IDisposable
 
     private unsafe Font Load(string path, int size)
     {
-        Font font;
-        fixed (int* cps = _codepoints)
+        if ((_coverageAtlases ? LoadCoverage(path, size) : null) is not { } font)
         {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
-            fixed (byte* p = bytes) font = Raylib.LoadFontEx((sbyte*)p, size, cps, _codepoints.Length);
+            fixed (int* cps = _codepoints)
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+                fixed (byte* p = bytes) font = Raylib.LoadFontEx((sbyte*)p, size, cps, _codepoints.Length);
+            }
+            // Each glyph's own picture was only a source of the atlas, and text is drawn from the atlas alone.
+            for (int g = 0; g < font.GlyphCount; g++)
+            {
+                Raylib.UnloadImage(font.Glyphs[g].Image);
+                font.Glyphs[g].Image = default;
+            }
         }
         if (font.Texture.Id == 0) return Raylib.GetFontDefault();
-        // Each glyph's own picture was only a source of the atlas, and text is drawn from the atlas alone.
-        for (int g = 0; g < font.GlyphCount; g++)
-        {
-            Raylib.UnloadImage(font.Glyphs[g].Image);
-            font.Glyphs[g].Image = default;
-        }
         // Text is drawn from the atlas of the next size up, seldom below three quarters of it, so bilinear
         // filtering keeps it sharp; mipmaps would only make a software rasteriser work out a level of
         // detail for every pixel of every glyph.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
+
+    /// <summary>Glyph padding in the atlas, as raylib's own loader leaves it.</summary>
+    private const int AtlasPadding = 4;
+
+    private bool _coverageAtlases = true;
+
+    /// <summary>
+    /// The font's atlas with one byte a texel, its coverage, read as white with that alpha: half the memory of
+    /// raylib's grey-and-alpha atlas (whose grey is white everywhere), and the same text. Null when the file or
+    /// the GL entry points are not there (raylib's loader is used then).
+    /// </summary>
+    private unsafe Font? LoadCoverage(string path, int size)
+    {
+        int dataSize = 0;
+        byte* data;
+        var name = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+        fixed (byte* p = name) data = Raylib.LoadFileData((sbyte*)p, &dataSize);
+        if (data == null) return null;
+        try
+        {
+            GlyphInfo* glyphs;
+            fixed (int* cps = _codepoints) glyphs = Raylib.LoadFontData(data, dataSize, size, cps, _codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, AtlasPadding, 0);
+            for (int g = 0; g < _codepoints.Length; g++)
+            {
+                Raylib.UnloadImage(glyphs[g].Image);
+                glyphs[g].Image = default;
+            }
+            uint id = atlas.Format == PixelFormat.UncompressedGrayAlpha ? UploadCoverage(atlas) : 0;
+            var texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            Raylib.UnloadImage(atlas);
+            var font = new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = AtlasPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+            if (id != 0) return font;
+            // No swizzle here: let raylib's loader make the font instead.
+            Raylib.UnloadFont(font);
+            _coverageAtlases = false;
+            return null;
+        }
+        finally
+        {
+            Raylib.UnloadFileData(data);
+        }
+    }
+
+    /// <summary>Uploads the alpha of a grey-and-alpha atlas as a one-channel texture read as (1, 1, 1, coverage); 0 on failure.</summary>
+    private static unsafe uint UploadCoverage(Image atlas)
+    {
+        int n = atlas.Width * atlas.Height;
+        var coverage = new byte[n];
+        var src = (byte*)atlas.Data;
+        for (int i = 0; i < n; i++) coverage[i] = src[i * 2 + 1];
+        uint id;
+        fixed (byte* c = coverage) id = Rlgl.LoadTexture(c, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0) return 0;
+        const int Texture2DTarget = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
+        int* swizzle = stackalloc int[] { One, One, One, Red };
+        try
+        {
+            GlBindTexture(Texture2DTarget, id);
+            GlTexParameteriv(Texture2DTarget, SwizzleRgba, swizzle);
+            GlBindTexture(Texture2DTarget, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Rlgl.UnloadTexture(id);
+            return 0;
+        }
+        return id;
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static extern void GlBindTexture(int target, uint texture);
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
+    private static extern unsafe void GlTexParameteriv(int target, int name, int* values);
 
     private static int[] BuildCodepoints()
     {
