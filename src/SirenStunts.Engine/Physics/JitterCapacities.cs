@@ -57,13 +57,7 @@ internal static class JitterCapacities
     {
         foreach (var f in typeof(World).GetFields(Fields))
             if (!f.IsStatic && f != s_islandPool) Reserve(f.GetValue(world), WorldEntries);
-        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
-        if (helper is not null)
-        {
-            // The island search's queues are made per thread on first use, through their properties.
-            foreach (var p in helper.GetProperties(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
-                if (p.GetIndexParameters().Length == 0) Reserve(p.GetValue(null), WorldEntries);
-        }
+        Thread();
         PrepareSweeps(world);
         if (s_islandPool?.GetValue(world) is Stack<Island> pool)
         {
@@ -74,6 +68,41 @@ internal static class JitterCapacities
                 pool.Push(island);
             }
         }
+    }
+
+    /// <summary>
+    /// Makes and sizes Jitter's per-thread scratch for the calling thread: the island search's queues, the
+    /// tree query's stack and the narrow phase's penetration solver. Jitter makes them on a thread's first
+    /// use of each and grows them as heaps grow, so without this a world stepped on another thread than the
+    /// one it was made on allocates them in the middle of play.
+    /// </summary>
+    public static void Thread()
+    {
+        foreach (var f in s_threadStatics)
+        {
+            var value = f.GetValue(null);
+            if (value is null)
+            {
+                try { value = Activator.CreateInstance(f.FieldType, nonPublic: true); }
+                catch (Exception e) when (e is MissingMethodException or MemberAccessException or TargetInvocationException or ArgumentException) { continue; }
+                f.SetValue(null, value);
+            }
+            Reserve(value, WorldEntries);
+        }
+    }
+
+    private static readonly FieldInfo[] s_threadStatics = ThreadStatics();
+
+    private static FieldInfo[] ThreadStatics()
+    {
+        Type[] types;
+        try { types = typeof(World).Assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+        return types
+            .Where(t => !t.ContainsGenericParameters)
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => !f.FieldType.IsValueType && f.GetCustomAttribute<ThreadStaticAttribute>() is not null)
+            .ToArray();
     }
 
     /// <summary>

@@ -175,6 +175,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     void IEngineSystem.FixedStep(float h) => Step(h);
 
     /// <summary>One physics step of <paramref name="h"/> seconds: sync, forces, Jitter's step, write-back, events.</summary>
+    private int _steppingThread = Environment.CurrentManagedThreadId;
+
     public void Step(float h)
     {
         if (_disposed || !(h > 0f)) return;
@@ -184,6 +186,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             // Drag is per step: a new step length needs new damping factors.
             for (int i = 0; i < _bodies.Count; i++) _bodies[i]._settingsDirty = true;
             _lastStep = h;
+        }
+        if (_steppingThread != Environment.CurrentManagedThreadId)
+        {
+            // Jitter's island search keeps its queues per thread: a new stepping thread gets them sized now.
+            _steppingThread = Environment.CurrentManagedThreadId;
+            JitterCapacities.Thread();
         }
         Sync();
         PrepareBodies(h);

@@ -15,10 +15,7 @@ public sealed class StepAllocationTests : IDisposable
 
     public void Dispose() => _s.Dispose();
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_growing_heap_allocates_nothing_after_its_first_contacts(bool sweeping)
+    private void BuildHeap(bool sweeping)
     {
         _s.Load(() =>
         {
@@ -39,12 +36,48 @@ public sealed class StepAllocationTests : IDisposable
                 }
             }
         }, gravity: new Vector3(0f, -9.81f, 0f));
+    }
 
-        // The first contacts and the first sweep make Jitter's own first-use objects.
+    /// <summary>
+    /// Jitter keeps some scratch per thread (the island search's queues, the tree query's stack): a world made
+    /// on one thread and stepped on another (a bot's worker, a test runner's next thread) gets them sized there
+    /// too, instead of growing them as the heap grows.
+    /// </summary>
+    [Fact]
+    public void A_world_stepped_on_another_thread_than_its_own_allocates_nothing_after_its_first_contacts()
+    {
+        BuildHeap(sweeping: false);
+        long allocated = -1;
+        Exception? failure = null;
+        var worker = new Thread(() =>
+        {
+            try { allocated = StepAndMeasure(); }
+            catch (Exception e) { failure = e; }
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Null(failure);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Bytes this thread allocates in 300 steps, after 25 in which the first contacts make Jitter's own first-use objects.</summary>
+    private long StepAndMeasure()
+    {
         for (int i = 0; i < 25; i++) _s.World.Step(PhysicsScene.H);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) _s.World.Step(PhysicsScene.H);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_growing_heap_allocates_nothing_after_its_first_contacts(bool sweeping)
+    {
+        BuildHeap(sweeping);
+
+        // The first contacts and the first sweep make Jitter's own first-use objects.
+        long allocated = StepAndMeasure();
 
         Assert.Equal(0, allocated);
         var top = _s.Host.Runtime.ActiveScene.GetRootGameObjects().Where(g => g.Name.StartsWith("b", StringComparison.Ordinal)).Max(g => g.Transform.Position.Y);
