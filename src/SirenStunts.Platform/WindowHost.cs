@@ -206,12 +206,9 @@ public sealed class WindowHost
     private static string RendererName()
     {
         const uint GlRenderer = 0x1F01;
-        try { return Marshal.PtrToStringAnsi(GlGetString(GlRenderer)) ?? ""; }
+        try { return Marshal.PtrToStringAnsi(Gl.GetString(GlRenderer)) ?? ""; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return ""; }
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static extern IntPtr GlGetString(uint name);
 
     private static void HandleFullscreenKeys()
     {

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace SirenStunts.Platform.Rendering;
@@ -41,11 +40,11 @@ internal sealed unsafe class FrameTargets : IDisposable
         uint color;
         try
         {
-            GlGenTextures(1, &color);
-            GlBindTexture(Texture2D, color);
+            Gl.GenTextures(1, &color);
+            Gl.BindTexture(Texture2D, color);
             // An unsized format with blue-first data makes the driver store the picture blue first.
-            GlTexImage2D(Texture2D, 0, Rgba, width, height, 0, Bgra, UnsignedByte, null);
-            GlBindTexture(Texture2D, 0);
+            Gl.TexImage2D(Texture2D, 0, Rgba, width, height, 0, Bgra, UnsignedByte, null);
+            Gl.BindTexture(Texture2D, 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -81,13 +80,4 @@ internal sealed unsafe class FrameTargets : IDisposable
     }
 
     public void Dispose() => Release();
-
-    [DllImport("libGL.so.1", EntryPoint = "glGenTextures")]
-    private static extern void GlGenTextures(int n, uint* textures);
-
-    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    private static extern void GlBindTexture(int target, uint texture);
-
-    [DllImport("libGL.so.1", EntryPoint = "glTexImage2D")]
-    private static extern void GlTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace SirenStunts.Platform.Rendering;
@@ -108,11 +107,8 @@ public sealed class PassTimer
     {
         long start = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
-        try { GlFinish(); }
+        try { Gl.Finish(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         WaitTicks += Stopwatch.GetTimestamp() - start;
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static extern void GlFinish();
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Rendering;
@@ -591,7 +590,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void Flush()
     {
         long t0 = Stopwatch.GetTimestamp();
-        try { GlFlush(); }
+        try { Gl.Flush(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         _driverTicks += Stopwatch.GetTimestamp() - t0;
     }
@@ -797,9 +796,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         const int Texture2D = 0x0DE1, DepthComponent16 = 0x81A5, DepthComponent = 0x1902, UnsignedShort = 0x1403;
         try
         {
-            GlBindTexture(Texture2D, texture);
-            GlTexImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
-            GlBindTexture(Texture2D, 0);
+            Gl.BindTexture(Texture2D, texture);
+            Gl.TexImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+            Gl.BindTexture(Texture2D, 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
@@ -811,36 +810,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
         try
         {
-            GlBindTexture(Texture2D, texture);
-            GlTexParameteri(Texture2D, MinFilter, Linear);
-            GlTexParameteri(Texture2D, MagFilter, Linear);
-            GlTexParameteri(Texture2D, CompareMode, CompareRefToTexture);
-            GlTexParameteri(Texture2D, CompareFunc, LessOrEqual);
-            GlBindTexture(Texture2D, 0);
+            Gl.BindTexture(Texture2D, texture);
+            Gl.TexParameteri(Texture2D, MinFilter, Linear);
+            Gl.TexParameteri(Texture2D, MagFilter, Linear);
+            Gl.TexParameteri(Texture2D, CompareMode, CompareRefToTexture);
+            Gl.TexParameteri(Texture2D, CompareFunc, LessOrEqual);
+            Gl.BindTexture(Texture2D, 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    private static extern void GlBindTexture(int target, uint texture);
-
-    [DllImport("libGL.so.1", EntryPoint = "glTexImage2D")]
-    private static extern unsafe void GlTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
-
-    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
-    private static extern void GlTexParameteri(int target, int name, int value);
-
-    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static extern void GlFlush();
-
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
 
     private static void ClearDepthOnly()
     {
         Rlgl.DrawRenderBatchActive();
         const uint DepthBufferBit = 0x00000100;
-        try { GlClear(DepthBufferBit); }
+        try { Gl.Clear(DepthBufferBit); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Rlgl.ClearScreenBuffers(); }
     }
 

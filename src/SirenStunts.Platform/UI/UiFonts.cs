@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 using Raylib_cs;
+
+using SirenStunts.Platform.Rendering;
 
 namespace SirenStunts.Platform.UI;
 
@@ -126,9 +127,9 @@ internal sealed class UiFonts : IDisposable
         int* swizzle = stackalloc int[] { One, One, One, Red };
         try
         {
-            GlBindTexture(Texture2DTarget, id);
-            GlTexParameteriv(Texture2DTarget, SwizzleRgba, swizzle);
-            GlBindTexture(Texture2DTarget, 0);
+            Gl.BindTexture(Texture2DTarget, id);
+            Gl.TexParameteriv(Texture2DTarget, SwizzleRgba, swizzle);
+            Gl.BindTexture(Texture2DTarget, 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -137,12 +138,6 @@ internal sealed class UiFonts : IDisposable
         }
         return id;
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    private static extern void GlBindTexture(int target, uint texture);
-
-    [DllImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
-    private static extern unsafe void GlTexParameteriv(int target, int name, int* values);
 
     private static int[] BuildCodepoints()
     {

@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace SirenStunts.Platform.Rendering;
+
+/// <summary>
+/// The few GL entry points raylib does not wrap, called straight from the system's GL library. Callers catch
+/// <see cref="DllNotFoundException"/> and <see cref="EntryPointNotFoundException"/> where a missing one has a
+/// way round.
+/// </summary>
+internal static unsafe class Gl
+{
+    private const string Library = "libGL.so.1";
+
+    [DllImport(Library, EntryPoint = "glGenTextures")]
+    public static extern void GenTextures(int n, uint* textures);
+
+    [DllImport(Library, EntryPoint = "glBindTexture")]
+    public static extern void BindTexture(int target, uint texture);
+
+    [DllImport(Library, EntryPoint = "glTexImage2D")]
+    public static extern void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
+
+    [DllImport(Library, EntryPoint = "glTexParameteri")]
+    public static extern void TexParameteri(int target, int name, int value);
+
+    [DllImport(Library, EntryPoint = "glTexParameteriv")]
+    public static extern void TexParameteriv(int target, int name, int* values);
+
+    [DllImport(Library, EntryPoint = "glClear")]
+    public static extern void Clear(uint mask);
+
+    [DllImport(Library, EntryPoint = "glFlush")]
+    public static extern void Flush();
+
+    [DllImport(Library, EntryPoint = "glFinish")]
+    public static extern void Finish();
+
+    [DllImport(Library, EntryPoint = "glGetString")]
+    public static extern IntPtr GetString(uint name);
+}
