@@ -209,16 +209,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// scene pays for its uploads on its first frame (switched-off pieces too, which a prop may switch on in the
     /// middle of a ride), not one here and one there as the camera meets them, and a piece out of sight for a
     /// while is not let go only to be uploaded again when the ride comes back to it. The active renderers are
-    /// walked again when their number changes and otherwise once a second.
+    /// walked again when their number changes and otherwise once a second. The same walk compiles the surface
+    /// programs their materials ask for (<see cref="PrepareProgramsOf"/>); a new quality or fog walks the
+    /// whole scene again.
     /// </summary>
     private void KeepUploaded(RenderWorld world)
     {
         var scene = _host.Runtime.ActiveScene;
-        if (!ReferenceEquals(scene, _keptScene))
+        int group = ProgramGroup(world);
+        if (!ReferenceEquals(scene, _keptScene) || group != _keptGroup)
         {
+            if (!ReferenceEquals(scene, _keptScene)) _gpu.BeginScene();
             _keptScene = scene;
-            _gpu.BeginScene();
-            // Once per scene, so the lists this makes do not matter.
+            _keptGroup = group;
+            // Once per scene or quality, so the lists this makes do not matter.
             foreach (var root in scene.GetRootGameObjects())
                 foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                     Upload(r);
@@ -237,10 +241,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _gpu.Get(mesh);
         foreach (var m in r.Materials)
             if (m?.MainTexture is { } tex) _gpu.Get(tex);
+        PrepareProgramsOf(r);
     }
 
     private const int KeepUploadedEvery = 60;
-    private int _keptCount = -1, _keepFrame;
+    private int _keptCount = -1, _keepFrame, _keptGroup = -1;
     private Engine.Core.Scene? _keptScene;
 
     // ---- targets ----
@@ -355,28 +360,50 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _fogDensity = MathF.Max(0f, s.FogDensity);
         _fogColor = V3(s.FogColor);
         _cameraStamp++;
-        PrepareProgramsFor(Quality, _fog);
     }
 
     /// <summary>
-    /// Compiles every surface program the quality and the scene's fog can ask for, the first time they
-    /// meet, so that no program is compiled in the middle of a ride when a new kind of surface comes into view.
+    /// What the surface programs depend on besides the materials: the quality's shadows and lighting, whether
+    /// the key light casts shadows, and the scene's fog.
     /// </summary>
-    private void PrepareProgramsFor(QualityProfile q, bool fog)
+    private int ProgramGroup(RenderWorld world)
     {
-        int group = q.ShadowMode | (q.LightDetail << 2) | (fog ? 16 : 0);
-        if ((_preparedGroups & (1L << group)) != 0) return;
-        _preparedGroups |= 1L << group;
-        for (int shadow = 0; shadow <= q.ShadowMode; shadow += Math.Max(1, q.ShadowMode))
-            for (int flags = 0; flags < 16; flags++)
-            {
-                bool perPixel = (flags & 1) != 0, twoSided = (flags & 2) != 0, unlit = (flags & 4) != 0, textured = (flags & 8) != 0;
-                if (perPixel && q.LightDetail == 0) continue;
-                Compile(shadow, twoSided, unlit, perPixel, textured, fog);
-            }
+        var s = world.Settings;
+        bool fog = s.Fog && s.FogDensity > 0f;
+        bool shadows = ShadowsExpected(world);
+        return Quality.ShadowMode | (Quality.LightDetail << 2) | (fog ? 16 : 0) | (shadows ? 32 : 0);
     }
 
-    private long _preparedGroups;
+    private bool ShadowsExpected(RenderWorld world) =>
+        Quality.ShadowMapSize > 0 && FindSun(world) is { Shadows: not LightShadows.None };
+
+    /// <summary>
+    /// Compiles the surface programs a renderer's materials can ask for at this quality, in this scene, so that
+    /// none is compiled in the middle of a ride when its surface comes into view. Only those: every program
+    /// holds over a megabyte of compiled code in a software rasteriser, and a level uses a few of the kinds.
+    /// A program still missing when a surface is drawn (a material changed in play) is compiled then.
+    /// </summary>
+    private void PrepareProgramsOf(Renderer r)
+    {
+        bool fog = (_keptGroup & 16) != 0;
+        int shadowMode = (_keptGroup & 32) != 0 && r.ReceiveShadows ? Quality.ShadowMode : 0;
+        foreach (var m in r.Materials)
+        {
+            if (m is null || m.IsSky) continue;
+            bool textured = m.MainTexture is not null;
+            if (m.Unlit)
+            {
+                Compile(0, false, true, false, textured, fog);
+                continue;
+            }
+            // Per-pixel light depends on the lights that reach the object frame by frame at the middle detail.
+            if (Quality.LightDetail < 2) Compile(shadowMode, m.DoubleSided, false, false, textured, fog);
+            if (Quality.LightDetail > 0) Compile(shadowMode, m.DoubleSided, false, true, textured, fog);
+        }
+    }
+
+    /// <summary>Surface programs compiled so far.</summary>
+    public int CompiledPrograms { get; private set; }
 
     private static int ProgramKey(int shadowMode, bool twoSided, bool unlit, bool perPixel, bool textured, bool fog) =>
         shadowMode | (perPixel ? 4 : 0) | (twoSided ? 8 : 0) | (fog ? 16 : 0) | (unlit ? 32 : 0) | (textured ? 64 : 0);
@@ -389,6 +416,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (p is not null) return p;
         var (vs, fs) = Shaders.Surface(shadowMode, perPixel, twoSided, fog, unlit, textured);
         p = new SurfaceProgram(vs, fs, unlit);
+        CompiledPrograms++;
         if (!Raylib.IsShaderValid(p.Shader)) _host.Log.Error($"Renderer: surface program {key} failed to compile");
         _programs[key] = p;
         return p;
@@ -397,7 +425,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The surface program for these features (compiled when the quality or the fog first asked for it).</summary>
     private SurfaceProgram Program(int shadowMode, bool twoSided, bool unlit, bool perPixel, bool textured)
     {
+        int compiled = CompiledPrograms;
         var p = Compile(shadowMode, twoSided, unlit, perPixel, textured, _fog);
+        if (CompiledPrograms != compiled) _host.Log.Info($"Renderer: surface program {ProgramKey(shadowMode, twoSided, unlit, perPixel, textured, _fog)} was not compiled ahead; compiled it mid-scene");
         if (p.Stamp != _cameraStamp)
         {
             // First use by this camera: hand over the values every draw shares.
