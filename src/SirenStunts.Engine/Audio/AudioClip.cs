@@ -1,16 +1,22 @@
 namespace SirenStunts.Engine.Audio;
 
 /// <summary>
-/// A sound held in memory as 32-bit float PCM, interleaved by channel, made by the game's own synthesis.
+/// A sound held in memory, interleaved by channel, made by the game's own synthesis: 32-bit float samples,
+/// or 16-bit ones for long sounds such as the music, which take half the memory and sound the same.
 /// </summary>
 public sealed class AudioClip
 {
-    internal float[] _data;
+    internal readonly float[]? _data;
+    internal readonly short[]? _pcm16;
 
-    private AudioClip(string name, float[] data, int channels, int frequency)
+    /// <summary>A 16-bit sample's value at full scale.</summary>
+    internal const float Pcm16Scale = 32767f;
+
+    private AudioClip(string name, float[]? data, short[]? pcm16, int channels, int frequency)
     {
         this.Name = name;
         _data = data;
+        _pcm16 = pcm16;
         this.Channels = channels;
         this.Frequency = frequency;
     }
@@ -24,7 +30,10 @@ public sealed class AudioClip
     public int Frequency { get; }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int Samples => _data.Length / Channels;
+    public int Samples => SampleCount / Channels;
+
+    /// <summary>Whether the samples are kept as 16-bit integers (read them with <see cref="GetData"/>).</summary>
+    public bool Is16Bit => _pcm16 is not null;
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Samples / Frequency;
@@ -32,8 +41,8 @@ public sealed class AudioClip
     /// <summary>Counts changes of the samples, so an output that copies them knows to copy again.</summary>
     public int Version { get; private set; } = 1;
 
-    /// <summary>The samples, interleaved by channel.</summary>
-    public ReadOnlySpan<float> Data => _data;
+    /// <summary>The samples of a float clip, interleaved by channel; a 16-bit clip is read with <see cref="GetData"/>.</summary>
+    public ReadOnlySpan<float> Data => _data ?? throw new InvalidOperationException($"clip '{Name}' keeps 16-bit samples; read them with GetData");
 
     /// <summary>
     /// A clip over <paramref name="samples"/> (interleaved by channel, values in −1..1). The clip keeps the
@@ -42,18 +51,39 @@ public sealed class AudioClip
     public static AudioClip Create(string name, float[] samples, int channels, int frequency)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        Check(name, channels, frequency);
+        if (samples.Length % channels != 0) Array.Resize(ref samples, samples.Length - samples.Length % channels);
+        return new AudioClip(name, samples, null, channels, frequency);
+    }
+
+    /// <summary>
+    /// A clip over 16-bit <paramref name="samples"/> (interleaved by channel, full scale ±32767). The clip keeps
+    /// the array without copying it, so samples written into it later are heard; a trailing partial frame is ignored.
+    /// </summary>
+    public static AudioClip Create(string name, short[] samples, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        Check(name, channels, frequency);
+        if (samples.Length % channels != 0) Array.Resize(ref samples, samples.Length - samples.Length % channels);
+        return new AudioClip(name, null, samples, channels, frequency);
+    }
+
+    private static void Check(string name, int channels, int frequency)
+    {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), $"clip '{name}' has {channels} channels; 1 or 2 are supported");
         if (frequency is < 1000 or > 192000) throw new ArgumentOutOfRangeException(nameof(frequency), $"clip '{name}' has a rate of {frequency} Hz");
-        if (samples.Length % channels != 0) Array.Resize(ref samples, samples.Length - samples.Length % channels);
-        return new AudioClip(name, samples, channels, frequency);
     }
+
+    /// <summary>A float sample (−1..1, held there) as a 16-bit one.</summary>
+    public static short ToPcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * Pcm16Scale);
 
     /// <summary>Copies samples in from <paramref name="offsetSamples"/> (frames); true when it fitted.</summary>
     public bool SetData(ReadOnlySpan<float> data, int offsetSamples)
     {
         int start = offsetSamples * Channels;
-        if (offsetSamples < 0 || start + data.Length > _data.Length) return false;
-        data.CopyTo(_data.AsSpan(start));
+        if (offsetSamples < 0 || start + data.Length > SampleCount) return false;
+        if (_data is not null) data.CopyTo(_data.AsSpan(start));
+        else for (int i = 0; i < data.Length; i++) _pcm16![start + i] = ToPcm16(data[i]);
         Version++;
         return true;
     }
@@ -62,10 +92,13 @@ public sealed class AudioClip
     public bool GetData(Span<float> data, int offsetSamples)
     {
         int start = offsetSamples * Channels;
-        if (offsetSamples < 0 || start + data.Length > _data.Length) return false;
-        _data.AsSpan(start, data.Length).CopyTo(data);
+        if (offsetSamples < 0 || start + data.Length > SampleCount) return false;
+        if (_data is not null) _data.AsSpan(start, data.Length).CopyTo(data);
+        else for (int i = 0; i < data.Length; i++) data[i] = _pcm16![start + i] / Pcm16Scale;
         return true;
     }
 
-    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";
+    private int SampleCount => _data?.Length ?? _pcm16!.Length;
+
+    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz{(Is16Bit ? ", 16-bit" : "")})";
 }

@@ -19,12 +19,15 @@ public sealed class VoiceMixer : IAudioBackend
         public bool Paused;
         public bool Loop;
         public float[]? Data;
+        public short[]? Pcm16;
         public int Channels;
         public int Frames;
         public double Rate;        // source frames per output frame at pitch 1
         public double Cursor;      // source frames
         public float Volume;
         public float Pitch;
+
+        public readonly bool HasSamples => Data is not null || Pcm16 is not null;
     }
 
     private readonly object _gate = new();
@@ -84,6 +87,7 @@ public sealed class VoiceMixer : IAudioBackend
         ref var v = ref _staged[voice];
         v.Active = true;
         v.Data = clip._data;
+        v.Pcm16 = clip._pcm16;
         v.Channels = clip.Channels;
         v.Frames = clip.Samples;
         v.Rate = (double)clip.Frequency / OutputRate;
@@ -103,7 +107,7 @@ public sealed class VoiceMixer : IAudioBackend
     {
         if ((uint)voice >= MaxVoices) return;
         ref var v = ref _staged[voice];
-        if (v.Data is null) return;
+        if (!v.HasSamples) return;
         v.Cursor = Math.Clamp(seconds * v.Rate * OutputRate, 0, Math.Max(0, v.Frames - 1));
         Mark(voice, ChangedAll);
     }
@@ -113,6 +117,7 @@ public sealed class VoiceMixer : IAudioBackend
         if ((uint)voice >= MaxVoices) return;
         _staged[voice].Active = false;
         _staged[voice].Data = null;
+        _staged[voice].Pcm16 = null;
         Mark(voice, ChangedAll);
     }
 
@@ -144,17 +149,33 @@ public sealed class VoiceMixer : IAudioBackend
             for (int i = 0; i < MaxVoices; i++)
             {
                 ref var v = ref _live[i];
-                if (!v.Active || v.Paused || v.Data is null) continue;
-                MixVoiceInto(ref v, out2, frames);
+                if (!v.Active || v.Paused) continue;
+                if (v.Data is not null) MixVoiceInto(ref v, new FloatSamples(v.Data), out2, frames);
+                else if (v.Pcm16 is not null) MixVoiceInto(ref v, new Pcm16Samples(v.Pcm16), out2, frames);
             }
         }
         float master = _master;
         for (int i = 0; i < out2.Length; i++) out2[i] = Math.Clamp(out2[i] * master, -1f, 1f);
     }
 
-    private static void MixVoiceInto(ref MixVoice v, Span<float> out2, int frames)
+    // The clip's samples as floats; a struct per kind, so the mixing loop is compiled once for each.
+    private interface ISamples
     {
-        var data = v.Data!;
+        float this[int i] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] data) : ISamples
+    {
+        public float this[int i] => data[i];
+    }
+
+    private readonly struct Pcm16Samples(short[] data) : ISamples
+    {
+        public float this[int i] => data[i] * (1f / AudioClip.Pcm16Scale);
+    }
+
+    private static void MixVoiceInto<T>(ref MixVoice v, T data, Span<float> out2, int frames) where T : struct, ISamples
+    {
         int n = v.Frames;
         if (n == 0) { v.Active = false; return; }
         double step = v.Rate * v.Pitch;

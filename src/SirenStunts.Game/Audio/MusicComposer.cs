@@ -8,6 +8,8 @@ namespace SirenStunts.Game.Audio;
 /// with its own envelope and added into the loop with wrap-around, so the tails of the last bar ring on
 /// into the first: the buffer is one period of an endless piece and loops without a seam. Rendering goes
 /// in time order and reports how far the sound is final, so a player can start before the end is made.
+/// The mix is summed in a window a few bars long that moves along with the bars, not in a second buffer as
+/// long as the track.
 /// </summary>
 public sealed class MusicComposer
 {
@@ -26,21 +28,36 @@ public sealed class MusicComposer
     private readonly MusicStyle _style;
     private readonly int[] _scale;
     private readonly double _samplesPerStep;
-    private readonly float[] _mix;
     private readonly float[] _scratch = new float[(int)(LongestNote * SampleRate) + 16];
+    // The sum of the notes, not yet shaped, for sample p at p % its length: the bar before the one being
+    // played, that bar and the longest note after it.
+    private readonly float[] _mix;
+    // The loop's first samples as summed before shaping, so the last bar's tails can be added at the end.
+    private readonly float[] _head;
     private readonly int[][] _motifs = new int[2][];
     private readonly int[] _barStart;
     private uint _noise = 0x2545F491u;
 
-    public MusicComposer(MusicStyle style)
+    public MusicComposer(MusicStyle style) : this(style, 0) { }
+
+    /// <param name="mixWindow">Samples of the mixing window; 0 for the smallest that holds two bars and a note.</param>
+    internal MusicComposer(MusicStyle style, int mixWindow)
     {
         _style = style;
         _scale = style.Minor ? _minorScale : _majorScale;
         _samplesPerStep = style.SecondsPerBar * SampleRate / MusicStyle.StepsPerBar;
         Length = (int)Math.Round(style.Bars * MusicStyle.StepsPerBar * _samplesPerStep);
-        _mix = new float[Length];
         _barStart = new int[style.Bars + 1];
-        for (int b = 0; b <= style.Bars; b++) _barStart[b] = StepSample(b * MusicStyle.StepsPerBar);
+        int longestBar = 0;
+        for (int b = 0; b <= style.Bars; b++)
+        {
+            _barStart[b] = StepSample(b * MusicStyle.StepsPerBar);
+            if (b > 0) longestBar = Math.Max(longestBar, _barStart[b] - _barStart[b - 1]);
+        }
+        // While a bar is played, everything from the start of the bar before it is still open.
+        int smallest = 2 * longestBar + _scratch.Length + 1;
+        _mix = new float[Math.Min(Math.Max(mixWindow, smallest), Length + _scratch.Length)];
+        _head = new float[Math.Min(Length, _scratch.Length)];
         var rng = new Random((int)style.Seed);
         _motifs[0] = Motif(rng, busy: 0.55);
         _motifs[1] = Motif(rng, busy: 0.7);
@@ -54,9 +71,14 @@ public sealed class MusicComposer
     /// After each bar, <paramref name="ready"/> hears up to which sample the output is final (except the first
     /// seconds, which the last bar's tails still reach and which are written once more at the end).
     /// </summary>
-    public void Render(float[] output, Action<int>? ready = null)
+    public void Render(float[] output, Action<int>? ready = null) => Render(new FloatOut(output), output.Length, ready);
+
+    /// <summary>As <see cref="Render(float[], Action{int})"/>, into 16-bit samples.</summary>
+    public void Render(short[] output, Action<int>? ready = null) => Render(new Pcm16Out(output), output.Length, ready);
+
+    private void Render<T>(T output, int outputLength, Action<int>? ready) where T : struct, IOutput
     {
-        if (output.Length < Length) throw new ArgumentException($"the output holds {output.Length} samples; the track needs {Length}", nameof(output));
+        if (outputLength < Length) throw new ArgumentException($"the output holds {outputLength} samples; the track needs {Length}", nameof(output));
         int final = 0;
         for (int bar = 0; bar < _style.Bars; bar++)
         {
@@ -67,15 +89,40 @@ public sealed class MusicComposer
             ready?.Invoke(final);
         }
         Shape(output, final, Length);
-        // The last bar's tails have wrapped into the start.
-        Shape(output, 0, Math.Min(Length, (int)(LongestNote * SampleRate) + 1));
+        // The last bar's tails run on past the end, into the start.
+        for (int i = 0; i < _head.Length; i++) output.Set(i, Shaped(_head[i] + _mix[(Length + i) % _mix.Length]));
         ready?.Invoke(Length);
     }
 
-    /// <summary>The mix into the output: a soft ceiling, so no sum of parts ever leaves −1..1.</summary>
-    private void Shape(float[] output, int from, int to)
+    /// <summary>Moves samples <paramref name="from"/>..<paramref name="to"/> out of the mixing window into the output, shaped.</summary>
+    private void Shape<T>(T output, int from, int to) where T : struct, IOutput
     {
-        for (int i = from; i < to; i++) output[i] = MathF.Tanh(_mix[i] * 1.1f) * 0.72f;
+        for (int i = from; i < to; i++)
+        {
+            int k = i % _mix.Length;
+            float sum = _mix[k];
+            _mix[k] = 0f;
+            if (i < _head.Length) _head[i] = sum;
+            output.Set(i, Shaped(sum));
+        }
+    }
+
+    /// <summary>The mix into the output: a soft ceiling, so no sum of parts ever leaves −1..1.</summary>
+    private static float Shaped(float sum) => MathF.Tanh(sum * 1.1f) * 0.72f;
+
+    private interface IOutput
+    {
+        void Set(int i, float sample);
+    }
+
+    private readonly struct FloatOut(float[] samples) : IOutput
+    {
+        public void Set(int i, float sample) => samples[i] = sample;
+    }
+
+    private readonly struct Pcm16Out(short[] samples) : IOutput
+    {
+        public void Set(int i, float sample) => samples[i] = AudioClip.ToPcm16(sample);
     }
 
     private int StepSample(int step) => (int)Math.Round(step * _samplesPerStep);
@@ -204,13 +251,13 @@ public sealed class MusicComposer
         return s;
     }
 
-    /// <summary>Adds a finished note into the loop at <paramref name="at"/>, wrapping round the end; short fades keep its edges clean.</summary>
+    /// <summary>Adds a finished note into the mix at <paramref name="at"/> (its tail may run past the loop's end); short fades keep its edges clean.</summary>
     private void Place(Span<float> note, int at, float gain)
     {
         Synth.FadeIn(note, 0.001f);
         Synth.FadeOut(note, 0.008f);
-        int start = at % Length;
-        int first = Math.Min(note.Length, Length - start);
+        int start = at % _mix.Length;
+        int first = Math.Min(note.Length, _mix.Length - start);
         for (int i = 0; i < first; i++) _mix[start + i] += note[i] * gain;
         for (int i = first; i < note.Length; i++) _mix[i - first] += note[i] * gain;
     }

@@ -80,7 +80,8 @@ public sealed class MusicTrack
         try
         {
             var composer = new MusicComposer(Style);
-            var samples = new float[composer.Length];
+            // 16-bit samples: a minute of music in 5 MB instead of 10, and no difference to hear.
+            var samples = new short[composer.Length];
             _clip = AudioClip.Create(Title, samples, 1, MusicComposer.SampleRate);
             composer.Render(samples, ready => _readyFrames = ready);
             _done = true;

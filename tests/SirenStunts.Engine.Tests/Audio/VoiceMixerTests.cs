@@ -66,6 +66,36 @@ public sealed class VoiceMixerTests
         Assert.All(out2, s => Assert.Equal(0f, s));
     }
 
+    [Theory]
+    [InlineData(1, 1f, true)]
+    [InlineData(2, 1f, false)]
+    [InlineData(1, 0.73f, true)]
+    public void A_16_bit_clip_is_heard_as_the_float_clip_of_the_same_sound(int channels, float pitch, bool loop)
+    {
+        int frames = 300;
+        var f = new float[frames * channels];
+        for (int i = 0; i < f.Length; i++) f[i] = MathF.Sin(i * 0.05f) * (i % 2 == 0 ? 0.9f : -0.6f);
+        var pcm = f.Select(AudioClip.ToPcm16).ToArray();
+        var floatClip = AudioClip.Create("float", f, channels, 22050);
+        var intClip = AudioClip.Create("16-bit", pcm, channels, 22050);
+        Assert.Equal(floatClip.Samples, intClip.Samples);
+
+        float[] Heard(AudioClip clip)
+        {
+            var m = new VoiceMixer();
+            Backend(m).Start(0, clip, 0f, new VoiceParams(0.8f, pitch, loop, false));
+            m.Update();
+            var out2 = new float[2 * 900];
+            m.Mix(out2);
+            return out2;
+        }
+
+        var a = Heard(floatClip);
+        var b = Heard(intClip);
+        Assert.Contains(b, s => MathF.Abs(s) > 0.3f);
+        for (int i = 0; i < a.Length; i++) Assert.Equal(a[i], b[i], 0.0001f);
+    }
+
     [Fact]
     public void A_voice_past_the_limit_is_reported_once_and_not_heard()
     {

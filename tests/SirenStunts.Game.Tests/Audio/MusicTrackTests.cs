@@ -63,9 +63,29 @@ public sealed class MusicTrackTests
         track.Prepare();
         Assert.Same(clip, track.Clip);
 
-        var again = new float[clip.Samples];
+        Assert.True(clip.Is16Bit);
+        var made = new float[clip.Samples];
+        Assert.True(clip.GetData(made, 0));
+        var again = new short[clip.Samples];
         new MusicComposer(MusicStyle.All[1]).Render(again);
-        Assert.True(clip.Data.SequenceEqual(again));
+        Assert.Equal(again.Select(s => s / 32767f), made);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_moving_mixing_window_makes_the_same_track_as_one_over_the_whole_loop(int index)
+    {
+        var style = MusicStyle.All[index];
+        var windowed = new MusicComposer(style);
+        var whole = new MusicComposer(style, mixWindow: int.MaxValue);
+        var a = new float[windowed.Length];
+        var b = new float[whole.Length];
+        windowed.Render(a);
+        whole.Render(b);
+        Assert.Equal(b.Length, a.Length);
+        for (int i = 0; i < a.Length; i++)
+            if (a[i] != b[i]) Assert.Fail($"{style.Title}: sample {i} of {a.Length} is {a[i]} in the window and {b[i]} over the whole loop");
     }
 
     [Fact]
