@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using SirenStunts.Engine.Hosting;
@@ -142,6 +143,7 @@ public sealed class WindowHost
             _drawTicks = 0;
             _presentTicks = 0;
             _host.Frame(dt, _draw);
+            SettleAfterLoading();
             long afterFrame = clock.ElapsedTicks;
             audio?.Update();
             frame++;
@@ -168,6 +170,22 @@ public sealed class WindowHost
 
     private bool _framePending;
     private long _presentTicks;
+    private object? _settledScene;
+
+    /// <summary>
+    /// After a new scene's first frame (it is loaded, uploaded and its texts laid out): one full, compacting
+    /// collection. Steady play allocates nothing, so without it the garbage of loading (the level's building,
+    /// the scene before) would stay in memory the whole ride, about 15 MB on a level. It costs that first
+    /// frame, already a long one, about 10 ms.
+    /// </summary>
+    private void SettleAfterLoading()
+    {
+        var scene = _host.Runtime.ActiveScene;
+        if (ReferenceEquals(scene, _settledScene)) return;
+        _settledScene = scene;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
 
     private static TimeSpan CpuTime()
     {
