@@ -44,9 +44,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     private readonly GameHost _host;
     private readonly GpuCache _gpu;
-    private readonly Shader _depth, _fxaa, _copy;
-    private readonly SkyProgram _sky, _starrySky;
-    private readonly MeshDrawer.Locations _depthLocs;
+    // Made when a scene first needs them (see PrepareFixedPrograms): each holds compiled code in the driver.
+    private Shader _depth, _fxaa, _copy;
+    private SkyProgram? _sky, _starrySky;
+    private MeshDrawer.Locations _depthLocs;
     private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[128];
     private int _cameraStamp;
     private readonly FrameTargets _targets = new();
@@ -54,7 +55,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int _shadowSize;
     private int _viewWidth, _viewHeight;
     private readonly Engine.Rendering.Texture2D _dot = Engine.Rendering.Texture2D.SoftDot(32);
-    private readonly int _uFxaaTexel;
+    private int _uFxaaTexel;
 
     // The frame's lights (the few that matter most near the camera) ...
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
@@ -82,17 +83,53 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _host = host;
         _gpu = new GpuCache(host.Log.Error);
-        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _sky = new SkyProgram(false);
-        _starrySky = new SkyProgram(true);
-        _fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
-        _copy = Raylib.LoadShaderFromMemory(null, Shaders.CopyFragment);
-        if (!Raylib.IsShaderValid(_sky.Shader) || !Raylib.IsShaderValid(_starrySky.Shader) || !Raylib.IsShaderValid(_depth) || !Raylib.IsShaderValid(_copy))
-            host.Log.Error("Renderer: a shader failed to compile");
+    }
 
-        _uFxaaTexel = Loc(_fxaa, "texel");
+    private Shader DepthProgram
+    {
+        get
+        {
+            if (_depth.Id != 0) return _depth;
+            _depth = LoadProgram(Shaders.DepthVertex, Shaders.DepthFragment, "shadow depth");
+            _depthLocs = MeshDrawer.Locations.Of(_depth);
+            return _depth;
+        }
+    }
 
-        _depthLocs = MeshDrawer.Locations.Of(_depth);
+    private Shader FxaaProgram
+    {
+        get
+        {
+            if (_fxaa.Id != 0) return _fxaa;
+            _fxaa = LoadProgram(null, Shaders.FxaaFragment, "edge smoothing");
+            _uFxaaTexel = Loc(_fxaa, "texel");
+            return _fxaa;
+        }
+    }
+
+    private Shader CopyProgram => _copy.Id != 0 ? _copy : _copy = LoadProgram(null, Shaders.CopyFragment, "scaled copy");
+
+    private SkyProgram Sky(bool stars) => stars ? _starrySky ??= new SkyProgram(LoadProgram(Shaders.SkyVertex, Shaders.SkyFragment(true), "starry sky"))
+        : _sky ??= new SkyProgram(LoadProgram(Shaders.SkyVertex, Shaders.SkyFragment(false), "sky"));
+
+    private Shader LoadProgram(string? vs, string fs, string what)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(shader)) _host.Log.Error($"Renderer: the {what} program failed to compile");
+        return shader;
+    }
+
+    /// <summary>
+    /// Compiles the programs besides the surfaces' that this quality and scene draw with: the shadow map's,
+    /// the scaled copy's or the edge smoothing's, and the sky's.
+    /// </summary>
+    private void PrepareFixedPrograms(RenderWorld world)
+    {
+        if ((_keptGroup & 32) != 0) _ = DepthProgram;
+        if (Quality.Fxaa) _ = FxaaProgram;
+        else if (Quality.ResolutionScale < 0.999f) _ = CopyProgram;
+        foreach (var cam in world.Cameras)
+            if (cam.ClearFlags == CameraClearFlags.Skybox) _ = Sky(world.Settings.Stars > 0f);
     }
 
     /// <summary>Meshes and pictures on the GPU, draw calls of the last frame: for the frame statistics.</summary>
@@ -223,9 +260,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _keptScene = scene;
             _keptGroup = group;
             // Once per scene or quality, so the lists this makes do not matter.
+            int programs = CompiledPrograms;
             foreach (var root in scene.GetRootGameObjects())
                 foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                     Upload(r);
+            PrepareFixedPrograms(world);
+            if (CompiledPrograms != programs) _host.Log.Info($"Renderer: {CompiledPrograms - programs} more surface programs compiled for the scene ({CompiledPrograms} in all)");
         }
         var renderers = world.Renderers;
         if (renderers.Length == _keptCount && ++_keepFrame < KeepUploadedEvery) return;
@@ -490,7 +530,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 if (p < mats.Length && mats[p] is { } m && (m.Transparent || m.IsSky)) continue;
                 long t0 = Stopwatch.GetTimestamp();
-                _drawer.Use(_depth, _depthLocs);
+                _drawer.Use(DepthProgram, _depthLocs);
                 _drawer.Draw(parts[p], _depthLocs, 0, 0, Vector4.One, r.Transform.LocalToWorldMatrix, _lightViewProj);
                 _driverTicks += Stopwatch.GetTimestamp() - t0;
                 DrawCalls++;
@@ -708,7 +748,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (!Matrix4x4.Invert(viewProj, out var inv)) return;
         Rlgl.DrawRenderBatchActive();
-        var sky = s.Stars > 0f ? _starrySky : _sky;
+        var sky = Sky(s.Stars > 0f);
         var sh = sky.Shader;
         Raylib.BeginShaderMode(sh);
         Raylib.SetShaderValueMatrix(sh, sky.InvViewProj, Matrix4x4.Transpose(inv));
@@ -795,7 +835,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var tex = _targets.Scene.Texture;
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
         var dst = new Rectangle(0, 0, width, height);
-        var shader = Quality.Fxaa ? _fxaa : _copy;
+        var shader = Quality.Fxaa ? FxaaProgram : CopyProgram;
         Raylib.BeginShaderMode(shader);
         if (Quality.Fxaa) Raylib.SetShaderValue(_fxaa, _uFxaaTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
         // An opaque copy over every pixel: no blending, no depth (with the test off, nothing is written to it).
@@ -868,11 +908,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _gpu.Dispose();
         _targets.Dispose();
         if (_shadow.Id != 0) UnloadShadowTarget();
-        Raylib.UnloadShader(_depth);
-        Raylib.UnloadShader(_sky.Shader);
-        Raylib.UnloadShader(_starrySky.Shader);
-        Raylib.UnloadShader(_fxaa);
-        Raylib.UnloadShader(_copy);
+        foreach (var shader in new[] { _depth, _fxaa, _copy, _sky?.Shader ?? default, _starrySky?.Shader ?? default })
+            if (shader.Id != 0) Raylib.UnloadShader(shader);
     }
 
     /// <summary>The sky's program, with or without stars, and its uniform locations.</summary>
@@ -881,9 +918,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public readonly Shader Shader;
         public readonly int InvViewProj, CamPos, Top, Horizon, Bottom, Stars;
 
-        public SkyProgram(bool stars)
+        public SkyProgram(Shader shader)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment(stars));
+            Shader = shader;
             InvViewProj = Loc(Shader, "invViewProj");
             CamPos = Loc(Shader, "camPos");
             Top = Loc(Shader, "skyTop");
