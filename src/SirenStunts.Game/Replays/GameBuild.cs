@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using SirenStunts.Engine.Core;
 
@@ -22,7 +21,7 @@ public static class GameBuild
         sb.Append(typeof(GameBuild).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
         sb.Append(typeof(GameObject).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
         sb.Append(typeof(Jitter2.World).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
-        var hash = SHA256.HashData(Encoding.ASCII.GetBytes(sb.ToString()));
+        var hash = Sha256.HashData(Encoding.ASCII.GetBytes(sb.ToString()));
         return "build " + Convert.ToHexString(hash, 0, 6).ToLowerInvariant();
     }
 }

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using SirenStunts.Engine.Core;
 using SirenStunts.Game.Levels;
 
 namespace SirenStunts.Game.Replays;
@@ -24,7 +24,7 @@ public static class LevelFileHash
             lock (s_gate)
             {
                 if (s_cache.TryGetValue(path, out var c) && c.Length == info.Length && c.Written == info.LastWriteTimeUtc) return c.Hash;
-                var hash = SHA256.HashData(File.ReadAllBytes(path))[..16];
+                var hash = Sha256.HashData(File.ReadAllBytes(path))[..16];
                 s_cache[path] = (info.Length, info.LastWriteTimeUtc, hash);
                 return hash;
             }

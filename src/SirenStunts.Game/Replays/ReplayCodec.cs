@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
+using SirenStunts.Engine.Core;
 
 namespace SirenStunts.Game.Replays;
 
@@ -197,7 +197,7 @@ public static class ReplayCodec
         };
     }
 
-    private static byte[] Check(ReadOnlySpan<byte> bytes) => SHA256.HashData(bytes)[..CheckLength];
+    private static byte[] Check(ReadOnlySpan<byte> bytes) => Sha256.HashData(bytes)[..CheckLength];
 
     private sealed class Writer
     {
