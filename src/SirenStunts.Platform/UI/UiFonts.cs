@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 using Raylib_cs;
 
+using SirenStunts.Engine.UI;
 using SirenStunts.Platform.Rendering;
 
 namespace SirenStunts.Platform.UI;
@@ -68,15 +69,19 @@ internal sealed class UiFonts : IDisposable
         return font;
     }
 
-    /// <summary>Glyph padding in the atlas, as raylib's own loader leaves it.</summary>
-    private const int AtlasPadding = 4;
+    /// <summary>
+    /// Empty texels around each glyph in the atlas: text is drawn from a glyph's box plus one texel, and
+    /// bilinear filtering reads one texel further, so two keep every glyph clear of its neighbours.
+    /// </summary>
+    private const int AtlasPadding = 2;
 
     private bool _coverageAtlases = true;
 
     /// <summary>
-    /// The font's atlas with one byte a texel, its coverage, read as white with that alpha: half the memory of
-    /// raylib's grey-and-alpha atlas (whose grey is white everywhere), and the same text. Null when the file or
-    /// the GL entry points are not there (raylib's loader is used then).
+    /// The font's atlas with one byte a texel, its coverage, read as white with that alpha: a quarter of the
+    /// memory of raylib's grey-and-alpha atlas (whose grey is white everywhere, and whose square
+    /// power-of-two size leaves up to half of it empty), and the same text. Null when the file or the GL entry
+    /// points are not there (raylib's loader is used then).
     /// </summary>
     private unsafe Font? LoadCoverage(string path, int size)
     {
@@ -88,19 +93,25 @@ internal sealed class UiFonts : IDisposable
         try
         {
             GlyphInfo* glyphs;
-            fixed (int* cps = _codepoints) glyphs = Raylib.LoadFontData(data, dataSize, size, cps, _codepoints.Length, FontType.Default);
+            int count = _codepoints.Length;
+            fixed (int* cps = _codepoints) glyphs = Raylib.LoadFontData(data, dataSize, size, cps, count, FontType.Default);
             if (glyphs == null) return null;
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, AtlasPadding, 0);
-            for (int g = 0; g < _codepoints.Length; g++)
+            for (int g = 0; g < count; g++)
+                if (glyphs[g].Image.Data != null && glyphs[g].Image.Format != PixelFormat.UncompressedGrayscale)
+                {
+                    Raylib.UnloadFontData(glyphs, count);
+                    return null;
+                }
+            var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+            var atlas = PackCoverage(glyphs, recs, count, out int width, out int height);
+            for (int g = 0; g < count; g++)
             {
                 Raylib.UnloadImage(glyphs[g].Image);
                 glyphs[g].Image = default;
             }
-            uint id = atlas.Format == PixelFormat.UncompressedGrayAlpha ? UploadCoverage(atlas) : 0;
-            var texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-            Raylib.UnloadImage(atlas);
-            var font = new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = AtlasPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+            uint id = UploadCoverage(atlas, width, height);
+            var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = AtlasPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
             if (id != 0) return font;
             // No swizzle here: let raylib's loader make the font instead.
             Raylib.UnloadFont(font);
@@ -113,15 +124,60 @@ internal sealed class UiFonts : IDisposable
         }
     }
 
-    /// <summary>Uploads the alpha of a grey-and-alpha atlas as a one-channel texture read as (1, 1, 1, coverage); 0 on failure.</summary>
-    private static unsafe uint UploadCoverage(Image atlas)
+    /// <summary>
+    /// Packs the glyphs' coverage pictures in shelves, tallest first, into an atlas about as wide as it is
+    /// tall and only as tall as they need; fills each glyph's box in <paramref name="recs"/>.
+    /// </summary>
+    internal static unsafe byte[] PackCoverage(GlyphInfo* glyphs, Rectangle* recs, int count, out int width, out int height)
     {
-        int n = atlas.Width * atlas.Height;
-        var coverage = new byte[n];
-        var src = (byte*)atlas.Data;
-        for (int i = 0; i < n; i++) coverage[i] = src[i * 2 + 1];
+        const int Pad = AtlasPadding;
+        long area = 0;
+        int widest = 0;
+        var order = new int[count];
+        for (int g = 0; g < count; g++)
+        {
+            var im = glyphs[g].Image;
+            area += (long)(im.Width + 2 * Pad) * (im.Height + 2 * Pad);
+            widest = Math.Max(widest, im.Width + 2 * Pad);
+            order[g] = g;
+        }
+        Array.Sort(order, (a, b) => glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height));
+        // Rows of a one-byte picture stay four-byte aligned for the upload.
+        width = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area * 1.1))) + 3 & ~3;
+        var packer = new ShelfPacker(width, 1 << 15);
+        var at = new (int X, int Y)[count];
+        height = 1;
+        foreach (int g in order)
+        {
+            var im = glyphs[g].Image;
+            if (im.Width <= 0 || im.Height <= 0 || im.Data == null) { at[g] = (-1, -1); continue; }
+            if (!packer.TryAdd(im.Width + 2 * Pad, im.Height + 2 * Pad, out int x, out int y)) throw new InvalidOperationException("font atlas overflow");
+            at[g] = (x + Pad, y + Pad);
+            height = Math.Max(height, y + im.Height + 2 * Pad);
+        }
+        var atlas = new byte[width * height];
+        for (int g = 0; g < count; g++)
+        {
+            var im = glyphs[g].Image;
+            var (x, y) = at[g];
+            if (x < 0)
+            {
+                recs[g] = new Rectangle(0, 0, Math.Max(0, im.Width), Math.Max(0, im.Height));
+                continue;
+            }
+            var src = (byte*)im.Data;
+            for (int row = 0; row < im.Height; row++)
+                new ReadOnlySpan<byte>(src + row * im.Width, im.Width).CopyTo(atlas.AsSpan((y + row) * width + x));
+            recs[g] = new Rectangle(x, y, im.Width, im.Height);
+        }
+        return atlas;
+    }
+
+    /// <summary>Uploads a coverage atlas as a one-channel texture read as (1, 1, 1, coverage); 0 on failure.</summary>
+    private static unsafe uint UploadCoverage(byte[] coverage, int width, int height)
+    {
         uint id;
-        fixed (byte* c = coverage) id = Rlgl.LoadTexture(c, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        fixed (byte* c = coverage) id = Rlgl.LoadTexture(c, width, height, PixelFormat.UncompressedGrayscale, 1);
         if (id == 0) return 0;
         const int Texture2DTarget = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
         int* swizzle = stackalloc int[] { One, One, One, Red };
