@@ -462,7 +462,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return p;
     }
 
-    /// <summary>The surface program for these features (compiled when the quality or the fog first asked for it).</summary>
+    /// <summary>The surface program for these features (compiled ahead with the scene's uploads, see <see cref="PrepareProgramsOf"/>).</summary>
     private SurfaceProgram Program(int shadowMode, bool twoSided, bool unlit, bool perPixel, bool textured)
     {
         int compiled = CompiledPrograms;
