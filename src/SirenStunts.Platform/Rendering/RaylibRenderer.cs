@@ -127,7 +127,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if ((_keptGroup & 32) != 0) _ = DepthProgram;
         if (Quality.Fxaa) _ = FxaaProgram;
-        else if (Quality.ResolutionScale < 0.999f) _ = CopyProgram;
+        else if (!_direct) _ = CopyProgram;
         foreach (var cam in world.Cameras)
             if (cam.ClearFlags == CameraClearFlags.Skybox) _ = Sky(world.Settings.Stars > 0f);
     }
@@ -169,15 +169,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Quality = QualityProfile.For(_host.QualityLevel);
         _gpu.BlendMipLevels = Quality.BlendMipLevels;
         var world = RenderWorld.For(_host.Runtime);
-        KeepUploaded(world);
         // At full size with no finishing pass the scene goes straight onto the window: an off-screen
         // picture would only cost one more copy of every pixel.
         _direct = Quality.ResolutionScale >= 0.999f && !Quality.Fxaa;
+        _sun = FindSun(world);
+        KeepUploaded(world);
         EnsureTarget(width, height, _direct);
         _viewWidth = _direct ? width : _targets.Scene.Texture.Width;
         _viewHeight = _direct ? height : _targets.Scene.Texture.Height;
 
-        _sun = FindSun(world);
         var main = world.MainCamera;
         _shadowValid = false;
         if (main is not null && _sun is not null && _sun.Shadows != LightShadows.None && Quality.ShadowMapSize > 0)
@@ -404,18 +404,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// What the surface programs depend on besides the materials: the quality's shadows and lighting, whether
-    /// the key light casts shadows, and the scene's fog.
+    /// the frame's key light (<c>_sun</c>) casts shadows, and the scene's fog.
     /// </summary>
     private int ProgramGroup(RenderWorld world)
     {
         var s = world.Settings;
         bool fog = s.Fog && s.FogDensity > 0f;
-        bool shadows = ShadowsExpected(world);
+        bool shadows = Quality.ShadowMapSize > 0 && _sun is { Shadows: not LightShadows.None };
         return Quality.ShadowMode | (Quality.LightDetail << 2) | (fog ? 16 : 0) | (shadows ? 32 : 0);
     }
-
-    private bool ShadowsExpected(RenderWorld world) =>
-        Quality.ShadowMapSize > 0 && FindSun(world) is { Shadows: not LightShadows.None };
 
     /// <summary>
     /// Compiles the surface programs a renderer's materials can ask for at this quality, in this scene, so that
