@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -33,6 +34,8 @@ internal static class GameStatics
 
     private static Action[] Find() => FindMethods().Select(m => m.CreateDelegate<Action>()).ToArray();
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Used by the tests, which run the JIT build; the native build keeps the game assembly whole besides.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Used by the tests, which run the JIT build; the native build keeps the game assembly whole besides.")]
     private static IEnumerable<MethodInfo> FindMethods()
     {
         var found = new List<MethodInfo>();

@@ -187,11 +187,7 @@ public sealed class WindowHost
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
-    private static TimeSpan CpuTime()
-    {
-        using var self = Process.GetCurrentProcess();
-        return self.TotalProcessorTime;
-    }
+    private static TimeSpan CpuTime() => Environment.CpuUsage.TotalTime;
 
     /// <summary>
     /// A frame's drawing, with the last frame put on screen in the middle of it: the 3D scene is handed to the

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace SirenStunts.Engine.Core;
@@ -12,6 +13,7 @@ internal sealed class CallbackSet
 
     public static CallbackSet For(Type t) => _cache.GetOrAdd(t, Build);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Behaviours are the engine's and the game's classes, and the native build keeps those assemblies whole.")]
     private static CallbackSet Build(Type t)
     {
         bool Overrides(string name, bool compileNow = false)

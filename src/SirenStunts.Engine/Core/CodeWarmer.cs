@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -19,9 +20,17 @@ public static class CodeWarmer
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
         | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Starts compiling every method of <paramref name="assemblies"/> on a low-priority background thread.</summary>
-    public static Thread Start(IReadOnlyList<Assembly> assemblies, Logger? log)
+    /// <summary>
+    /// Starts compiling every method of <paramref name="assemblies"/> on a low-priority background thread; null in
+    /// the native build, whose code is all compiled before it ships.
+    /// </summary>
+    public static Thread? Start(IReadOnlyList<Assembly> assemblies, Logger? log)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            log?.Info("Code warm-up: none needed, the game is compiled ahead of time");
+            return null;
+        }
         var thread = new Thread(() =>
         {
             var clock = Stopwatch.StartNew();
@@ -47,6 +56,7 @@ public static class CodeWarmer
     }
 
     /// <summary>Compiles the methods of <paramref name="types"/> that can be (see the class notes); returns how many.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Prepares what reflection finds; only the JIT build runs it, and a method it misses compiles on first use.")]
     public static int Warm(IEnumerable<Type> types)
     {
         int count = 0;
@@ -75,6 +85,7 @@ public static class CodeWarmer
     /// <summary>Compiles <paramref name="m"/> now; false when the runtime will not (it then compiles on first use).</summary>
     internal static bool Prepare(MethodBase m)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return false;
         try
         {
             RuntimeHelpers.PrepareMethod(m.MethodHandle);
@@ -88,6 +99,7 @@ public static class CodeWarmer
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the JIT build warms code, and it trims nothing.")]
     private static IEnumerable<Type> TypesOf(Assembly a)
     {
         try { return a.GetTypes(); }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace SirenStunts.Engine.Core;
 
 /// <summary>A scene object: a name, a tag, a layer, a transform and its components.</summary>
@@ -55,7 +57,7 @@ public sealed class GameObject
         return c;
     }
 
-    public Component AddComponent(Type t)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type t)
     {
         var c = (Component)(Activator.CreateInstance(t) ?? throw new ArgumentException($"cannot create {t}"));
         AttachComponent(c);

@@ -2,6 +2,7 @@ using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace SirenStunts.Engine.Physics;
 
@@ -76,6 +77,7 @@ internal static class JitterCapacities
     /// use of each and grows them as heaps grow, so without this a world stepped on another thread than the
     /// one it was made on allocates them in the middle of play.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
     public static void Thread()
     {
         foreach (var f in s_threadStatics)
@@ -93,6 +95,8 @@ internal static class JitterCapacities
 
     private static readonly FieldInfo[] s_threadStatics = ThreadStatics();
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
     private static FieldInfo[] ThreadStatics()
     {
         Type[] types;
@@ -109,6 +113,8 @@ internal static class JitterCapacities
     /// Continuous collision keeps one query per sweeping shape, made the first time that many shapes sweep,
     /// each with a list of hits that grows on its first hit: both are made here, with room for the hits.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
     private static void PrepareSweeps(World world)
     {
         if (s_ccdQueries?.GetValue(world) is not System.Collections.IList queries) return;
@@ -127,9 +133,11 @@ internal static class JitterCapacities
     }
 
     /// <summary>The capacity a collection can hold without growing, or -1 when it is not one of those sized here.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
     public static int CapacityOf(object? collection) =>
         collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [0]) is int n ? n : -1;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
     private static void Reserve(object? collection, int capacity)
     {
         if (collection is null) return;

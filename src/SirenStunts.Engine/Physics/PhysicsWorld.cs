@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -116,6 +117,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>
     /// A contact that begins in play takes an arbiter from Jitter's pool, which grows (allocates) on first
     /// need. Creating and removing arbiters between made-up shape ids fills the pool before the ride.
+    /// <para>
+    /// The step also locks each arbiter it adds contact points to. An object that has its identity hash (an
+    /// arbiter gets one in Jitter's hash sets) needs a lock record the first time it is locked, and in the
+    /// native build that record is a managed object: each pooled arbiter is hashed and locked once here, so its
+    /// record is made now and not in the middle of a ride.
+    /// </para>
     /// </summary>
     private void WarmContactPool()
     {
@@ -123,7 +130,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var made = new Arbiter[ContactPoolSize];
         for (int i = 0; i < made.Length; i++)
             _jitter.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue - ContactPoolSize - 1, body, body, out made[i]);
-        foreach (var a in made) _jitter.Remove(a);
+        foreach (var a in made)
+        {
+            RuntimeHelpers.GetHashCode(a);
+            lock (a) { }
+            _jitter.Remove(a);
+        }
     }
 
     /// <summary>The physics world of a runtime, made (and registered with its host) on first use.</summary>

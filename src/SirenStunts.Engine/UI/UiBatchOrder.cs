@@ -1,3 +1,5 @@
+using SirenStunts.Engine.Core;
+
 namespace SirenStunts.Engine.UI;
 
 /// <summary>
@@ -44,7 +46,7 @@ public sealed class UiBatchOrder
             _layer[i] = layer;
             _sort[i] = ((long)layer << 42) | ((long)Math.Clamp(keys[i], 0, MaxKey) << 21) | (long)i;
         }
-        Array.Sort(_sort, 0, n);
+        SpanSort.Sort(_sort.AsSpan(0, n));
         int changes = 0;
         for (int k = 0; k < n; k++)
         {

@@ -20,7 +20,16 @@ public sealed class Checkpoint : Behaviour
     public AudioSource AudioSource = null!;
 
     /// <summary>World position of the last checkpoint taken; zero means none.</summary>
-    public static Vector3 LastPoint;
+    public static Vector3 LastPoint
+    {
+        get => s_lastPoint.AsVector3();
+        set => s_lastPoint = new Vector4(value, 0f);
+    }
+
+    // Held as four floats: a constant stored into a twelve-byte static is split into an eight-byte and a
+    // four-byte write, and the native compiler of .NET 10.0.12 stops on the second one ("Code generation
+    // failed for method ... InvalidCastException" in recordRelocation).
+    private static Vector4 s_lastPoint;
 
     /// <summary>The bike's score when that checkpoint was taken.</summary>
     public static int ScoreAtLastPoint;

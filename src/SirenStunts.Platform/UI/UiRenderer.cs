@@ -2,6 +2,7 @@ using System.Numerics;
 
 using Raylib_cs;
 
+using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.UI;
 using SirenStunts.Platform.Rendering;
@@ -336,7 +337,7 @@ public static class UiRenderer
                     if (x > lo && x < hi && n < angles.Length) angles[n++] = x;
                 }
         }
-        angles[..n].Sort();
+        SpanSort.Sort(angles[..n]);
 
         var center = new Vector2(r.X, r.Y) + half;
         uint texId = Rlgl.GetTextureIdDefault();
