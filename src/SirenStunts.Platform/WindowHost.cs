@@ -175,8 +175,9 @@ public sealed class WindowHost
     /// <summary>
     /// After a new scene's first frame (it is loaded, uploaded and its texts laid out): one full, compacting
     /// collection. Steady play allocates nothing, so without it the garbage of loading (the level's building,
-    /// the scene before) would stay in memory the whole ride, about 15 MB on a level. It costs that first
-    /// frame, already a long one, about 10 ms.
+    /// the scene before) would stay in memory the whole ride, about 15 MB on a level. The aggressive mode also
+    /// hands the emptied heap regions back to the system at once: a collector that never runs again in the
+    /// ride would otherwise keep about 6 MB of them. It costs that first frame, already a long one, about 10 ms.
     /// </summary>
     private void SettleAfterLoading()
     {
@@ -184,7 +185,7 @@ public sealed class WindowHost
         if (ReferenceEquals(scene, _settledScene)) return;
         _settledScene = scene;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private static TimeSpan CpuTime() => Environment.CpuUsage.TotalTime;
