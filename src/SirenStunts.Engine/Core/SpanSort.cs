@@ -3,7 +3,8 @@ namespace SirenStunts.Engine.Core;
 /// <summary>
 /// Sorts a span in place without allocating, on any runtime. The framework's sort of a span of numbers makes
 /// a comparison delegate on every call in the natively compiled build, and the interface sorts its items every
-/// frame. Short spans get an insertion sort, longer ones a heap sort: no recursion and no bad inputs.
+/// frame. An introspective sort: quicksort with the median of three, insertion sort for short runs, and heap
+/// sort for a run that quicksort has split too often (so no input takes longer than n log n).
 /// </summary>
 public static class SpanSort
 {
@@ -12,18 +13,57 @@ public static class SpanSort
     /// <summary>Sorts <paramref name="items"/> into ascending order (by <see cref="IComparable{T}.CompareTo"/>). Not stable.</summary>
     public static void Sort<T>(Span<T> items) where T : IComparable<T>
     {
-        int n = items.Length;
-        if (n <= InsertionLimit)
+        if (items.Length < 2) return;
+        Sort(items, 2 * (31 - int.LeadingZeroCount(items.Length)));
+    }
+
+    /// <summary>As <see cref="Sort{T}(Span{T})"/>, handing runs to heap sort after <paramref name="depth"/> splits (0: heap sort at once).</summary>
+    internal static void Sort<T>(Span<T> items, int depth) where T : IComparable<T>
+    {
+        while (items.Length > InsertionLimit)
         {
-            InsertionSort(items);
-            return;
+            if (depth-- == 0)
+            {
+                HeapSort(items);
+                return;
+            }
+            int p = Partition(items);
+            // The shorter side by recursion, the longer one by the loop: the stack stays log n deep.
+            if (p < items.Length - p)
+            {
+                Sort(items[..p], depth);
+                items = items[(p + 1)..];
+            }
+            else
+            {
+                Sort(items[(p + 1)..], depth);
+                items = items[..p];
+            }
         }
-        for (int i = n / 2 - 1; i >= 0; i--) SiftDown(items, i, n);
-        for (int end = n - 1; end > 0; end--)
+        InsertionSort(items);
+    }
+
+    // Puts the median of the first, middle and last items in place as the pivot, everything no larger before it
+    // and no smaller after it; returns the pivot's index.
+    private static int Partition<T>(Span<T> items) where T : IComparable<T>
+    {
+        int hi = items.Length - 1, mid = hi / 2;
+        if (items[mid].CompareTo(items[0]) < 0) Swap(items, 0, mid);
+        if (items[hi].CompareTo(items[0]) < 0) Swap(items, 0, hi);
+        if (items[hi].CompareTo(items[mid]) < 0) Swap(items, mid, hi);
+        // items[0] <= pivot <= items[hi]: both ends stop the scans below.
+        Swap(items, mid, hi - 1);
+        var pivot = items[hi - 1];
+        int left = 0, right = hi - 1;
+        while (true)
         {
-            (items[0], items[end]) = (items[end], items[0]);
-            SiftDown(items, 0, end);
+            while (items[++left].CompareTo(pivot) < 0) { }
+            while (pivot.CompareTo(items[--right]) < 0) { }
+            if (left >= right) break;
+            Swap(items, left, right);
         }
+        Swap(items, left, hi - 1);
+        return left;
     }
 
     private static void InsertionSort<T>(Span<T> items) where T : IComparable<T>
@@ -38,6 +78,17 @@ public static class SpanSort
                 j--;
             }
             items[j + 1] = value;
+        }
+    }
+
+    private static void HeapSort<T>(Span<T> items) where T : IComparable<T>
+    {
+        int n = items.Length;
+        for (int i = n / 2 - 1; i >= 0; i--) SiftDown(items, i, n);
+        for (int end = n - 1; end > 0; end--)
+        {
+            Swap(items, 0, end);
+            SiftDown(items, 0, end);
         }
     }
 
@@ -56,4 +107,6 @@ public static class SpanSort
         }
         items[root] = value;
     }
+
+    private static void Swap<T>(Span<T> items, int a, int b) => (items[a], items[b]) = (items[b], items[a]);
 }

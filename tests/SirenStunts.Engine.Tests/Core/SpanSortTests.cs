@@ -6,19 +6,21 @@ public class SpanSortTests
 {
     public enum Pattern { Random, Sorted, Reversed, FewValues, Organ }
 
-    public static TheoryData<int, Pattern> Cases()
+    /// <summary>Split depths: none (heap sort at once), one split then heap sort, and the sort's own limit.</summary>
+    public static TheoryData<int, Pattern, int> Cases()
     {
-        var data = new TheoryData<int, Pattern>();
-        // Both sides of the switch from insertion to heap sort, and the heap's odd and even sizes.
+        var data = new TheoryData<int, Pattern, int>();
+        // Both sides of the switch to insertion sort, and odd and even sizes of the partitions and the heap.
         foreach (int n in new[] { 0, 1, 2, 3, 15, 16, 17, 18, 31, 64, 257, 1000 })
             foreach (var p in Enum.GetValues<Pattern>())
-                data.Add(n, p);
+                foreach (int depth in new[] { 0, 1, -1 })
+                    data.Add(n, p, depth);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Sorts_like_the_framework(int n, Pattern pattern)
+    public void Sorts_like_the_framework(int n, Pattern pattern, int depth)
     {
         var rng = new Random(n * 31 + (int)pattern);
         var values = new long[n];
@@ -34,7 +36,8 @@ public class SpanSortTests
         var expected = (long[])values.Clone();
         Array.Sort(expected);
 
-        SpanSort.Sort(values.AsSpan());
+        if (depth < 0) SpanSort.Sort(values.AsSpan());
+        else SpanSort.Sort(values.AsSpan(), depth);
 
         Assert.Equal(expected, values);
     }
