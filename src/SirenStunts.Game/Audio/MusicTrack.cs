@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 using SirenStunts.Engine.Audio;
 
 namespace SirenStunts.Game.Audio;
@@ -6,11 +8,23 @@ namespace SirenStunts.Game.Audio;
 /// One of the game's music tracks: its clip is made on a worker thread the first time it is asked for
 /// (<see cref="Prepare"/>), straight into the clip's own samples, in time order, so the clip can start playing
 /// a moment after it is asked for while the rest is still being made. The main thread never waits for it.
+/// <para>
+/// A paced track makes its first <see cref="UnpacedSeconds"/> at once and the rest no faster than
+/// <see cref="PacedSpeed"/> times as fast as it plays. Made flat out, a track takes a third of a second of one
+/// core just as a level starts, and on a software rasteriser that core is one the frame's pixels are filled on;
+/// paced, the worker takes about a hundredth of a core while the track plays.
+/// </para>
 /// </summary>
 public sealed class MusicTrack
 {
     /// <summary>Seconds that must be ready before the track starts, so playback never catches up with the worker.</summary>
     public const float LeadSeconds = 3f;
+
+    /// <summary>Seconds of a paced track made as fast as the worker can, before the pacing starts.</summary>
+    public const float UnpacedSeconds = 8f;
+
+    /// <summary>Seconds of music a paced track makes in each second once its first seconds are there.</summary>
+    public const float PacedSpeed = 2f;
 
     private readonly object _gate = new();
     private volatile AudioClip? _clip;
@@ -19,7 +33,14 @@ public sealed class MusicTrack
     private volatile bool _done;
     private volatile string? _failure;
 
-    public MusicTrack(MusicStyle style) => Style = style;
+    private readonly bool _paced;
+
+    /// <param name="paced">Whether the worker keeps to <see cref="PacedSpeed"/> after the first seconds (the game's tracks do).</param>
+    public MusicTrack(MusicStyle style, bool paced = true)
+    {
+        Style = style;
+        _paced = paced;
+    }
 
     public MusicStyle Style { get; }
 
@@ -75,6 +96,17 @@ public sealed class MusicTrack
         return _done;
     }
 
+    /// <summary>
+    /// How long a paced worker waits, in seconds, once <paramref name="readyFrames"/> are made
+    /// <paramref name="elapsedSeconds"/> after it started: until it is no further ahead than
+    /// <see cref="UnpacedSeconds"/> plus <see cref="PacedSpeed"/> times the time since it started.
+    /// </summary>
+    internal static double PaceDelay(int readyFrames, double elapsedSeconds)
+    {
+        double beyond = (double)readyFrames / MusicComposer.SampleRate - UnpacedSeconds;
+        return beyond <= 0 ? 0 : Math.Max(0, beyond / PacedSpeed - elapsedSeconds);
+    }
+
     private void Render()
     {
         try
@@ -83,7 +115,14 @@ public sealed class MusicTrack
             // 16-bit samples: a minute of music in 5 MB instead of 10, and no difference to hear.
             var samples = new short[composer.Length];
             _clip = AudioClip.Create(Title, samples, 1, MusicComposer.SampleRate);
-            composer.Render(samples, ready => _readyFrames = ready);
+            var clock = Stopwatch.StartNew();
+            composer.Render(samples, ready =>
+            {
+                _readyFrames = ready;
+                if (!_paced) return;
+                double wait = PaceDelay(ready, clock.Elapsed.TotalSeconds);
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            });
             _done = true;
         }
         catch (Exception e)

@@ -51,7 +51,7 @@ public sealed class MusicTrackTests
     [Fact]
     public void A_track_is_made_on_a_worker_and_the_same_every_time()
     {
-        var track = new MusicTrack(MusicStyle.All[1]);
+        var track = new MusicTrack(MusicStyle.All[1], paced: false);
         Assert.Null(track.Clip);
         Assert.False(track.Playable);
         track.Prepare();   // returns at once; the worker makes the clip and its samples
@@ -69,6 +69,21 @@ public sealed class MusicTrackTests
         var again = new short[clip.Samples];
         new MusicComposer(MusicStyle.All[1]).Render(again);
         Assert.Equal(again.Select(s => s / 32767f), made);
+    }
+
+    /// <summary>Seconds made, seconds since the worker started, and the seconds it then waits.</summary>
+    [Theory]
+    [InlineData(0.0, 0.0, 0.0)]
+    [InlineData(8.0, 0.0, 0.0)]      // the first seconds come at once
+    [InlineData(10.0, 0.0, 1.0)]     // two seconds beyond them take a second
+    [InlineData(18.0, 2.0, 3.0)]     // ten beyond are due five seconds in; two have gone
+    [InlineData(18.0, 6.0, 0.0)]     // a worker that fell behind goes on at once
+    [InlineData(60.0, 26.0, 0.0)]
+    public void A_paced_track_keeps_within_its_first_seconds_and_twice_the_time_since_it_started(double made, double elapsed, double wait)
+    {
+        int frames = (int)Math.Round(made * MusicComposer.SampleRate);
+
+        Assert.Equal(wait, MusicTrack.PaceDelay(frames, elapsed), 6);
     }
 
     [Theory]
