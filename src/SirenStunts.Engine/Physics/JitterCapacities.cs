@@ -1,8 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
-using System.Diagnostics.CodeAnalysis;
 
 namespace SirenStunts.Engine.Physics;
 
@@ -20,6 +20,9 @@ namespace SirenStunts.Engine.Physics;
 internal static class JitterCapacities
 {
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    // Why the reflection below is safe to trim around.
+    private const string KeptWhole = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.";
 
     /// <summary>Contacts of one body at a time that the sets are made ready for.</summary>
     public const int ContactsPerBody = 32;
@@ -77,7 +80,7 @@ internal static class JitterCapacities
     /// use of each and grows them as heaps grow, so without this a world stepped on another thread than the
     /// one it was made on allocates them in the middle of play.
     /// </summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptWhole)]
     public static void Thread()
     {
         foreach (var f in s_threadStatics)
@@ -95,8 +98,8 @@ internal static class JitterCapacities
 
     private static readonly FieldInfo[] s_threadStatics = ThreadStatics();
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole)]
     private static FieldInfo[] ThreadStatics()
     {
         Type[] types;
@@ -113,8 +116,8 @@ internal static class JitterCapacities
     /// Continuous collision keeps one query per sweeping shape, made the first time that many shapes sweep,
     /// each with a list of hits that grows on its first hit: both are made here, with room for the hits.
     /// </summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptWhole)]
     private static void PrepareSweeps(World world)
     {
         if (s_ccdQueries?.GetValue(world) is not System.Collections.IList queries) return;
@@ -133,11 +136,11 @@ internal static class JitterCapacities
     }
 
     /// <summary>The capacity a collection can hold without growing, or -1 when it is not one of those sized here.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole)]
     public static int CapacityOf(object? collection) =>
         collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [0]) is int n ? n : -1;
 
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Jitter2 is kept whole in the native build; a member not found leaves that collection to grow in play, as it did before the sizing.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole)]
     private static void Reserve(object? collection, int capacity)
     {
         if (collection is null) return;

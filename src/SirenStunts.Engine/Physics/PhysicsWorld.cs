@@ -186,9 +186,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     void IEngineSystem.FixedStep(float h) => Step(h);
 
-    /// <summary>One physics step of <paramref name="h"/> seconds: sync, forces, Jitter's step, write-back, events.</summary>
+    // The thread that last stepped the world: Jitter's per-thread scratch is sized for it.
     private int _steppingThread = Environment.CurrentManagedThreadId;
 
+    /// <summary>One physics step of <paramref name="h"/> seconds: sync, forces, Jitter's step, write-back, events.</summary>
     public void Step(float h)
     {
         if (_disposed || !(h > 0f)) return;

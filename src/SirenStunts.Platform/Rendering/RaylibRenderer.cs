@@ -125,7 +125,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     private void PrepareFixedPrograms(RenderWorld world)
     {
-        if ((_keptGroup & 32) != 0) _ = DepthProgram;
+        if ((_keptGroup & GroupShadows) != 0) _ = DepthProgram;
         if (Quality.Fxaa) _ = FxaaProgram;
         else if (!_direct) _ = CopyProgram;
         foreach (var cam in world.Cameras)
@@ -402,6 +402,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _cameraStamp++;
     }
 
+    // Bits of a program group above the quality's shadow mode (bits 0-1) and light detail (bits 2-3).
+    private const int GroupFog = 16, GroupShadows = 32;
+
     /// <summary>
     /// What the surface programs depend on besides the materials: the quality's shadows and lighting, whether
     /// the frame's key light (<c>_sun</c>) casts shadows, and the scene's fog.
@@ -411,7 +414,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var s = world.Settings;
         bool fog = s.Fog && s.FogDensity > 0f;
         bool shadows = Quality.ShadowMapSize > 0 && _sun is { Shadows: not LightShadows.None };
-        return Quality.ShadowMode | (Quality.LightDetail << 2) | (fog ? 16 : 0) | (shadows ? 32 : 0);
+        return Quality.ShadowMode | (Quality.LightDetail << 2) | (fog ? GroupFog : 0) | (shadows ? GroupShadows : 0);
     }
 
     /// <summary>
@@ -422,8 +425,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     private void PrepareProgramsOf(Renderer r)
     {
-        bool fog = (_keptGroup & 16) != 0;
-        int shadowMode = (_keptGroup & 32) != 0 && r.ReceiveShadows ? Quality.ShadowMode : 0;
+        bool fog = (_keptGroup & GroupFog) != 0;
+        int shadowMode = (_keptGroup & GroupShadows) != 0 && r.ReceiveShadows ? Quality.ShadowMode : 0;
         foreach (var m in r.Materials)
         {
             if (m is null || m.IsSky) continue;
