@@ -12,6 +12,7 @@ using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Bench;
 
@@ -40,8 +41,8 @@ public class GamePlayFrameBench
         KeyValueStore.Attach(_host);
         AdService.Attach(_host, AdMode.Normal).BannerPresenter = new BannerCanvas();
         PlayerPrefs.SetInt("tutorial", 1);
-        LevelSelection.LevelNo = 0;
-        Autopilot.Engaged = true;
+        GameSession.Current.LevelNo = 0;
+        GameSession.Current.Options.Autopilot = true;
         GamePlayScene.Register(_host.Runtime);
         _host.Runtime.LoadNow(GamePlayScene.Name);
         _bike = Behaviour.FindObjectOfType<BikeController>()!;
@@ -52,7 +53,7 @@ public class GamePlayFrameBench
         ads.RequestGameBanner(MediationSettings.GameBannerAdUnitId);
         ads.ShowGameBanner(MediationSettings.GameBannerAdUnitId);
         for (int i = 0; i < 1200; i++) PlayOneFrame();
-        if (ui.RewardedAd?.IsLoaded() != true || !AdsPlugin.BannerPluginsDict[MediationSettings.GameBannerAdUnitId].IsVisible)
+        if (ui.RewardedAd?.IsLoaded() != true || !AdsPlugin.Instance!.Banners[MediationSettings.GameBannerAdUnitId].IsVisible)
             throw new InvalidOperationException("the rewarded video should be loaded and the banner up");
     }
 

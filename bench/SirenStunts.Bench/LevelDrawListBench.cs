@@ -9,6 +9,7 @@ using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 using SirenStunts.Platform.Rendering;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Bench;
 
@@ -32,8 +33,8 @@ public class LevelDrawListBench
         _host = new HeadlessHost();
         KeyValueStore.Attach(_host);
         PlayerPrefs.SetInt("tutorial", 1);
-        LevelSelection.LevelNo = 2;
-        Autopilot.Engaged = true;
+        GameSession.Current.LevelNo = 2;
+        GameSession.Current.Options.Autopilot = true;
         GamePlayScene.Register(_host.Runtime);
         _host.Runtime.LoadNow(GamePlayScene.Name);
         // A few seconds into the ride, so the camera looks down the level as a player sees it.

@@ -7,6 +7,7 @@ using SirenStunts.Game;
 using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Bench;
 
@@ -30,8 +31,8 @@ public class LevelLoadBench
         _host = new HeadlessHost();
         KeyValueStore.Attach(_host);
         PlayerPrefs.SetInt("tutorial", 1);
-        LevelSelection.LevelNo = Level;
-        Autopilot.Engaged = true;
+        GameSession.Current.LevelNo = Level;
+        GameSession.Current.Options.Autopilot = true;
         GamePlayScene.Register(_host.Runtime);
     }
 

@@ -8,6 +8,7 @@ using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Replays;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Bench;
 
@@ -33,18 +34,18 @@ public class RestartBench
         _host = new HeadlessHost(new HostOptions { DataDir = WithGhost ? dir : null, WriteLogFile = false });
         KeyValueStore.Attach(_host);
         PlayerPrefs.SetInt("tutorial", 1);
-        LevelSelection.LevelNo = 0;
+        GameSession.Current.LevelNo = 0;
         GamePlayScene.Register(_host.Runtime);
         _host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
         if (WithGhost)
         {
             // A finished run first, so every restart races its ghost.
-            Autopilot.Engaged = true;
+            GameSession.Current.Options.Autopilot = true;
             _host.Runtime.LoadNow(GamePlayScene.Name);
             var ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
             _host.RunUntil(() => ui.CompletePanel.ActiveSelf, 60f);
             ReplayFolder.WaitForWrites();
-            Autopilot.Engaged = false;
+            GameSession.Current.Options.Autopilot = false;
         }
         _host.Runtime.LoadNow(GamePlayScene.Name);
         for (int i = 0; i < 30; i++) RestartToFirstFrame();

@@ -10,6 +10,7 @@ using SirenStunts.Game.Audio;
 using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Settings;
 using SirenStunts.Game.Menus;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Bench;
 
@@ -33,7 +34,7 @@ public class SettingsPanelFrameBench
         KeyValueStore.Attach(_host);
         GameScenes.Register(_host.Runtime);
         MusicLibrary.Menu.WaitDone(TimeSpan.FromMinutes(2));
-        MenuStartPanel.Requested = "settings";
+        GameSession.Current.RequestedMenuPanel = "settings";
         _host.Runtime.LoadNow(MainMenuScene.Name);
         _host.RunFrames(10);
         var slider = Engine.Core.Behaviour.FindObjectsOfType<Engine.UI.Slider>().First(s => s.GameObject.Name == "MusicSlider");

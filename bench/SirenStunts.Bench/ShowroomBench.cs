@@ -9,6 +9,7 @@ using SirenStunts.Game;
 using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Settings;
 using SirenStunts.Game.Garage;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Bench;
 
@@ -38,7 +39,7 @@ public class ShowroomBench
     public void SetupOrbit()
     {
         _host = NewHost();
-        UIHandlerV2.StartPanel = 2;
+        GameSession.Current.ShowroomStartPanel = 2;
         _host.Runtime.LoadNow(MainMenuScene.Name);
         _host.Script.MousePosition = new Vector2(300f, 400f);
         _host.RunFrames(2, Frame);
@@ -74,7 +75,7 @@ public class ShowroomBench
     [Benchmark]
     public void OpenShowroom()
     {
-        UIHandlerV2.StartPanel = 2;
+        GameSession.Current.ShowroomStartPanel = 2;
         _host.Runtime.LoadNow(MainMenuScene.Name);
         _host.Frame(Frame);
     }

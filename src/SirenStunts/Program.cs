@@ -89,10 +89,11 @@ public static class Program
         string dataDir = o.DataDir ?? DefaultDataDir();
         var hostOptions = new HostOptions { DataDir = dataDir, LogToConsole = true };
         GameHost host = o.Headless ? new HeadlessHost(hostOptions) : new GameHost(hostOptions);
+        var session = GameSession.Of(host);
         if (o.Quality is int q)
         {
             host.QualityLevel = q;
-            PlayerSettings.QualityOverride = q;
+            session.Options.QualityOverride = q;
         }
 
         KeyValueStore.Attach(host);
@@ -104,20 +105,20 @@ public static class Program
         string? scene = o.Scene;
         if (o.Level is int level)
         {
-            LevelSelection.LevelNo = level;
+            session.LevelNo = level;
             scene ??= GamePlayScene.Name;
         }
-        Autopilot.Engaged = o.Autopilot;
+        session.Options.Autopilot = o.Autopilot;
         if (o.Panel is not null)
         {
             // The menu's own panel flow (levels, showroom, garage, quit) or a panel that a builder offers by name.
             int flowPanel = MainMenuScene.PanelIndex(o.Panel);
-            if (flowPanel >= 0) UIHandlerV2.StartPanel = flowPanel;
-            else MenuStartPanel.Requested = o.Panel;
+            if (flowPanel >= 0) session.ShowroomStartPanel = flowPanel;
+            else session.RequestedMenuPanel = o.Panel;
             scene ??= MainMenuScene.Name;
         }
-        Autopilot.DoubleReward = o.DoubleReward;
-        if (o.Drop is float drop) SirenStunts.Game.Scenes.DropTestScene.DropHeight = drop;
+        session.Options.DoubleReward = o.DoubleReward;
+        if (o.Drop is float drop) session.Options.DropHeight = drop;
         host.OnShutdown(ReplayFolder.WaitForWrites);
         if (!o.Headless)
         {

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using SirenStunts.Engine.Hosting;
 
 namespace SirenStunts.Engine.Ads;
 
@@ -35,7 +34,4 @@ public sealed class MainThreadExecutor
             catch (Exception e) { log.Error($"Ad event handler failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
-
-    /// <summary>Queues on the running host's executor.</summary>
-    public static void Run(Action action) => AdNetwork.For(GameHost.Current).Executor.ExecuteInUpdate(action);
 }

@@ -1,18 +1,21 @@
 namespace SirenStunts.Engine.Core;
 
-/// <summary>Static access to the running host's scenes, bound when a host starts.</summary>
+/// <summary>Static access to the scenes of the host running on this thread, bound when a host is made or steps.</summary>
 public static class SceneManager
 {
-    private static SceneRuntime? s_runtime;
+    [ThreadStatic] private static SceneRuntime? t_runtime;
 
-    /// <summary>The runtime of the host that is running; one exists before any host so objects can be made in tests.</summary>
-    public static SceneRuntime Runtime
+    /// <summary>The runtime of the host running on this thread; a thread with no host gets one of its own, so objects can be made in tests.</summary>
+    public static SceneRuntime Runtime => t_runtime ??= new SceneRuntime();
+
+    /// <summary>Makes <paramref name="runtime"/> this thread's.</summary>
+    public static void Bind(SceneRuntime runtime) => t_runtime = runtime;
+
+    /// <summary>Lets go of <paramref name="runtime"/> if it is this thread's (its host was disposed).</summary>
+    public static void Unbind(SceneRuntime runtime)
     {
-        get => s_runtime ??= new SceneRuntime();
-        internal set => s_runtime = value;
+        if (ReferenceEquals(t_runtime, runtime)) t_runtime = null;
     }
-
-    public static void Bind(SceneRuntime runtime) => s_runtime = runtime;
 
     public static Scene ActiveScene => Runtime.ActiveScene;
 

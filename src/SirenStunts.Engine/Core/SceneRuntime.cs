@@ -40,6 +40,15 @@ public sealed class SceneRuntime
 
     internal readonly GameTime Time = new();
     internal readonly Scheduler Scheduler;
+
+    /// <summary>The random source behind <see cref="Rng"/>; a fresh host draws an unpredictable sequence.</summary>
+    internal Random Random = new();
+
+    /// <summary>The stamp counter of this runtime's transforms (see <see cref="Transform"/>).</summary>
+    internal long TransformVersion;
+
+    /// <summary>Seeds handed to particle systems in the order they are made, so a scene's particles repeat.</summary>
+    internal int ParticleSeed = 12345;
     public Logger Log { get; }
 
     public SceneRuntime(Logger? log = null)

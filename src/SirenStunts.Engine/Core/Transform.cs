@@ -15,12 +15,12 @@ public sealed class Transform : Component
     internal readonly List<Transform> _children = new();
 
     /// <summary>
-    /// Stamp of this transform's last local change, drawn from one process-wide counter: a world pose has moved
-    /// since a reader's last look when any transform up its chain carries a stamp newer than the counter then.
-    /// The physics world reads it to tell code's moves (teleports, kinematic targets) from its own write-backs.
+    /// Stamp of this transform's last local change, drawn from its runtime's counter
+    /// (<see cref="SceneRuntime.TransformVersion"/>): a world pose has moved since a reader's last look when any
+    /// transform up its chain carries a stamp newer than the counter then. The physics world reads it to tell
+    /// code's moves (teleports, kinematic targets) from its own write-backs.
     /// </summary>
     internal long _version;
-    internal static long SGlobalVersion;
 
     public Transform? Parent
     {
@@ -204,7 +204,7 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex() => _parent is null ? GameObject._scene.RootIndex(GameObject) : _parent._children.IndexOf(this);
 
-    private void Touch() => _version = ++SGlobalVersion;
+    private void Touch() => _version = ++_gameObject!._scene.Runtime.TransformVersion;
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 }

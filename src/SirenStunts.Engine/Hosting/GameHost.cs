@@ -26,13 +26,15 @@ public interface IPlatformServices
 /// </summary>
 public class GameHost : IDisposable
 {
-    private static GameHost? s_current;
+    // The host running on this thread: set when a host is made and whenever it steps, so several hosts can
+    // run side by side in one process, each on its own thread, and the facades find theirs.
+    [ThreadStatic] private static GameHost? t_current;
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<Action> _onShutdown = new();
 
-    /// <summary>The host that is running (the last one started).</summary>
-    public static GameHost Current => s_current ?? throw new InvalidOperationException("no game host is running");
-    public static bool HasCurrent => s_current is not null;
+    /// <summary>The host running on this thread (the last one made or stepped here).</summary>
+    public static GameHost Current => t_current ?? throw new InvalidOperationException("no game host is running on this thread");
+    public static bool HasCurrent => t_current is not null;
 
     public HostOptions Options { get; }
     public SceneRuntime Runtime { get; }
@@ -56,7 +58,13 @@ public class GameHost : IDisposable
         string? logFile = Options.DataDir is not null && Options.WriteLogFile ? Path.Combine(Options.DataDir, "log.txt") : null;
         Runtime = new SceneRuntime(new Logger(logFile, Options.LogToConsole));
         Platform = platform ?? new RecordingPlatform(this);
-        s_current = this;
+        MakeCurrent();
+    }
+
+    /// <summary>Binds the static facades (<c>Time</c>, <c>Input</c>, <c>SceneManager</c>, ...) of this thread to this host.</summary>
+    public void MakeCurrent()
+    {
+        t_current = this;
         SceneManager.Bind(Runtime);
     }
 
@@ -84,6 +92,7 @@ public class GameHost : IDisposable
     /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>
     public void Frame(float realDelta, Action? draw = null)
     {
+        if (!ReferenceEquals(t_current, this)) MakeCurrent();
         if (FrameTimeFilter is { } filter) realDelta = filter(realDelta);
         Input.BeginFrame(InputSource);
         if (Input.QuitRequested) QuitRequested = true;
@@ -100,7 +109,11 @@ public class GameHost : IDisposable
         }
         _onShutdown.Clear();
         Runtime.Log.Dispose();
-        if (s_current == this) s_current = null;
+        if (ReferenceEquals(t_current, this))
+        {
+            t_current = null;
+            SceneManager.Unbind(Runtime);
+        }
         GC.SuppressFinalize(this);
     }
 

@@ -12,7 +12,10 @@ public struct LayerMask
     public const int Motorcycle = 8;
     public const int Ragdoll = 9;
 
+    // Names are project settings: the engine's and the bike's are built in, content adds free ones once and
+    // never renames them. Additions are made under the lock; a name is one reference, read whole.
     private static readonly string[] s_names = BuiltInNames();
+    private static readonly Lock s_defining = new();
 
     public int Value;
 
@@ -49,6 +52,11 @@ public struct LayerMask
     {
         if (layer is < 10 or >= Count) throw new ArgumentOutOfRangeException(nameof(layer), $"layer {layer} is not free for content (10 to 31 are)");
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a layer needs a name", nameof(name));
+        lock (s_defining) DefineLocked(layer, name);
+    }
+
+    private static void DefineLocked(int layer, string name)
+    {
         int existing = NameToLayer(name);
         if (existing >= 0 && existing != layer) throw new InvalidOperationException($"layer name '{name}' is already layer {existing}");
         if (s_names[layer].Length > 0 && s_names[layer] != name) throw new InvalidOperationException($"layer {layer} is already '{s_names[layer]}'");

@@ -25,9 +25,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private static readonly TimeSpan _neverSleep = TimeSpan.FromDays(36500);
 
-    private static SceneRuntime? s_lastRuntime;
-    private static PhysicsWorld? s_lastWorld;
-
     private readonly SceneRuntime _runtime;
     private readonly World _jitter;
     private readonly List<Rigidbody> _bodies = new(32);
@@ -45,17 +42,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private float _lastStep = 0.02f;   // the step length the damping factors are for
     private bool _disposed;
 
-    private static bool s_codeWarmed;
+    /// <summary>The warm-up below, run by the first world a process makes (on whichever thread that is).</summary>
+    private static readonly Lazy<bool> s_codeWarmed = new(WarmPhysicsCode, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>
     /// Once a process: drops one body of each shape onto a box in a scratch world of its own and steps it,
     /// so the collision, contact and solver code is compiled before a ride rather than on the frame the
     /// bike first lands (a stall of several milliseconds).
     /// </summary>
-    private static void WarmPhysicsCode()
+    private static bool WarmPhysicsCode()
     {
-        if (s_codeWarmed) return;
-        s_codeWarmed = true;
         using var scratch = new World();
         var ground = scratch.CreateRigidBody();
         ground.AddShape(new BoxShape(20f, 1f, 20f));
@@ -85,11 +81,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.EnableCcd = true;
         }
         for (int i = 0; i < 30; i++) scratch.Step(0.02f, false);
+        return true;
     }
 
     private PhysicsWorld(SceneRuntime runtime)
     {
-        WarmPhysicsCode();
+        _ = s_codeWarmed.Value;
         _runtime = runtime;
         _jitter = new World
         {
@@ -141,7 +138,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>The physics world of a runtime, made (and registered with its host) on first use.</summary>
     public static PhysicsWorld Of(SceneRuntime runtime)
     {
-        if (ReferenceEquals(runtime, s_lastRuntime) && s_lastWorld is { _disposed: false }) return s_lastWorld;
         var w = runtime.GetSystem<PhysicsWorld>();
         if (w is null)
         {
@@ -153,8 +149,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 GameHost.Current.OnShutdown(w.Dispose);
             }
         }
-        s_lastRuntime = runtime;
-        s_lastWorld = w;
         return w;
     }
 
@@ -179,7 +173,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         foreach (var c in _colliders) { c._world = null; c._staticBody = null; c._shapes.Clear(); }
         foreach (var j in _joints) j._world = null;
         _jitter.Dispose();
-        if (s_lastWorld == this) { s_lastWorld = null; s_lastRuntime = null; }
     }
 
     // ---- the step ----
@@ -211,7 +204,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _joints.Count; i++) _joints[i].Refresh(h, Substeps);
         _jitter.Step(h, false);
         FinishBodies();
-        _lastSync = Transform.SGlobalVersion;   // the write-back is ours; later stamps are code's moves
+        _lastSync = _runtime.TransformVersion;   // the write-back is ours; later stamps are code's moves
         CollectTriggerEvents();
         CollectContactEvents();
         DispatchEvents();
@@ -444,7 +437,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (_disposed) return;
         if (_structureDirty) ResolveOwners();
-        if (Transform.SGlobalVersion != _lastSync) DetectMoves();
+        if (_runtime.TransformVersion != _lastSync) DetectMoves();
         if (_dirtyColliders.Count > 0) BuildDirtyColliders();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -455,7 +448,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         for (int i = 0; i < _joints.Count; i++) SyncJoint(_joints[i]);
         if (_filtersDirty) PruneFilteredContacts();
-        _lastSync = Transform.SGlobalVersion;
+        _lastSync = _runtime.TransformVersion;
     }
 
     /// <summary>Builds a body at once when a reader needs its mass properties before the next step.</summary>

@@ -32,7 +32,6 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    private static int s_seed = 12345;
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private float _emitDebt;
@@ -74,11 +73,12 @@ public sealed class ParticleSystem : Behaviour
     public Texture2D? Texture;
 
     /// <summary>Gravity felt by particles, world units per second squared.</summary>
-    public static Vector3 Gravity = new(0f, -9.81f, 0f);
+    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
     public ParticleSystem()
     {
-        _rng = (uint)Interlocked.Add(ref s_seed, 7919) | 1u;
+        // Seeds follow the order systems are made in their host, so a scene's particles repeat.
+        _rng = (uint)(SceneManager.Runtime.ParticleSeed += 7919) | 1u;
     }
 
     /// <summary>Emission is running.</summary>

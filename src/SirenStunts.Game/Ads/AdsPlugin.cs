@@ -3,38 +3,37 @@ using SirenStunts.Engine.Ads;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.UI;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Ads;
 
 /// <summary>
 /// The one way into the advertising network for every screen. One instance lives from the first scene to
-/// the end of the process; the banners and interstitials it makes are kept by ad unit id, so each one is
-/// created once and then shown, hidden or re-used. Banner components join its hide-all and show-all
-/// broadcasts while they are enabled. The screens use the pre-load flow: a request, then at once a show, which
+/// the end of the game, registered in its session (<see cref="GameSession.Ads"/>); the banners and
+/// interstitials it makes are kept by ad unit id, so each one is created once and then shown, hidden or
+/// re-used. The screens use the pre-load flow: a request, then at once a show, which
 /// waits (in real time, so also while the game is paused) for the ad to load, puts up the loading overlay
 /// for a second and then shows the ad.
 /// </summary>
 public sealed class AdsPlugin : Behaviour
 {
     /// <summary>Banners made so far, by ad unit id.</summary>
-    public static Dictionary<string, BannerView> BannerPluginsDict = new();
+    public readonly Dictionary<string, BannerView> Banners = new();
 
     /// <summary>Interstitials of the plain flow, by ad unit id.</summary>
-    public static Dictionary<string, InterstitialAd> InterstitialPluginsDict = new();
+    public readonly Dictionary<string, InterstitialAd> Interstitials = new();
 
     /// <summary>Interstitials of the pre-load flow, by ad unit id.</summary>
-    public static Dictionary<string, InterstitialAd> InterstitialPluginsDict1 = new();
+    public readonly Dictionary<string, InterstitialAd> PreloadInterstitials = new();
 
-    public static AdsPlugin? CachedInstance;
+    // The network of the host this plugin woke on; its events are handed to that host's frame loop.
+    private AdNetwork? _network;
 
     /// <summary>The reward-based video of the wrapper; set by <see cref="InitializeRewardedVideo"/>.</summary>
     public RewardedAd? RewardedAd;
 
     /// <summary>Called on the main thread when the wrapper's reward-based video pays out.</summary>
     public Action? OnCompleteRewardedVideo;
-
-    /// <summary>Banner components subscribe their hide and show here while they are enabled.</summary>
-    public static List<Action> HideAllAdsListeners = new(), ShowAllAdsListeners = new();
 
     /// <summary>The loading overlay shown for a second before a pre-loaded interstitial: an image with a first child.</summary>
     public GameObject? Loader;
@@ -55,33 +54,36 @@ public sealed class AdsPlugin : Behaviour
     private static readonly WaitForSeconds _pollWait = new(PollSeconds);
     private static readonly WaitForSecondsRealtime _pollWaitRealtime = new(PollSeconds);
 
-    /// <summary>The registered instance; found in the loaded scene (and kept across loads) when none is registered yet.</summary>
-    public static AdsPlugin? Instance
+    /// <summary>The running game's instance (see <see cref="Of"/>).</summary>
+    public static AdsPlugin? Instance => Of(GameSession.Current);
+
+    /// <summary>The session's instance; found in the loaded scene (and kept across loads) when none is registered yet.</summary>
+    public static AdsPlugin? Of(GameSession session)
     {
-        get
+        if (session.Ads is null || session.Ads.IsDestroyed)
         {
-            if (CachedInstance is null || CachedInstance.IsDestroyed)
-            {
-                CachedInstance = FindObjectOfType<AdsPlugin>();
-                if (CachedInstance is not null) GameObject.DontDestroyOnLoad(CachedInstance.GameObject);
-            }
-            return CachedInstance;
+            session.Ads = FindObjectOfType<AdsPlugin>();
+            if (session.Ads is not null) GameObject.DontDestroyOnLoad(session.Ads.GameObject);
         }
+        return session.Ads;
     }
 
     protected internal override void Awake()
     {
-        if (CachedInstance is null || CachedInstance.IsDestroyed)
+        var session = GameSession.Current;
+        if (session.Ads is null || session.Ads.IsDestroyed)
         {
-            CachedInstance = this;
+            session.Ads = this;
             GameObject.DontDestroyOnLoad(GameObject);
-            AdService.For(GameHost.Current);
+            _network = AdService.For(GameHost.Current);
         }
-        else if (CachedInstance != this)
+        else if (session.Ads != this)
         {
             GameObject.Destroy(GameObject);
         }
     }
+
+    private AdNetwork Network => _network ??= AdService.For(GameHost.Current);
 
     /// <summary>A request for every load: test devices, the keyword, and non-personalised ads unless the player consented.</summary>
     public AdRequest CreateAdRequest()
@@ -90,7 +92,7 @@ public sealed class AdsPlugin : Behaviour
             .AddTestDevice(AdRequest.TestDeviceSimulator)
             .AddTestDevice(MediationSettings.RequestTestDeviceId)
             .AddKeyword(MediationSettings.RequestKeyword)
-            .AddExtra("npa", MediationSettings.UserConsent ? "0" : "1")
+            .AddExtra("npa", GameSession.Current.UserConsent ? "0" : "1")
             .Build();
     }
 
@@ -99,8 +101,8 @@ public sealed class AdsPlugin : Behaviour
     /// <summary>Stores the player's consent, starts the network with the application id and takes the reward-based video.</summary>
     public void InitiliazePlugin(bool userConsent)
     {
-        MediationSettings.UserConsent = userConsent;
-        var network = AdService.For(GameHost.Current);
+        GameSession.Current.UserConsent = userConsent;
+        var network = Network;
         network.PauseOnBackground = true;
         network.Initialize(MediationSettings.ApplicationId);
         InitializeRewardedVideo();
@@ -111,31 +113,31 @@ public sealed class AdsPlugin : Behaviour
 
     public void RequestBannerAd(string adUnitId, AdSize size, AdPosition position)
     {
-        if (BannerPluginsDict.ContainsKey(adUnitId)) return;
-        var banner = new BannerView(adUnitId, size, position, AdService.For(GameHost.Current));
+        if (Banners.ContainsKey(adUnitId)) return;
+        var banner = new BannerView(adUnitId, size, position, Network);
         banner.OnAdLoaded += (_, _) => OnMain(() => Log.Info("HandleAdLoaded event received"));
         banner.OnAdFailedToLoad += (_, e) => OnMain(() => Log.Info("HandleFailedToReceiveAd event received with message: " + e.Message));
         banner.OnAdOpening += (_, _) => OnMain(() => Log.Info("HandleAdOpened event received"));
         banner.OnAdClosed += (_, _) => OnMain(() => Log.Info("HandleAdClosed event received"));
         banner.OnAdLeavingApplication += (_, _) => OnMain(() => Log.Info("HandleAdLeftApplication event received"));
         banner.LoadAd(CreateAdRequest());
-        BannerPluginsDict[adUnitId] = banner;
+        Banners[adUnitId] = banner;
     }
 
     public void ShowBannerAd(string adUnitId)
     {
-        if (BannerPluginsDict.TryGetValue(adUnitId, out var banner)) banner.Show();
+        if (Banners.TryGetValue(adUnitId, out var banner)) banner.Show();
     }
 
     public void HideBannerAd(string adUnitId)
     {
         Log.Info("hideBanner called");
-        if (BannerPluginsDict.TryGetValue(adUnitId, out var banner)) banner.Hide();
+        if (Banners.TryGetValue(adUnitId, out var banner)) banner.Hide();
     }
 
     public void DestroyBannerAd(string adUnitId)
     {
-        if (BannerPluginsDict.Remove(adUnitId, out var banner)) banner.Destroy();
+        if (Banners.Remove(adUnitId, out var banner)) banner.Destroy();
     }
 
     public void RequestBannerAd() => RequestBannerAd(MediationSettings.BannerAdUnitId, MediationSettings.BannerSize, MediationSettings.BannerPosition);
@@ -171,22 +173,11 @@ public sealed class AdsPlugin : Behaviour
     public void HideRectangleAd() { }
     public void DestroyRectangleAd() { }
 
-    /// <summary>Every subscribed hide, in subscription order (a copy, so a hide may unsubscribe).</summary>
-    public static void HideAllAds() => Broadcast(HideAllAdsListeners);
-
-    public static void ShowAllAds() => Broadcast(ShowAllAdsListeners);
-
-    private static void Broadcast(List<Action> callbacks)
-    {
-        if (callbacks.Count == 0) return;
-        foreach (var callback in callbacks.ToArray()) callback();
-    }
-
     // ---- reward-based video ----
 
     public void InitializeRewardedVideo()
     {
-        var video = new RewardedAd(MediationSettings.RewardedAdUnitId, AdService.For(GameHost.Current));
+        var video = new RewardedAd(MediationSettings.RewardedAdUnitId, Network);
         RewardedAd = video;
         video.OnAdLoaded += (_, _) => OnMain(() => Log.Info("HandleRewardBasedVideoLoaded event received"));
         video.OnAdFailedToLoad += (_, e) => OnMain(() => Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + e.Message));
@@ -230,11 +221,11 @@ public sealed class AdsPlugin : Behaviour
 
     // ---- plain flow ----
 
-    public void RequestInterstitialAd(string adUnitId) => Request(InterstitialPluginsDict, adUnitId, preLoad: false);
+    public void RequestInterstitialAd(string adUnitId) => Request(Interstitials, adUnitId, preLoad: false);
 
     public void ShowInterstitialAd(string adUnitId)
     {
-        if (!InterstitialPluginsDict.TryGetValue(adUnitId, out var ad)) return;
+        if (!Interstitials.TryGetValue(adUnitId, out var ad)) return;
         if (ad.IsLoaded())
         {
             Tempid = adUnitId;
@@ -252,7 +243,7 @@ public sealed class AdsPlugin : Behaviour
         ad.Show();
     }
 
-    public void DestroyInterstitialAd(string adUnitId) => Destroy(InterstitialPluginsDict, adUnitId);
+    public void DestroyInterstitialAd(string adUnitId) => Destroy(Interstitials, adUnitId);
 
     // ---- pre-load flow ----
 
@@ -260,14 +251,14 @@ public sealed class AdsPlugin : Behaviour
     {
         if (Check) return;
         Check = true;
-        Request(InterstitialPluginsDict1, adUnitId, preLoad: true);
+        Request(PreloadInterstitials, adUnitId, preLoad: true);
     }
 
     public void ShowInterstitialPreLoadAd(string adUnitId)
     {
         if (!Check) return;
         Check = false;
-        if (!InterstitialPluginsDict1.TryGetValue(adUnitId, out var ad)) return;
+        if (!PreloadInterstitials.TryGetValue(adUnitId, out var ad)) return;
         if (ad.IsLoaded())
         {
             StartCoroutine(ShowSequence(ad));
@@ -277,7 +268,7 @@ public sealed class AdsPlugin : Behaviour
         StartCoroutine(WaitSequence(ad));
     }
 
-    public void DestroyPreLoadInterstitialAd(string adUnitId) => Destroy(InterstitialPluginsDict1, adUnitId);
+    public void DestroyPreLoadInterstitialAd(string adUnitId) => Destroy(PreloadInterstitials, adUnitId);
 
     /// <summary>Looks every 0.1 s of real time; once the ad has loaded, shows it. No time limit: an ad that never loads is never shown.</summary>
     private IEnumerator WaitSequence(InterstitialAd ad)
@@ -293,7 +284,7 @@ public sealed class AdsPlugin : Behaviour
         yield return new WaitForSecondsRealtime(LoaderSeconds);
         SetLoader(false);
         // A rewarded video the player started meanwhile keeps the screen; the interstitial follows it.
-        var network = AdService.For(GameHost.Current);
+        var network = Network;
         while (network.Showing is not null) yield return _pollWaitRealtime;
         ad.Show();
     }
@@ -320,7 +311,7 @@ public sealed class AdsPlugin : Behaviour
             map.Remove(adUnitId);
         }
         Log.Info("requestInterstitialAd(): with AdUnit: " + adUnitId);
-        var ad = new InterstitialAd(adUnitId);
+        var ad = new InterstitialAd(adUnitId, Network);
         Subscribe(ad, preLoad);
         Log.Info("createInterstitialAd() with adUnit: " + adUnitId);
         ad.LoadAd(CreateAdRequest());
@@ -350,15 +341,6 @@ public sealed class AdsPlugin : Behaviour
         ad.OnAdLeavingApplication += (_, _) => OnMain(() => Log.Info("HandleInterstitialLeftApplication event received"));
     }
 
-    private static void OnMain(Action action) => MainThreadExecutor.Run(action);
-
-    internal static void ResetStatics()
-    {
-        BannerPluginsDict = new();
-        HideAllAdsListeners = new();
-        ShowAllAdsListeners = new();
-        InterstitialPluginsDict = new();
-        InterstitialPluginsDict1 = new();
-        CachedInstance = null;
-    }
+    // Called on the network's thread: the work is queued for this plugin's host, which has no binding there.
+    private void OnMain(Action action) => Network.Executor.ExecuteInUpdate(action);
 }

@@ -1,13 +1,16 @@
+using SirenStunts.Engine.Core;
+
 namespace SirenStunts.Game.Ads;
 
 /// <summary>
-/// A banner component's membership of the ad service's hide-all and show-all lists: joined with its own
-/// hide and show when it is enabled, left when it is disabled. The two callbacks are made once, so leaving
-/// removes exactly what joining added.
+/// A banner component's membership of its scene's hide-all and show-all lists (<see cref="BannerBroadcasts"/>):
+/// joined with its own hide and show when it is enabled, left when it is disabled. The two callbacks are made
+/// once, so leaving removes exactly what joining added, from the lists it joined.
 /// </summary>
 public sealed class BannerBroadcast
 {
     private readonly Action _hide, _show;
+    private BannerBroadcasts? _joined;
 
     public BannerBroadcast(Action hide, Action show)
     {
@@ -15,15 +18,16 @@ public sealed class BannerBroadcast
         _show = show;
     }
 
-    public void Join()
+    public void Join(Scene scene)
     {
-        AdsPlugin.HideAllAdsListeners.Add(_hide);
-        AdsPlugin.ShowAllAdsListeners.Add(_show);
+        Leave();
+        _joined = BannerBroadcasts.Of(scene);
+        _joined.Join(_hide, _show);
     }
 
     public void Leave()
     {
-        AdsPlugin.HideAllAdsListeners.Remove(_hide);
-        AdsPlugin.ShowAllAdsListeners.Remove(_show);
+        _joined?.Leave(_hide, _show);
+        _joined = null;
     }
 }

@@ -18,7 +18,7 @@ public sealed class BannerGamePlayEnable : Behaviour
     protected internal override void OnEnable()
     {
         _broadcast ??= new BannerBroadcast(HideAd, ShowAd);
-        _broadcast.Join();
+        _broadcast.Join(GameObject.Scene);
         Set(EnableCheck);
     }
 

@@ -15,7 +15,7 @@ public sealed class BigBannerEnableAndDisableScript : Behaviour
     protected internal override void OnEnable()
     {
         _broadcast ??= new BannerBroadcast(HideAd, ShowAd);
-        _broadcast.Join();
+        _broadcast.Join(GameObject.Scene);
         Set(ShowBigBanner);
     }
 

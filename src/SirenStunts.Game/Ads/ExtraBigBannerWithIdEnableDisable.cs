@@ -17,7 +17,7 @@ public abstract class ExtraBigBannerWithIdEnableDisable : Behaviour
     protected internal override void OnEnable()
     {
         _broadcast ??= new BannerBroadcast(HideAd, ShowAd);
-        _broadcast.Join();
+        _broadcast.Join(GameObject.Scene);
         Set(ShowExtraBigBanner);
     }
 

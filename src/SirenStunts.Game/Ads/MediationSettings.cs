@@ -16,10 +16,10 @@ public static class MediationSettings
 
     public static string ApplicationId => Settings.ApplicationId;
 
-    public static AdPosition BannerPosition = AdPosition.Top;
-    public static AdSize BannerSize = new(400, 45);
-    public static AdPosition BigBannerPosition = AdPosition.Top;
-    public static AdSize BigBannerSize = new(400, 45);
+    public static readonly AdPosition BannerPosition = AdPosition.Top;
+    public static readonly AdSize BannerSize = new(400, 45);
+    public static readonly AdPosition BigBannerPosition = AdPosition.Top;
+    public static readonly AdSize BigBannerSize = new(400, 45);
 
     public static string BannerAdUnitId => Settings.BannerAdUnitId;
     public static string RewardedAdUnitId => Settings.RewardedAdUnitId;
@@ -30,14 +30,11 @@ public static class MediationSettings
     public static string ExtraBannerLeftAdUnitId => Settings.ExtraBannerLeftAdUnitId;
     public static string ExtraBannerRightAdUnitId => Settings.ExtraBannerRightAdUnitId;
 
-    public static AdPosition ExtraBannerPositionLeft = AdPosition.BottomLeft;
-    public static AdPosition ExtraBannerPositionRight = AdPosition.BottomRight;
-    public static AdSize ExtraBigBannerSize = new(400, 45);
-    public static AdSize ExtraBigBannerSizeSmall = new(400, 45);
-    public static AdSize BannerGamePlay = new(400, 45);
-
-    /// <summary>The player agreed to personalised ads; until then every request asks for non-personalised ones.</summary>
-    public static bool UserConsent;
+    public static readonly AdPosition ExtraBannerPositionLeft = AdPosition.BottomLeft;
+    public static readonly AdPosition ExtraBannerPositionRight = AdPosition.BottomRight;
+    public static readonly AdSize ExtraBigBannerSize = new(400, 45);
+    public static readonly AdSize ExtraBigBannerSizeSmall = new(400, 45);
+    public static readonly AdSize BannerGamePlay = new(400, 45);
 
     /// <summary>The physical test device added to every ad request.</summary>
     public static string RequestTestDeviceId => Settings.RequestTestDeviceId;
@@ -47,18 +44,4 @@ public static class MediationSettings
 
     /// <summary>The targeting keyword sent with every ad request.</summary>
     public static string RequestKeyword => Settings.RequestKeyword;
-
-    internal static void ResetStatics()
-    {
-        BannerPosition = AdPosition.Top;
-        BannerSize = new(400, 45);
-        BigBannerPosition = AdPosition.Top;
-        BigBannerSize = new(400, 45);
-        ExtraBannerPositionLeft = AdPosition.BottomLeft;
-        ExtraBannerPositionRight = AdPosition.BottomRight;
-        ExtraBigBannerSize = new(400, 45);
-        ExtraBigBannerSizeSmall = new(400, 45);
-        BannerGamePlay = new(400, 45);
-        UserConsent = false;
-    }
 }

@@ -10,7 +10,8 @@ namespace SirenStunts.Game.Ads;
 /// </summary>
 public sealed class VarnoRewardScript : Behaviour
 {
-    public static bool VideoAd500, VideoAd1000, VideoAd1500;
+    // Cash the next watched video pays, by the button that asked for it.
+    private int _payout = 1500;
 
     /// <summary>Shown while a video is asked for; hidden when it plays out or turns out not available (optional).</summary>
     public GameObject? LoadingNote;
@@ -37,9 +38,9 @@ public sealed class VarnoRewardScript : Behaviour
     {
         switch (a)
         {
-            case 1: VideoAd500 = true; VideoAd1000 = false; VideoAd1500 = false; break;
-            case 2: VideoAd500 = false; VideoAd1000 = true; VideoAd1500 = false; break;
-            case 3: VideoAd500 = false; VideoAd1000 = false; VideoAd1500 = true; break;
+            case 1: _payout = 500; break;
+            case 2: _payout = 1000; break;
+            case 3: _payout = 1500; break;
         }
         SetNote(LoadingNote, true);
         SetNote(NotAvailableNote, false);
@@ -59,7 +60,7 @@ public sealed class VarnoRewardScript : Behaviour
     }
 
     /// <summary>What the watched video pays: by the last choice, 1500 without one.</summary>
-    internal static int Payout() => VideoAd500 ? 500 : VideoAd1000 ? 1000 : 1500;
+    internal int Payout() => _payout;
 
     private void Credit()
     {
@@ -84,12 +85,5 @@ public sealed class VarnoRewardScript : Behaviour
     private static void SetNote(GameObject? note, bool on)
     {
         if (note is { IsDestroyed: false }) note.SetActive(on);
-    }
-
-    internal static void ResetStatics()
-    {
-        VideoAd500 = false;
-        VideoAd1000 = false;
-        VideoAd1500 = false;
     }
 }

@@ -5,9 +5,10 @@ namespace SirenStunts.Game.Audio;
 /// <summary>The checkpoint chime: two bright bell notes a fourth apart, rising.</summary>
 public static class CheckpointSound
 {
-    private static AudioClip? s_chime;
+    // Made once a process, on first use from any thread; a clip is never changed after it is made.
+    private static readonly Lazy<AudioClip> s_chime = new(Make);
 
-    public static AudioClip Chime => s_chime ??= Make();
+    public static AudioClip Chime => s_chime.Value;
 
     private static AudioClip Make()
     {
@@ -27,6 +28,4 @@ public static class CheckpointSound
         Synth.Envelope(note, new Adsr(0.004f, 0.12f, 0.35f, seconds * 0.6f));
         Synth.Mix(buf, note, 1f, Synth.SampleCount(at));
     }
-
-    internal static void ResetStatics() => s_chime = null;
 }

@@ -9,11 +9,12 @@ namespace SirenStunts.Game.Audio;
 /// </summary>
 public static class CrashSounds
 {
-    private static AudioClip? s_bonesCrack, s_hit, s_oohCrowd;
+    // Made once a process, on first use from any thread; a clip is never changed after it is made.
+    private static readonly Lazy<AudioClip> s_bonesCrack = new(MakeBonesCrack), s_hit = new(MakeHit), s_oohCrowd = new(MakeOohCrowd);
 
-    public static AudioClip BonesCrack => s_bonesCrack ??= MakeBonesCrack();
-    public static AudioClip Hit => s_hit ??= MakeHit();
-    public static AudioClip OohCrowd => s_oohCrowd ??= MakeOohCrowd();
+    public static AudioClip BonesCrack => s_bonesCrack.Value;
+    public static AudioClip Hit => s_hit.Value;
+    public static AudioClip OohCrowd => s_oohCrowd.Value;
 
     private static AudioClip MakeBonesCrack()
     {
@@ -70,13 +71,5 @@ public static class CrashSounds
         Synth.Envelope(buf, new Adsr(0.55f, 0.4f, 0.7f, 1.1f));
         Synth.Normalize(buf, 0.7f);
         return Synth.ToClip("ooh crowd", buf);
-    }
-
-    internal static void ResetStatics()
-    {
-        // The clips are made from constants; dropping them only costs making them again.
-        s_bonesCrack = null;
-        s_hit = null;
-        s_oohCrowd = null;
     }
 }

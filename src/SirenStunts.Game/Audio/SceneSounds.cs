@@ -13,8 +13,6 @@ namespace SirenStunts.Game.Audio;
 /// </summary>
 public sealed class SceneSounds : Behaviour
 {
-    private static readonly List<AudioSource> s_scratch = new();
-
     private bool _applied;
 
     /// <summary>The scene's music sources and effect sources, in scene order (allocates; for panels as they wake).</summary>
@@ -41,10 +39,9 @@ public sealed class SceneSounds : Behaviour
     public static AudioSource[] EffectSources()
     {
         var music = new List<AudioSource>();
-        Collect(music, s_scratch);
-        var result = s_scratch.ToArray();
-        s_scratch.Clear();
-        return result;
+        var effects = new List<AudioSource>();
+        Collect(music, effects);
+        return effects.ToArray();
     }
 
     /// <summary>The first music source of the running scene, or null.</summary>

@@ -24,16 +24,19 @@ public static class SirenSounds
     public const float YelpLowHz = 700f, YelpHighHz = 1600f;
     public const float HiHz = 960f, LoHz = 770f;
 
-    private static AudioClip? s_wail, s_yelp, s_hiLo;
+    // Made once a process, on first use from any thread; a clip is never changed after it is made.
+    private static readonly Lazy<AudioClip> s_wail = new(() => Make("siren wail", WailSeconds, WailHz)),
+        s_yelp = new(() => Make("siren yelp", YelpSeconds, YelpHz)),
+        s_hiLo = new(() => Make("siren hi-lo", HiLoSeconds, HiLoHz));
 
     /// <summary>Rises slowly to a scream and sinks back: two slow rises and falls.</summary>
-    public static AudioClip Wail => s_wail ??= Make("siren wail", WailSeconds, WailHz);
+    public static AudioClip Wail => s_wail.Value;
 
     /// <summary>The wail's sweep, sped up: sixteen quick whoops.</summary>
-    public static AudioClip Yelp => s_yelp ??= Make("siren yelp", YelpSeconds, YelpHz);
+    public static AudioClip Yelp => s_yelp.Value;
 
     /// <summary>Two steady tones, high then low, four times.</summary>
-    public static AudioClip HiLo => s_hiLo ??= Make("siren hi-lo", HiLoSeconds, HiLoHz);
+    public static AudioClip HiLo => s_hiLo.Value;
 
     /// <summary>Pitch of the wail, in hertz, <paramref name="t"/> seconds into the clip: a fast-ish rise (45 %) and a longer fall.</summary>
     public static float WailHz(float t)
@@ -77,12 +80,5 @@ public static class SirenSounds
         Synth.FadeOut(s, 0.01f, SampleRate);
         Synth.Normalize(s, 0.9f);
         return Synth.ToClip(name, s, SampleRate);
-    }
-
-    internal static void ResetStatics()
-    {
-        s_wail = null;
-        s_yelp = null;
-        s_hiLo = null;
     }
 }

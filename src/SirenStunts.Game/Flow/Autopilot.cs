@@ -4,6 +4,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Flow;
 
@@ -16,12 +17,6 @@ namespace SirenStunts.Game.Flow;
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
-    /// <summary>The gameplay scene adds a rider when this is set (the command line's autopilot option).</summary>
-    public static bool Engaged;
-
-    /// <summary>On the complete panel it watches the double-reward video (the command line's double-reward option).</summary>
-    public static bool DoubleReward;
-
     /// <summary>Seconds of real time it looks at the complete panel before pressing the double-reward button.</summary>
     public float DoubleRewardDelay = 2.5f;
 
@@ -59,7 +54,7 @@ public sealed class Autopilot : Behaviour
         _ui ??= FindObjectOfType<GamePlayUIController>();
         // A first run opens with the tutorial: it has read it.
         if (_ui is not null && _ui.TutorialPanel.ActiveInHierarchy) _ui.CloseTutorial();
-        if (DoubleReward) PressDoubleReward();
+        if (GameSession.Current.Options.DoubleReward) PressDoubleReward();
         // A full-screen ad is closed as soon as its close button works, as a player would.
         if (GameHost.Current.GetService<AdNetwork>()?.Showing is { CanClose: true } ad) ad.Close();
         if (_bike?.Body is not { } body) return;
@@ -173,10 +168,4 @@ public sealed class Autopilot : Behaviour
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
-
-    internal static void ResetStatics()
-    {
-        Engaged = false;
-        DoubleReward = false;
-    }
 }

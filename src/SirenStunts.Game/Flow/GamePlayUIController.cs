@@ -114,7 +114,7 @@ public sealed partial class GamePlayUIController : Behaviour
     {
         if (!IsTest)
         {
-            int level = LevelSelection.LevelNo;
+            int level = GameSession.Current.LevelNo;
             if ((uint)level < (uint)LevelsObjects.Length) LevelsObjects[level].SetActive(true);
             // A replay rides the bike it was recorded on.
             int bike = ReplayPlayer.Session is { } session ? Math.Clamp(session.Replay.Bike, 0, Bikes.Length - 1) : BikeChoice.Resolve(Bikes);
@@ -227,10 +227,10 @@ public sealed partial class GamePlayUIController : Behaviour
     {
         // A checkpoint belongs to the level being left.
         Checkpoint.LastPoint = Vector3.Zero;
-        int level = LevelSelection.LevelNo;
+        int level = GameSession.Current.LevelNo;
         if (level < 16 && level + 1 < LevelsObjects.Length)
         {
-            LevelSelection.LevelNo = level + 1;
+            GameSession.Current.LevelNo = level + 1;
             SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
         }
         else
@@ -302,7 +302,7 @@ public sealed partial class GamePlayUIController : Behaviour
         var run = RunRecorder.Current;
         run?.Complete();
         if (!replay) LevelUnlockCheck();
-        if (PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) > 13 && LevelSelection.LevelNo > 13)
+        if (PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) > 13 && GameSession.Current.LevelNo > 13)
         {
             NextButton.SetActive(false);
             ResetButton.SetActive(true);
@@ -323,8 +323,8 @@ public sealed partial class GamePlayUIController : Behaviour
     public void LevelUnlockCheck()
     {
         int unlocked = PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0);
-        if (unlocked <= LevelSelection.LevelNo && PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) <= 13)
-            PlayerPrefs.SetInt(GameKeys.UnlockedLevel, LevelSelection.LevelNo + 1);
+        if (unlocked <= GameSession.Current.LevelNo && PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) <= 13)
+            PlayerPrefs.SetInt(GameKeys.UnlockedLevel, GameSession.Current.LevelNo + 1);
     }
 
     public void LevelCompleteReward() => LevelCompleteReward(pay: true);

@@ -2,6 +2,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Flow;
 
@@ -76,7 +77,7 @@ public sealed class LevelTimer : Behaviour
     /// <summary>The time table's seconds for the current level number; numbers outside 0 to 20 change nothing.</summary>
     public void TimeGiven()
     {
-        int level = LevelSelection.LevelNo;
+        int level = GameSession.Current.LevelNo;
         if (level >= 0 && level < TimeTable.Length) GameTime = TimeTable[level];
     }
 

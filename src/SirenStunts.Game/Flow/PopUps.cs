@@ -9,7 +9,7 @@ namespace SirenStunts.Game.Flow;
 /// <summary>
 /// The path from the level selection's play button to the loading of "GamePlay": the loading panel, and,
 /// once the player has unlocked level 4, one of four pop-up panels picked at random that freezes the menu
-/// until it is closed. While one is up, <see cref="IsPopUp"/> tells the garage to ignore the back key.
+/// until it is closed. While one is up, the session's <see cref="GameSession.IsPopUp"/> tells the garage to ignore the back key.
 /// All waits here are real time, so they run on while the menu is frozen.
 /// </summary>
 public sealed class PopUps : Behaviour
@@ -32,8 +32,6 @@ public sealed class PopUps : Behaviour
     /// <summary>A loading path with a wait has begun; cleared by the end of <see cref="NormalLoading"/>.</summary>
     public bool IsLoading;
 
-    /// <summary>A pop-up is up.</summary>
-    public static bool IsPopUp;
 
     /// <summary>The pop-up picked for this start.</summary>
     public int I;
@@ -68,7 +66,7 @@ public sealed class PopUps : Behaviour
         I = Rng.Range(0, 4);
         yield return new WaitForSecondsRealtime(PopUpDelay);
         Time.TimeScale = 0f;
-        IsPopUp = true;
+        GameSession.Current.IsPopUp = true;
         if ((uint)I >= (uint)Popups.Length) yield break;
         Popups[I].SetActive(true);
     }
@@ -79,7 +77,7 @@ public sealed class PopUps : Behaviour
         Time.TimeScale = 1f;
         if ((uint)I >= (uint)Popups.Length) return;
         Popups[I].SetActive(false);
-        IsPopUp = false;
+        GameSession.Current.IsPopUp = false;
         if (LevelsInstance is null) return;
         LevelsInstance.LoadingMethod();
     }
@@ -101,6 +99,4 @@ public sealed class PopUps : Behaviour
         LoadingPanel.SetActive(false);
         IsLoading = false;
     }
-
-    internal static void ResetStatics() => IsPopUp = false;
 }

@@ -126,7 +126,7 @@ public sealed class UIHandler : Behaviour
     {
         int cash = GameConstants.GetCash();
         if (cash != _shownCash) ShowCash(cash);
-        if (Input.GetKeyDown(KeyCode.Escape) && !PopUps.IsPopUp) PreviousButton();
+        if (Input.GetKeyDown(KeyCode.Escape) && !GameSession.Current.IsPopUp) PreviousButton();
     }
 
     private void ShowCash(int cash)

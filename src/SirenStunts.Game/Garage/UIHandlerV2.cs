@@ -82,15 +82,12 @@ public sealed class UIHandlerV2 : Behaviour
     public GameObject? BackKeyOwner;
 
     /// <summary>
-    /// Panel to open on first start instead of panel 1, by flow index (the command line's panel option);
-    /// it opens without the interstitial. Cleared once used.
+    /// The session's <see cref="GameSession.ShowroomStartPanel"/> (the command line's panel option) opens on
+    /// first start instead of panel 1, without the interstitial; it is cleared once used.
     /// </summary>
-    public static int StartPanel = -1;
 
     private bool HasModificationUI => ModificationBuyButton is not null;
     private int _shownCash = int.MinValue;
-
-    internal static void ResetStatics() => StartPanel = -1;
 
     protected internal override void OnEnable() => SwapPurchasable(0);
 
@@ -104,10 +101,11 @@ public sealed class UIHandlerV2 : Behaviour
             GamePlayUIController.FromNextButton = false;
             for (int i = 0; i < NavigableUIPanels.Length - 3; i++) NextButton();
         }
-        if (StartPanel >= 0)
+        var session = GameSession.Current;
+        if (session.ShowroomStartPanel >= 0)
         {
-            OpenPanel(StartPanel);
-            StartPanel = -1;
+            OpenPanel(session.ShowroomStartPanel);
+            session.ShowroomStartPanel = -1;
         }
     }
 
@@ -120,7 +118,7 @@ public sealed class UIHandlerV2 : Behaviour
             if (PlayerCashText is not null) PlayerCashText.Value = cash.ToString(CultureInfo.InvariantCulture);
             if (CashPillText is not null) CashPillText.Value = cash.ToString("N0", CultureInfo.InvariantCulture);
         }
-        if (!Input.GetKeyDown(KeyCode.Escape) || PopUps.IsPopUp) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || GameSession.Current.IsPopUp) return;
         if (BackKeyOwner is not null && BackKeyOwner.ActiveInHierarchy) return;
         if (UICounter < 1) NextButton();
         else PreviousButton();

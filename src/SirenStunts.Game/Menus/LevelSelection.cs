@@ -13,7 +13,7 @@ namespace SirenStunts.Game.Menus;
 /// <summary>
 /// The level chooser of the main menu: one level at a time as a large picture between "previous" and
 /// "next" arrows, a lock over levels past the stored "UnlockedLevel=", and the start button. Starting
-/// records the level in <see cref="LevelNo"/> (kept across scene loads for the life of the process) and
+/// records the level in the session (<see cref="GameSession.LevelNo"/>, kept across scene loads) and
 /// loads "GamePlay" 5 s of game time later.
 /// <para>
 /// The lock is only ever set on the way forward and cleared on the way back: unlocked levels are always the
@@ -54,8 +54,6 @@ public sealed class LevelSelection : Behaviour
     /// <summary>The start button; not interactable for locked levels.</summary>
     public Button? LevelButton2;
 
-    /// <summary>The level chosen to play. Survives scene loads; not stored.</summary>
-    public static int LevelNo;
 
     /// <summary>The level number being viewed.</summary>
     public int NavigationalIndex;
@@ -63,8 +61,6 @@ public sealed class LevelSelection : Behaviour
     /// <summary>Click of swipe paging.</summary>
     public AudioSource? ButtonClick;
 
-    /// <summary>Swipe paging; cleared when the screen starts and set by nothing, so the arrows are the way to page.</summary>
-    public static bool ActiveSwipe;
 
     /// <summary>Screen position (pixels) where the current touch began; z is 0.</summary>
     public Vector3 Fp;
@@ -91,7 +87,7 @@ public sealed class LevelSelection : Behaviour
 
     protected internal override void Start()
     {
-        ActiveSwipe = false;
+        GameSession.Current.ActiveSwipe = false;
         Time.TimeScale = 1f;
         NavigationalIndex = 0;
         LatestUnlocked();
@@ -164,7 +160,7 @@ public sealed class LevelSelection : Behaviour
         LevelAvailable is null || ((uint)level < (uint)LevelAvailable.Length && LevelAvailable[level]);
 
     /// <summary>
-    /// Commits the viewed level: <see cref="LevelNo"/> at once, then <see cref="ShowAd"/> after 1 s and
+    /// Commits the viewed level: the session's <see cref="GameSession.LevelNo"/> at once, then <see cref="ShowAd"/> after 1 s and
     /// <see cref="PlayBtn"/> after 5 s of game time (both stall while the game is frozen). A level that may
     /// not be started is refused.
     /// </summary>
@@ -175,7 +171,7 @@ public sealed class LevelSelection : Behaviour
             Log.Info(RefusalMessage());
             return;
         }
-        LevelNo = NavigationalIndex;
+        GameSession.Current.LevelNo = NavigationalIndex;
         Invoke(ShowAd, 1f);
         Invoke(PlayBtn, 5f);
     }
@@ -195,7 +191,7 @@ public sealed class LevelSelection : Behaviour
 
     protected internal override void Update()
     {
-        if (!ActiveSwipe || Input.TouchCount != 1) return;
+        if (!GameSession.Current.ActiveSwipe || Input.TouchCount != 1) return;
         var touch = Input.GetTouch(0);
         switch (touch.Phase)
         {
@@ -288,11 +284,5 @@ public sealed class LevelSelection : Behaviour
         bool open = NavigationalIndex <= StoredUnlocked();
         LevelButton2.Interactable = open;
         LevelButton.Enabled = open;
-    }
-
-    internal static void ResetStatics()
-    {
-        LevelNo = 0;
-        ActiveSwipe = false;
     }
 }

@@ -1,4 +1,5 @@
 using SirenStunts.Engine.Core;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Menus;
 
@@ -15,18 +16,14 @@ public static class MenuStartPanel
         "controls",
     ];
 
-    /// <summary>The panel asked for, until the main menu has opened it.</summary>
-    public static string? Requested;
-
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
     /// <summary>A builder's panel: shown at once when it is the one asked for (only the first main menu of the run opens it).</summary>
     public static void Offer(string name, GameObject panel)
     {
-        if (Requested != name) return;
-        Requested = null;
+        var session = GameSession.Current;
+        if (session.RequestedMenuPanel != name) return;
+        session.RequestedMenuPanel = null;
         panel.SetActive(true);
     }
-
-    internal static void ResetStatics() => Requested = null;
 }

@@ -1,6 +1,7 @@
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.Core;
 using SirenStunts.Game.Menus;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Props;
 
@@ -25,7 +26,7 @@ public sealed class SkyboxChange : Behaviour
 
     protected internal override void Start()
     {
-        if (SkyFor(LevelSelection.LevelNo) is { } sky) RenderSettings.Skybox = sky;
+        if (SkyFor(GameSession.Current.LevelNo) is { } sky) RenderSettings.Skybox = sky;
     }
 
     /// <summary>The sky for a level number, or null to keep the scene's own.</summary>

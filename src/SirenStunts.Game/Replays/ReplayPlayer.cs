@@ -4,6 +4,7 @@ using SirenStunts.Engine.Hosting;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Replays;
 
@@ -56,12 +57,12 @@ public sealed class ReplayPlayer
     {
         End();
         var p = new ReplayPlayer(host, replay);
-        LevelSelection.LevelNo = replay.Level;
+        GameSession.Of(host).LevelNo = replay.Level;
         BikeController.Score = replay.StartScore;
         Checkpoint.LastPoint = Vector3.Zero;
         GamePlayUIController.FromRestart = false;
         Respawn.FromReviveTime = false;
-        Autopilot.Engaged = false;
+        GameSession.Of(host).Options.Autopilot = false;
         var clock = host.Runtime.Clock;
         clock.GameClock = replay.GameClock;
         clock.FixedClock = replay.FixedClock;

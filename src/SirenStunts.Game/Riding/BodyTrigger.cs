@@ -124,7 +124,7 @@ public sealed class BodyTrigger : Behaviour
     {
         yield return new WaitForSecondsRealtime(FinishDelaySeconds);
         var controller = FindObjectOfType<GamePlayUIController>()!;
-        int level = LevelSelection.LevelNo;
+        int level = GameSession.Current.LevelNo;
         if ((uint)level >= (uint)controller.VictoryEffect.Length) yield break;
         controller.VictoryEffect[level].SetActive(false);
         controller.CompleteMethod();

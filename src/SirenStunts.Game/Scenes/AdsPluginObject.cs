@@ -16,7 +16,7 @@ public static class AdsPluginObject
 
     public static AdsPlugin? Create()
     {
-        if (AdsPlugin.CachedInstance is { IsDestroyed: false }) return null;
+        if (State.GameSession.Current.Ads is { IsDestroyed: false }) return null;
         var go = new GameObject("AdsPlugin");
         var plugin = go.AddComponent<AdsPlugin>();
 

@@ -5,11 +5,12 @@ using SirenStunts.Engine.Rendering;
 using SirenStunts.Game.Bike;
 using SirenStunts.Game.Hud;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Scenes;
 
 /// <summary>
-/// The drop test ground, "DropTest": the bike, level and still, hangs with its wheels <see cref="DropHeight"/>
+/// The drop test ground, "DropTest": the bike, level and still, hangs with its wheels the session's drop height
 /// above a flat road tagged "Ground" and falls when the scene starts. A <see cref="BounceGauge"/> measures how
 /// far the wheels come off the road again after they touch; the place to tune the suspension and to watch a landing.
 /// </summary>
@@ -21,14 +22,10 @@ public static class DropTestScene
     /// <summary>Drop height of a run without --drop, world units from the road to the bottom of the tyres.</summary>
     public const float DefaultDropHeight = 3f;
 
-    /// <summary>How far above the road the wheels start; set before the scene loads (the command line's --drop).</summary>
-    public static float DropHeight = DefaultDropHeight;
-
-    internal static void ResetStatics() => DropHeight = DefaultDropHeight;
-
     public static void Register(SceneRuntime runtime) => runtime.RegisterScene(Name, BuildIndex, Build);
 
-    public static void Build(Scene scene) => Build(scene, DropHeight);
+    /// <summary>Builds the ground with the session's drop height (the command line's --drop).</summary>
+    public static void Build(Scene scene) => Build(scene, GameSession.Current.Options.DropHeight);
 
     /// <summary>Length of the down-ramp of <see cref="Build(Scene, float, float)"/>, along X from its top at x = <see cref="RampTop"/>.</summary>
     public const float RampLength = 20f;

@@ -42,7 +42,7 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         var host = GameHost.Current;
-        int current = LevelSelection.LevelNo;
+        int current = GameSession.Current.LevelNo;
         var loader = LevelLoader.ForHost(host);
         int count = LevelFiles(loader);
         LevelData? level = (uint)current < (uint)count ? loader.Load(current).Level : null;
@@ -106,7 +106,7 @@ public static class GamePlayScene
         if (run.Rival is { } rival && ridden.Root.GetComponent<BikeController>()?.Body is { } body)
             run.Ghost = GhostRider.Build(ridden.Root, body, rival, run);
 
-        if (Autopilot.Engaged) new GameObject("autopilot").AddComponent<Autopilot>();
+        if (GameSession.Current.Options.Autopilot) new GameObject("autopilot").AddComponent<Autopilot>();
     }
 
     /// <summary>

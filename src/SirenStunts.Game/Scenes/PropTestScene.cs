@@ -10,6 +10,7 @@ using SirenStunts.Game.Levels;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Props;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Scenes;
 
@@ -64,7 +65,7 @@ public static class PropTestScene
         controls.AddComponent<ControlValues>().CameraAngle = 5;
         HudBuilder.Build(controls);
 
-        if (Autopilot.Engaged) new GameObject("autopilot").AddComponent<Autopilot>();
+        if (GameSession.Current.Options.Autopilot) new GameObject("autopilot").AddComponent<Autopilot>();
     }
 
     private static void Light()

@@ -21,9 +21,6 @@ public static class PlayerSettings
     public const float DefaultVolume = 0.5f;
     public const string DefaultQuality = Low;
 
-    /// <summary>A quality level given on the command line for this run: it wins over the stored one and is not stored.</summary>
-    public static int? QualityOverride;
-
     /// <summary>Writes the first-need value of every absent key and puts right every bad one.</summary>
     public static void EnsureDefaults()
     {
@@ -158,8 +155,8 @@ public static class PlayerSettings
     /// <summary>Sets the engine's quality level from the store (or from the command line's level, when one was given).</summary>
     public static void ApplyQuality() => ApplyQualityLevel(StoredQualityLevel);
 
-    /// <summary>Sets the engine's quality level, unless the command line fixed it for this run.</summary>
-    public static void ApplyQualityLevel(int level) => QualitySettings.SetQualityLevel(QualityOverride ?? level);
+    /// <summary>Sets the engine's quality level, unless the command line fixed it for this run (a quality given there wins over the stored one and is not stored).</summary>
+    public static void ApplyQualityLevel(int level) => QualitySettings.SetQualityLevel(GameSession.Current.Options.QualityOverride ?? level);
 
     private static float Clamp01(float v) => float.IsNaN(v) ? DefaultVolume : Math.Clamp(v, 0f, 1f);
 
@@ -167,6 +164,4 @@ public static class PlayerSettings
     {
         if (GameHost.HasCurrent) GameHost.Current.Log.Info(line);
     }
-
-    internal static void ResetStatics() => QualityOverride = null;
 }

@@ -3,6 +3,7 @@ using SirenStunts.Engine.Ads;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Ads;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Ads;
 
@@ -51,7 +52,7 @@ public sealed class AdsPluginTests : GameTest
 
         Host.RunFor(1.2f);
         Assert.Equal(1, Host.Log.Count(answer));
-        Assert.Equal(fill, AdsPlugin.InterstitialPluginsDict1[Unit].IsLoaded());
+        Assert.Equal(fill, AdsPlugin.Instance!.PreloadInterstitials[Unit].IsLoaded());
     }
 
     [Theory]
@@ -118,7 +119,7 @@ public sealed class AdsPluginTests : GameTest
         Start(settle: false, delay: 0f);
         _ads.RequestInterstitialPreLoadAd(Unit);
         Host.RunFrames(1);   // the network answers on its own thread
-        var ad = AdsPlugin.InterstitialPluginsDict1[Unit];
+        var ad = AdsPlugin.Instance!.PreloadInterstitials[Unit];
         Assert.True(SpinUntil(() => ad.IsLoaded() && _network.Executor.Pending > 0), "the network never answered");
         Assert.DoesNotContain("HandleInterstitialLoaded event received", Lines);
 
@@ -147,7 +148,7 @@ public sealed class AdsPluginTests : GameTest
         Assert.Contains("requestInterstitialAd(): isLoaded False", Lines);
         Assert.Equal(2, Host.Log.Count("createInterstitialAd() with adUnit: " + Unit));
         Host.RunFor(1.2f);
-        Assert.True(AdsPlugin.InterstitialPluginsDict[Unit].IsLoaded());
+        Assert.True(AdsPlugin.Instance!.Interstitials[Unit].IsLoaded());
     }
 
     [Theory]
@@ -156,7 +157,7 @@ public sealed class AdsPluginTests : GameTest
     public void Requests_ask_for_non_personalised_ads_unless_the_player_consented(bool consent, string npa)
     {
         Start();
-        MediationSettings.UserConsent = consent;
+        GameSession.Current.UserConsent = consent;
         _ads.RequestInterstitialPreLoadAd(Unit);
         var request = _network.Requests.Single();
         Assert.Equal(npa, request.Extras["npa"]);

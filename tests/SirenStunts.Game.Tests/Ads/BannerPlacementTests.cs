@@ -1,6 +1,7 @@
 using SirenStunts.Engine.Ads;
 using SirenStunts.Engine.Core;
 using SirenStunts.Game.Ads;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Ads;
 
@@ -18,7 +19,7 @@ public sealed class BannerPlacementTests : GameTest
         _ads = AdsPlugin.Instance!;
     }
 
-    private BannerView Banner(string id) => AdsPlugin.BannerPluginsDict[id];
+    private BannerView Banner(string id) => AdsPlugin.Instance!.Banners[id];
 
     /// <summary>A panel, switched off, carrying one component set up by <paramref name="setUp"/>.</summary>
     private GameObject Panel<T>(string name, Action<T> setUp) where T : Behaviour, new()
@@ -34,8 +35,8 @@ public sealed class BannerPlacementTests : GameTest
     {
         _ads.RequestBannerAd();
         _ads.RequestBannerAd();
-        MediationSettings.BigBannerSize = new AdSize(320, 100);
         _ads.RequestBigBannerAd();
+        _ads.RequestBannerAd(MediationSettings.BannerAdUnitId, new AdSize(320, 100), AdPosition.Top);
         Assert.Single(_network.Banners);
         var banner = Banner(MediationSettings.BannerAdUnitId);
         Assert.Equal(new AdSize(400, 45), banner.Size);
@@ -100,7 +101,7 @@ public sealed class BannerPlacementTests : GameTest
         cover.SetActive(false);
         Assert.True(Banner("game unit").IsVisible);
         Assert.False(Banner("right unit").IsVisible);
-        Assert.Single(AdsPlugin.HideAllAdsListeners);
+        Assert.Single(BannerBroadcasts.Of(SceneManager.ActiveScene).HideListeners);
     }
 
     [Theory]
@@ -163,7 +164,7 @@ public sealed class BannerPlacementTests : GameTest
     public void Starting_the_service_stores_the_consent_and_later_requests_ask_for_personalised_ads()
     {
         _ads.InitiliazePlugin(true);
-        Assert.True(MediationSettings.UserConsent);
+        Assert.True(GameSession.Current.UserConsent);
         Assert.True(_network.Initialized);
         Assert.Equal(MediationSettings.ApplicationId, _network.ApplicationId);
         Assert.Contains("initiliazePlugin with consent: True", Host.Log.Messages);

@@ -5,6 +5,7 @@ using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.Tests.Flow;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Ads;
 
@@ -48,7 +49,7 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
     [InlineData(14, "MainMenu", 14, true)]    // the last level goes to the menu
     public void The_double_reward_video_pays_twice_the_total_once_and_moves_on(int level, string scene, int next, bool fromNext)
     {
-        LevelSelection.LevelNo = level;
+        GameSession.Current.LevelNo = level;
         Start();
         Finish(37.9f, back: 150);
         Assert.Equal(7760, Cash);
@@ -62,7 +63,7 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
         Host.RunFor(0.3f);
         Assert.Equal(7760 + 15520, Cash);
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
-        Assert.Equal(next, LevelSelection.LevelNo);
+        Assert.Equal(next, GameSession.Current.LevelNo);
         Assert.Equal(fromNext, GamePlayUIController.FromNextButton);
         Assert.Equal(1, Host.Log.Count("HandleRewardedAdRewarded event received for 1 Reward"));
         Assert.Empty(Host.Log.Errors);
@@ -88,7 +89,7 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
         Assert.True(Shown(Ui.NotAvail));
         Assert.False(Shown(Ui.LoadingText));
         Assert.Equal(7760, Cash);
-        Assert.Equal(0, LevelSelection.LevelNo);
+        Assert.Equal(0, GameSession.Current.LevelNo);
         Assert.True(Shown(Ui.CompletePanel));
         Host.RunFor(2.1f);                 // the note goes after 2 s of real time, the time scale still 0
         Assert.False(Shown(Ui.NotAvail));
@@ -97,7 +98,7 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
         Press(Ui.CompletePanel, "DoubleButton");
         Host.RunFor(5.5f);
         Assert.Equal(retryPays ? 7760 + 15520 : 7760, Cash);
-        Assert.Equal(retryPays ? 1 : 0, LevelSelection.LevelNo);
+        Assert.Equal(retryPays ? 1 : 0, GameSession.Current.LevelNo);
         Assert.Empty(Host.Log.Errors);
     }
 
@@ -115,7 +116,7 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
         Host.RunFor(5.5f);
 
         Assert.Equal(300, Cash);
-        Assert.Equal(level, LevelSelection.LevelNo);
+        Assert.Equal(level, GameSession.Current.LevelNo);
         Assert.Equal(unlocked, Store.GetInt("UnlockedLevel=", 0));
         if (fill == 0f)
         {
@@ -205,7 +206,7 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
 
         Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
         Assert.Equal(7760, Cash);
-        Assert.Equal(0, LevelSelection.LevelNo);
+        Assert.Equal(0, GameSession.Current.LevelNo);
         Assert.Equal(1, Host.Log.Count("HandleRewardedAdRewarded event received for 1 Reward"));
         Assert.Equal(1, Host.Log.Count("HandleRewardedAdClosed event received"));
         Assert.Empty(Host.Log.Errors);
@@ -252,7 +253,7 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
         Host.RunFrames(1);
 
         var id = SirenStunts.Game.Ads.MediationSettings.GameBannerAdUnitId;
-        bool visible = SirenStunts.Game.Ads.AdsPlugin.BannerPluginsDict.TryGetValue(id, out var view) && view.IsVisible;
+        bool visible = SirenStunts.Game.Ads.AdsPlugin.Instance!.Banners.TryGetValue(id, out var view) && view.IsVisible;
         Assert.Equal(banner, visible);
         if (!visible) return;
         Assert.Equal(AdPosition.BottomLeft, view!.Position);

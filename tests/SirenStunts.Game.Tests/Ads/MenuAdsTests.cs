@@ -29,7 +29,7 @@ public sealed class MenuAdsTests : MenuTest
         Host.RunFor(0.6f, Frame);
     }
 
-    private BannerView MenuBanner => AdsPlugin.BannerPluginsDict[MediationSettings.ExtraBannerRightAdUnitId];
+    private BannerView MenuBanner => AdsPlugin.Instance!.Banners[MediationSettings.ExtraBannerRightAdUnitId];
 
     private ScreenRect DrawnRect(BannerView banner) =>
         _banners.CanvasOf(banner)!.Transform.GetChild(0).GetComponent<UIRect>()!.ScreenRect;

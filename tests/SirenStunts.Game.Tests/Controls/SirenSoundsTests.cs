@@ -63,7 +63,5 @@ public sealed class SirenSoundsTests : GameTest
             Assert.True(MathF.Abs(c.Data[^1]) < 0.01f);
         }
         Assert.Same(clips[0], SirenSounds.Wail);
-        SirenSounds.ResetStatics();
-        Assert.NotSame(clips[0], SirenSounds.Wail);
     }
 }

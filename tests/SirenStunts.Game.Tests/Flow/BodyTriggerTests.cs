@@ -9,6 +9,7 @@ using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
 
 using CrashSounds = SirenStunts.Game.Audio.CrashSounds;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Flow;
 
@@ -24,7 +25,7 @@ public sealed class BodyTriggerTests : GameTest
     {
         Store.SetInt("tutorial", 1);
         if (soundStatus is not null) Store.SetString("SoundStatus", soundStatus);
-        LevelSelection.LevelNo = 0;
+        GameSession.Current.LevelNo = 0;
         GamePlayScene.Register(Host.Runtime);
         Host.Runtime.LoadNow("GamePlay");
         Host.RunFrames(2);

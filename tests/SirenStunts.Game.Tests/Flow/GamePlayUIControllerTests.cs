@@ -11,6 +11,7 @@ using SirenStunts.Game.Riding;
 
 
 using SirenStunts.Game.Settings;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Flow;
 
@@ -56,7 +57,7 @@ public sealed class GamePlayUIControllerTests : FlowTest
     [InlineData(2, -3, 2, 0)]
     public void Scene_start_switches_on_the_chosen_level_and_bike(int level, int bike, int expectedLevel, int expectedBike)
     {
-        LevelSelection.LevelNo = level;
+        GameSession.Current.LevelNo = level;
         Store.SetInt("LastSelected_0", bike);
         Load();
 
@@ -135,14 +136,14 @@ public sealed class GamePlayUIControllerTests : FlowTest
     public void Next_goes_to_the_following_level_or_back_to_the_menu(int level, int roots, int levelAfter, string scene, bool fromNext)
     {
         _roots = roots;
-        LevelSelection.LevelNo = level;
+        GameSession.Current.LevelNo = level;
         Load();
         Checkpoint.LastPoint = new Vector3(5f, 1f, 0f);
         int builds = Builds;
         Ui.NextButton.GetComponent<Button>()!.OnClick.Invoke();
         Host.RunFrames(1);
 
-        Assert.Equal(levelAfter, LevelSelection.LevelNo);
+        Assert.Equal(levelAfter, GameSession.Current.LevelNo);
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
         Assert.Equal(fromNext, GamePlayUIController.FromNextButton);
         Assert.Equal(Vector3.Zero, Checkpoint.LastPoint);
@@ -190,7 +191,7 @@ public sealed class GamePlayUIControllerTests : FlowTest
     [InlineData("menu", "MainMenu")]
     public void Leaving_a_level_forgets_its_checkpoint(string how, string scene)
     {
-        LevelSelection.LevelNo = 4;
+        GameSession.Current.LevelNo = 4;
         Load();
         Checkpoint.LastPoint = new Vector3(30f, 2f, 0f);
         Respawn.Lives = 1;
@@ -200,7 +201,7 @@ public sealed class GamePlayUIControllerTests : FlowTest
 
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
         Assert.Equal(Vector3.Zero, Checkpoint.LastPoint);
-        Assert.Equal(4, LevelSelection.LevelNo);
+        Assert.Equal(4, GameSession.Current.LevelNo);
         if (how == "restart")
         {
             Assert.Equal(3, Respawn.Lives);

@@ -3,6 +3,7 @@ using SirenStunts.Engine.UI;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 
 namespace SirenStunts.Game.Tests.Flow;
@@ -73,7 +74,7 @@ public sealed class LevelOutcomeTests : FlowTest
     public void Finishing_the_newest_open_level_opens_the_next(int unlockedBefore, int level, int unlockedAfter, bool next)
     {
         if (unlockedBefore >= 0) Store.SetInt("UnlockedLevel=", unlockedBefore);
-        LevelSelection.LevelNo = level;
+        GameSession.Current.LevelNo = level;
         Load();
         Finish(10f);
 
@@ -136,7 +137,7 @@ public sealed class LevelOutcomeTests : FlowTest
         Assert.True(Shown(Ui.LoadingText));
         Host.RunFor(5.5f);
         Assert.Equal(7760 + 15520, Store.GetInt("PlayerCash"));
-        Assert.Equal(1, LevelSelection.LevelNo);
+        Assert.Equal(1, GameSession.Current.LevelNo);
         Assert.Equal(2, Builds);
     }
 

@@ -2,6 +2,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 
 namespace SirenStunts.Game.Tests.Flow;
@@ -69,7 +70,7 @@ public sealed class LevelTimerTests : FlowTest
     public void TimeGiven_takes_the_table_entry_of_the_level(int level, float expected)
     {
         Load();
-        LevelSelection.LevelNo = level;
+        GameSession.Current.LevelNo = level;
         LevelTimer.GameTime = 33f;
         LevelTimer.TimeGiven();
         Assert.Equal(expected, LevelTimer.GameTime);

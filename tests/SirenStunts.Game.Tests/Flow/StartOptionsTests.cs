@@ -3,6 +3,7 @@ using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Flow;
 
@@ -34,8 +35,8 @@ public sealed class StartOptionsTests : GameTest
     {
         Store.SetInt("tutorial", 1);
         Store.SetInt("UnlockedLevel=", 1);
-        Autopilot.Engaged = true;
-        LevelSelection.LevelNo = 1;
+        GameSession.Current.Options.Autopilot = true;
+        GameSession.Current.LevelNo = 1;
         GamePlayScene.Register(Host.Runtime);
         Host.Runtime.LoadNow("GamePlay");
         Assert.True(Host.RunUntil(() => BodyTrigger.FinishReached && Time.TimeScale == 0f, 90f));

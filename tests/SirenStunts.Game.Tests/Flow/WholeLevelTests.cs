@@ -22,8 +22,8 @@ public sealed class WholeLevelTests : GameTest
     private void Start(int level, bool autopilot = true)
     {
         Store.SetInt("tutorial", 1);
-        LevelSelection.LevelNo = level;
-        Autopilot.Engaged = autopilot;
+        GameSession.Current.LevelNo = level;
+        GameSession.Current.Options.Autopilot = autopilot;
         GamePlayScene.Register(Host.Runtime);
         Host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
         Host.Runtime.LoadNow("GamePlay");
@@ -140,7 +140,7 @@ public sealed class WholeLevelTests : GameTest
         Start(1);
         CrashAfter(() => Checkpoint.LastPoint != Vector3.Zero && Bike.Body!.Position.X > Checkpoint.LastPoint.X + 5f);
         float left = Ui.TimerForReward!.GetComponent<LevelTimer>()!.RemainingTime;
-        Autopilot.Engaged = false;
+        GameSession.Current.Options.Autopilot = false;
         Behaviour.FindObjectOfType<Respawn>()!.RespawnCallingWithAd();
         Host.RunFrames(2);
 
@@ -158,7 +158,7 @@ public sealed class WholeLevelTests : GameTest
     {
         Start(1);
         CrashAfter(() => Checkpoint.LastPoint != Vector3.Zero && Bike.Body!.Position.X > Checkpoint.LastPoint.X + 5f);
-        Autopilot.Engaged = false;
+        GameSession.Current.Options.Autopilot = false;
         GameObject.Destroy(Behaviour.FindObjectOfType<Autopilot>()!.GameObject);   // it would take the free respawn
         var respawn = Behaviour.FindObjectOfType<Respawn>()!;
         respawn.CancelRespawn();
@@ -186,7 +186,7 @@ public sealed class WholeLevelTests : GameTest
     public void The_autopilot_presses_the_double_reward_video_and_is_paid_three_times_the_total_when_it_plays(SirenStunts.Game.Ads.AdMode mode)
     {
         SirenStunts.Game.Ads.AdService.Attach(Host, mode);
-        Autopilot.DoubleReward = true;
+        GameSession.Current.Options.DoubleReward = true;
         Start(0);
         Assert.True(Host.RunUntil(() => Ui.CompletePanel.ActiveSelf, 60f));
         int total = int.Parse(Ui.TotalReward.Value, System.Globalization.CultureInfo.InvariantCulture);
@@ -196,14 +196,14 @@ public sealed class WholeLevelTests : GameTest
         if (mode == SirenStunts.Game.Ads.AdMode.None)
         {
             Assert.Equal(total, Store.GetInt("PlayerCash"));
-            Assert.Equal(0, LevelSelection.LevelNo);
+            Assert.Equal(0, GameSession.Current.LevelNo);
             Assert.True(Ui.CompletePanel.ActiveSelf);
             Assert.True(Ui.NotAvail.ActiveSelf || Host.Log.Count("HandleRewardedAdFailedToShow event received with message: The ad is not ready to be shown") == 1);
         }
         else
         {
             Assert.Equal(3 * total, Store.GetInt("PlayerCash"));
-            Assert.Equal(1, LevelSelection.LevelNo);
+            Assert.Equal(1, GameSession.Current.LevelNo);
             Assert.False(Ui.CompletePanel.ActiveSelf);
         }
     }

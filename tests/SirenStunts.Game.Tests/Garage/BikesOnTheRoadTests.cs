@@ -8,6 +8,7 @@ using SirenStunts.Game.Flow;
 using SirenStunts.Game.Garage;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Garage;
 
@@ -21,8 +22,8 @@ public sealed class BikesOnTheRoadTests : GameTest
     {
         Store.SetInt("tutorial", 1);
         Store.SetInt("LastSelected_0", bike);
-        LevelSelection.LevelNo = level;
-        Autopilot.Engaged = autopilot;
+        GameSession.Current.LevelNo = level;
+        GameSession.Current.Options.Autopilot = autopilot;
         GamePlayScene.Register(Host.Runtime);
         Host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
         Host.Runtime.LoadNow("GamePlay");

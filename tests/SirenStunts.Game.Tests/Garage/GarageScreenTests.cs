@@ -9,6 +9,7 @@ using SirenStunts.Game.Flow;
 using SirenStunts.Game.Garage;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Tests.Menus;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Garage;
 
@@ -22,7 +23,7 @@ public sealed class GarageScreenTests : MenuTest
         Store.SetInt("PrivicyPanel", 1);
         if (!Host.Runtime.HasScene(MainMenuScene.Name)) GameScenes.Register(Host.Runtime);
         if (!Host.Runtime.HasScene(LevelSelection.GamePlayScene)) Host.Runtime.RegisterScene(LevelSelection.GamePlayScene, 2, _ => { });
-        UIHandlerV2.StartPanel = 3;
+        GameSession.Current.ShowroomStartPanel = 3;
         Host.Runtime.LoadNow(MainMenuScene.Name);
         Host.RunFrames(1, Frame);
         Assert.True(GameObject.Find(GarageScreen.PanelName) is not null);

@@ -10,6 +10,7 @@ using SirenStunts.Game.Flow;
 using SirenStunts.Game.Garage;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Tests.Menus;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Garage;
 
@@ -23,7 +24,7 @@ public sealed class ShowroomTests : MenuTest
         Store.SetInt("PrivicyPanel", 1);
         GameScenes.Register(Host.Runtime);
         if (!Host.Runtime.HasScene(LevelSelection.GamePlayScene)) Host.Runtime.RegisterScene(LevelSelection.GamePlayScene, 2, _ => { });
-        UIHandlerV2.StartPanel = panel;
+        GameSession.Current.ShowroomStartPanel = panel;
         Host.Runtime.LoadNow(MainMenuScene.Name);
         Host.RunFrames(1, Frame);
     }

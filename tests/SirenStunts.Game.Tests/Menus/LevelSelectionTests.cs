@@ -52,7 +52,7 @@ public sealed class LevelSelectionTests : MenuTest
         Assert.Equal(previousShown, f.Previous.GameObject.ActiveSelf);
         Assert.Equal(nextShown, f.Next.GameObject.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(0, LevelSelection.LevelNo);
+        Assert.Equal(0, GameSession.Current.LevelNo);
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class LevelSelectionTests : MenuTest
         var f = Open(unlocked);
         f.Page(LevelScreenFixture.Repeat("p", unlocked - level));
         f.Levels.LoadingMethod();
-        Assert.Equal(level, LevelSelection.LevelNo);
+        Assert.Equal(level, GameSession.Current.LevelNo);
         float start = GameTime;
         if (frozen > 0f)
         {
@@ -87,12 +87,12 @@ public sealed class LevelSelectionTests : MenuTest
         }
         // Paging on meanwhile changes what is viewed, not what was chosen.
         f.Page(level < 14 ? "n" : "p");
-        Assert.Equal(level, LevelSelection.LevelNo);
+        Assert.Equal(level, GameSession.Current.LevelNo);
         Assert.True(RunUntil(() => GameTime - start >= 5f - 2 * Frame, 30f).HasValue);
         Assert.Equal(LevelScreenFixture.MenuName, SceneName);
         Host.RunFrames(3, Frame);
         Assert.Equal(LevelScreenFixture.GamePlayName, SceneName);
-        Assert.Equal(level, LevelSelection.LevelNo);
+        Assert.Equal(level, GameSession.Current.LevelNo);
     }
 
     [Theory]
@@ -108,7 +108,7 @@ public sealed class LevelSelectionTests : MenuTest
     public void Swipe_paging_turns_pages_when_switched_on(bool on, int unlocked, float x0, float x1, float y0, float y1, int viewed, bool click, string? line)
     {
         var f = Open(unlocked);
-        LevelSelection.ActiveSwipe = on;
+        GameSession.Current.ActiveSwipe = on;
         int before = Host.Log.Messages.Count;
         Host.Script.SetTouches(new Touch { FingerId = 1, Position = new Vector2(x0, y0), Phase = TouchPhase.Began });
         Host.RunFrames(1, Frame);
@@ -127,9 +127,9 @@ public sealed class LevelSelectionTests : MenuTest
     [Fact]
     public void The_screen_switches_swipe_paging_off_when_it_starts()
     {
-        LevelSelection.ActiveSwipe = true;
+        GameSession.Current.ActiveSwipe = true;
         Open(0);
-        Assert.False(LevelSelection.ActiveSwipe);
+        Assert.False(GameSession.Current.ActiveSwipe);
     }
 
     [Theory]
@@ -156,7 +156,7 @@ public sealed class LevelSelectionTests : MenuTest
         Assert.Equal(mayStart, f.Picture.Enabled);
         Assert.Equal(mayStart, f.Levels.CanStartViewedLevel);
 
-        LevelSelection.LevelNo = -1;
+        GameSession.Current.LevelNo = -1;
         Click(f.Start);
         Assert.Equal(mayStart, f.Loading.ActiveSelf);
         if (!mayStart)
@@ -168,7 +168,7 @@ public sealed class LevelSelectionTests : MenuTest
             Assert.Contains(lockShown ? $"Level {viewed} is locked" : $"Level {viewed} is unavailable", Host.Log.Messages);
         }
         Host.RunFor(6f, Frame);
-        Assert.Equal(mayStart ? viewed : -1, LevelSelection.LevelNo);
+        Assert.Equal(mayStart ? viewed : -1, GameSession.Current.LevelNo);
         Assert.Equal(mayStart ? LevelScreenFixture.GamePlayName : LevelScreenFixture.MenuName, SceneName);
     }
 }

@@ -55,7 +55,7 @@ public sealed class MenuFlowTests : MenuTest
 
         Click(Named<Button>("LevelButton2"));
         Assert.True(GameObject.Find("LoadingPanel")!.ActiveSelf);
-        Assert.Equal(0, LevelSelection.LevelNo);
+        Assert.Equal(0, GameSession.Current.LevelNo);
         Assert.True(RunUntil(() => SceneName == LevelSelection.GamePlayScene, 6f).HasValue);
     }
 
@@ -82,7 +82,7 @@ public sealed class MenuFlowTests : MenuTest
             var close = popUps.Popups[i].GetComponentsInChildren<Button>().Single();
             Click(close);
             Assert.False(popUps.Popups[i].ActiveSelf);
-            Assert.Equal(2, LevelSelection.LevelNo);
+            Assert.Equal(2, GameSession.Current.LevelNo);
         }
     }
 

@@ -25,14 +25,14 @@ public sealed class PopUpsTests : MenuTest
     public void From_level_4_on_a_pop_up_freezes_the_menu_until_it_is_closed(int unlocked, int popupshow, bool popUp)
     {
         var f = Open(unlocked, popupshow);
-        LevelSelection.LevelNo = -1;
+        GameSession.Current.LevelNo = -1;
         Click(f.Start);
         Assert.True(f.Loading.ActiveSelf);
         if (!popUp)
         {
-            Assert.Equal(unlocked, LevelSelection.LevelNo);
+            Assert.Equal(unlocked, GameSession.Current.LevelNo);
             Assert.True(RunUntil(() => SceneName == LevelScreenFixture.GamePlayName, 6f).HasValue);
-            Assert.False(PopUps.IsPopUp);
+            Assert.False(GameSession.Current.IsPopUp);
             return;
         }
 
@@ -42,10 +42,10 @@ public sealed class PopUpsTests : MenuTest
         Assert.Equal(1f, Time.TimeScale);
         Host.RunFor(0.2f, Frame);
         Assert.Equal([f.PopUps.I], f.PopUpsShown());
-        Assert.True(PopUps.IsPopUp);
+        Assert.True(GameSession.Current.IsPopUp);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(f.Loading.ActiveSelf);
-        Assert.Equal(-1, LevelSelection.LevelNo);
+        Assert.Equal(-1, GameSession.Current.LevelNo);
 
         // Frozen: no game time passes and nothing loads, however long the player reads.
         float frozenAt = GameTime;
@@ -55,9 +55,9 @@ public sealed class PopUpsTests : MenuTest
 
         Click(f.Close[f.PopUps.I]);
         Assert.Empty(f.PopUpsShown());
-        Assert.False(PopUps.IsPopUp);
+        Assert.False(GameSession.Current.IsPopUp);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(unlocked, LevelSelection.LevelNo);
+        Assert.Equal(unlocked, GameSession.Current.LevelNo);
         float closedAt = GameTime;
         Assert.True(RunUntil(() => SceneName == LevelScreenFixture.GamePlayName, 6f).HasValue);
         Assert.Equal(5f, GameTime - closedAt, 0.05f);

@@ -11,6 +11,7 @@ using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Replays;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Replays;
 
@@ -49,8 +50,8 @@ public sealed class ReplayRunTests : IDisposable
     /// <summary>Rides with the built-in rider until the level is complete or failed, the scene reloads, or a minute passes.</summary>
     private static RunRecorder Ride(HeadlessHost host, int level)
     {
-        LevelSelection.LevelNo = level;
-        Autopilot.Engaged = true;
+        GameSession.Current.LevelNo = level;
+        GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
         var run = RunRecorder.Current!;
         host.RunUntil(() => RunRecorder.Current != run || Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf, 60f);
@@ -155,8 +156,8 @@ public sealed class ReplayRunTests : IDisposable
     public void A_run_started_again_with_the_restart_key_replays_exactly_too()
     {
         var host = NewHost(_dir);
-        LevelSelection.LevelNo = 0;
-        Autopilot.Engaged = true;
+        GameSession.Current.LevelNo = 0;
+        GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
         var first = RunRecorder.Current!;
         host.RunFor(3f);
@@ -185,8 +186,8 @@ public sealed class ReplayRunTests : IDisposable
     public void A_run_with_a_pause_and_its_advert_in_it_replays_exactly_and_the_pause_costs_one_frame()
     {
         var host = NewHost(_dir);
-        LevelSelection.LevelNo = 0;
-        Autopilot.Engaged = true;
+        GameSession.Current.LevelNo = 0;
+        GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
         host.RunFor(4f);
         var run = RunRecorder.Current!;
@@ -210,7 +211,7 @@ public sealed class ReplayRunTests : IDisposable
     public void The_restart_key_works_while_paused_and_shows_no_advert()
     {
         var host = NewHost(null);
-        LevelSelection.LevelNo = 0;
+        GameSession.Current.LevelNo = 0;
         host.Runtime.LoadNow("GamePlay");
         host.RunFrames(5);
         Ui.PauseBtn();
@@ -233,7 +234,7 @@ public sealed class ReplayRunTests : IDisposable
         var best = Ride(host, 0).Completed!;
         host = NewHost(_dir);
         BestTimes.GhostShown = shown;
-        LevelSelection.LevelNo = 0;
+        GameSession.Current.LevelNo = 0;
         host.Runtime.LoadNow("GamePlay");
         var ghost = RunRecorder.Current!.Ghost;
         if (!shown)
@@ -269,8 +270,8 @@ public sealed class ReplayRunTests : IDisposable
         }));
 
         host = NewHost(_dir);
-        LevelSelection.LevelNo = 1;
-        Autopilot.Engaged = true;
+        GameSession.Current.LevelNo = 1;
+        GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
         var gaps = new List<int?>();
         RunRecorder.Current!.CheckpointPassed += (_, gap) => gaps.Add(gap);
@@ -296,7 +297,7 @@ public sealed class ReplayRunTests : IDisposable
         File.WriteAllBytes(best, bytes[..(bytes.Length - 9)]);
 
         host = NewHost(_dir);
-        LevelSelection.LevelNo = 0;
+        GameSession.Current.LevelNo = 0;
         host.Runtime.LoadNow("GamePlay");
         Assert.Null(RunRecorder.Current!.Ghost);
         Assert.False(File.Exists(best));
@@ -310,8 +311,8 @@ public sealed class ReplayRunTests : IDisposable
     public void A_run_saved_by_a_checkpoint_is_timed_from_the_first_start_and_kept_nowhere()
     {
         var host = NewHost(_dir);
-        LevelSelection.LevelNo = 1;
-        Autopilot.Engaged = true;
+        GameSession.Current.LevelNo = 1;
+        GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
         var first = RunRecorder.Current!;
         Assert.True(host.RunUntil(() => Checkpoint.LastPoint != System.Numerics.Vector3.Zero, 60f));
@@ -363,8 +364,8 @@ public sealed class ReplayRunTests : IDisposable
     public void Recording_a_frame_allocates_nothing()
     {
         var host = NewHost(null);
-        LevelSelection.LevelNo = 0;
-        Autopilot.Engaged = true;
+        GameSession.Current.LevelNo = 0;
+        GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
         host.RunFor(2f);
         var run = RunRecorder.Current!;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using SirenStunts.Engine.Input;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Riding;
 
@@ -43,7 +44,7 @@ public sealed class RideReportTests : RideScene
     [Fact]
     public void On_the_drop_test_ground_the_report_line_carries_the_bounce()
     {
-        Scenes.DropTestScene.DropHeight = 3f;
+        GameSession.Current.Options.DropHeight = 3f;
         Scenes.DropTestScene.Register(Host.Runtime);
         Host.Runtime.LoadNow(Scenes.DropTestScene.Name);
         var body = Engine.Core.Behaviour.FindObjectOfType<BikeController>()!.Body!;

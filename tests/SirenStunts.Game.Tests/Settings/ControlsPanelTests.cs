@@ -7,6 +7,7 @@ using SirenStunts.Game.Settings;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Settings;
 
@@ -138,7 +139,7 @@ public sealed class ControlsPanelTests : GameTest
     {
         GameScenes.Register(Host.Runtime);
         Store.SetInt("tutorial", 1);
-        LevelSelection.LevelNo = 0;
+        GameSession.Current.LevelNo = 0;
         Bindings.Bind(ControlAction.Throttle, 0, KeyCode.Space);
         Bindings.Bind(ControlAction.Throttle, 1, KeyCode.None);
 

@@ -1,5 +1,6 @@
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Game.Settings;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Settings;
 
@@ -60,7 +61,7 @@ public sealed class PlayerSettingsTests : GameTest
     public void The_command_line_quality_wins_for_the_run_and_is_not_stored()
     {
         Store.SetString("QualityChange", "med");
-        PlayerSettings.QualityOverride = 3;
+        GameSession.Current.Options.QualityOverride = 3;
         PlayerSettings.ApplyQuality();
         Assert.Equal(3, QualitySettings.GetQualityLevel());
         Assert.Equal("med", Store.GetString("QualityChange"));

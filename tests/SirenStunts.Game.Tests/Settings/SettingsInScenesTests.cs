@@ -8,6 +8,7 @@ using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Settings;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Settings;
 
@@ -41,7 +42,7 @@ public sealed class SettingsInScenesTests : GameTest
     private void Ride(int level)
     {
         Store.SetInt("tutorial", 1);
-        LevelSelection.LevelNo = level;
+        GameSession.Current.LevelNo = level;
         Host.Runtime.LoadNow(GamePlayScene.Name);
         Host.RunFrames(10);
     }
@@ -92,11 +93,11 @@ public sealed class SettingsInScenesTests : GameTest
     [InlineData("settings", "SettingsPanel")]
     public void The_main_menu_opens_the_panel_asked_for_once(string panel, string objectName)
     {
-        MenuStartPanel.Requested = panel;
+        GameSession.Current.RequestedMenuPanel = panel;
         Host.Runtime.LoadNow(MainMenuScene.Name);
         Host.RunFrames(1);
         Assert.True(Panel(objectName).ActiveInHierarchy);
-        Assert.Null(MenuStartPanel.Requested);
+        Assert.Null(GameSession.Current.RequestedMenuPanel);
         Host.Runtime.LoadNow(MainMenuScene.Name);
         Assert.False(Panel(objectName).ActiveInHierarchy);
     }
