@@ -44,6 +44,10 @@ public static class Program
           --ads MODE           the offline ad network: normal (as the settings file says),
                                instant (every ad fills at once, videos last 0.1 s) or none (no ad ever fills)
           --double-reward      with --autopilot: press the double-reward video on the complete panel
+          --level-file PATH    ride the level file PATH (any folder; else PATH in the data folder)
+          --watch              with --level-file, in the window: reload the level when its file changes
+          --edit FILE          open the level editor on FILE (a name in the data folder's levels/ or a path);
+                               a name that does not exist yet starts a new level
           --replay FILE        play a recorded run back (a .ssr file from the data folder's replays/);
                                headless, it runs to the replay's end unless --frames or --seconds say otherwise
         """;
@@ -70,6 +74,9 @@ public static class Program
         public bool DoubleReward;
         public float? Drop;
         public string? Replay;
+        public string? LevelFile;
+        public bool Watch;
+        public string? Edit;
     }
 
     public static int Main(string[] args)
@@ -128,6 +135,16 @@ public static class Program
             // (a checkpoint, a crash) do not stop a frame for the compiler. Headless runs skip it.
             CodeWarmer.Start([typeof(GameHost).Assembly, typeof(GameScenes).Assembly, typeof(WindowHost).Assembly, typeof(Jitter2.World).Assembly],
                 host.Log);
+        }
+        if (o.LevelFile is string levelFile)
+        {
+            if (!PlayerLevelRide.ChooseFile(host, levelFile, o.Watch, out string problem))
+            {
+                Console.Error.WriteLine($"SirenStunts: {levelFile} cannot be ridden: {problem}");
+                host.Dispose();
+                return 1;
+            }
+            scene ??= GamePlayScene.Name;
         }
         ReplayPlayer? replay = null;
         if (o.Replay is string replayFile)
@@ -295,6 +312,17 @@ public static class Program
                     o.Replay = Value();
                     if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a replay file"; return false; }
                     break;
+                case "--level-file":
+                    o.LevelFile = Value();
+                    if (string.IsNullOrWhiteSpace(o.LevelFile)) { error = "--level-file needs a level file"; return false; }
+                    break;
+                case "--watch":
+                    o.Watch = true;
+                    break;
+                case "--edit":
+                    o.Edit = Value();
+                    if (string.IsNullOrWhiteSpace(o.Edit)) { error = "--edit needs a level file"; return false; }
+                    break;
                 case "--vsync":
                     o.VSync = true;
                     break;
@@ -309,6 +337,10 @@ public static class Program
         if (o.Help) return true;
         if (o.Replay is not null && (o.Level is not null || o.Autopilot || o.Scene is not null || o.Hold.Length > 0))
         { error = "--replay plays the run as it was recorded: it takes no --level, --scene, --autopilot or --hold"; return false; }
+        if ((o.LevelFile is not null || o.Edit is not null) && (o.Level is not null || o.Replay is not null || o.Scene is not null || o.Panel is not null))
+        { error = "--level-file and --edit choose the level themselves: they take no --level, --replay, --scene or --panel"; return false; }
+        if (o.LevelFile is not null && o.Edit is not null) { error = "give --level-file or --edit, not both"; return false; }
+        if (o.Watch && (o.LevelFile is null || o.Headless)) { error = "--watch works with --level-file in the window only"; return false; }
         if (o.Headless && o.Frames == 0 && o.Seconds == 0f && o.Replay is null) { error = "--headless needs --frames N or --seconds S"; return false; }
         if (o.Headless && o.Frames > 0 && o.Seconds > 0f) { error = "give --frames or --seconds, not both"; return false; }
         if (!o.Headless && o.Seconds > 0f) { error = "--seconds works with --headless only"; return false; }

@@ -13,6 +13,7 @@ using SirenStunts.Game;
 using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Settings;
 using SirenStunts.Game.Garage;
+using SirenStunts.Game.Levels;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Replays;
 using SirenStunts.Game.Riding;
@@ -104,6 +105,12 @@ public sealed partial class GamePlayUIController : Behaviour
     public int Index;
 
     public static bool FromReward, Reviving, DoubleReward;
+
+    /// <summary>The complete panel's double-reward strip, and the line that stands in its place on a player's level.</summary>
+    public GameObject? DoubleOffer, NoCashNote;
+
+    /// <summary>Whether the level being ridden is a player's own (it pays no cash and opens no level).</summary>
+    public static bool IsPlayerLevel => GameSession.Current.LevelNo == PlayerLevels.Slot;
 
     /// <summary>The complete panel's finish time, best time and medal.</summary>
     public RunResultView? RunResult;
@@ -301,18 +308,27 @@ public sealed partial class GamePlayUIController : Behaviour
         bool replay = ReplayPlayer.Session is not null;
         var run = RunRecorder.Current;
         run?.Complete();
+        bool own = IsPlayerLevel;
         if (!replay) LevelUnlockCheck();
-        if (PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) > 13 && GameSession.Current.LevelNo > 13)
+        if (PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) > 13 && GameSession.Current.LevelNo > 13 && !own)
         {
             NextButton.SetActive(false);
             ResetButton.SetActive(true);
         }
         Respawn.FromReviveTime = false;
         Respawn.Lives = 3;
-        LevelCompleteReward(pay: !replay);
+        // A player's level pays nothing, so a trivial level cannot be ridden for cash.
+        LevelCompleteReward(pay: !replay && !own);
+        if (own)
+        {
+            TotalTemp = 0;
+            TotalReward.Value = Figure(0);
+            DoubleOffer?.SetActive(false);
+            NoCashNote?.SetActive(true);
+        }
         if (run is not null) RunResult?.Show(run);
-        // Watching a run opens no level the player has not reached.
-        if (replay) NextButton.SetActive(false);
+        // Watching a run opens no level the player has not reached; a player's level has no next one.
+        if (replay || own) NextButton.SetActive(false);
         GamePlayPanel.SetActive(false);
         CompletePanel.SetActive(true);
         Time.TimeScale = 0f;
@@ -322,6 +338,7 @@ public sealed partial class GamePlayUIController : Behaviour
     /// <summary>Finishing the newest open level opens the next one; progress stops at level 14.</summary>
     public void LevelUnlockCheck()
     {
+        if (IsPlayerLevel) return;
         int unlocked = PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0);
         if (unlocked <= GameSession.Current.LevelNo && PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) <= 13)
             PlayerPrefs.SetInt(GameKeys.UnlockedLevel, GameSession.Current.LevelNo + 1);

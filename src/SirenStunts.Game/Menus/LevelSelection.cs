@@ -6,6 +6,7 @@ using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Input;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.UI;
+using SirenStunts.Game.Levels;
 using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Menus;
@@ -19,7 +20,8 @@ namespace SirenStunts.Game.Menus;
 /// The lock is only ever set on the way forward and cleared on the way back: unlocked levels are always the
 /// run 0..UnlockedLevel, so one step forward from an open level reaches an open one or the first locked one,
 /// and one step back from a locked level reaches a locked one or the last open one. The arrows carry no bound
-/// check of their own; the arrow that would leave 0..14 is hidden instead.
+/// check of their own; the arrow that would leave 0..<see cref="LastIndex"/> is hidden instead. After level 14 come
+/// the player's own levels (<see cref="OwnLevels"/>), which no lock closes.
 /// </para>
 /// <para>
 /// Beyond the lock, a level whose file could not be loaded (<see cref="LevelAvailable"/>) shows the
@@ -82,6 +84,25 @@ public sealed class LevelSelection : Behaviour
 
     public string[]? LevelCaptions;
 
+    /// <summary>
+    /// The player's own levels (MY LEVELS), viewed after the last shipped level at index 15 on: never
+    /// locked, unavailable when their file has a fault. <see cref="LevelImages"/>, <see cref="LevelAvailable"/>
+    /// and <see cref="LevelCaptions"/> carry their entries after the shipped ones.
+    /// </summary>
+    public PlayerLevel[] OwnLevels = [];
+
+    /// <summary>The unavailable overlay's line saying why; a player level's shows its file's first fault.</summary>
+    public Text? UnavailableWhy;
+
+    /// <summary>What <see cref="UnavailableWhy"/> says for a shipped level.</summary>
+    public const string ShippedUnavailable = "This level's file could not be loaded";
+
+    /// <summary>The last index the arrows reach: the last shipped level, or the last of the player's own.</summary>
+    public int LastIndex => LastLevel + OwnLevels.Length;
+
+    /// <summary>The player level at view index <paramref name="index"/>, or null for a shipped level.</summary>
+    public PlayerLevel? OwnLevel(int index) => index > LastLevel && index - LastLevel - 1 < OwnLevels.Length ? OwnLevels[index - LastLevel - 1] : null;
+
     // The unavailable overlay took the buttons over on the level shown; leaving it hands them back.
     private bool _heldByUnavailable;
 
@@ -92,7 +113,7 @@ public sealed class LevelSelection : Behaviour
         NavigationalIndex = 0;
         LatestUnlocked();
         DragDistance = Screen.Height * 15 / 100;
-        if (NavigationalIndex == LastLevel) NextButton?.SetActive(false);
+        if (NavigationalIndex == LastIndex) NextButton?.SetActive(false);
         if (NavigationalIndex == 0) PreviousButton?.SetActive(false);
     }
 
@@ -114,7 +135,15 @@ public sealed class LevelSelection : Behaviour
         if (LevelButton is null) return;
         ReplayAppear();
         NavigationalIndex += 1;
-        if (NavigationalIndex > StoredUnlocked())
+        if (OwnLevel(NavigationalIndex) is not null)
+        {
+            // The player's own levels are never locked.
+            if (Locked is null || LevelButton2 is null) return;
+            Locked.SetActive(false);
+            LevelButton2.Interactable = true;
+            LevelButton.Enabled = true;
+        }
+        else if (NavigationalIndex > StoredUnlocked())
         {
             if (Locked is null || LevelButton2 is null) return;
             Locked.SetActive(true);
@@ -123,8 +152,7 @@ public sealed class LevelSelection : Behaviour
         }
         if (!ShowPicture(NavigationalIndex)) return;
         if (NextButton is null) return;
-        if (NavigationalIndex == LastLevel) NextButton.SetActive(false);
-        else if (NavigationalIndex <= LastWithSuccessor) NextButton.SetActive(true);
+        NextButton.SetActive(NavigationalIndex < LastIndex);
         if (PreviousButton is null) return;
         PreviousButton.SetActive(true);
         ShowAvailability();
@@ -136,12 +164,20 @@ public sealed class LevelSelection : Behaviour
         if (LevelButton is null) return;
         ReplayAppear();
         NavigationalIndex -= 1;
-        if (NavigationalIndex <= StoredUnlocked())
+        if (NavigationalIndex <= StoredUnlocked() || OwnLevel(NavigationalIndex) is not null)
         {
             if (Locked is null || LevelButton2 is null) return;
             Locked.SetActive(false);
             LevelButton2.Interactable = true;
             LevelButton.Enabled = true;
+        }
+        else if (NavigationalIndex == LastLevel)
+        {
+            // Back from the player's own levels onto a shipped level still locked.
+            if (Locked is null || LevelButton2 is null) return;
+            Locked.SetActive(true);
+            LevelButton2.Interactable = false;
+            LevelButton.Enabled = false;
         }
         if (!ShowPicture(NavigationalIndex)) return;
         if (PreviousButton is null) return;
@@ -153,7 +189,8 @@ public sealed class LevelSelection : Behaviour
     }
 
     /// <summary>Whether the viewed level may be started: unlocked, and its file loaded.</summary>
-    public bool CanStartViewedLevel => GameProgress.IsLevelOpen(NavigationalIndex) && IsLevelAvailable(NavigationalIndex);
+    public bool CanStartViewedLevel =>
+        (OwnLevel(NavigationalIndex) is not null || GameProgress.IsLevelOpen(NavigationalIndex)) && IsLevelAvailable(NavigationalIndex);
 
     /// <summary>Whether level <paramref name="level"/>'s file loaded (true for every level when <see cref="LevelAvailable"/> is not set).</summary>
     public bool IsLevelAvailable(int level) =>
@@ -171,7 +208,8 @@ public sealed class LevelSelection : Behaviour
             Log.Info(RefusalMessage());
             return;
         }
-        GameSession.Current.LevelNo = NavigationalIndex;
+        if (OwnLevel(NavigationalIndex) is { } own) PlayerLevelRide.Choose(GameHost.Current, own);
+        else GameSession.Current.LevelNo = NavigationalIndex;
         Invoke(ShowAd, 1f);
         Invoke(PlayBtn, 5f);
     }
@@ -179,6 +217,7 @@ public sealed class LevelSelection : Behaviour
     /// <summary>Why the viewed level cannot be started ("Level 4 is locked").</summary>
     public string RefusalMessage()
     {
+        if (OwnLevel(NavigationalIndex) is { } own) return $"Level {own.FileName} is unavailable: {own.Reason}";
         string n = NavigationalIndex.ToString(CultureInfo.InvariantCulture);
         return GameProgress.IsLevelOpen(NavigationalIndex) ? $"Level {n} is unavailable" : $"Level {n} is locked";
     }
@@ -220,7 +259,7 @@ public sealed class LevelSelection : Behaviour
                 {
                     if (NavigationalIndex > 0) PreviousNavigationButton();
                 }
-                else if (NavigationalIndex <= LastWithSuccessor)
+                else if (NavigationalIndex < LastIndex)
                 {
                     NextNavigationButton();
                 }
@@ -272,6 +311,7 @@ public sealed class LevelSelection : Behaviour
         if (LevelButton is null || LevelButton2 is null) return;
         if (!IsLevelAvailable(NavigationalIndex))
         {
+            if (UnavailableWhy is not null) UnavailableWhy.Value = OwnLevel(NavigationalIndex)?.Reason ?? ShippedUnavailable;
             Unavailable?.SetActive(true);
             LevelButton2.Interactable = false;
             LevelButton.Enabled = false;
@@ -281,7 +321,7 @@ public sealed class LevelSelection : Behaviour
         Unavailable?.SetActive(false);
         if (!_heldByUnavailable) return;
         _heldByUnavailable = false;
-        bool open = NavigationalIndex <= StoredUnlocked();
+        bool open = NavigationalIndex <= StoredUnlocked() || OwnLevel(NavigationalIndex) is not null;
         LevelButton2.Interactable = open;
         LevelButton.Enabled = open;
     }

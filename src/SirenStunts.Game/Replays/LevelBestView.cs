@@ -35,11 +35,12 @@ public sealed class LevelBestView : Behaviour
     protected internal override void Update()
     {
         int level = Levels.NavigationalIndex;
-        int best = BestTimes.Get(level) ?? 0;
+        var own = Levels.OwnLevel(level);
+        int best = (own is null ? BestTimes.Get(level) : BestTimes.Get(PlayerLevels.Slot, own.RecordName)) ?? 0;
         if (level == _shown && best == _shownBest) return;
         _shown = level;
         _shownBest = best;
-        var medals = LevelLoader.ForHost(GameHost.Current).Load(level).Level?.Medals;
+        var medals = own is not null ? own.Level?.Medals : LevelLoader.ForHost(GameHost.Current).Load(level).Level?.Medals;
         Describe(best, medals, out string line, out var color);
         Label.Value = line;
         Label.Color = color;

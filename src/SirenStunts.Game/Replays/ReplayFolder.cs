@@ -21,11 +21,15 @@ public static class ReplayFolder
     public static string BestName(int level) => $"level{level:00}-best{Extension}";
     public static string LastName(int level) => $"level{level:00}-last{Extension}";
 
+    /// <summary>"my_site_3fa4c2019e0b77d1-best.ssr": a player level's runs by its record name (letters, digits, '-' and '_' only).</summary>
+    public static string BestName(int level, string? record) => record is null ? BestName(level) : record + "-best" + Extension;
+    public static string LastName(int level, string? record) => record is null ? LastName(level) : record + "-last" + Extension;
+
     /// <summary>The level's best run on disk, or null when there is none or it cannot be used (the log says why).</summary>
-    public static ReplayData? LoadBest(GameHost host, int level)
+    public static ReplayData? LoadBest(GameHost host, int level, string? record = null)
     {
         if (For(host) is not { } folder) return null;
-        string path = Path.Combine(folder, BestName(level));
+        string path = Path.Combine(folder, BestName(level, record));
         if (!File.Exists(path)) return null;
         var data = ReplayLoader.Load(path, out string reason, out bool damaged);
         if (data is not null) return data;
@@ -75,7 +79,7 @@ public static class ReplayFolder
     /// Saves a finished run as the level's last run and, when <paramref name="best"/>, as its best, on a worker
     /// thread. The returned task completes when both files are on the disk (tests and the headless run wait on it).
     /// </summary>
-    public static Task SaveAsync(GameHost host, ReplayData run, bool best)
+    public static Task SaveAsync(GameHost host, ReplayData run, bool best, string? record = null)
     {
         if (For(host) is not { } folder) return Task.CompletedTask;
         var log = host.Log;
@@ -85,8 +89,8 @@ public static class ReplayFolder
             // One write at a time: two quick finishes must not share a ".tmp".
             lock (s_writeGate)
             {
-            WriteAtomic(Path.Combine(folder, LastName(run.Level)), bytes, log);
-            if (best) WriteAtomic(Path.Combine(folder, BestName(run.Level)), bytes, log);
+            WriteAtomic(Path.Combine(folder, LastName(run.Level, record)), bytes, log);
+            if (best) WriteAtomic(Path.Combine(folder, BestName(run.Level, record)), bytes, log);
             }
         });
         lock (s_pending) s_pending.Add(task);

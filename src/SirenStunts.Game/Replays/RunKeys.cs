@@ -20,6 +20,9 @@ public static class RunKeys
     public static string BestTime(int level) =>
         (uint)level < (uint)s_bestTime.Length ? s_bestTime[level] : BestTimePrefix + level.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>"BestTime_" followed by a player level's record name ("BestTime_my_site_3fa4c2019e0b77d1"): never a bare number, so it meets no shipped level's key.</summary>
+    public static string BestTime(string recordName) => BestTimePrefix + recordName;
+
     private static string[] Build(int n)
     {
         var keys = new string[n];

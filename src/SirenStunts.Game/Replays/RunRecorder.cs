@@ -19,6 +19,9 @@ public sealed class RunRecorder : Behaviour
 
     public int Level { get; private set; }
 
+    /// <summary>A player's level keeps its best time and replays under this name (see <see cref="Levels.PlayerLevel.RecordName"/>); null for a shipped level.</summary>
+    public string? RecordName { get; set; }
+
     /// <summary>Whether this run is written as a replay and may set the best time when it is complete.</summary>
     public bool Keeps { get; private set; }
 
@@ -228,7 +231,7 @@ public sealed class RunRecorder : Behaviour
     {
         if (_completeRequested) return;
         _completeRequested = true;
-        if (Keeps && FinishHundredths > 0) NewBest = BestTimes.Offer(Level, FinishHundredths);
+        if (Keeps && FinishHundredths > 0) NewBest = BestTimes.Offer(Level, FinishHundredths, RecordName);
     }
 
     private void Stop()
@@ -236,7 +239,7 @@ public sealed class RunRecorder : Behaviour
         _stopped = true;
         if (!Keeps || FinishHundredths <= 0) return;
         Completed = Snapshot();
-        Saved = ReplayFolder.SaveAsync(_host, Completed, NewBest);
+        Saved = ReplayFolder.SaveAsync(_host, Completed, NewBest, RecordName);
     }
 
     /// <summary>The run so far as replay data (copies of the buffers).</summary>

@@ -42,7 +42,7 @@ public sealed class RunResultView : Behaviour
         int time = run.FinishHundredths;
         TimeText.Value = time > 0 ? "TIME " + RunTimes.Format(time) : "TIME --";
         // A kept run has already been offered to the store; a replay shows the best as it stands.
-        int? best = BestTimes.Get(run.Level);
+        int? best = BestTimes.Get(run.Level, run.RecordName);
         BestText.Value = best is int bt ? (run.NewBest ? "NEW BEST " : "BEST ") + RunTimes.Format(bt) : "BEST --";
         BestText.Color = run.NewBest ? _green : _white;
 

@@ -147,6 +147,11 @@ public static class GamePlayPanels
         doubleButton.OnClick.AddListener(ui.ShowRewardedVideo2);
         doubleButton.OnClick.AddListener(() => ui.ShowRewardedVideo(2));
         ui.DoubleRewardButton = doubleButton;
+        ui.DoubleOffer = offer.GameObject;
+        // A player's level pays nothing: this line stands where the double offer would.
+        var noCash = Label(cc, "NoCash", "PLAYER LEVEL: NO CASH PAID", 30, new Vector2(0f, -130f), new Vector2(680f, 60f), Gold, bold: true);
+        noCash.GameObject.SetActive(false);
+        ui.NoCashNote = noCash.GameObject;
         ui.LoadingText = Note(cc, "LOADINGTEXT", "Loading video...", new Vector2(0f, -188f));
         ui.NotAvail = Note(cc, "notAvail", "No video available right now.", new Vector2(0f, -188f));
 

@@ -45,12 +45,18 @@ public static class GamePlayScene
         int current = GameSession.Current.LevelNo;
         var loader = LevelLoader.ForHost(host);
         int count = LevelFiles(loader);
-        LevelData? level = (uint)current < (uint)count ? loader.Load(current).Level : null;
-        if (level is null) host.Log.Error($"Level {current} cannot be played: there is no such level or its file has faults");
+        // A player's level rides in the slot after the shipped ones.
+        var own = PlayerLevelRide.Riding(host, current);
+        if (own is not null) count = PlayerLevels.Slot + 1;
+        LevelData? level = own is not null ? own.Level : (uint)current < (uint)count ? loader.Load(current).Level : null;
+        if (level is null)
+            host.Log.Error(own is not null
+                ? $"Level {own.FileName} cannot be played: {own.Reason}"
+                : $"Level {current} cannot be played: there is no such level or its file has faults");
         Sky(level?.Sky ?? -1);
 
         // First of all, so the run's random draws start from its own seed.
-        var run = StartRun(host, loader, current, level);
+        var run = StartRun(host, loader, current, level, own);
 
         AdsPluginObject.Create();
 
@@ -107,21 +113,24 @@ public static class GamePlayScene
             run.Ghost = GhostRider.Build(ridden.Root, body, rival, run);
 
         if (GameSession.Current.Options.Autopilot) new GameObject("autopilot").AddComponent<Autopilot>();
+        if (own is not null && LevelFileWatcher.ForHost(host) is { } watcher) LevelReloader.Create(watcher);
     }
 
     /// <summary>
     /// The run's recorder, and the best run it races when the player keeps the ghost on: that run must have
     /// been ridden on this very level file. A replay being played back races nobody.
     /// </summary>
-    private static RunRecorder StartRun(GameHost host, LevelLoader loader, int current, LevelData? level)
+    private static RunRecorder StartRun(GameHost host, LevelLoader loader, int current, LevelData? level, PlayerLevel? own)
     {
         bool replaying = ReplayPlayer.Session?.Claim() == true;
         bool fromCheckpoint = GamePlayUIController.FromRestart || Respawn.FromReviveTime;
         int bike = replaying ? ReplayPlayer.Session!.Replay.Bike : BikeChoice.StoredIndex(BikeSlots);
-        var hash = level is null ? null : LevelFileHash.Of(loader, current);
+        var hash = level is null ? null : own is not null ? own.ContentHash : LevelFileHash.Of(loader, current);
         var run = RunRecorder.Create(host, current, bike, hash, level?.Medals, fromCheckpoint, level?.CountdownSeconds ?? 0f);
+        // A player's level keeps its records under its file's name and content.
+        if (own is not null) run.RecordName = own.RecordName;
         if (!replaying && hash is not null && BestTimes.GhostShown
-            && ReplayFolder.LoadBest(host, current) is { } best && best.LevelHash.AsSpan().SequenceEqual(hash))
+            && ReplayFolder.LoadBest(host, current, run.RecordName) is { } best && best.LevelHash.AsSpan().SequenceEqual(hash))
             run.Rival = best;
         return run;
     }

@@ -7,6 +7,7 @@ using SirenStunts.Engine.UI;
 using SirenStunts.Game.Audio;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Hud;
+using SirenStunts.Game.Levels;
 using SirenStunts.Game.Garage;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Settings;
@@ -189,7 +190,7 @@ public static class MainMenuScene
         unavailable.CornerRadius = 14f;
         unavailable.RaycastTarget = false;
         Label(unavailable.Transform, "Title", "UNAVAILABLE", 34, Anchor.Top, new Vector2(0f, -8f), new Vector2(600f, 46f), Gold, bold: true);
-        Label(unavailable.Transform, "Why", "This level's file could not be loaded", 22, Anchor.Bottom, new Vector2(0f, 10f), new Vector2(600f, 36f), White);
+        var why = Label(unavailable.Transform, "Why", LevelSelection.ShippedUnavailable, 22, Anchor.Bottom, new Vector2(0f, 10f), new Vector2(600f, 36f), White);
 
         var caption = Label(c, "Caption", "", 26, Anchor.Bottom, new Vector2(0f, 18f), new Vector2(pictureW, 50f), White, bold: true);
 
@@ -207,17 +208,21 @@ public static class MainMenuScene
         pictureButton.OnClick.AddListener(popUps.LoadingMethod);
 
         var pictures = MenuPictures.ForHost(GameHost.Current);
+        // The player's own levels follow the shipped ones.
+        var own = PlayerLevelCards.ForHost(GameHost.Current).List(GameHost.Current);
         levels.PreviousButton = previous.GameObject;
         levels.NextButton = next.GameObject;
         levels.Locked = locked.GameObject;
-        levels.LevelImages = pictures.Levels;
+        levels.OwnLevels = own.Levels;
+        levels.UnavailableWhy = why;
+        levels.LevelImages = [.. pictures.Levels, .. own.Pictures];
         levels.LevelButton = pictureButton;
         levels.LevelButton2 = start;
         levels.ButtonClick = click;
-        levels.LevelAvailable = pictures.Available;
+        levels.LevelAvailable = [.. pictures.Available, .. own.Available];
         levels.Unavailable = unavailable.GameObject;
         levels.LevelCaption = caption;
-        levels.LevelCaptions = pictures.Captions;
+        levels.LevelCaptions = [.. pictures.Captions, .. own.Captions];
         locked.GameObject.SetActive(false);
         unavailable.GameObject.SetActive(false);
     }
