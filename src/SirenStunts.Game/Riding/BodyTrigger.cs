@@ -91,6 +91,15 @@ public sealed class BodyTrigger : Behaviour
         }
         foreach (var harmless in HarmlessTags)
             if (go.CompareTag(harmless)) return;
+        Crash();
+    }
+
+    /// <summary>
+    /// The rider has crashed: the crash flag (the bike lets him go as a rag-doll), the shake, the three sounds
+    /// and, unless the finish was reached, the respawn offer. Once per run: a crash already under way is left alone.
+    /// </summary>
+    public void Crash()
+    {
         if (BikeController.CrashDetected) return;
 
         BikeController.CrashDetected = true;
@@ -103,6 +112,23 @@ public sealed class BodyTrigger : Behaviour
             OohCrowdSC.Play();
         }
         if (!FinishReached) FindObjectOfType<Respawn>()!.RespawnMethod();
+    }
+
+    /// <summary>
+    /// A crash that no contact of the rider's made (a fall zone, the bike leaving the level) ends the ride the
+    /// same way, through the rider's volume when there is one; without, the flag and the offer alone. Either way
+    /// the offer opens, so such a ride never runs on with the crash flag set and nothing to press.
+    /// </summary>
+    public static void CrashRide(BodyTrigger? volume)
+    {
+        if (volume is not null)
+        {
+            volume.Crash();
+            return;
+        }
+        if (BikeController.CrashDetected) return;
+        BikeController.CrashDetected = true;
+        if (!FinishReached) FindObjectOfType<Respawn>()?.RespawnMethod();
     }
 
     private void Finish()

@@ -4,13 +4,13 @@ using SirenStunts.Engine.Physics;
 namespace SirenStunts.Game.Riding;
 
 /// <summary>
-/// A fall zone (water, a pit): a part tagged "Crash" falling into it counts as a crash. It opens no respawn
-/// offer of its own; that only comes from the rider's contact.
+/// A fall zone (water, a pit): a part tagged "Crash" falling into it is a crash of the rider, respawn offer
+/// included. Whichever of the zone and the rider's own volume hears of the contact first, the offer opens once.
 /// </summary>
 public sealed class OnFallDown : Behaviour
 {
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag("Crash")) BikeController.CrashDetected = true;
+        if (other.GameObject.CompareTag("Crash")) BodyTrigger.CrashRide(other.GameObject.GetComponent<BodyTrigger>());
     }
 }

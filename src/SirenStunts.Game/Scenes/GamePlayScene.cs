@@ -150,6 +150,7 @@ public static class GamePlayScene
         using (PropPieces.Attach())
             root = LevelBuilder.Build(level, number, active: false, log);
         PropPieces.AttachSky(root, level);
+        LevelEdge.Attach(root, level);
         return root;
     }
 

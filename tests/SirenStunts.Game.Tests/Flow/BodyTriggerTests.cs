@@ -99,6 +99,31 @@ public sealed class BodyTriggerTests : GameTest
         Assert.True(BikeController.Crashed);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fall_zone_under_the_rider_opens_the_offer_once_whichever_hears_of_it_first(bool zoneFirst)
+    {
+        Start();
+        var zoneObject = new GameObject("fall zone");
+        var zoneBox = zoneObject.AddComponent<BoxCollider>();
+        zoneBox.IsTrigger = true;
+        var zone = zoneObject.AddComponent<OnFallDown>();
+        var volume = _volumes[0].GetComponent<Collider>()!;
+
+        if (zoneFirst) zone.OnTriggerEnter(volume);
+        _volumes[0].OnTriggerEnter(zoneBox);
+        if (!zoneFirst) zone.OnTriggerEnter(volume);
+
+        Assert.True(BikeController.CrashDetected);
+        Assert.True(Behaviour.FindObjectOfType<Respawn>()!.RespawnPanel.ActiveSelf);
+        Assert.True(_ui.FailPanel.ActiveSelf);
+        Assert.Equal(1, FailCalls);
+        Assert.Single(_shaker.ShakeInstances);
+        Host.RunFrames(2);
+        Assert.True(BikeController.Crashed);
+    }
+
     [Fact]
     public void The_finish_after_a_crash_is_just_another_contact()
     {

@@ -147,15 +147,16 @@ public sealed class RespawnTests : FlowTest
     [InlineData("Crash", true)]
     [InlineData("Player", false)]
     [InlineData("Untagged", false)]
-    public void A_fall_zone_crashes_what_is_tagged_crash_and_opens_no_offer(string tag, bool crash)
+    public void A_fall_zone_crashes_what_is_tagged_crash_and_opens_the_offer(string tag, bool crash)
     {
         Load();
         var zone = new GameObject("fall zone").AddComponent<OnFallDown>();
         Host.RunFrames(1);
         zone.OnTriggerEnter(ColliderTagged(tag));
         Assert.Equal(crash, BikeController.CrashDetected);
-        Assert.False(Shown(Respawn.RespawnPanel));
-        Assert.False(Shown(Ui.FailPanel));
+        // No checkpoint taken: the offer fails the level at once, as a crash of the rider does.
+        Assert.Equal(crash, Shown(Respawn.RespawnPanel));
+        Assert.Equal(crash, Shown(Ui.FailPanel));
     }
 
     private static Checkpoint MakeCheckpoint(string name, Vector3 at)
