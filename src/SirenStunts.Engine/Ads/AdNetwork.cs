@@ -36,6 +36,15 @@ public sealed record AdNetworkOptions
     /// <summary>Seed of the draws that decide fill, so a run with a fill rate below 1 repeats.</summary>
     public int Seed { get; init; } = 16;
 
+    /// <summary>
+    /// The frequency cap: real seconds that must pass after an interstitial is shown before the next may show.
+    /// A load answered sooner finds no fill. 0 caps nothing.
+    /// </summary>
+    public float InterstitialIntervalSeconds { get; init; }
+
+    /// <summary>Real seconds from the start of the session in which no interstitial fills. 0 caps nothing.</summary>
+    public float InterstitialSessionDelaySeconds { get; init; }
+
     /// <summary>Close a showing ad by itself as soon as it may be closed (no player to press the button).</summary>
     public bool AutoClose { get; init; } = true;
 
@@ -49,8 +58,12 @@ public sealed record AdNetworkOptions
 
     public static AdNetworkOptions Window => new() { AutoClose = false, SettleEachFrame = false };
 
-    /// <summary>These options with every load filled at once and every ad closable (every video over) after 0.1 s.</summary>
-    public AdNetworkOptions Instant() => this with { FillRate = 1f, LoadDelaySeconds = 0f, VideoSeconds = 0.1f, CloseAfterSeconds = 0.1f };
+    /// <summary>These options with every load filled at once, no frequency cap, and every ad closable (every video over) after 0.1 s.</summary>
+    public AdNetworkOptions Instant() => this with
+    {
+        FillRate = 1f, LoadDelaySeconds = 0f, VideoSeconds = 0.1f, CloseAfterSeconds = 0.1f,
+        InterstitialIntervalSeconds = 0f, InterstitialSessionDelaySeconds = 0f,
+    };
 
     /// <summary>These options with no load ever filled.</summary>
     public AdNetworkOptions NoFill() => this with { FillRate = 0f };
@@ -79,6 +92,8 @@ public sealed class AdNetwork : IDisposable
     private int _nextCreative;
     private long _tickets;
     private bool _disposed;
+    private bool _holdingForAd;
+    private double _lastInterstitialShownAt = double.NegativeInfinity;
 
     private readonly record struct PendingLoad(NetworkAd Ad, long Ticket, double Due);
 
@@ -116,8 +131,36 @@ public sealed class AdNetwork : IDisposable
     /// <summary>The ad on screen, if any.</summary>
     public AdOverlay? Showing { get; private set; }
 
+    /// <summary>
+    /// An ad is about to cover the game (the game's loading box before it is up): game time is held as it is
+    /// under the ad itself, so a ride does not run on under the box. The game clears it once the ad shows.
+    /// </summary>
+    public bool HoldingForAd
+    {
+        get => _holdingForAd;
+        set
+        {
+            _holdingForAd = value;
+            UpdateHold();
+        }
+    }
+
+    // Game time stands still while a full-screen ad is up or about to be.
+    private void UpdateHold() => _host.Runtime.Time.Held = Showing is not null || _holdingForAd;
+
+    /// <summary>
+    /// Whether an interstitial may fill now under the frequency cap: the session's opening seconds are over and
+    /// the interval since the last one shown has passed.
+    /// </summary>
+    public bool InterstitialAllowed =>
+        RealClock >= Options.InterstitialSessionDelaySeconds
+        && RealClock - _lastInterstitialShownAt >= Options.InterstitialIntervalSeconds;
+
     /// <summary>Full-screen ads shown so far.</summary>
     public int ShowCount { get; private set; }
+
+    /// <summary>Interstitials shown so far.</summary>
+    public int InterstitialShowCount { get; private set; }
 
     public bool Initialized { get; private set; }
     public string? ApplicationId { get; private set; }
@@ -180,11 +223,21 @@ public sealed class AdNetwork : IDisposable
             _host.Log.Error($"Ad network: '{ad.AdUnitId}' cannot show while '{Showing.AdUnitId}' is on screen");
             return false;
         }
+        if (!rewarded && !InterstitialAllowed)
+        {
+            _host.Log.Info($"Ad network: '{ad.AdUnitId}' held back by the frequency cap");
+            return false;
+        }
         float closeAfter = Math.Max(0f, rewarded ? Options.VideoSeconds : Options.CloseAfterSeconds);
         var overlay = new AdOverlay(this, ad, NextCreative(), closeAfter, rewarded);
         Showing = overlay;
-        _host.Runtime.Time.Held = true;
+        UpdateHold();
         ShowCount++;
+        if (!rewarded)
+        {
+            _lastInterstitialShownAt = RealClock;
+            InterstitialShowCount++;
+        }
         Post(ad.RaiseOpening);
         Presenter?.Present(overlay);
         return true;
@@ -198,7 +251,7 @@ public sealed class AdNetwork : IDisposable
         // A video closed the moment it ended has still been watched: its reward comes before its close.
         if (overlay.IsRewarded && !overlay.Rewarded && overlay.SecondsShown >= overlay.CloseAfterSeconds) Reward(overlay);
         Showing = null;
-        _host.Runtime.Time.Held = false;
+        UpdateHold();
         Presenter?.Dismiss(overlay);
         if (overlay.Ad.Transition(NetworkAd.State.Showing, NetworkAd.State.Shown)) Post(overlay.Ad.RaiseClosed);
     }
@@ -230,7 +283,7 @@ public sealed class AdNetwork : IDisposable
         {
             s.TakeDown();
             Showing = null;
-            _host.Runtime.Time.Held = false;
+            UpdateHold();
             Presenter?.Dismiss(s);
         }
     }
@@ -264,7 +317,9 @@ public sealed class AdNetwork : IDisposable
             if (now < p.Due) continue;
             _pending.RemoveAt(i--);
             if (p.Ad.LoadTicket != p.Ticket) continue;   // a later LoadAd replaced this one
-            PostLoadResult(p.Ad, DrawFill(), Options.NoFillMessage);
+            // A capped interstitial is a no-fill, as a real network answers it; the fill draw is not spent on it.
+            bool capped = p.Ad is InterstitialAd && !InterstitialAllowed;
+            PostLoadResult(p.Ad, !capped && DrawFill(), Options.NoFillMessage);
         }
         if (Showing is { } overlay)
         {

@@ -16,7 +16,7 @@ public enum AdMode
 
 /// <summary>
 /// Puts the offline ad network on the host, set up from the settings file: fill rate, load delay, video
-/// and interstitial lengths. In the window ads are drawn and wait for the player's close; headless they
+/// and interstitial lengths, and the interstitials' frequency cap. In the window ads are drawn and wait for the player's close; headless they
 /// close themselves and the network settles its events every frame.
 /// </summary>
 public static class AdService
@@ -46,6 +46,8 @@ public static class AdService
             LoadDelaySeconds = settings.AdLoadDelaySeconds,
             VideoSeconds = settings.AdVideoSeconds,
             CloseAfterSeconds = settings.AdInterstitialCloseSeconds,
+            InterstitialIntervalSeconds = settings.AdInterstitialIntervalSeconds,
+            InterstitialSessionDelaySeconds = settings.AdInterstitialSessionDelaySeconds,
         };
         return mode switch
         {

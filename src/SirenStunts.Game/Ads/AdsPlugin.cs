@@ -270,23 +270,39 @@ public sealed class AdsPlugin : Behaviour
 
     public void DestroyPreLoadInterstitialAd(string adUnitId) => Destroy(PreloadInterstitials, adUnitId);
 
-    /// <summary>Looks every 0.1 s of real time; once the ad has loaded, shows it. No time limit: an ad that never loads is never shown.</summary>
+    /// <summary>
+    /// Looks every 0.1 s of real time; once the ad has loaded, shows it. No time limit: an ad that never loads
+    /// (no fill, or held back by the frequency cap) is never shown, and no loading box goes up for it.
+    /// </summary>
     private IEnumerator WaitSequence(InterstitialAd ad)
     {
         while (!ad.IsLoaded()) yield return _pollWaitRealtime;
         yield return ShowSequence(ad);
     }
 
+    /// <summary>
+    /// The loading box for a second, then the ad. The box goes up only for an ad that will show, and while it is up
+    /// the game is held as under the ad itself, so a ride does not run on (nor its countdown) beneath it.
+    /// </summary>
     private IEnumerator ShowSequence(InterstitialAd ad)
     {
+        var network = Network;
+        if (!network.InterstitialAllowed) yield break;
         Log.Info((Loader is null ? "" : Loader.Name) + "   Name iss ");
         SetLoader(true);
+        network.HoldingForAd = true;
         yield return new WaitForSecondsRealtime(LoaderSeconds);
         SetLoader(false);
         // A rewarded video the player started meanwhile keeps the screen; the interstitial follows it.
-        var network = Network;
         while (network.Showing is not null) yield return _pollWaitRealtime;
         ad.Show();
+        network.HoldingForAd = false;
+    }
+
+    // A sequence cut short (the wrapper switched off) must not leave the game held.
+    protected internal override void OnDisable()
+    {
+        if (_network is not null) _network.HoldingForAd = false;
     }
 
     private void SetLoader(bool on)

@@ -24,6 +24,9 @@ public sealed class RewardedVideoSlot
     /// <summary>No video could be shown, or the player closed it before its end: nothing was paid.</summary>
     public Action? NotAvailable;
 
+    /// <summary>The current video has closed (after its reward, if it paid), on the main thread.</summary>
+    public Action? Closed;
+
     public RewardedVideoSlot(Behaviour owner)
     {
         _owner = owner;
@@ -113,6 +116,7 @@ public sealed class RewardedVideoSlot
             NotAvailable?.Invoke();
         }
         RequestAndLoadRewardedAd();
+        Closed?.Invoke();
     }
 
     private bool Current(RewardedAd from) => from == Ad && !_owner.IsDestroyed;

@@ -39,7 +39,7 @@ public sealed partial class GamePlayUIController
 
     private void SetUpRewardedVideo()
     {
-        _video = new RewardedVideoSlot(this) { Earned = HandleUserEarnedReward, NotAvailable = VideoNotAvailable };
+        _video = new RewardedVideoSlot(this) { Earned = HandleUserEarnedReward, NotAvailable = VideoNotAvailable, Closed = VideoClosed };
         _video.SetUpNetwork();
         _video.RequestAndLoadRewardedAd();
     }
@@ -68,14 +68,25 @@ public sealed partial class GamePlayUIController
         {
             CompletedTheVideoReward();
             GameConstants.IncrementCash(TotalTemp);
-            NextBtn();
+            _nextLevelWhenClosed = true;
         }
         else if (SkipLevel)
         {
             CompletedTheVideoSkip();
             LevelUnlockCheck();
-            NextBtn();
+            _nextLevelWhenClosed = true;
         }
+    }
+
+    // A paid double reward or skip moves on once the video is closed: the next level loads when the player
+    // can see it, not behind the video, where it would be running already when the video goes.
+    private bool _nextLevelWhenClosed;
+
+    private void VideoClosed()
+    {
+        if (!_nextLevelWhenClosed) return;
+        _nextLevelWhenClosed = false;
+        NextBtn();
     }
 
     /// <summary>

@@ -180,6 +180,21 @@ public sealed partial class GamePlayUIController : Behaviour
         else if (IsPause) ResumeBtn();
     }
 
+    /// <summary>
+    /// The ride is live: the player can ride, and the countdown counts. It is not under a pause, the tutorial,
+    /// a hint, a result panel, the advert's loading box, a full-screen ad or a video.
+    /// </summary>
+    public bool RideIsLive
+    {
+        get
+        {
+            if (Time.TimeScale <= 0f || IsPause || DialogAd) return false;
+            if (TutorialPanel.ActiveSelf || TutorialHint.ActiveSelf) return false;
+            var network = GameHost.Current.GetService<Engine.Ads.AdNetwork>();
+            return network is null || (network.Showing is null && !network.HoldingForAd);
+        }
+    }
+
     // ---- play, pause and navigation ----
 
     public void GamePlay()

@@ -7,15 +7,18 @@ using SirenStunts.Game.State;
 namespace SirenStunts.Game.Flow;
 
 /// <summary>
-/// The level's countdown. It runs on game time, so a pause or a result panel stops it; it shows minutes,
-/// seconds and hundredths on three heads-up labels, fails the level at zero, and leaves what is left for
-/// the time bonus and for a revive, which carries on from where the count stopped. Keep it inside the
-/// heads-up panel: hiding that panel on a fail is what stops it calling the fail again every frame.
+/// The level's countdown. It counts the game time of the live ride only (<see cref="GamePlayUIController.RideIsLive"/>),
+/// so a pause, a result panel, the tutorial, a hint, an advert's loading box, an ad or a video costs the player
+/// nothing; it shows minutes, seconds and hundredths on three heads-up labels, fails the level at zero, and
+/// leaves what is left for the time bonus and for a revive, which carries on from where the count stopped.
+/// Keep it inside the heads-up panel: hiding that panel on a fail is what stops it calling the fail again every frame.
 /// </summary>
 public sealed class LevelTimer : Behaviour
 {
-    /// <summary>Seconds of game time since <see cref="T"/>.</summary>
+    /// <summary>Seconds of live ride since <see cref="T"/>.</summary>
     public float Elapsed;
+
+    private GamePlayUIController? _screen;
 
     /// <summary>Game clock (seconds since the game started) when the count began.</summary>
     public float T;
@@ -45,11 +48,13 @@ public sealed class LevelTimer : Behaviour
             Respawn.FromReviveTime = false;
         }
         T = Time.Elapsed;
+        _screen = FindObjectOfType<GamePlayUIController>();
     }
 
     protected internal override void LateUpdate()
     {
-        Elapsed = Time.Elapsed - T;
+        // A screen without its controller (a test ground) counts all of its game time.
+        if (_screen is null || _screen.RideIsLive) Elapsed += Time.DeltaTime;
         RemainingTime = MathF.Max(GameTime - Elapsed, 0f);
         int m = (int)MathF.Floor(RemainingTime / 60f);
         int s = (int)MathF.Floor(RemainingTime - 60f * m);

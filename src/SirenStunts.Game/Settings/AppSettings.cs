@@ -17,7 +17,7 @@ public sealed class AppSettings
     public const string FileName = "settings.json";
     public const int CurrentFormatVersion = 1;
 
-    private enum FieldKind { Url, UrlList, Id, Seconds, Share }
+    private enum FieldKind { Url, UrlList, Id, Seconds, Interval, Share }
 
     private sealed record Field(string Group, string Key, FieldKind Kind, Action<AppSettings, object> Set)
     {
@@ -44,6 +44,8 @@ public sealed class AppSettings
         new("adNetwork", "loadDelaySeconds", FieldKind.Seconds, (s, v) => s.AdLoadDelaySeconds = (float)v),
         new("adNetwork", "videoSeconds", FieldKind.Seconds, (s, v) => s.AdVideoSeconds = (float)v),
         new("adNetwork", "interstitialCloseSeconds", FieldKind.Seconds, (s, v) => s.AdInterstitialCloseSeconds = (float)v),
+        new("adNetwork", "interstitialIntervalSeconds", FieldKind.Interval, (s, v) => s.AdInterstitialIntervalSeconds = (float)v),
+        new("adNetwork", "interstitialSessionDelaySeconds", FieldKind.Interval, (s, v) => s.AdInterstitialSessionDelaySeconds = (float)v),
     ];
 
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -83,6 +85,10 @@ public sealed class AppSettings
     public float AdVideoSeconds { get; private set; } = 5f;
     /// <summary>Real seconds before an interstitial may be closed.</summary>
     public float AdInterstitialCloseSeconds { get; private set; } = 3f;
+    /// <summary>The frequency cap: real seconds after an interstitial before the next may show.</summary>
+    public float AdInterstitialIntervalSeconds { get; private set; } = 90f;
+    /// <summary>Real seconds at the start of a session in which no interstitial shows.</summary>
+    public float AdInterstitialSessionDelaySeconds { get; private set; } = 60f;
 
     /// <summary>Every fault found while loading, each naming its file and field; also written to the log.</summary>
     public IReadOnlyList<string> Problems => _problems;
@@ -221,9 +227,11 @@ public sealed class AppSettings
                 value = list.ToArray();
                 return true;
             case FieldKind.Seconds:
+            case FieldKind.Interval:
             case FieldKind.Share:
                 if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double number)) { problem = "must be a number"; return false; }
-                double max = field.Kind == FieldKind.Share ? 1.0 : 60.0;
+                // An ad's own length is under a minute; the spacing of ads may be up to an hour.
+                double max = field.Kind switch { FieldKind.Share => 1.0, FieldKind.Interval => 3600.0, _ => 60.0 };
                 if (!(number >= 0.0 && number <= max)) { problem = $"must be from 0 to {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}"; return false; }
                 value = (float)number;
                 return true;

@@ -45,6 +45,83 @@ public sealed class InterstitialAdTests : IDisposable
     private static AdRequest Request() => new AdRequest.Builder().AddKeyword("game").Build();
 
     [Theory]
+    [InlineData(30f, false)]    // the session's first minute: no interstitial
+    [InlineData(59f, false)]
+    [InlineData(61f, true)]
+    public void No_interstitial_fills_in_the_sessions_opening_seconds(float at, bool loaded)
+    {
+        var network = AdNetwork.Attach(_host, new AdNetworkOptions { LoadDelaySeconds = 0.5f, InterstitialSessionDelaySeconds = 60f, InterstitialIntervalSeconds = 90f });
+        _host.RunFor(at - 0.5f);
+        var ad = Recorded(network);
+        ad.LoadAd(Request());
+        _host.RunFor(0.6f);
+        Assert.Equal(loaded, ad.IsLoaded());
+        Assert.Equal(new[] { loaded ? "loaded" : "failed: No fill" }, _events);
+    }
+
+    [Theory]
+    [InlineData(30f, false)]
+    [InlineData(89f, false)]
+    [InlineData(91f, true)]
+    public void After_an_interstitial_the_next_fills_only_once_the_interval_has_passed(float after, bool loaded)
+    {
+        var network = AdNetwork.Attach(_host, new AdNetworkOptions { LoadDelaySeconds = 0f, CloseAfterSeconds = 3f, InterstitialIntervalSeconds = 90f });
+        var first = new InterstitialAd("unit", network);
+        first.LoadAd(Request());
+        _host.RunFrames(2);
+        first.Show();
+        Assert.NotNull(network.Showing);
+        _host.RunFor(after);   // it closes itself after 3 s
+
+        var next = Recorded(network);
+        next.LoadAd(Request());
+        _host.RunFrames(2);
+        Assert.Equal(loaded, next.IsLoaded());
+        Assert.Equal(loaded, network.InterstitialAllowed);
+        // Videos are never capped.
+        var video = new RewardedAd("video", network);
+        video.LoadAd(Request());
+        _host.RunFrames(2);
+        Assert.True(video.IsLoaded());
+    }
+
+    [Fact]
+    public void An_interstitial_loaded_before_another_showed_is_held_back_until_the_interval_has_passed()
+    {
+        var network = AdNetwork.Attach(_host, new AdNetworkOptions { LoadDelaySeconds = 0f, CloseAfterSeconds = 1f, InterstitialIntervalSeconds = 90f });
+        var first = new InterstitialAd("a", network);
+        var second = new InterstitialAd("b", network);
+        first.LoadAd(Request());
+        second.LoadAd(Request());
+        _host.RunFrames(2);
+        first.Show();
+        _host.RunFor(2f);
+        second.Show();
+        Assert.Null(network.Showing);
+        Assert.True(second.IsLoaded());
+        Assert.Equal(1, network.InterstitialShowCount);
+    }
+
+    [Fact]
+    public void Holding_for_an_ad_stops_game_time_until_the_ad_has_come_and_gone()
+    {
+        var network = AdNetwork.Attach(_host, new AdNetworkOptions { LoadDelaySeconds = 0f, CloseAfterSeconds = 1f });
+        var ad = new InterstitialAd("unit", network);
+        ad.LoadAd(Request());
+        _host.RunFrames(2);
+        float start = Time.Elapsed;
+        network.HoldingForAd = true;
+        _host.RunFor(1f);
+        Assert.Equal(start, Time.Elapsed);
+        ad.Show();
+        network.HoldingForAd = false;
+        _host.RunFor(0.5f);
+        Assert.Equal(start, Time.Elapsed);   // still under the ad
+        _host.RunFor(1f);
+        Assert.True(Time.Elapsed > start);
+    }
+
+    [Theory]
     [InlineData(true, 1.0f, "loaded", true)]
     [InlineData(false, 1.0f, "failed: No fill", false)]
     [InlineData(true, 2.5f, "loaded", true)]

@@ -70,6 +70,32 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
     }
 
     [Theory]
+    [InlineData(2)]    // double reward
+    [InlineData(3)]    // skip level
+    public void A_paid_video_moves_on_to_the_next_level_only_when_the_player_closes_it(int which)
+    {
+        GameSession.Current.LevelNo = 0;
+        Start(autoClose: false);
+        LevelTimer.Enabled = false;
+        if (which == 2) Ui.CompleteMethod();
+        else Ui.FailMethod();
+        Host.RunFor(2f);
+        if (_network.Showing is { } interstitial) { interstitial.Close(); Host.RunFrames(2); }
+        int builds = Builds;
+
+        Ui.ShowRewardedVideo(which);
+        Host.RunFor(6f);   // watched to its end: paid, still on the screen
+        Assert.NotNull(_network.Showing);
+        Assert.Equal(builds, Builds);
+        Assert.Equal(0, GameSession.Current.LevelNo);
+
+        _network.Showing!.Close();
+        Host.RunFrames(3);
+        Assert.Equal(builds + 1, Builds);
+        Assert.Equal(1, GameSession.Current.LevelNo);
+    }
+
+    [Theory]
     [InlineData("no fill", false)]
     [InlineData("closed early", true)]
     [InlineData("still loading", true)]

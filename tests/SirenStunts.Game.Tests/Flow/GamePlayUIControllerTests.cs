@@ -212,6 +212,9 @@ public sealed class GamePlayUIControllerTests : FlowTest
     [Fact]
     public void Pause_freezes_and_mutes_and_shows_the_interstitial_pair()
     {
+        // The shipped network, but past the session's opening minute, when interstitials may show.
+        var shipped = SirenStunts.Game.Ads.AdService.Options(SirenStunts.Game.Settings.AppSettings.ForHost(Host), headless: true, SirenStunts.Game.Ads.AdMode.Normal);
+        SirenStunts.Engine.Ads.AdNetwork.Attach(Host, shipped with { InterstitialSessionDelaySeconds = 0f });
         Load();
         Ui.PauseBtn();
         Assert.Equal(0f, Time.TimeScale);
@@ -230,6 +233,35 @@ public sealed class GamePlayUIControllerTests : FlowTest
         Assert.Equal(1f, AudioListener.Volume);
         Assert.False(Shown(Ui.PausePanel));
         Assert.True(Shown(Ui.GamePlayPanel));
+    }
+
+    [Fact]
+    public void With_the_shipped_settings_pauses_show_no_interstitial_in_the_first_minute_and_one_per_ninety_seconds()
+    {
+        Load();
+        var network = SirenStunts.Game.Ads.AdService.For(Host);
+        var loader = SirenStunts.Game.Ads.AdsPlugin.Instance!.Loader;
+        var opened = new List<float>();
+        bool boxWithoutAd = false;
+        // Pause and resume every 10 s of real time for five minutes; the level's countdown stands still meanwhile.
+        for (int second = 0; second < 300; second++)
+        {
+            if (second % 10 == 0) Ui.PauseBtn();
+            if (second % 10 == 6) Ui.ResumeBtn();
+            for (int f = 0; f < 10; f++)
+            {
+                int before = Host.Log.Count("HandleInterstitialOpened event received");
+                Host.Frame(0.1f);
+                if (Host.Log.Count("HandleInterstitialOpened event received") > before) opened.Add(Time.RealtimeSinceStartup);
+                if (loader is not null && loader.GetComponent<SirenStunts.Engine.UI.Image>() is { Enabled: true } && network.Showing is null && !network.HoldingForAd) boxWithoutAd = true;
+            }
+        }
+        Assert.NotEmpty(opened);
+        Assert.True(opened[0] >= 60f, $"an interstitial at {opened[0]} s");
+        for (int i = 1; i < opened.Count; i++) Assert.True(opened[i] - opened[i - 1] >= 90f, $"interstitials at {opened[i - 1]} s and {opened[i]} s");
+        Assert.InRange(opened.Count, 2, 3);
+        Assert.False(boxWithoutAd, "the loading box showed for an ad that did not come");
+        Assert.Equal(opened.Count, Host.Log.Messages.Count(m => m.EndsWith("   Name iss ", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using SirenStunts.Engine.Ads;
 using SirenStunts.Engine.Core;
+using SirenStunts.Game.Ads;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Riding;
@@ -29,6 +31,66 @@ public sealed class LevelTimerTests : FlowTest
         Assert.Equal(mins, LevelTimer.Mins.Value);
         Assert.Equal(secs, LevelTimer.Secs.Value);
         Assert.Equal(hundredths, LevelTimer.MilliSecs.Value);
+    }
+
+    [Theory]
+    [InlineData("riding", false)]
+    [InlineData("pause", true)]
+    [InlineData("tutorial", true)]
+    [InlineData("hint", true)]
+    [InlineData("ad loading box", true)]
+    [InlineData("interstitial", true)]
+    [InlineData("video", true)]
+    public void The_countdown_stands_still_while_the_rider_cannot_ride(string state, bool still)
+    {
+        var network = AdNetwork.Attach(Host, AdNetworkOptions.Headless with { AutoClose = false, LoadDelaySeconds = 0f });
+        Load();
+        Host.RunFor(1f);
+        switch (state)
+        {
+            case "pause": Ui.PauseBtn(); break;
+            case "tutorial": Time.TimeScale = 0f; Ui.TutorialPanel.SetActive(true); break;
+            case "hint": Ui.TutorialHint.SetActive(true); break;
+            case "ad loading box":
+                AdsPlugin.Instance!.RequestInterstitialPreLoadAd(MediationSettings.InterOnSelectionAdUnitId);
+                AdsPlugin.Instance!.ShowInterstitialPreLoadAd(MediationSettings.InterOnSelectionAdUnitId);
+                break;
+            case "interstitial":
+                var ad = new InterstitialAd("interstitial", network);
+                ad.LoadAd(new AdRequest.Builder().Build());
+                Host.RunFrames(2);
+                ad.Show();
+                break;
+            case "video":
+                var video = new RewardedAd("video", network);
+                video.LoadAd(new AdRequest.Builder().Build());
+                Host.RunFrames(2);
+                video.Show();
+                break;
+        }
+        Host.RunFor(0.15f);   // the wrapper looks for its loaded ad every 0.1 s
+        if (state == "ad loading box") Assert.True(network.HoldingForAd && network.Showing is null, "the loading box is not up");
+        if (state is "interstitial" or "video") Assert.NotNull(network.Showing);
+        Assert.Equal(!still, Ui.RideIsLive);
+
+        float before = LevelTimer.RemainingTime;
+        Host.RunFor(0.8f);   // within the loading box's second
+        if (still) Assert.Equal(before, LevelTimer.RemainingTime, 4);
+        else Assert.InRange(LevelTimer.RemainingTime, before - 0.85f, before - 0.75f);
+    }
+
+    [Fact]
+    public void After_the_loading_box_and_its_ad_the_count_goes_on_from_where_it_stood()
+    {
+        AdNetwork.Attach(Host, AdNetworkOptions.Headless with { LoadDelaySeconds = 0f, CloseAfterSeconds = 3f });
+        Load();
+        Host.RunFor(1f);
+        float before = LevelTimer.RemainingTime;
+        AdsPlugin.Instance!.RequestInterstitialPreLoadAd(MediationSettings.InterOnSelectionAdUnitId);
+        AdsPlugin.Instance!.ShowInterstitialPreLoadAd(MediationSettings.InterOnSelectionAdUnitId);
+        Host.RunFor(5f);   // a second of loading box, 3 s of ad that closes itself, a second of riding
+        Assert.Equal(before - 1f, LevelTimer.RemainingTime, 0);
+        Assert.True(Ui.RideIsLive);
     }
 
     [Fact]
