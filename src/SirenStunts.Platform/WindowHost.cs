@@ -77,7 +77,7 @@ public sealed class WindowHost
         string rendererName = RendererName();
         _host.Log.Info($"Window: graphics renderer '{rendererName}'");
 
-        var input = new WindowInput();
+        var input = new WindowInput(_host.Log);
         _host.InputSource = input;
         _host.Platform = new DesktopPlatform(_host);
         RaylibAudio? audio = null;
@@ -103,6 +103,7 @@ public sealed class WindowHost
             catch (Exception e) { Console.Error.WriteLine($"Shutdown failed: {e.Message}"); }
             audio?.Dispose();
             _renderer?.Dispose();
+            input.Dispose();
             Raylib.CloseWindow();
         }
         return exit;

@@ -50,9 +50,31 @@ public sealed class InputFrame
         EventCount++;
     }
 
+    /// <summary>How many pointer presses and releases one poll can report; more in one frame are dropped.</summary>
+    public const int MaxPointerEvents = 32;
+
+    private readonly PointerEvent[] _pointerEvents = new PointerEvent[MaxPointerEvents];
+
+    /// <summary>
+    /// Mouse-button and finger presses and releases since the last poll, in order, with where each happened, from
+    /// sources that see them. A button or finger the source reports nothing for is read from its state
+    /// (<see cref="Held"/>, <see cref="Touches"/>) by the input state.
+    /// </summary>
+    public int PointerEventCount { get; private set; }
+
+    public PointerEvent PointerEventAt(int i) =>
+        (uint)i < (uint)PointerEventCount ? _pointerEvents[i] : throw new ArgumentOutOfRangeException(nameof(i));
+
+    public void AddPointerEvent(in PointerEvent e)
+    {
+        if (PointerEventCount == MaxPointerEvents) return;
+        _pointerEvents[PointerEventCount++] = e;
+    }
+
     public void Clear()
     {
         EventCount = 0;
+        PointerEventCount = 0;
         Array.Clear(Held);
         StickLeft = default;
         StickRight = default;

@@ -29,6 +29,12 @@ public sealed class InputState
     private readonly bool[] _waiting = new bool[(int)KeyCode.Count];
     private readonly bool[] _polled = new bool[(int)KeyCode.Count];
 
+    // The frame's pointer presses and releases, and each mouse button's state as they leave it.
+    private const int MaxPointerEvents = InputFrame.MaxPointerEvents * 2;
+    private readonly PointerEvent[] _pointerEvents = new PointerEvent[MaxPointerEvents];
+    private int _pointerCount;
+    private readonly bool[] _mouseDown = new bool[3];
+
     /// <summary>Takes the next frame from <paramref name="source"/>.</summary>
     public void BeginFrame(IInputSource? source)
     {
@@ -36,12 +42,122 @@ public sealed class InputState
         _now.Clear();
         _now.MousePosition = _before.MousePosition;
         source?.Poll(_now);
+        CollectPointerEvents();
         PlayOutKeys();
         MouseDelta = _hasMouse ? _now.MousePosition - _lastMouse : Vector2.Zero;
         _lastMouse = _now.MousePosition;
         _hasMouse = true;
         _touchCount = Math.Min(_now.Touches.Count, _touches.Length);
         for (int i = 0; i < _touchCount; i++) _touches[i] = _now.Touches[i];
+        NoteDevice();
+    }
+
+    /// <summary>
+    /// The frame's pointer events: the presses and releases the source queued, in order; for a mouse button it
+    /// queued nothing for, the change of the state it reports, and for a finger, the start or end its touch
+    /// shows. The source's mouse-button events also go into the key queue, so a quick click reads as the button
+    /// down for one frame and up in the next.
+    /// </summary>
+    private void CollectPointerEvents()
+    {
+        _pointerCount = 0;
+        int queued = _now.PointerEventCount;
+        bool mouse0 = false, mouse1 = false, mouse2 = false;
+        for (int i = 0; i < queued; i++)
+        {
+            var e = _now.PointerEventAt(i);
+            AddPointer(e);
+            if (e.IsTouch || (uint)e.Id > 2u) continue;
+            if (e.Id == 0) mouse0 = true; else if (e.Id == 1) mouse1 = true; else mouse2 = true;
+            bool down = e.Kind == PointerEventKind.Down;
+            _mouseDown[e.Id] = down;
+            if (down) _now.Press(KeyCode.Mouse0 + e.Id);
+            else _now.Release(KeyCode.Mouse0 + e.Id);
+        }
+        if (!mouse0) MouseFromState(0);
+        if (!mouse1) MouseFromState(1);
+        if (!mouse2) MouseFromState(2);
+
+        var touches = _now.Touches;
+        for (int t = 0; t < touches.Count; t++)
+        {
+            var touch = touches[t];
+            var kind = touch.Phase switch
+            {
+                TouchPhase.Began => PointerEventKind.Down,
+                TouchPhase.Ended => PointerEventKind.Up,
+                TouchPhase.Canceled => PointerEventKind.Cancel,
+                _ => (PointerEventKind)(-1),
+            };
+            if (kind < 0 || QueuedFinger(queued, touch.FingerId)) continue;
+            AddPointer(PointerEvent.Finger(kind, touch.FingerId, touch.Position));
+        }
+    }
+
+    private void MouseFromState(int button)
+    {
+        bool held = _now.Held[(int)KeyCode.Mouse0 + button];
+        if (held == _mouseDown[button]) return;
+        _mouseDown[button] = held;
+        AddPointer(PointerEvent.Mouse(held ? PointerEventKind.Down : PointerEventKind.Up, button, _now.MousePosition));
+    }
+
+    private bool QueuedFinger(int queued, int fingerId)
+    {
+        for (int i = 0; i < queued; i++)
+        {
+            var e = _now.PointerEventAt(i);
+            if (e.IsTouch && e.Id == fingerId) return true;
+        }
+        return false;
+    }
+
+    private void AddPointer(in PointerEvent e)
+    {
+        if (_pointerCount < _pointerEvents.Length) _pointerEvents[_pointerCount++] = e;
+    }
+
+    /// <summary>Mouse-button and finger presses and releases of this frame, in the order they happened.</summary>
+    public int PointerEventCount => _pointerCount;
+
+    public PointerEvent GetPointerEvent(int i) =>
+        (uint)i < (uint)_pointerCount ? _pointerEvents[i] : throw new ArgumentOutOfRangeException(nameof(i));
+
+    /// <summary>Whether this frame's pointer events hold a press of mouse button <paramref name="button"/>.</summary>
+    public bool MousePressedThisFrame(int button)
+    {
+        for (int i = 0; i < _pointerCount; i++)
+        {
+            var e = _pointerEvents[i];
+            if (!e.IsTouch && e.Id == button && e.Kind == PointerEventKind.Down) return true;
+        }
+        return false;
+    }
+
+    /// <summary>What the player last used: the pointer (a mouse move, a click, a touch) or keys and the controller.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>This frame the mouse moved, a mouse button or a finger went down or up, or a finger is on the screen.</summary>
+    public bool PointerUsedThisFrame { get; private set; }
+
+    /// <summary>This frame a key or controller button went down, or the stick or d-pad moved off centre.</summary>
+    public bool KeysUsedThisFrame { get; private set; }
+
+    private void NoteDevice()
+    {
+        bool pointer = _pointerCount > 0 || _touchCount > 0 || (_now.MouseInWindow && MouseDelta != Vector2.Zero);
+        bool keys = false;
+        var now = _now.Held;
+        var before = _before.Held;
+        for (int k = 1; k < now.Length && !keys; k++)
+            if (now[k] && !before[k] && k is < (int)KeyCode.Mouse0 or > (int)KeyCode.Mouse2) keys = true;
+        if (!keys)
+            keys = (_now.DPad != Vector2.Zero && _now.DPad != _before.DPad)
+                || (_now.StickLeft.LengthSquared() > 0.25f && _before.StickLeft.LengthSquared() <= 0.25f);
+        PointerUsedThisFrame = pointer;
+        KeysUsedThisFrame = keys;
+        if (keys) LastDevice = InputDevice.KeysOrController;
+        else if (pointer) LastDevice = InputDevice.Pointer;
     }
 
     /// <summary>

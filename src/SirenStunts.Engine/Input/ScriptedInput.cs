@@ -24,11 +24,35 @@ public sealed class ScriptedInput : IInputSource
 
     private readonly List<KeyCode> _clicks = new();
 
+    private readonly List<PointerEvent> _pointerEvents = new();
+
     /// <summary>
     /// A press and its release, both before the next poll (a quick click between two frames): the next poll
-    /// reports the two events and the key as not held.
+    /// reports the two events and the key as not held. A mouse button clicks where the pointer is.
     /// </summary>
-    public void Click(KeyCode k) => _clicks.Add(k);
+    public void Click(KeyCode k)
+    {
+        if (k is KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2) Click(MousePosition, k - KeyCode.Mouse0);
+        else _clicks.Add(k);
+    }
+
+    /// <summary>
+    /// The pointer moves to <paramref name="at"/> and mouse button <paramref name="button"/> goes down and up
+    /// again, all before the next poll (a zero-length click). Several in one frame are several clicks.
+    /// </summary>
+    public void Click(Vector2 at, int button = 0)
+    {
+        MousePosition = at;
+        _pointerEvents.Add(PointerEvent.Mouse(PointerEventKind.Down, button, at));
+        _pointerEvents.Add(PointerEvent.Mouse(PointerEventKind.Up, button, at));
+    }
+
+    /// <summary>A finger touches <paramref name="at"/> and lifts again before the next poll.</summary>
+    public void TapFinger(int fingerId, Vector2 at)
+    {
+        _pointerEvents.Add(PointerEvent.Finger(PointerEventKind.Down, fingerId, at));
+        _pointerEvents.Add(PointerEvent.Finger(PointerEventKind.Up, fingerId, at));
+    }
 
     public void SetTouches(params Touch[] touches)
     {
@@ -49,6 +73,8 @@ public sealed class ScriptedInput : IInputSource
             frame.Release(k);
         }
         _clicks.Clear();
+        foreach (var e in _pointerEvents) frame.AddPointerEvent(e);
+        _pointerEvents.Clear();
         frame.MousePosition = MousePosition;
         frame.StickLeft = Stick;
         frame.StickRight = StickRight;

@@ -11,8 +11,12 @@ namespace SirenStunts.Engine.UI;
 /// controller's A presses the focused button or flips the focused switch, left and right move a focused
 /// slider, and Escape or B presses the reachable widget marked <see cref="Selectable.IsCancel"/>. A widget
 /// is reachable when it takes input, is <see cref="Selectable.Navigable"/> and is the top-most widget at its
-/// own centre, so a panel over another one keeps the focus to itself. The focus appears with the first key
-/// and goes when the mouse is pressed; the interface marks it with a gold ring and the highlighted tint.
+/// own centre, so a panel over another one keeps the focus to itself. A panel's main action is marked
+/// <see cref="Selectable.IsDefault"/>: the focus goes there as soon as it can be reached (when its panel opens),
+/// and otherwise to the first widget in reading order, so Enter does the obvious thing from the first frame. The
+/// interface marks the focus with a gold ring and the highlighted tint while the player uses keys or a controller
+/// (from a panel's first frame); a mouse move, click or touch hides the ring, and the next arrow only shows it
+/// again. A focused widget with <see cref="Selectable.OnNavigateSideways"/> listeners takes left and right itself.
 /// Runs right after the pointer dispatch, once per frame, and allocates nothing.
 /// </summary>
 public sealed class FocusNavigator
@@ -23,7 +27,9 @@ public sealed class FocusNavigator
     private readonly GameHost _host;
     private readonly UiSystem _ui;
     private Selectable? _focus;
+    private Selectable? _lastDefault;
     private bool _cancelled, _submitted;
+    private bool _shown, _shownAtLastStep;
 
     internal FocusNavigator(GameHost host, UiSystem ui)
     {
@@ -46,21 +52,48 @@ public sealed class FocusNavigator
     /// <summary>Whether this frame's Enter or A pressed the focused widget.</summary>
     public bool SubmitHandledThisFrame => _submitted;
 
+    /// <summary>Whether the focus ring shows: the player last used keys or a controller.</summary>
+    public bool RingShown => _shown && Focused is not null;
+
     /// <summary>Puts the focus on <paramref name="widget"/> (null takes it away).</summary>
     public void Focus(Selectable? widget)
     {
         if (_focus == widget) return;
         if (_focus is not null) _focus._focused = false;
         _focus = widget;
-        if (widget is not null) widget._focused = true;
+        if (widget is not null) widget._focused = _shown;
+    }
+
+    private void Show(bool shown)
+    {
+        _shown = shown;
+        if (_focus is not null) _focus._focused = shown;
+    }
+
+    /// <summary>
+    /// After a layout: a main action that has just become reachable takes the focus, and a focus that cannot be
+    /// reached any more goes to the main action in front or the first widget. True when the focus moved.
+    /// </summary>
+    internal bool Settle()
+    {
+        var before = _focus;
+        if (_focus is not null && (_focus.IsDestroyed || !Reachable(_focus))) Focus(null);
+        var main = TopDefault();
+        if (main is not null && main != _lastDefault) Focus(main);
+        _lastDefault = main;
+        if (_focus is null) Focus(main ?? First());
+        if (_shown != (_host.Input.LastDevice == InputDevice.KeysOrController)) Show(!_shown);
+        return _focus != before;
     }
 
     internal void Step()
     {
         var input = _host.Input;
         _cancelled = _submitted = false;
-        if (_focus is not null && (_focus.IsDestroyed || !Reachable(_focus))) Focus(null);
-        if (input.GetMouseButtonDown(0)) { Focus(null); return; }
+        // Whether the ring showed before this frame's input (the layout has already settled it for this frame).
+        bool wasShown = _shownAtLastStep;
+        Settle();
+        _shownAtLastStep = _shown;
         if (Suspended) return;
 
         var dpad = input.DPad;
@@ -85,12 +118,9 @@ public sealed class FocusNavigator
             return;
         }
 
-        if (_focus is null)
-        {
-            // The first key only shows where the focus is.
-            Focus(First());
-            return;
-        }
+        if (_focus is null) return;
+        // After the mouse, an arrow or Tab only shows where the focus is; Enter presses at once.
+        if (!wasShown && !submit) return;
 
         if (submit)
         {
@@ -102,6 +132,11 @@ public sealed class FocusNavigator
         {
             bool backwards = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
             Focus(InReadingOrder(_focus, backwards) ?? _focus);
+            return;
+        }
+        if ((left || right) && _focus.OnNavigateSideways.ListenerCount > 0)
+        {
+            _focus.OnNavigateSideways.Invoke(right ? 1 : -1);
             return;
         }
         if (_focus is Slider slider && (left || right))
@@ -155,6 +190,18 @@ public sealed class FocusNavigator
         float rowTolerance = Math.Min(a._lastRect.Height, b._lastRect.Height) * 0.5f;
         if (MathF.Abs(ca.Y - cb.Y) > rowTolerance) return ca.Y > cb.Y ? -1 : 1;
         return ca.X.CompareTo(cb.X);
+    }
+
+    /// <summary>The top-most reachable widget marked as its panel's main action, or null.</summary>
+    private Selectable? TopDefault()
+    {
+        var items = _ui.Items;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            var h = items[i].Handler;
+            if (h is not null && h.IsDefault && IsFirstOf(items, i) && Reachable(h)) return h;
+        }
+        return null;
     }
 
     private Selectable? First()

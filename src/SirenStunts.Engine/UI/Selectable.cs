@@ -34,6 +34,15 @@ public abstract class Selectable : Behaviour
     /// <summary>Escape or the controller's B presses this widget while it is reachable: the way back of its panel.</summary>
     public bool IsCancel;
 
+    /// <summary>The main action of its panel (ACCEPT, START, NEXT): the keyboard focus starts here when the panel opens.</summary>
+    public bool IsDefault;
+
+    /// <summary>
+    /// Left and right on the focused widget, when anything listens (−1 left, +1 right): the widget pages its panel
+    /// (the level selection's START changes the level) instead of the focus moving sideways.
+    /// </summary>
+    public readonly UIEvent<int> OnNavigateSideways = new();
+
     internal bool _focused;
 
     /// <summary>The keyboard focus is on this widget.</summary>

@@ -8,11 +8,13 @@ namespace SirenStunts.Engine.UI;
 
 /// <summary>
 /// The interface of one host: its canvases and screen-space pictures, the layout of each frame as a
-/// drawing list, and the pointer dispatch. Right after input is read, the mouse (button 0) and every
-/// finger are dispatched like a desktop toolkit does it: a press goes to the top-most widget under the
+/// drawing list, and the pointer dispatch. Right after input is read, the frame's presses and releases of the
+/// mouse (button 0) and of every finger (<see cref="InputState.GetPointerEvent"/>, in order, each where it
+/// happened) are dispatched like a desktop toolkit does it: a press goes to the top-most widget under the
 /// pointer (higher canvas order first, then later siblings); the release goes to the widget that took the
-/// press, wherever the pointer went; a click is a press and a release on the same widget; a slider follows
-/// the pointer while it is held. Each finger holds its own widget, so several hold buttons work at once.
+/// press, wherever the pointer went; a click is a press and a release on the same widget, also when both came
+/// between two frames; a slider follows the pointer while it is held. Each finger holds its own widget, so
+/// several hold buttons work at once.
 /// </summary>
 public sealed class UiSystem
 {
@@ -105,8 +107,18 @@ public sealed class UiSystem
         public Affine ScaledAbout(Vector2 c, float k) => new(S * k, (O - c) * k + c);
     }
 
-    /// <summary>Lays out every canvas for a window of <paramref name="width"/> x <paramref name="height"/> and rebuilds the drawing list.</summary>
+    /// <summary>
+    /// Lays out every canvas for a window of <paramref name="width"/> x <paramref name="height"/> and rebuilds the
+    /// drawing list. When that moves the keyboard focus (a panel opened), it is laid out once more, so the focus
+    /// ring shows in the panel's first frame.
+    /// </summary>
     public void Layout(int width, int height)
+    {
+        LayoutOnce(width, height);
+        if (Navigator.Settle()) LayoutOnce(width, height);
+    }
+
+    private void LayoutOnce(int width, int height)
     {
         _count = 0;
         for (int i = 0; i < _legacy.Count; i++)
@@ -277,48 +289,51 @@ public sealed class UiSystem
         }
 
         var mouse = input.MousePosition;
-        var hover = WidgetAt(mouse);
-        if (hover is not null && !hover.IsInteractable()) hover = null;
-        if (hover != _hovered)
+        UpdateHover(mouse);
+
+        // Presses and releases in the order they happened, each hit-tested where it happened: a press and its
+        // release between two frames are a click, two such clicks are two. A click that changed the interface
+        // (opened a panel) is laid out again before the next event is hit-tested.
+        for (int i = 1; i < _pointers.Length; i++) _pointers[i].Seen = false;
+        int events = input.PointerEventCount;
+        for (int e = 0; e < events; e++)
         {
-            if (_hovered is not null) _hovered._hovered = false;
-            _hovered = hover;
-            if (hover is not null) hover._hovered = true;
+            var ev = input.GetPointerEvent(e);
+            if (!ev.IsTouch)
+            {
+                if (ev.Id != 0) continue;
+                ref var mp = ref _pointers[MouseSlot];
+                if (ev.Kind == PointerEventKind.Down) Press(ref mp, ev.Position);
+                else if (Release(ref mp, ev.Position, click: ev.Kind == PointerEventKind.Up) && e + 1 < events)
+                    Layout(_host.ScreenWidth, _host.ScreenHeight);
+                continue;
+            }
+            int slot = TouchSlot(ev.Id, ev.Kind == PointerEventKind.Down);
+            if (slot < 0) continue;
+            ref var tp = ref _pointers[slot];
+            tp.Seen = true;
+            if (ev.Kind == PointerEventKind.Down)
+            {
+                if (tp.Pressed is not null) Release(ref tp, ev.Position, click: false);
+                Press(ref tp, ev.Position);
+                continue;
+            }
+            bool clicked = Release(ref tp, ev.Position, click: ev.Kind == PointerEventKind.Up);
+            tp.InUse = false;
+            if (clicked && e + 1 < events) Layout(_host.ScreenWidth, _host.ScreenHeight);
         }
 
-        ref var mp = ref _pointers[MouseSlot];
-        if (input.GetMouseButtonDown(0)) Press(ref mp, mouse);
-        else if (input.GetMouseButton(0)) Drag(ref mp, mouse);
-        else if (input.GetMouseButtonUp(0)) Release(ref mp, mouse, click: true);
-
-        for (int i = 1; i < _pointers.Length; i++) _pointers[i].Seen = false;
+        // What is still held follows the pointer.
+        if (_pointers[MouseSlot].Pressed is not null) Drag(ref _pointers[MouseSlot], mouse);
         int touches = input.TouchCount;
         for (int t = 0; t < touches; t++)
         {
             var touch = input.GetTouch(t);
-            int slot = TouchSlot(touch.FingerId, touch.Phase == TouchPhase.Began);
+            if (touch.Phase is not (TouchPhase.Moved or TouchPhase.Stationary)) continue;
+            int slot = TouchSlot(touch.FingerId, began: false);
             if (slot < 0) continue;
-            ref var tp = ref _pointers[slot];
-            tp.Seen = true;
-            switch (touch.Phase)
-            {
-                case TouchPhase.Began:
-                    if (tp.Pressed is not null) Release(ref tp, touch.Position, click: false);
-                    Press(ref tp, touch.Position);
-                    break;
-                case TouchPhase.Moved:
-                case TouchPhase.Stationary:
-                    Drag(ref tp, touch.Position);
-                    break;
-                case TouchPhase.Ended:
-                    Release(ref tp, touch.Position, click: true);
-                    tp.InUse = false;
-                    break;
-                case TouchPhase.Canceled:
-                    Release(ref tp, touch.Position, click: false);
-                    tp.InUse = false;
-                    break;
-            }
+            _pointers[slot].Seen = true;
+            Drag(ref _pointers[slot], touch.Position);
         }
         // A finger the platform stopped reporting without an end is let go, without a click.
         for (int i = 1; i < _pointers.Length; i++)
@@ -357,14 +372,26 @@ public sealed class UiSystem
 
     private static void Drag(ref Pointer p, Vector2 at) => p.Pressed?.PointerDrag(at);
 
-    private void Release(ref Pointer p, Vector2 at, bool click)
+    /// <summary>Lets go of the pointer's widget; true when that was a click on it.</summary>
+    private bool Release(ref Pointer p, Vector2 at, bool click)
     {
         var w = p.Pressed;
-        if (w is null) return;
+        if (w is null) return false;
         p.Pressed = null;
         if (w._pressCount > 0) w._pressCount--;
-        if (w.IsDestroyed) return;
+        if (w.IsDestroyed) return false;
         bool over = click && w.IsInteractable() && WidgetAt(at) == w;
         w.PointerUp(at, over);
+        return over;
+    }
+
+    private void UpdateHover(Vector2 mouse)
+    {
+        var hover = WidgetAt(mouse);
+        if (hover is not null && !hover.IsInteractable()) hover = null;
+        if (hover == _hovered) return;
+        if (_hovered is not null) _hovered._hovered = false;
+        _hovered = hover;
+        if (hover is not null) hover._hovered = true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Input;
 
 namespace SirenStunts.Platform.Input;
@@ -7,10 +8,20 @@ namespace SirenStunts.Platform.Input;
 /// <summary>
 /// Reads the window's devices into the engine's input frame: keyboard, mouse (origin bottom left, y up),
 /// wheel, the first game controller, touches where the platform reports them, and the close button.
-/// Raylib refreshes its device state when a frame is presented, so a poll sees the latest events.
+/// Raylib refreshes its device state when a frame is presented, so a poll sees the latest events. Key presses
+/// come from raylib's queue and mouse presses and releases from <see cref="MouseButtonQueue"/>, each in order,
+/// so nothing quick between two frames is lost.
 /// </summary>
-public sealed class WindowInput : IInputSource
+public sealed class WindowInput : IInputSource, IDisposable
 {
+    private readonly MouseButtonQueue? _mouseEvents;
+
+    /// <summary>Reads the open window's devices; call once the window is open.</summary>
+    public WindowInput(Logger log) => _mouseEvents = MouseButtonQueue.TryAttach(log);
+
+    /// <summary>Gives raylib its own mouse handling back; before the window closes.</summary>
+    public void Dispose() => _mouseEvents?.Dispose();
+
     private const int MaxTouches = 10;
     private const float StickDeadZone = 0.15f;
 
@@ -62,6 +73,7 @@ public sealed class WindowInput : IInputSource
         var m = Raylib.GetMousePosition();
         frame.MousePosition = new Vector2(m.X, h - m.Y);
         frame.MouseInWindow = Raylib.IsCursorOnScreen();
+        _mouseEvents?.Drain(frame, h);
         frame.Set(KeyCode.Mouse0, focused && Raylib.IsMouseButtonDown(MouseButton.Left));
         frame.Set(KeyCode.Mouse1, focused && Raylib.IsMouseButtonDown(MouseButton.Right));
         frame.Set(KeyCode.Mouse2, focused && Raylib.IsMouseButtonDown(MouseButton.Middle));

@@ -63,14 +63,76 @@ public sealed class FocusNavigatorTests : IDisposable
     private string? FocusName => Nav.Focused?.GameObject.Name;
 
     [Fact]
-    public void The_first_key_shows_the_focus_on_the_first_widget_and_moves_nothing()
+    public void The_focus_starts_unseen_on_the_first_widget_and_the_first_arrow_only_shows_it()
     {
-        Assert.Null(Nav.Focused);
+        Assert.Equal("topLeft", FocusName);
+        Assert.False(Nav.RingShown);
+        Assert.False(_buttons["topLeft"].HasFocus);
+        Assert.Equal(SelectionState.Normal, _buttons["topLeft"].CurrentState);
         Tap(KeyCode.DownArrow);
         Assert.Equal("topLeft", FocusName);
+        Assert.True(Nav.RingShown);
         Assert.True(_buttons["topLeft"].HasFocus);
         Assert.Equal(SelectionState.Highlighted, _buttons["topLeft"].CurrentState);
         Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void Enter_presses_the_unseen_focus_at_once()
+    {
+        Tap(KeyCode.Return);
+        Assert.Equal(["topLeft"], _clicks);
+        Assert.True(Nav.RingShown);
+    }
+
+    [Fact]
+    public void A_panel_main_action_takes_the_focus_as_it_opens_with_the_ring_from_its_first_frame()
+    {
+        _buttons["back"].IsDefault = true;
+        Tap(KeyCode.Tab);
+        Tap(KeyCode.RightArrow);
+        Assert.Equal("topRight", FocusName);
+        _overlay.SetActive(true);
+        _host.RunFrames(1);
+        Assert.Equal("back", FocusName);
+        Assert.True(_buttons["back"].HasFocus);
+        var ui = UiSystem.For(_host);
+        ui.Layout(1280, 720);
+        Assert.Contains(ui.Items.ToArray(), it => it.Kind == UiDrawKind.Image && it.Handler is null
+            && it.Rect.Width == _buttons["back"].LastScreenRect.Width + 2 * UiSystem.FocusRingWidth);
+        Tap(KeyCode.Return);
+        Assert.Equal(["back"], _clicks);
+
+        _overlay.SetActive(false);   // back on the panel below: its first widget, as nothing there is marked
+        _host.RunFrames(1);
+        Assert.Equal("topLeft", FocusName);
+    }
+
+    [Fact]
+    public void A_main_action_that_comes_into_reach_takes_the_focus_from_a_widget_still_in_reach()
+    {
+        Tap(KeyCode.Tab);
+        Assert.Equal("topLeft", FocusName);
+        _buttons["bottomRight"].IsDefault = true;   // as when a side panel opens beside what was there
+        _host.RunFrames(1);
+        Assert.Equal("bottomRight", FocusName);
+        Tap(KeyCode.UpArrow);
+        Assert.Equal("topRight", FocusName);        // and then it moves as usual
+    }
+
+    [Fact]
+    public void A_focused_widget_with_a_sideways_listener_takes_left_and_right()
+    {
+        var steps = new List<int>();
+        _buttons["topLeft"].OnNavigateSideways.AddListener(steps.Add);
+        Tap(KeyCode.Tab);
+        Tap(KeyCode.RightArrow);
+        Tap(KeyCode.RightArrow);
+        Tap(KeyCode.LeftArrow);
+        Assert.Equal([1, 1, -1], steps);
+        Assert.Equal("topLeft", FocusName);
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("bottomLeft", FocusName);
     }
 
     [Theory]
@@ -92,7 +154,11 @@ public sealed class FocusNavigatorTests : IDisposable
     [Fact]
     public void The_d_pad_moves_the_focus_once_per_push_and_a_presses()
     {
-        Tap(KeyCode.JoystickButton0);          // shows the focus
+        _host.Script.DPad = new Vector2(0, 1);   // up: nothing above, shows the focus
+        _host.RunFrames(1);
+        _host.Script.DPad = Vector2.Zero;
+        _host.RunFrames(1);
+        Assert.True(Nav.RingShown);
         _host.Script.DPad = new Vector2(1, 0);
         _host.RunFrames(3);                    // held: one move
         _host.Script.DPad = Vector2.Zero;
@@ -126,10 +192,7 @@ public sealed class FocusNavigatorTests : IDisposable
         Tap(KeyCode.Tab);
         _overlay.SetActive(true);
         _host.RunFrames(1);
-        Assert.Null(Nav.Focused);     // the widget under the overlay cannot be reached any more
-
-        Tap(KeyCode.Tab);
-        Assert.Equal("ok", FocusName);
+        Assert.Equal("ok", FocusName);     // the widget under the overlay cannot be reached any more
         Tap(KeyCode.DownArrow);       // nothing of the covered panel below is reachable
         Assert.Equal("ok", FocusName);
         Tap(KeyCode.Escape);
@@ -145,16 +208,26 @@ public sealed class FocusNavigatorTests : IDisposable
     }
 
     [Fact]
-    public void A_mouse_press_takes_the_focus_away_and_a_suspended_navigator_ignores_keys()
+    public void The_mouse_hides_the_ring_and_a_suspended_navigator_ignores_keys()
     {
         Tap(KeyCode.Tab);
-        Assert.NotNull(Nav.Focused);
+        Tap(KeyCode.RightArrow);
+        Assert.True(Nav.RingShown);
         Tap(KeyCode.Mouse0);
-        Assert.Null(Nav.Focused);
+        Assert.False(Nav.RingShown);
+        Assert.False(_buttons["topRight"].HasFocus);
+        Tap(KeyCode.Tab);
+        Assert.True(Nav.RingShown);
+        _host.Script.MousePosition += new Vector2(5, 0);   // a move alone hides it too
+        _host.RunFrames(1);
+        Assert.False(Nav.RingShown);
 
+        Tap(KeyCode.Tab);
         Nav.Suspended = true;
         Tap(KeyCode.Tab);
-        Assert.Null(Nav.Focused);
+        Tap(KeyCode.Return);
+        Assert.Equal("topRight", FocusName);
+        Assert.Empty(_clicks);
     }
 
     [Fact]

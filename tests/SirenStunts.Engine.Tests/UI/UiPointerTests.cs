@@ -101,6 +101,47 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("A", "A down,A up,A click")]
+    [InlineData("A A", "A down,A up,A click,A down,A up,A click")]         // two clicks in one frame are two
+    [InlineData("A B", "A down,A up,A click,B down,B up,B click")]         // each lands where it happened
+    [InlineData("A - B", "A down,A up,A click,B down,B up,B click")]       // nothing where the pointer ended up matters
+    public void Clicks_between_two_frames_each_count_where_they_happened(string where, string expected)
+    {
+        var at = new Dictionary<string, Vector2> { ["A"] = new(150, 150), ["B"] = new(450, 120), ["-"] = new(350, 350) };
+        var spots = where.Split(' ');
+        foreach (var spot in spots)
+            if (spot != "-") _host.Script.Click(at[spot]);
+        _host.Script.MousePosition = at[spots[^1]] + new Vector2(0, 400);
+        _host.RunFrames(1);
+        Assert.Equal(expected, string.Join(",", _journal));
+        _host.RunFrames(2);
+        Assert.Equal(expected, string.Join(",", _journal));   // and nothing more in the frames after
+    }
+
+    [Fact]
+    public void A_finger_tap_between_two_frames_clicks()
+    {
+        _host.Script.TapFinger(3, new Vector2(450, 120));
+        _host.Script.TapFinger(4, new Vector2(150, 150));
+        _host.RunFrames(2);
+        Assert.Equal("B down,B up,B click,A down,A up,A click", string.Join(",", _journal));
+    }
+
+    [Fact]
+    public void A_click_that_opens_a_panel_lets_the_next_click_of_the_frame_hit_the_panel()
+    {
+        var blocker = UIBuilder.Panel(_buttons["A"].Transform.Parent!, "Sheet", Anchor.BottomLeft, new Vector2(0, 0), new Vector2(1280, 720)).GameObject;
+        var ok = Add(blocker.Transform, "ok", 400, 100);
+        blocker.SetActive(false);
+        _buttons["A"].OnClick.AddListener(() => blocker.SetActive(true));
+        _host.Script.Click(new Vector2(150, 150));
+        _host.Script.Click(new Vector2(450, 120));   // where B is, under the sheet's button now
+        _host.RunFrames(1);
+        Assert.Equal("A down,A up,A click,ok down,ok up,ok click", string.Join(",", _journal));
+        Assert.True(ok.IsActiveAndEnabled);
+    }
+
+    [Theory]
     [InlineData(150, 150, 150, 150, "A down,A up,A click")]
     [InlineData(150, 150, 350, 350, "A down,A up")]            // released outside: the release still comes, the click does not
     [InlineData(150, 150, 450, 150, "A down,A up")]            // released over another button: that one hears nothing
