@@ -29,6 +29,8 @@ public sealed class WindowOptions
     /// builds its first scene here); what it throws stops the game like a failing frame does.
     /// </summary>
     public Action<string>? RendererReady { get; init; }
+    /// <summary>Called once the last frame has run (the frame budget spent, or the game closed), before the game shuts down.</summary>
+    public Action? RunEnded { get; init; }
 }
 
 /// <summary>
@@ -89,6 +91,7 @@ public sealed class WindowHost
             if (_options.Uncapped) _renderer.Passes.Enable(PassSampleEvery);
             audio = RaylibAudio.Open(_host);
             exit = Loop(audio);
+            _options.RunEnded?.Invoke();
         }
         catch (Exception e)
         {
@@ -253,7 +256,7 @@ public sealed class WindowHost
     /// <summary>Web addresses go to the desktop's opener as a single argument, never through a shell.</summary>
     private sealed class DesktopPlatform(GameHost host) : IPlatformServices
     {
-        public void OpenUrl(string url)
+        public bool OpenUrl(string url)
         {
             string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
             try
@@ -262,10 +265,13 @@ public sealed class WindowHost
                 psi.ArgumentList.Add(url);
                 using var _ = Process.Start(psi);
                 host.Log.Info($"Open URL: {url}");
+                return true;
             }
             catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
             {
-                host.Log.Error($"Could not open {url}: {e.Message}");
+                // A machine without a browser (no opener installed) is no fault of the game: the caller shows the address.
+                host.Log.Info($"No browser to open {url} ({opener} could not be started)");
+                return false;
             }
         }
 
@@ -302,6 +308,10 @@ public sealed class FrameStats
     {
         Frames++;
         if (Frames <= WarmUp) return;
+        // Parts worked out as a whole less what the driver took can come out a few ticks below zero when the
+        // clock reads of nested spans round apart; no part of a frame takes less than nothing.
+        update = Math.Max(0L, update);
+        renderOwn = Math.Max(0L, renderOwn);
         if (timedPasses)
         {
             TimedFrames++;

@@ -31,7 +31,8 @@ public static class Program
           --frames N           stop after N frames
           --seconds S          with --headless: stop after S seconds of game time
           --hold KEYS          with --headless: keys held for the whole run, e.g. Up or Up,Left
-          --report             with --headless: print one JSON line about the ride at the end
+          --report             print one JSON line about the ride at the end (headless, or in the
+                               window after --frames N or when the game is closed)
           --level N            start "GamePlay" at level N (0 to 14)
           --autopilot          a built-in rider plays the level
           --drop METRES        with --scene DropTest: how high above the road the bike falls from
@@ -194,7 +195,7 @@ public static class Program
                 }
                 ReplayFolder.WaitForWrites();
                 headless.Log.Info($"Headless run done: {headless.Runtime.Clock.FrameCount} frames, scene '{headless.Runtime.ActiveScene.Name}'");
-                if (o.Report) Console.WriteLine(SettingsReport.Extend(LevelReport.Extend(RideReport.Json(headless.Runtime, headless.Runtime.Clock.Time), headless.Runtime)));
+                if (o.Report) Console.WriteLine(Report(headless));
             }
             finally
             {
@@ -209,6 +210,12 @@ public static class Program
             Uncapped = o.Uncapped,
             Frames = o.Frames,
             ScreenshotPath = o.Screenshot,
+            // The same line a headless run prints, once the last frame has run and before the game shuts down.
+            RunEnded = o.Report ? () =>
+            {
+                ReplayFolder.WaitForWrites();
+                Console.WriteLine(Report(host));
+            } : null,
             // A new player's quality is picked for the machine and stored; --quality overrides it for the run.
             RendererReady = name =>
             {
@@ -221,6 +228,10 @@ public static class Program
         });
         return window.Run();
     }
+
+    /// <summary>The --report line: the ride, the level's outcome and the settings the scene plays with.</summary>
+    private static string Report(GameHost host) =>
+        SettingsReport.Extend(LevelReport.Extend(RideReport.Json(host.Runtime, host.Runtime.Clock.Time), host.Runtime));
 
     /// <summary>Reads the options; false with a message for anything unknown or malformed.</summary>
     internal static bool TryParse(string[] args, out Options o, out string? error)
@@ -344,7 +355,7 @@ public static class Program
         if (o.Headless && o.Frames == 0 && o.Seconds == 0f && o.Replay is null) { error = "--headless needs --frames N or --seconds S"; return false; }
         if (o.Headless && o.Frames > 0 && o.Seconds > 0f) { error = "give --frames or --seconds, not both"; return false; }
         if (!o.Headless && o.Seconds > 0f) { error = "--seconds works with --headless only"; return false; }
-        if (!o.Headless && (o.Report || o.Hold.Length > 0)) { error = "--hold and --report work with --headless only"; return false; }
+        if (!o.Headless && o.Hold.Length > 0) { error = "--hold works with --headless only"; return false; }
         if (o.Screenshot is not null && o.Headless) { error = "--screenshot needs the window (not --headless)"; return false; }
         if (o.Screenshot is not null && o.Frames == 0) { error = "--screenshot needs --frames N"; return false; }
         if (o.DoubleReward && !o.Autopilot) { error = "--double-reward works with --autopilot only"; return false; }

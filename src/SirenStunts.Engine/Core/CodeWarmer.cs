@@ -26,7 +26,7 @@ public static class CodeWarmer
     /// </summary>
     public static Thread? Start(IReadOnlyList<Assembly> assemblies, Logger? log)
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        if (!HasCompiler)
         {
             log?.Info("Code warm-up: none needed, the game is compiled ahead of time");
             return null;
@@ -82,10 +82,17 @@ public static class CodeWarmer
         return (impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime | MethodImplAttributes.Native)) == 0;
     }
 
+    /// <summary>
+    /// Whether code is compiled as it runs: false in the native build, where nothing has been compiled by a JIT when
+    /// the game starts. (The runtime's dynamic-code switch cannot tell: a project that can be published ahead of time
+    /// turns it off in its JIT build too.)
+    /// </summary>
+    public static bool HasCompiler => System.Runtime.JitInfo.GetCompiledMethodCount() > 0;
+
     /// <summary>Compiles <paramref name="m"/> now; false when the runtime will not (it then compiles on first use).</summary>
     internal static bool Prepare(MethodBase m)
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled) return false;
+        if (!HasCompiler) return false;
         try
         {
             RuntimeHelpers.PrepareMethod(m.MethodHandle);

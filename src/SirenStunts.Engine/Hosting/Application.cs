@@ -15,14 +15,17 @@ public static class Application
     public static bool IsMobilePlatform => false;
 
     /// <summary>Opens a web address in the player's browser. Only http and https addresses are opened.</summary>
-    public static void OpenURL(string url)
+    public static void OpenURL(string url) => TryOpenURL(url);
+
+    /// <summary>As <see cref="OpenURL"/>; false when the address was refused or the machine has no browser to open it.</summary>
+    public static bool TryOpenURL(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             GameHost.Current.Log.Error($"Refused to open '{url}': not a web address");
-            return;
+            return false;
         }
-        GameHost.Current.Platform.OpenUrl(uri.AbsoluteUri);
+        return GameHost.Current.Platform.OpenUrl(uri.AbsoluteUri);
     }
 
     public static void Quit() => GameHost.Current.Platform.Quit();

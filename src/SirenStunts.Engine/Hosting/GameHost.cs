@@ -15,7 +15,8 @@ public sealed class HostOptions
 /// <summary>Things only the machine can do: open a web address, quit the app.</summary>
 public interface IPlatformServices
 {
-    void OpenUrl(string url);
+    /// <summary>Hands the address to the machine's browser; false when there is none to hand it to.</summary>
+    bool OpenUrl(string url);
     void Quit();
 }
 
@@ -120,7 +121,11 @@ public class GameHost : IDisposable
     /// <summary>Platform services with no machine behind them: the requests are logged and kept.</summary>
     private sealed class RecordingPlatform(GameHost host) : IPlatformServices
     {
-        public void OpenUrl(string url) => host.Log.Info($"Open URL: {url}");
+        public bool OpenUrl(string url)
+        {
+            host.Log.Info($"Open URL: {url}");
+            return true;
+        }
         public void Quit() => host.RequestQuit();
     }
 }

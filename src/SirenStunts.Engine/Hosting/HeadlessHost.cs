@@ -14,6 +14,9 @@ public sealed class HeadlessHost : GameHost
     public ScriptedInput Script { get; } = new();
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>Whether the machine has a browser to open web addresses with (tests of a machine without one turn it off).</summary>
+    public bool HasBrowser { get; set; } = true;
+
     public HeadlessHost(HostOptions? options = null) : base(options)
     {
         InputSource = Script;
@@ -46,10 +49,16 @@ public sealed class HeadlessHost : GameHost
 
     private sealed class HeadlessPlatform(HeadlessHost host) : IPlatformServices
     {
-        public void OpenUrl(string url)
+        public bool OpenUrl(string url)
         {
+            if (!host.HasBrowser)
+            {
+                host.Log.Info($"No browser to open {url}");
+                return false;
+            }
             host.OpenedUrls.Add(url);
             host.Log.Info($"Open URL: {url}");
+            return true;
         }
 
         public void Quit() => host.RequestQuit();

@@ -12,7 +12,7 @@ namespace SirenStunts.Game.Garage;
 
 /// <summary>
 /// The bike showroom and the main menu's panel flow. The flow is a row of panels with the current one in
-/// <see cref="UICounter"/> (starting at 1; panel 0 lies behind it); moving forward, and coming back to panel 0,
+/// <see cref="UICounter"/> (starting at 1; panel 0 lies behind it); moving forward
 /// shows the selection interstitial. The showroom shows one bike of the open category at a time with its
 /// price, stat bars and colour buttons; paging onto an owned bike chooses it (stored under
 /// "LastSelected_" and the category), which is the bike the gameplay scene rides. "Bike1" is always owned.
@@ -146,7 +146,7 @@ public sealed class UIHandlerV2 : Behaviour
         Panel(UICounter)?.SetActive(false);
         Panel(UICounter - 1)?.SetActive(true);
         UICounter -= 1;
-        if (UICounter == 0) GamePlayUIController.ShowSelectionInterstitial();
+        // The quit question is asked alone: no advert, and no advert's loading overlay, over it.
     }
 
     /// <summary>Shows flow panel <paramref name="index"/> straight away, hiding the current one.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Storage;
+using SirenStunts.Engine.UI;
 using SirenStunts.Game;
 using SirenStunts.Game.Scenes;
 using SirenStunts.Game.Settings;
@@ -21,6 +22,9 @@ public sealed class SplashController : Behaviour
 
     /// <summary>Privacy panel with an accept button (<see cref="PrivacyAccept"/>) and a link button (<see cref="OpenPrivacyLink"/>); hidden at start.</summary>
     public GameObject? PrivacyPanel;
+
+    /// <summary>A line on the privacy panel that shows the policy's address when there is no browser to open it in.</summary>
+    public Text? PrivacyAddress;
 
     /// <summary>Splash artwork, shown at start and left up until the scene is replaced.</summary>
     public GameObject? LoadingPanel;
@@ -52,7 +56,10 @@ public sealed class SplashController : Behaviour
         StartCoroutine(LoadAd());
     }
 
-    /// <summary>Link button: opens the privacy-policy page in the browser. Changes nothing on the splash.</summary>
+    /// <summary>
+    /// Link button: opens the privacy-policy page in the browser; on a machine without one the panel shows the
+    /// address instead. Changes nothing else on the splash.
+    /// </summary>
     public void OpenPrivacyLink()
     {
         string url = AppSettings.ForHost(GameHost.Current).PrivacyPolicyUrl;
@@ -61,7 +68,9 @@ public sealed class SplashController : Behaviour
             Log.Info("No privacy-policy address is set");
             return;
         }
-        Application.OpenURL(url);
+        if (Application.TryOpenURL(url) || PrivacyAddress is null) return;
+        PrivacyAddress.Value = "Our privacy policy: " + url;
+        PrivacyAddress.GameObject.SetActive(true);
     }
 
     private IEnumerator OpenPrivacyPanel()

@@ -98,7 +98,9 @@ public static class GamePlayPanels
         fill.FillAmount = 1f;
         fill.RaycastTarget = false;
         respawn.FillImage = fill;
-        Button(rc, "RespawnButton", "RESPAWN", Anchor.Center, new Vector2(-125f, -100f), new Vector2(230f, 80f), Green).OnClick.AddListener(respawn.RespawnBike);
+        var respawnButton = Button(rc, "RespawnButton", "RESPAWN", Anchor.Center, new Vector2(-125f, -100f), new Vector2(230f, 80f), Green);
+        respawnButton.OnClick.AddListener(respawn.RespawnBike);
+        respawnButton.IsDefault = true;
         Button(rc, "CancelButton", "CANCEL", Anchor.Center, new Vector2(125f, -100f), new Vector2(230f, 80f), SirenRed).OnClick.AddListener(respawn.CancelRespawn);
         respawn.NotAvail = Note(rc, "NotAvail", "No video available right now.", new Vector2(0f, -165f));
         respawn.LOADINGtEXT = Note(rc, "LOADINGtEXT", "Loading video...", new Vector2(0f, -165f));
@@ -114,6 +116,7 @@ public static class GamePlayPanels
         var resume = Button(pc, "ResumeButton", "RESUME", Anchor.Center, new Vector2(0f, 70f), new Vector2(360f, 76f), Green);
         resume.OnClick.AddListener(ui.ResumeBtn);
         resume.IsCancel = true;   // Escape or B goes back to the ride
+        resume.IsDefault = true;
         Button(pc, "RestartButton", "RESTART", Anchor.Center, new Vector2(0f, -20f), new Vector2(360f, 76f), SirenBlue).OnClick.AddListener(ui.RestartBtn);
         Button(pc, "MainMenuButton", "MAIN MENU", Anchor.Center, new Vector2(0f, -110f), new Vector2(360f, 76f), NavyLight).OnClick.AddListener(ui.MainMenuBtn);
         Button(pc, "RateButton", "RATE US", Anchor.Center, new Vector2(-165f, -190f), new Vector2(150f, 56f), Gold).OnClick.AddListener(ui.RateUs);
@@ -159,9 +162,11 @@ public static class GamePlayPanels
         Button(cc, "RestartButton", "RESTART", Anchor.Center, new Vector2(0f, -250f), new Vector2(230f, 76f), SirenBlue).OnClick.AddListener(ui.RestartBtn);
         var next = Button(cc, "NextButton", "NEXT", Anchor.Center, new Vector2(250f, -250f), new Vector2(230f, 76f), Green);
         next.OnClick.AddListener(ui.NextBtn);
+        next.IsDefault = true;
         ui.NextButton = next.GameObject;
         var reset = Button(cc, "resetButton", "RESET GAME", Anchor.Center, new Vector2(250f, -250f), new Vector2(230f, 76f), SirenRed);
         reset.OnClick.AddListener(ui.ResetGameMethod);
+        reset.IsDefault = true;
         reset.GameObject.SetActive(false);
         ui.ResetButton = reset.GameObject;
 
@@ -178,7 +183,9 @@ public static class GamePlayPanels
         var skip = Button(fc, "SkipButton", "SKIP LEVEL (AD)", Anchor.Center, new Vector2(140f, 5f), new Vector2(260f, 76f), Gold);
         skip.OnClick.AddListener(ui.LevelSkip);
         skip.OnClick.AddListener(() => ui.ShowRewardedVideo(3));
-        Button(fc, "RestartButton", "RESTART", Anchor.Center, new Vector2(-140f, -95f), new Vector2(260f, 76f), Green).OnClick.AddListener(ui.RestartBtn);
+        var retry = Button(fc, "RestartButton", "RESTART", Anchor.Center, new Vector2(-140f, -95f), new Vector2(260f, 76f), Green);
+        retry.OnClick.AddListener(ui.RestartBtn);
+        retry.IsDefault = true;
         Button(fc, "MainMenuButton", "MAIN MENU", Anchor.Center, new Vector2(140f, -95f), new Vector2(260f, 76f), NavyLight).OnClick.AddListener(ui.MainMenuBtn);
         ui.VideoFailedLoading = Note(fc, "videonotFailLoading", "Loading video...", new Vector2(0f, -170f));
         ui.VideoFailedText = Note(fc, "videonotFailText", "No video available right now.", new Vector2(0f, -170f));
@@ -200,6 +207,7 @@ public static class GamePlayPanels
         var resetNo = Button(gc, "ResetNo", "NO", Anchor.Center, new Vector2(130f, -90f), new Vector2(230f, 76f), NavyLight);
         resetNo.OnClick.AddListener(ui.ResetNo);
         resetNo.IsCancel = true;
+        resetNo.IsDefault = true;
         // A question about losing everything is asked with no advertising around it.
         resetGame.AddComponent<AdsActivatorDeactivatorScript>();
 
@@ -228,10 +236,12 @@ public static class GamePlayPanels
         var okay = Button(pageCard.Transform, "OkayButtonTutorial", "NEXT", Anchor.Center, new Vector2(0f, -75f), new Vector2(240f, 64f), SirenBlue);
         okay.OnClick.AddListener(ui.ShowNextText);
         ui.OkayButtonTutorial = okay.GameObject;
+        okay.IsDefault = true;
         var go = Button(pageCard.Transform, "NextButtonTutorial", "LET'S RIDE", Anchor.Center, new Vector2(0f, -75f), new Vector2(240f, 64f), Green);
         go.OnClick.AddListener(ui.CloseTutorial);
         go.GameObject.SetActive(false);
         ui.NextButtonTutorial = go.GameObject;
+        go.IsDefault = true;
         tutorial.GameObject.SetActive(false);
 
         // ---- the timed hint that level content may start, and the panel nothing opens ----

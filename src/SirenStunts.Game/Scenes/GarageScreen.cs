@@ -88,9 +88,11 @@ internal static class GarageScreen
         var buy = ActionButton(c, "Buy", "BUY", Anchor.Bottom, new Vector2(0f, 20f), new Vector2(392f, 72f), Gold);
         buy.OnClick.AddListener(garage.BuyButton);
         garage.BuyButtonObject = buy.GameObject;
+        buy.IsDefault = true;
         var done = ActionButton(c, "Done", "DONE", Anchor.Bottom, new Vector2(0f, 20f), new Vector2(392f, 72f), Green);
         done.OnClick.AddListener(garage.NextButton);
         garage.ShopNextButton = done.GameObject;
+        done.IsDefault = true;
 
         ShowroomScreen.Arrows(s, garage.PreviousItem, garage.NextItem);
         var back = ActionButton(s, "Back", "BACK", Anchor.TopLeft, new Vector2(24f, -112f), new Vector2(180f, 56f), Blue);
@@ -144,7 +146,9 @@ internal static class GarageScreen
         card.CornerRadius = 26f;
         Label(card.Transform, "Title", title, 40, Anchor.Top, new Vector2(0f, -36f), new Vector2(560f, 60f), White, bold: true);
         ActionButton(card.Transform, left, left, Anchor.BottomLeft, new Vector2(40f, 34f), new Vector2(250f, 80f), Blue).OnClick.AddListener(onLeft);
-        ActionButton(card.Transform, right, right, Anchor.BottomRight, new Vector2(-40f, 34f), new Vector2(250f, 80f), Green).OnClick.AddListener(onRight);
+        var main = ActionButton(card.Transform, right, right, Anchor.BottomRight, new Vector2(-40f, 34f), new Vector2(250f, 80f), Green);
+        main.OnClick.AddListener(onRight);
+        main.IsDefault = true;
         return panel;
     }
 }

@@ -125,6 +125,7 @@ public static class MainMenuScene
         quit.OnClick.AddListener(flow.GameQuit);
         var stay = ActionButton(card.Transform, "Stay", "STAY", Anchor.BottomRight, new Vector2(-40f, 34f), new Vector2(250f, 80f), Green);
         stay.OnClick.AddListener(flow.NextButton);
+        stay.IsDefault = true;
         panel.SetActive(false);
         return panel;
     }
@@ -204,6 +205,13 @@ public static class MainMenuScene
         next.OnClick.AddListener(levels.NextNavigationButton);
         start.OnClick.AddListener(click.Play);
         start.OnClick.AddListener(popUps.LoadingMethod);
+        // Keys and the controller: the focus starts on START, left and right page the levels, up and down leave the row.
+        start.IsDefault = true;
+        start.OnNavigateSideways.AddListener(step =>
+        {
+            var arrow = step < 0 ? previous : next;
+            if (arrow.IsInteractable()) arrow.OnClick.Invoke();
+        });
         pictureButton.OnClick.AddListener(click.Play);
         pictureButton.OnClick.AddListener(popUps.LoadingMethod);
 
@@ -280,6 +288,7 @@ public static class MainMenuScene
         text.LineSpacing = 1.25f;
         var button = ActionButton(c, "Close", close, Anchor.BottomRight, new Vector2(-30f, 30f), new Vector2(250f, 80f), Green);
         button.OnClick.AddListener(popUps.PopUpClose);
+        button.IsDefault = true;
         root.SetActive(false);
         return root;
     }

@@ -88,13 +88,16 @@ internal static class ShowroomScreen
         var buy = ActionButton(c, "Buy", "BUY BIKE", Anchor.Bottom, new Vector2(0f, 20f), new Vector2(392f, 72f), Green);
         buy.OnClick.AddListener(flow.Buy);
         flow.BuyButton = buy.GameObject;
+        buy.IsDefault = true;
         var buyMod = ActionButton(c, "Buy Modification", "BUY", Anchor.Bottom, new Vector2(0f, 20f), new Vector2(392f, 72f), Gold);
         buyMod.OnClick.AddListener(flow.BuyModification);
         flow.ModificationBuyButton = buyMod.GameObject;
+        buyMod.IsDefault = true;
         buyMod.GameObject.SetActive(false);
         var ride = ActionButton(c, "Ride", "RIDE", Anchor.Bottom, new Vector2(0f, 20f), new Vector2(392f, 72f), Green);
         ride.OnClick.AddListener(flow.PreviousButton);
         flow.ShopNextButton = ride.GameObject;
+        ride.IsDefault = true;
         // Buying puts the ride button where the buy button was: a double tap must not ride off at once.
         var cooldown = card.GameObject.AddComponent<InteractableFalse>();
         cooldown.A = ride.GameObject;
@@ -207,6 +210,7 @@ internal static class ShowroomScreen
         Label(card.Transform, "Body", body, 24, Anchor.Top, new Vector2(0f, -96f), new Vector2(560f, 110f), White);
         var ok = ActionButton(card.Transform, "OK", "OK", Anchor.Bottom, new Vector2(0f, 24f), new Vector2(220f, 72f), Green);
         ok.OnClick.AddListener(onOk);
+        ok.IsDefault = true;
         root.SetActive(false);
         return root;
     }

@@ -27,11 +27,12 @@ public static class SplashScene
 
         var canvas = UIBuilder.Canvas("Splash Canvas");
         var loading = BuildLoadingPanel(canvas.Transform, art);
-        var privacy = BuildPrivacyPanel(canvas.Transform, out var link, out var accept);
+        var privacy = BuildPrivacyPanel(canvas.Transform, out var link, out var accept, out var address);
 
         var splash = new GameObject("SplashController").AddComponent<SplashController>();
         splash.LoadingPanel = loading;
         splash.PrivacyPanel = privacy;
+        splash.PrivacyAddress = address;
         link.OnClick.AddListener(splash.OpenPrivacyLink);
         accept.OnClick.AddListener(splash.PrivacyAccept);
     }
@@ -71,7 +72,7 @@ public static class SplashScene
         return panel;
     }
 
-    private static GameObject BuildPrivacyPanel(Transform parent, out Button link, out Button accept)
+    private static GameObject BuildPrivacyPanel(Transform parent, out Button link, out Button accept, out Text address)
     {
         var root = UIBuilder.Rect(parent, "PrivicyPanel", Anchor.Center, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
         var t = root.Transform;
@@ -86,11 +87,15 @@ public static class SplashScene
         var body = Label(c, "Body",
             "Siren Stunts keeps your progress, cash and settings on this device. The game shows ads, and the ad service " +
             "may use information about your device to choose them. Our privacy policy explains what is collected and why. " +
-            "Tap ACCEPT to agree and start riding.",
+            (Application.IsMobilePlatform ? "Tap ACCEPT" : "Press ACCEPT") + " to agree and start riding.",
             24, Anchor.Top, new Vector2(0f, -110f), new Vector2(690f, 200f), Muted);
         body.LineSpacing = 1.25f;
         link = ActionButton(c, "Privacy Link", "PRIVACY POLICY", Anchor.Bottom, new Vector2(-180f, 34f), new Vector2(320f, 82f), Blue);
         accept = ActionButton(c, "Accept", "ACCEPT", Anchor.Bottom, new Vector2(180f, 34f), new Vector2(320f, 82f), Green);
+        accept.IsDefault = true;
+        // Where the policy is, for a machine with no browser to open it.
+        address = Label(c, "Privacy Address", "", 20, Anchor.Bottom, new Vector2(0f, 124f), new Vector2(720f, 30f), Gold);
+        address.GameObject.SetActive(false);
         root.SetActive(false);
         return root;
     }

@@ -209,6 +209,7 @@ public sealed class ControlsPanel : Behaviour
         back.OnClick.AddListener(sound.ButtonSoundMethod);
         back.OnClick.AddListener(() => root.SetActive(false));
         back.IsCancel = true;
+        back.IsDefault = true;
 
         // Waiting for a key.
         var prompt = UIBuilder.Rect(root.Transform, "Prompt", Anchor.Center, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
@@ -233,6 +234,7 @@ public sealed class ControlsPanel : Behaviour
         no.OnClick.AddListener(sound.ButtonSoundMethod);
         no.OnClick.AddListener(panel.KeepKey);
         no.IsCancel = true;
+        no.IsDefault = true;
         clash.SetActive(false);
         panel.Clash = clash;
         panel.YesButton = yes;

@@ -7,12 +7,18 @@ namespace SirenStunts.Game.Settings;
 
 /// <summary>
 /// The frame-rate counter near the top-left corner, shown while "FPSCounter" is "ON" (or not set yet): frames per second
-/// of real time, counted over half a second, so it reads steadily and does not flicker. The labels come
-/// from a table made once, so counting costs the frame nothing.
+/// of real time, counted over half a second, so it reads steadily and does not flicker. A scene's counter reads
+/// "-- FPS" until it has measured a full second (its first frame, which carries the loading, left out), so it never
+/// shows the loading's few frames a second as a figure. The labels come from a table made once, so counting costs
+/// the frame nothing.
 /// </summary>
 public sealed class FpsCounter : Behaviour
 {
     private const float Window = 0.5f;
+    /// <summary>Real seconds measured before the first figure shows.</summary>
+    public const float FirstWindow = 1f;
+    /// <summary>What the counter reads until then.</summary>
+    public const string NotYet = "-- FPS";
     private const int MostShown = 999;
     private static readonly string[] s_labels = MakeLabels();
 
@@ -24,6 +30,7 @@ public sealed class FpsCounter : Behaviour
     private float _elapsed;
     private int _frames;
     private float _nextCheck;
+    private bool _measuring, _shownOnce;
 
     /// <summary>The last figure shown.</summary>
     public int Shown { get; private set; }
@@ -35,7 +42,7 @@ public sealed class FpsCounter : Behaviour
         var plate = UIBuilder.Image(canvas.Transform, "Plate", Anchor.TopLeft, topLeft, new Vector2(132f, 40f), Color.FromHex(0x0B1026, 0.75f));
         plate.CornerRadius = 12f;
         plate.RaycastTarget = false;
-        var label = UIBuilder.Text(plate.Transform, "Figure", s_labels[0], 24, Anchor.Center, Vector2.Zero, new Vector2(124f, 36f));
+        var label = UIBuilder.Text(plate.Transform, "Figure", NotYet, 24, Anchor.Center, Vector2.Zero, new Vector2(124f, 36f));
         label.Bold = true;
         label.Color = Color.FromHex(0x2EC27E);
         label.BestFit = false;
@@ -45,15 +52,25 @@ public sealed class FpsCounter : Behaviour
         return counter;
     }
 
-    protected internal override void Start() => Refresh();
+    protected internal override void Start()
+    {
+        if (Label is not null) Label.Value = NotYet;
+        Refresh();
+    }
 
     protected internal override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
-        _elapsed += dt;
-        _frames++;
-        if (_elapsed >= Window)
+        // The first frame's time is the scene's loading, not a frame of play.
+        if (!_measuring) _measuring = true;
+        else
         {
+            _elapsed += dt;
+            _frames++;
+        }
+        if (_elapsed >= (_shownOnce ? Window : FirstWindow))
+        {
+            _shownOnce = true;
             int fps = (int)MathF.Round(_frames / _elapsed);
             Shown = Math.Clamp(fps, 0, MostShown);
             if (Label is not null) Label.Value = s_labels[Shown];

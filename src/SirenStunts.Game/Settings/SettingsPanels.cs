@@ -93,6 +93,7 @@ public static class SettingsPanels
         back.OnClick.AddListener(buttonAudio.ButtonSoundMethod);
         back.OnClick.AddListener(() => root.SetActive(false));
         back.IsCancel = true;
+        back.IsDefault = true;
 
         if (mainMenu)
         {

@@ -29,7 +29,8 @@ public sealed class CommandLineTests : GameTest
     [InlineData("--headless --seconds 5 --hold Up,Left --report", null)]
     [InlineData("--headless --seconds 5 --hold Up,Sideways", "--hold needs a list of keys such as Up,Left (unknown key 'Sideways')")]
     [InlineData("--headless --seconds 5 --hold", "--hold needs a list of keys such as Up,Left (none given)")]
-    [InlineData("--frames 5 --report", "--hold and --report work with --headless only")]
+    [InlineData("--frames 5 --report", null)]                  // the window prints the report too
+    [InlineData("--frames 5 --hold Up", "--hold works with --headless only")]
     [InlineData("--panel settings --frames 60", null)]
     [InlineData("--panel controls --headless --frames 3", null)]
     [InlineData("--panel", "--panel needs a panel name: quit, levels, showroom, garage, settings, controls")]
