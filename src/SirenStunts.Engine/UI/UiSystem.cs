@@ -189,6 +189,7 @@ public sealed class UiSystem
             if (c._destroyed) continue;
             if (sel is null && c is Selectable s && s.Enabled) sel = s;
             if (c is Graphic) hasGraphic = true;
+            if (c is UIGroup fade) group = new Color(group.R, group.G, group.B, group.A * Math.Clamp(fade.Alpha, 0f, 1f));
         }
         if (sel is not null)
         {

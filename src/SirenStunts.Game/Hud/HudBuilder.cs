@@ -91,6 +91,10 @@ public static class HudBuilder
         var camera = Face(root, "camera", "CAMERA", HudGlyph.Camera, White, Anchor.TopRight, new(-Margin - TopButtonSize.X - Gap, -Margin), TopButtonSize);
         camera.OnClick.AddListener(cv.MakeIncrement);
 
+        var fade = canvas.GameObject.AddComponent<RidingControlsFade>();
+        fade.Groups = [holds.GameObject.AddComponent<UIGroup>(), jump.GameObject.AddComponent<UIGroup>(),
+            siren.GameObject.AddComponent<UIGroup>(), camera.GameObject.AddComponent<UIGroup>()];
+
         var score = ScoreLine(root);
         canvas.GameObject.AddComponent<HudScreenSync>().Bind(canvas, h, score);
         return canvas;
