@@ -5,6 +5,7 @@ using SirenStunts.Engine.UI;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Scenes;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Menus;
 
@@ -56,7 +57,7 @@ public sealed class KeysOnlyJourneyTests : MenuTest
         Assert.Equal("LevelButton2", Focused);   // START
         Assert.True(Nav.RingShown);
         Submit();
-        Assert.Equal(0, LevelSelection.LevelNo);
+        Assert.Equal(0, GameSession.Current.LevelNo);
         Assert.NotNull(RunUntil(() => SceneName == LevelSelection.GamePlayScene, 7f));
 
         var ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
@@ -76,7 +77,7 @@ public sealed class KeysOnlyJourneyTests : MenuTest
         Host.RunFrames(2, Frame);
         Assert.Equal("NextButton", Focused);
         Submit();
-        Assert.NotNull(RunUntil(() => LevelSelection.LevelNo == 1 && Behaviour.FindObjectOfType<GamePlayUIController>() is { } next && next != ui, 10f));
+        Assert.NotNull(RunUntil(() => GameSession.Current.LevelNo == 1 && Behaviour.FindObjectOfType<GamePlayUIController>() is { } next && next != ui, 10f));
         Assert.Equal(LevelSelection.GamePlayScene, SceneName);
     }
 }

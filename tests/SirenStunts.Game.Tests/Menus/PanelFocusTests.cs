@@ -28,11 +28,11 @@ public sealed class PanelFocusTests : MenuTest
                 Host.Runtime.LoadNow(SplashScene.Name);
                 Assert.NotNull(RunUntil(() => GameObject.Find("PrivicyPanel") is not null, 4f));
                 return;
-            case "quit": UIHandlerV2.StartPanel = 0; break;
-            case "showroom": UIHandlerV2.StartPanel = 2; break;
-            case "workshop": UIHandlerV2.StartPanel = 3; break;
-            case "settings": MenuStartPanel.Requested = "settings"; break;
-            case "controls": MenuStartPanel.Requested = "controls"; break;
+            case "quit": GameSession.Current.ShowroomStartPanel = 0; break;
+            case "showroom": GameSession.Current.ShowroomStartPanel = 2; break;
+            case "workshop": GameSession.Current.ShowroomStartPanel = 3; break;
+            case "settings": GameSession.Current.RequestedMenuPanel = "settings"; break;
+            case "controls": GameSession.Current.RequestedMenuPanel = "controls"; break;
         }
         Host.Runtime.LoadNow(MainMenuScene.Name);
         Host.RunFrames(1, Frame);

@@ -100,4 +100,43 @@ public sealed class SplashTests : MenuTest
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(SplashScene.Name, SceneName);
     }
+
+    [Fact]
+    public void Without_a_browser_the_link_shows_the_policy_address_with_one_plain_log_line()
+    {
+        Host.HasBrowser = false;
+        StartSplash("fresh");
+        RunUntil(() => PanelUp, 10f);
+        var address = _splash.PrivacyAddress!;
+        Assert.False(address.GameObject.ActiveSelf);
+        Click(Named<Button>("Privacy Link"));
+        string url = AppSettings.ForHost(Host).PrivacyPolicyUrl;
+        Assert.True(address.GameObject.ActiveInHierarchy);
+        Assert.Contains(url, address.Value);
+        Assert.Empty(Host.Log.Errors);
+        Assert.Single(Host.Log.Messages, m => m.Contains(url, StringComparison.Ordinal));
+        Assert.True(PanelUp);
+    }
+
+    [Fact]
+    public void The_notice_says_press_on_a_desktop()
+    {
+        StartSplash("fresh");
+        RunUntil(() => PanelUp, 10f);
+        string body = _splash.PrivacyPanel!.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Body").Value;
+        Assert.Contains("Press ACCEPT", body);
+        Assert.DoesNotContain("Tap", body);
+    }
+
+    [Fact]
+    public void A_click_between_two_frames_on_accept_accepts()
+    {
+        StartSplash("fresh");
+        RunUntil(() => PanelUp, 10f);
+        Host.RunFrames(1, Frame);
+        Host.Script.Click(Named<Button>("Accept").LastScreenRect.Center);
+        Host.RunFrames(1, Frame);
+        Assert.False(PanelUp);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }
