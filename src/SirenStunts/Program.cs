@@ -147,6 +147,16 @@ public static class Program
             }
             scene ??= GamePlayScene.Name;
         }
+        if (o.Edit is string editFile)
+        {
+            if (!EditorScene.Open(host, editFile, out string problem))
+            {
+                Console.Error.WriteLine($"SirenStunts: {editFile} cannot be edited: {problem}");
+                host.Dispose();
+                return 1;
+            }
+            scene = EditorScene.Name;
+        }
         ReplayPlayer? replay = null;
         if (o.Replay is string replayFile)
         {

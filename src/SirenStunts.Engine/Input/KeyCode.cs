@@ -16,6 +16,8 @@ public enum KeyCode
     JoystickButton5, JoystickButton6, JoystickButton7, JoystickButton8, JoystickButton9,
     JoystickButton10, JoystickButton11, JoystickButton12, JoystickButton13, JoystickButton14,
     JoystickButton15, JoystickButton16, JoystickButton17, JoystickButton18, JoystickButton19,
+    /// <summary>Keys the level editor types numbers and zooms with; after the controller's buttons, so stored key numbers stay as they were.</summary>
+    Minus, Period, Equals, PageUp, PageDown, Home,
     Count,
 }
 

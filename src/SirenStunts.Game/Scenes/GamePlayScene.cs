@@ -114,6 +114,7 @@ public static class GamePlayScene
 
         if (GameSession.Current.Options.Autopilot) new GameObject("autopilot").AddComponent<Autopilot>();
         if (own is not null && LevelFileWatcher.ForHost(host) is { } watcher) LevelReloader.Create(watcher);
+        if (own is not null && PlayerLevelRide.ForHost(host).FromEditor) Editor.EditorReturn.Create();
     }
 
     /// <summary>

@@ -15,5 +15,6 @@ public static class GameScenes
         Scenes.RideTestScene.Register(runtime);
         Game.Scenes.PropTestScene.Register(runtime);
         Game.Scenes.DropTestScene.Register(runtime);
+        EditorScene.Register(runtime);
     }
 }

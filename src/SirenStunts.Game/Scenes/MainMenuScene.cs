@@ -65,6 +65,10 @@ public static class MainMenuScene
         var garageButton = ActionButton(screen.Transform, "Garage", "GARAGE", Anchor.BottomLeft, new Vector2(24f, 74f), new Vector2(260f, 80f), Blue);
         garageButton.OnClick.AddListener(panelClick.Play);
         garageButton.OnClick.AddListener(flow.NextButton);
+        // The editor opens on the level in view: the player's own, or a copy of a shipped one.
+        var editorButton = ActionButton(screen.Transform, "Editor", "EDITOR", Anchor.BottomLeft, new Vector2(24f, 164f), new Vector2(260f, 72f), Gold);
+        editorButton.OnClick.AddListener(click.Play);
+        editorButton.OnClick.AddListener(() => EditorScene.OpenFromSelection(levels));
         var quit = BuildQuitPanel(root, flow);
         var showroom = ShowroomScreen.Build(root, flow, backdrop, heading);
         var garage = GarageScreen.Build(root, flow, backdrop, heading);

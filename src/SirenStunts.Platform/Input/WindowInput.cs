@@ -176,6 +176,15 @@ public sealed class WindowInput : IInputSource, IDisposable
         list.Add((KeyCode.RightControl, KeyboardKey.RightControl));
         list.Add((KeyCode.LeftAlt, KeyboardKey.LeftAlt));
         list.Add((KeyCode.RightAlt, KeyboardKey.RightAlt));
+        list.Add((KeyCode.Minus, KeyboardKey.Minus));
+        list.Add((KeyCode.Minus, KeyboardKey.KpSubtract));
+        list.Add((KeyCode.Period, KeyboardKey.Period));
+        list.Add((KeyCode.Period, KeyboardKey.KpDecimal));
+        list.Add((KeyCode.Equals, KeyboardKey.Equal));
+        list.Add((KeyCode.Equals, KeyboardKey.KpAdd));
+        list.Add((KeyCode.PageUp, KeyboardKey.PageUp));
+        list.Add((KeyCode.PageDown, KeyboardKey.PageDown));
+        list.Add((KeyCode.Home, KeyboardKey.Home));
         return list.ToArray();
     }
 }

@@ -1,0 +1,61 @@
+using SirenStunts.Game.Levels;
+
+namespace SirenStunts.Game.Editor;
+
+/// <summary>
+/// Writes an edited level to its file with the checks the game makes when it loads one: a level the game
+/// would refuse (no start, no finish, a reference to a missing piece, any value out of its range) is
+/// refused with the first reason and nothing is written. The file is written whole beside its place,
+/// flushed to the disk and renamed over the old one, so a kill leaves the old file or the new.
+/// </summary>
+public static class LevelSaver
+{
+    /// <summary>The level the document makes, as the game would load it from <paramref name="path"/>.</summary>
+    public static PlayerLevel Check(LevelDocument doc, string path, out byte[] bytes)
+    {
+        string name = Path.GetFileName(path);
+        if (doc.Pieces.Count == 0 || !doc.Pieces[0].IsStart)
+        {
+            bytes = [];
+            return new PlayerLevel(name, path, new LevelLoadResult(name, null, [new LevelLoadError(name, null, null, "start", "missing: a level needs the bike's start")]), new byte[16]);
+        }
+        bytes = doc.ToJsonBytes();
+        return PlayerLevel.FromBytes(name, path, bytes);
+    }
+
+    /// <summary>Checks and writes <paramref name="doc"/> to <paramref name="path"/>; false, with the reason and nothing written, when it would not load.</summary>
+    public static bool Save(LevelDocument doc, string path, out PlayerLevel level, out string problem)
+    {
+        level = Check(doc, path, out byte[] bytes);
+        if (!level.IsAvailable)
+        {
+            problem = level.Result.Errors.Count == 1 ? level.Reason! : $"{level.Reason} (and {level.Result.Errors.Count - 1} more)";
+            return false;
+        }
+        return WriteAtomic(path, bytes, out problem);
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> to a ".tmp" beside <paramref name="path"/>, flushes it and renames it into place.</summary>
+    public static bool WriteAtomic(string path, byte[] bytes, out string problem)
+    {
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception) { /* the next save replaces it */ }
+            problem = $"could not be written: {e.Message}";
+            return false;
+        }
+    }
+}
