@@ -31,6 +31,8 @@ public sealed class FpsCounter : Behaviour
     private int _frames;
     private float _nextCheck;
     private bool _measuring, _shownOnce;
+    // Read as the counter is made, so the table of figures is made as the scene loads, not when the first figure shows.
+    private readonly string[] _labels = s_labels;
 
     /// <summary>The last figure shown.</summary>
     public int Shown { get; private set; }
@@ -73,7 +75,7 @@ public sealed class FpsCounter : Behaviour
             _shownOnce = true;
             int fps = (int)MathF.Round(_frames / _elapsed);
             Shown = Math.Clamp(fps, 0, MostShown);
-            if (Label is not null) Label.Value = s_labels[Shown];
+            if (Label is not null) Label.Value = _labels[Shown];
             _elapsed = 0f;
             _frames = 0;
         }
