@@ -27,6 +27,9 @@ public static class Input
     /// <summary>The controller's right stick (x right, y up), zero inside the dead zone.</summary>
     public static Vector2 RightStick => S.StickRight;
     public static int TouchCount => S.TouchCount;
+    /// <summary>This frame's mouse-button and finger presses and releases, in order, each where it happened.</summary>
+    public static int PointerEventCount => S.PointerEventCount;
+    public static PointerEvent GetPointerEvent(int i) => S.GetPointerEvent(i);
     public static Touch GetTouch(int i) => S.GetTouch(i);
     /// <summary>Device tilt; zero on a desktop.</summary>
     public static Vector3 Acceleration => S.Acceleration;

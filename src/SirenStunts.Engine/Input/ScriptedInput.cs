@@ -47,11 +47,14 @@ public sealed class ScriptedInput : IInputSource
         _pointerEvents.Add(PointerEvent.Mouse(PointerEventKind.Up, button, at));
     }
 
-    /// <summary>A finger touches <paramref name="at"/> and lifts again before the next poll.</summary>
-    public void TapFinger(int fingerId, Vector2 at)
+    /// <summary>
+    /// A finger touches <paramref name="at"/> and lifts again before the next poll, where it touched or at
+    /// <paramref name="liftAt"/> (a flick).
+    /// </summary>
+    public void TapFinger(int fingerId, Vector2 at, Vector2? liftAt = null)
     {
         _pointerEvents.Add(PointerEvent.Finger(PointerEventKind.Down, fingerId, at));
-        _pointerEvents.Add(PointerEvent.Finger(PointerEventKind.Up, fingerId, at));
+        _pointerEvents.Add(PointerEvent.Finger(PointerEventKind.Up, fingerId, liftAt ?? at));
     }
 
     public void SetTouches(params Touch[] touches)

@@ -230,22 +230,24 @@ public sealed class LevelSelection : Behaviour
 
     protected internal override void Update()
     {
-        if (!GameSession.Current.ActiveSwipe || Input.TouchCount != 1) return;
-        var touch = Input.GetTouch(0);
-        switch (touch.Phase)
+        // A finger's start and end come from the pointer queue, so a swipe quicker than a frame still turns the page.
+        if (!GameSession.Current.ActiveSwipe || Input.TouchCount > 1) return;
+        for (int i = 0; i < Input.PointerEventCount; i++)
         {
-            case TouchPhase.Began:
-                Fp = new Vector3(touch.Position, 0f);
+            var e = Input.GetPointerEvent(i);
+            if (!e.IsTouch) continue;
+            if (e.Kind == PointerEventKind.Down)
+            {
+                Fp = new Vector3(e.Position, 0f);
                 Lp = Fp;
-                break;
-            case TouchPhase.Moved:
-                Lp = new Vector3(touch.Position, 0f);
-                break;
-            case TouchPhase.Ended:
-                Lp = new Vector3(touch.Position, 0f);
+            }
+            else if (e.Kind == PointerEventKind.Up)
+            {
+                Lp = new Vector3(e.Position, 0f);
                 Swiped();
-                break;
+            }
         }
+        if (Input.TouchCount == 1 && Input.GetTouch(0).Phase == TouchPhase.Moved) Lp = new Vector3(Input.GetTouch(0).Position, 0f);
     }
 
     private void Swiped()

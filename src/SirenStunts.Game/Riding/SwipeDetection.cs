@@ -30,23 +30,25 @@ public sealed class SwipeDetection : Behaviour
     protected internal override void Update()
     {
         // A second finger suspends tracking; fp is kept, so a touch that began meanwhile and ends alone
-        // is measured from the older start.
-        if (Input.TouchCount != 1) return;
-        var touch = Input.GetTouch(0);
-        switch (touch.Phase)
+        // is measured from the older start. A finger's start and end come from the pointer queue, so a
+        // gesture quicker than a frame is still read.
+        if (Input.TouchCount > 1) return;
+        for (int i = 0; i < Input.PointerEventCount; i++)
         {
-            case TouchPhase.Began:
-                Fp = new Vector3(touch.Position, 0f);
+            var e = Input.GetPointerEvent(i);
+            if (!e.IsTouch) continue;
+            if (e.Kind == PointerEventKind.Down)
+            {
+                Fp = new Vector3(e.Position, 0f);
                 Lp = Fp;
-                break;
-            case TouchPhase.Moved:
-                Lp = new Vector3(touch.Position, 0f);
-                break;
-            case TouchPhase.Ended:
-                Lp = new Vector3(touch.Position, 0f);
+            }
+            else if (e.Kind == PointerEventKind.Up)
+            {
+                Lp = new Vector3(e.Position, 0f);
                 Log.Info(Classify(Fp, Lp, DragDistance));
-                break;
+            }
         }
+        if (Input.TouchCount == 1 && Input.GetTouch(0).Phase == TouchPhase.Moved) Lp = new Vector3(Input.GetTouch(0).Position, 0f);
     }
 
     /// <summary>The class of a gesture from <paramref name="from"/> to <paramref name="to"/>. Ties of |dx| and |dy| go vertical.</summary>

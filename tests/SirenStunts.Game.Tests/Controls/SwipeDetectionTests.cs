@@ -75,4 +75,17 @@ public sealed class SwipeDetectionTests : GameTest
         Assert.Equal(new[] { "Right Swipe" }, Classes());
         Assert.Equal(new Vector3(100, 100, 0), swipe.Fp);
     }
+
+    [Fact]
+    public void A_tap_and_a_flick_begun_and_ended_between_two_frames_are_still_read()
+    {
+        var swipe = Load();
+        Host.Script.TapFinger(0, new Vector2(500, 300));
+        Host.RunFrames(1);
+        Host.Script.TapFinger(0, new Vector2(500, 300), liftAt: new Vector2(300, 310));
+        Host.RunFrames(1);
+        Assert.Equal(new[] { "Tap", "Left Swipe" }, Classes());
+        Assert.Equal(new Vector3(500, 300, 0), swipe.Fp);
+        Assert.Equal(new Vector3(300, 310, 0), swipe.Lp);
+    }
 }

@@ -125,6 +125,16 @@ public sealed class LevelSelectionTests : MenuTest
     }
 
     [Fact]
+    public void A_flick_begun_and_ended_between_two_frames_turns_the_page()
+    {
+        var f = Open(3);
+        GameSession.Current.ActiveSwipe = true;
+        Host.Script.TapFinger(1, new Vector2(900f, 360f), liftAt: new Vector2(300f, 360f));
+        Host.RunFrames(1, Frame);
+        Assert.Equal(4, f.Levels.NavigationalIndex);
+    }
+
+    [Fact]
     public void The_screen_switches_swipe_paging_off_when_it_starts()
     {
         GameSession.Current.ActiveSwipe = true;
