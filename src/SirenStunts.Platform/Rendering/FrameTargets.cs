@@ -34,6 +34,38 @@ internal sealed unsafe class FrameTargets : IDisposable
     /// <summary>Lets go of the picture (the 3D scene goes straight onto the window at this quality).</summary>
     public void Release() => Unload(ref _scene);
 
+    private Raylib_cs.Texture2D _windowCopy;
+
+    /// <summary>
+    /// A copy of the window's picture, colour only, for the edge smoothing that reads the scene drawn straight
+    /// onto the window; made at the window's size (anew on a resize), or let go with a width of 0.
+    /// </summary>
+    public Raylib_cs.Texture2D WindowCopy(int width, int height)
+    {
+        if (_windowCopy.Id != 0 && _windowCopy.Width == width && _windowCopy.Height == height) return _windowCopy;
+        if (_windowCopy.Id != 0) Rlgl.UnloadTexture(_windowCopy.Id);
+        _windowCopy = default;
+        if (width <= 0 || height <= 0) return _windowCopy;
+        uint color;
+        Gl.GenTextures(1, &color);
+        Gl.BindTexture(Texture2D, color);
+        // Blue first, as the window keeps its pixels: the copy is then a plain move of memory.
+        Gl.TexImage2D(Texture2D, 0, Rgba, width, height, 0, _blueFirst ? Bgra : Rgba, UnsignedByte, null);
+        Gl.BindTexture(Texture2D, 0);
+        _windowCopy = new Raylib_cs.Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(_windowCopy, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_windowCopy, TextureWrap.Clamp);
+        return _windowCopy;
+    }
+
+    /// <summary>Copies the window's back buffer into <see cref="WindowCopy"/>'s picture.</summary>
+    public void CopyWindow()
+    {
+        Gl.BindTexture(Texture2D, _windowCopy.Id);
+        Gl.CopyTexSubImage2D(Texture2D, 0, 0, 0, 0, 0, _windowCopy.Width, _windowCopy.Height);
+        Gl.BindTexture(Texture2D, 0);
+    }
+
     private RenderTexture2D Load(int width, int height)
     {
         if (!_blueFirst) return Raylib.LoadRenderTexture(width, height);
@@ -79,5 +111,9 @@ internal sealed unsafe class FrameTargets : IDisposable
         if (t.Texture.Id != 0) Rlgl.UnloadTexture(t.Texture.Id);
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        WindowCopy(0, 0);
+    }
 }

@@ -26,6 +26,9 @@ internal static unsafe class Gl
     [DllImport(Library, EntryPoint = "glTexParameteriv")]
     public static extern void TexParameteriv(int target, int name, int* values);
 
+    [DllImport(Library, EntryPoint = "glCopyTexSubImage2D")]
+    public static extern void CopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
+
     [DllImport(Library, EntryPoint = "glClear")]
     public static extern void Clear(uint mask);
 

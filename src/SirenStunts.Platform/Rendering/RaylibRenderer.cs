@@ -16,7 +16,7 @@ namespace SirenStunts.Platform.Rendering;
 /// <param name="ShadowMode">Shadows on (1 and 2 both read the map as one filtered depth comparison; 0 none).</param>
 /// <param name="LightDetail">Where point and spot lights are worked out: 0 per vertex, 1 per pixel on
 /// surfaces too large for their vertices to catch a light's pool (track pieces, walls), 2 per pixel everywhere.</param>
-/// <param name="Fxaa">Edge smoothing of the scene as it is scaled onto the window.</param>
+/// <param name="Fxaa">Edge smoothing of the scene, drawn over the window where the picture has edges (at full size).</param>
 /// <param name="ShadowDistance">How far in front of the camera shadows reach, world units.</param>
 /// <param name="BlendMipLevels">Trilinear picture filtering (else the nearest picture size, bilinear).</param>
 public readonly record struct QualityProfile(float ResolutionScale, int ShadowMapSize, int ShadowMode, int LightDetail, bool Fxaa, float ShadowDistance,
@@ -36,8 +36,8 @@ public readonly record struct QualityProfile(float ResolutionScale, int ShadowMa
 /// <summary>
 /// Draws the render world of a host: every enabled camera by depth, with a shadow map from the key light,
 /// lit opaque surfaces near to far, the sky behind them, transparent surfaces far to near and particles.
-/// Below full size the picture is drawn off-screen and scaled onto the window (edge-smoothed at high
-/// quality); at full size it goes straight onto the window. Nothing is allocated per frame once the
+/// Below full size the picture is drawn off-screen and scaled onto the window; at full size it goes straight
+/// onto the window, and at high quality its edges are then smoothed where it has them. Nothing is allocated per frame once the
 /// scene's meshes and pictures are uploaded.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
@@ -126,8 +126,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void PrepareFixedPrograms(RenderWorld world)
     {
         if ((_keptGroup & GroupShadows) != 0) _ = DepthProgram;
-        if (Quality.Fxaa) _ = FxaaProgram;
-        else if (!_direct) _ = CopyProgram;
+        if (!_direct) _ = CopyProgram;
+        else if (Quality.Fxaa) _ = FxaaProgram;
         foreach (var cam in world.Cameras)
             if (cam.ClearFlags == CameraClearFlags.Skybox) _ = Sky(world.Settings.Stars > 0f);
     }
@@ -169,9 +169,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Quality = QualityProfile.For(_host.QualityLevel);
         _gpu.BlendMipLevels = Quality.BlendMipLevels;
         var world = RenderWorld.For(_host.Runtime);
-        // At full size with no finishing pass the scene goes straight onto the window: an off-screen
-        // picture would only cost one more copy of every pixel.
-        _direct = Quality.ResolutionScale >= 0.999f && !Quality.Fxaa;
+        // At full size the scene goes straight onto the window: an off-screen picture would cost one more
+        // copy of every pixel, and the edge smoothing reads a copy of the window and draws over its edges only.
+        _direct = Quality.ResolutionScale >= 0.999f;
         _sun = FindSun(world);
         KeepUploaded(world);
         EnsureTarget(width, height, _direct);
@@ -223,6 +223,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             for (int i = 0; i < cameras.Length; i++) RenderCamera(world, cameras[i], i == 0);
             Rlgl.SetMatrixProjection(proj);
             Rlgl.SetMatrixModelView(modelView);
+            if (Quality.Fxaa)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                SmoothEdges(width, height);
+                Flush();
+                _driverTicks += Stopwatch.GetTimestamp() - t0;
+                Passes.Mark(RenderPass.EdgeSmoothing);
+            }
         }
         else
         {
@@ -296,6 +304,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int th = Math.Max(16, (int)(height * Quality.ResolutionScale));
         if (direct) _targets.Release();
         else _targets.Ensure(tw, th, width, height);
+        _targets.WindowCopy(direct && Quality.Fxaa ? width : 0, height);
         if (Quality.ShadowMapSize != _shadowSize)
         {
             if (_shadow.Id != 0) UnloadShadowTarget();
@@ -825,21 +834,44 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // ---- onto the window ----
 
     /// <summary>
-    /// Scales the scene picture over the whole window, edge-smoothing it at high quality. The interface is
-    /// then drawn straight onto the window too: putting the frame together in a second off-screen picture
-    /// first would let a software rasteriser copy faster, but the frame would then end with the drawing
-    /// thread copying that whole picture onto the window after every pixel is filled, which costs more.
+    /// Scales the scene picture over the whole window. The interface is then drawn straight onto the window
+    /// too: putting the frame together in a second off-screen picture first would let a software rasteriser
+    /// copy faster, but the frame would then end with the drawing thread copying that whole picture onto the
+    /// window after every pixel is filled, which costs more.
     /// </summary>
     private void ScaleScene(int width, int height)
     {
         var tex = _targets.Scene.Texture;
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
         var dst = new Rectangle(0, 0, width, height);
-        var shader = Quality.Fxaa ? FxaaProgram : CopyProgram;
-        Raylib.BeginShaderMode(shader);
-        if (Quality.Fxaa) Raylib.SetShaderValue(_fxaa, _uFxaaTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(CopyProgram);
         // An opaque copy over every pixel: no blending, no depth (with the test off, nothing is written to it).
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
+        DrawCalls++;
+    }
+
+    /// <summary>
+    /// Edge smoothing of the scene drawn straight onto the window: the window's picture is copied once, and
+    /// the smoothing pass draws over the window only where it finds an edge. Everywhere else its pixels are
+    /// thrown away after the first look, so the rasteriser skips the rest of the work for whole blocks of
+    /// pixels without an edge and leaves the scene's pixels as they are.
+    /// </summary>
+    private void SmoothEdges(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var tex = _targets.WindowCopy(width, height);
+        if (tex.Id == 0) return;
+        _targets.CopyWindow();
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var dst = new Rectangle(0, 0, width, height);
+        Raylib.BeginShaderMode(FxaaProgram);
+        Raylib.SetShaderValue(_fxaa, _uFxaaTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));

@@ -345,7 +345,10 @@ internal static class Shaders
         void main() { finalColor = texture(texture0, fragTexCoord); }
         """;
 
-    /// <summary>Edge smoothing of the scene as it is scaled onto the window (the fast approximate method), used at high quality.</summary>
+    /// <summary>
+    /// Edge smoothing of the scene drawn onto the window (the fast approximate method), used at high quality: it
+    /// reads a copy of the window pixel for pixel and draws only where it finds an edge.
+    /// </summary>
     public const string FxaaFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -359,15 +362,22 @@ internal static class Shaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 rgbNE = texture(texture0, uv + vec2( 1.0, -1.0) * texel).rgb;
-            vec3 rgbSW = texture(texture0, uv + vec2(-1.0,  1.0) * texel).rgb;
-            vec3 rgbSE = texture(texture0, uv + vec2( 1.0,  1.0) * texel).rgb;
-            vec3 rgbM = texture(texture0, uv).rgb;
+            // The picture is the window's own, pixel for pixel: the neighbours are read whole, unfiltered.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 hi = textureSize(texture0, 0) - 1;
+            ivec2 lo = max(p - 1, ivec2(0));
+            ivec2 up = min(p + 1, hi);
+            vec3 rgbNW = texelFetch(texture0, ivec2(lo.x, up.y), 0).rgb;
+            vec3 rgbNE = texelFetch(texture0, up, 0).rgb;
+            vec3 rgbSW = texelFetch(texture0, lo, 0).rgb;
+            vec3 rgbSE = texelFetch(texture0, ivec2(up.x, lo.y), 0).rgb;
+            vec3 rgbM = texelFetch(texture0, p, 0).rgb;
             float lNW = luma(rgbNW), lNE = luma(rgbNE), lSW = luma(rgbSW), lSE = luma(rgbSE), lM = luma(rgbM);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+            // No edge here: the window keeps the scene's pixel. A block of pixels that all stop here costs
+            // the rasteriser nothing more.
+            if (lMax - lMin < max(0.0312, lMax * 0.125)) discard;
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
             float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
