@@ -42,13 +42,85 @@ internal sealed unsafe class GpuCache : IDisposable
     private int _frame;
     private int _scene;
 
-    /// <summary>A new scene starts: what it uses from here on is kept for as long as it runs.</summary>
-    public void BeginScene() => _scene++;
+    /// <summary>
+    /// A new scene starts: what it uses from here on is kept for as long as it runs. The copies the scenes
+    /// before it uploaded are offered for reuse: a mesh or picture of the new scene with the same contents as
+    /// one of them (the same level started again, a menu scene opened once more) takes over that copy instead
+    /// of being uploaded anew.
+    /// </summary>
+    public void BeginScene()
+    {
+        _scene++;
+        _spareMeshes.Clear();
+        _spareTextures.Clear();
+        foreach (var (mesh, e) in _meshes)
+            if (!e.Failed && e.Version == mesh.Version) _spareMeshes.Add(mesh);
+        foreach (var (tex, e) in _textures)
+            if (e.Version == tex.Version && e.Texture.Id != 0) _spareTextures.Add(tex);
+    }
+
+    private readonly List<EMesh> _spareMeshes = new();
+    private readonly List<ETexture> _spareTextures = new();
+
+    /// <summary>Meshes and pictures of this run that took over an earlier scene's copy instead of being uploaded.</summary>
+    public int Reused { get; private set; }
+
+    /// <summary>An earlier scene's copy of a mesh with exactly these contents, handed over to <paramref name="mesh"/>.</summary>
+    private MeshEntry? AdoptSpare(EMesh mesh)
+    {
+        for (int i = 0; i < _spareMeshes.Count; i++)
+        {
+            var old = _spareMeshes[i];
+            if (old.Name != mesh.Name || old.VertexCount != mesh.VertexCount || old.Triangles.Length != mesh.Triangles.Length) continue;
+            // A copy the new scene draws itself (a mesh both scenes share) is not up for reuse.
+            if (!_meshes.TryGetValue(old, out var e) || e.Scene == _scene || !SameContents(old, mesh)) continue;
+            _meshes.Remove(old);
+            _spareMeshes.RemoveAt(i);
+            e.Version = mesh.Version;
+            _meshes.Add(mesh, e);
+            Reused++;
+            return e;
+        }
+        return null;
+    }
+
+    private TextureEntry? AdoptSpare(ETexture texture)
+    {
+        for (int i = 0; i < _spareTextures.Count; i++)
+        {
+            var old = _spareTextures[i];
+            if (old.Name != texture.Name || old.Width != texture.Width || old.Height != texture.Height
+                || old.FilterMode != texture.FilterMode || old.WrapMode != texture.WrapMode) continue;
+            if (!_textures.TryGetValue(old, out var e) || e.Scene == _scene || !old.PixelData.SequenceEqual(texture.PixelData)) continue;
+            _textures.Remove(old);
+            _spareTextures.RemoveAt(i);
+            e.Version = texture.Version;
+            _textures.Add(texture, e);
+            Reused++;
+            return e;
+        }
+        return null;
+    }
+
+    /// <summary>The same vertices, normals, texture coordinates, colours, triangles and sub-meshes, bit for bit.</summary>
+    internal static bool SameContents(EMesh a, EMesh b)
+    {
+        if (a.SubMeshCount != b.SubMeshCount) return false;
+        for (int i = 0; i < a.SubMeshCount; i++)
+            if (a.GetSubMesh(i) != b.GetSubMesh(i)) return false;
+        return Same<int>(a.Triangles, b.Triangles) && Same<Vector3>(a.Vertices, b.Vertices) && Same<Vector3>(a.Normals, b.Normals)
+            && Same<Vector2>(a.Uv, b.Uv) && Same<EColor>(a.Colors, b.Colors);
+
+        static bool Same<T>(T[] x, T[] y) where T : struct =>
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(x.AsSpan()).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(y.AsSpan()));
+    }
 
     public GpuCache(Action<string> log)
     {
         _log = log;
         White = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Compiled now rather than on the first restart's first frame.
+        SameContents(EMesh.Box(), EMesh.Box());
     }
 
     /// <summary>The 1×1 white picture for untextured materials.</summary>
@@ -107,8 +179,12 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var e))
         {
-            e = new MeshEntry { Version = -1 };
-            _meshes.Add(mesh, e);
+            e = AdoptSpare(mesh);
+            if (e is null)
+            {
+                e = new MeshEntry { Version = -1 };
+                _meshes.Add(mesh, e);
+            }
         }
         e.LastUsed = _frame;
         e.Scene = _scene;
@@ -126,8 +202,12 @@ internal sealed unsafe class GpuCache : IDisposable
         if (texture is null) return White;
         if (!_textures.TryGetValue(texture, out var e))
         {
-            e = new TextureEntry { Version = -1 };
-            _textures.Add(texture, e);
+            e = AdoptSpare(texture);
+            if (e is null)
+            {
+                e = new TextureEntry { Version = -1 };
+                _textures.Add(texture, e);
+            }
         }
         e.LastUsed = _frame;
         e.Scene = _scene;

@@ -269,10 +269,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _keptGroup = group;
             // Once per scene or quality, so the lists this makes do not matter.
             int programs = CompiledPrograms;
+            int uploads = _gpu.Uploads, reused = _gpu.Reused;
             foreach (var root in scene.GetRootGameObjects())
                 foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                     Upload(r);
             PrepareFixedPrograms(world);
+            if (_gpu.Reused != reused)
+                _host.Log.Info($"Renderer: {_gpu.Reused - reused} meshes and pictures kept from the scene before, {_gpu.Uploads - uploads} uploaded");
             if (CompiledPrograms != programs) _host.Log.Info($"Renderer: {CompiledPrograms - programs} more surface programs compiled for the scene ({CompiledPrograms} in all)");
         }
         var renderers = world.Renderers;
