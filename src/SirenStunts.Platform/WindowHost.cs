@@ -86,8 +86,16 @@ public sealed class WindowHost
         int exit = 0;
         try
         {
-            _options.RendererReady?.Invoke(rendererName);
             _renderer = new RaylibRenderer(_host);
+            _options.RendererReady?.Invoke(rendererName);
+            if (_measured)
+            {
+                // What the measurement made for the qualities not picked (their programs, the shadow map, the
+                // probe's meshes) goes with the renderer that made it.
+                _renderer.Dispose();
+                _renderer = new RaylibRenderer(_host);
+                _measured = false;
+            }
             if (_options.Uncapped) _renderer.Passes.Enable(PassSampleEvery);
             audio = RaylibAudio.Open(_host);
             exit = Loop(audio);
@@ -146,7 +154,9 @@ public sealed class WindowHost
 
             _drawTicks = 0;
             _presentTicks = 0;
+            var sceneBefore = _host.Runtime.ActiveScene;
             _host.Frame(dt, _draw);
+            bool loaded = !ReferenceEquals(sceneBefore, _host.Runtime.ActiveScene);
             SettleAfterLoading();
             long afterFrame = clock.ElapsedTicks;
             audio?.Update();
@@ -163,7 +173,7 @@ public sealed class WindowHost
             passes.EndFrame();
             long end = clock.ElapsedTicks;
             Stats.Add(timed, end - start, afterFrame - start - _drawTicks - _presentTicks, _drawTicks, _presentTicks, _renderer!.OwnTicks,
-                GC.GetAllocatedBytesForCurrentThread() - allocated);
+                GC.GetAllocatedBytesForCurrentThread() - allocated, loaded);
         }
         // The last frame drawn is still to be shown.
         if (_framePending) Raylib.EndDrawing();
@@ -173,6 +183,51 @@ public sealed class WindowHost
     }
 
     private bool _framePending;
+    private bool _measured;
+
+    /// <summary>
+    /// The frames a second the renderer holds drawing the active scene at <paramref name="qualityLevel"/>: one
+    /// frame to compile its programs and make its pictures, then as many as fit in <paramref name="seconds"/>,
+    /// each finished before the next starts. Nothing is put on screen (the window shows what it showed).
+    /// Only while the window opens, from <see cref="WindowOptions.RendererReady"/>.
+    /// </summary>
+    public double MeasureFrameRate(int qualityLevel, double seconds)
+    {
+        var renderer = _renderer ?? throw new InvalidOperationException("the window's renderer is not ready");
+        _measured = true;
+        int before = _host.QualityLevel;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        _host.ScreenWidth = width;
+        _host.ScreenHeight = height;
+        _host.QualityLevel = qualityLevel;
+        try
+        {
+            DrawOffScreen(renderer, width, height);
+            long start = Stopwatch.GetTimestamp();
+            int frames = 0;
+            double elapsed;
+            do
+            {
+                DrawOffScreen(renderer, width, height);
+                frames++;
+                elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            } while (elapsed < seconds || frames < 3);
+            return frames / elapsed;
+        }
+        finally
+        {
+            _host.QualityLevel = before;
+        }
+    }
+
+    private static void DrawOffScreen(RaylibRenderer renderer, int width, int height)
+    {
+        renderer.RenderScene(width, height);
+        renderer.FinishFrame(width, height);
+        Rlgl.DrawRenderBatchActive();
+        try { Gl.Finish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
     private long _presentTicks;
     private object? _settledScene;
 
@@ -288,6 +343,12 @@ public sealed class FrameStats
     private int _allocatingFrames;
 
     public int Frames { get; private set; }
+    /// <summary>Frames after warm-up that ended by building a new scene (left out of the frame times).</summary>
+    public int Loads { get; private set; }
+    private long _worstLoad, _worstFirstAfterLoad;
+    private bool _afterLoad;
+    /// <summary>The longest first frame of a scene built after the warm-up, in milliseconds.</summary>
+    public double WorstFirstFrameAfterLoadMs => _worstFirstAfterLoad * 1000.0 / Stopwatch.Frequency;
     public int Measured { get; private set; }
     /// <summary>Frames after warm-up that were timed pass by pass (left out of the frame times).</summary>
     public int TimedFrames { get; private set; }
@@ -304,10 +365,22 @@ public sealed class FrameStats
     /// <param name="allocatedBytes">Managed memory the frame allocated on the main thread.</param>
     /// <param name="timedPasses">The frame waited for the driver after each pass to time it: it counts for the
     /// allocations but stays out of the frame times, which it would slow.</param>
-    public void Add(bool timedPasses, long total, long update, long draw, long present, long renderOwn, long allocatedBytes = 0)
+    /// <param name="loadedScene">A new scene was built at the end of the frame (a restart, a menu): the frame
+    /// stays out of the averages and is counted as a load; the frame after it, the new scene's first, is
+    /// counted as usual and also noted on its own.</param>
+    public void Add(bool timedPasses, long total, long update, long draw, long present, long renderOwn, long allocatedBytes = 0, bool loadedScene = false)
     {
         Frames++;
+        bool firstAfterLoad = _afterLoad;
+        _afterLoad = loadedScene;
         if (Frames <= WarmUp) return;
+        if (loadedScene)
+        {
+            Loads++;
+            if (total > _worstLoad) _worstLoad = total;
+            return;
+        }
+        if (firstAfterLoad && !timedPasses && total > _worstFirstAfterLoad) _worstFirstAfterLoad = total;
         // Parts worked out as a whole less what the driver took can come out a few ticks below zero when the
         // clock reads of nested spans round apart; no part of a frame takes less than nothing.
         update = Math.Max(0L, update);
@@ -366,5 +439,7 @@ public sealed class FrameStats
             : $"Frame stats: {Measured} frames after warm-up{(TimedFrames > 0 ? $" (and {TimedFrames} timed pass by pass)" : "")}, {FrameMs:F2} ms a frame ({1000.0 / FrameMs:F0} fps), "
               + $"update {UpdateMs:F2} ms, draw {DrawMs:F2} ms (renderer's own code {RenderOwnMs:F2} ms), present {PresentMs:F2} ms, "
               + $"own CPU {OwnCpuMs:F2} ms, worst {_worst * 1000.0 / Stopwatch.Frequency:F1} ms, {AllocatedBytesPerFrame:F0} bytes allocated a frame "
-              + $"(in {AllocatingFrames} of {Measured + TimedFrames} frames, at most {WorstAllocatedBytes} bytes)";
+              + $"(in {AllocatingFrames} of {Measured + TimedFrames} frames, at most {WorstAllocatedBytes} bytes)"
+              + (Loads == 0 ? "" : $"; {Loads} scene {(Loads == 1 ? "load" : "loads")} left out (longest {_worstLoad * 1000.0 / Stopwatch.Frequency:F1} ms), "
+                  + $"first frame after {(Loads == 1 ? "it" : "one")} {WorstFirstFrameAfterLoadMs:F1} ms");
 }

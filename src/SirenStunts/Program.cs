@@ -20,6 +20,9 @@ namespace SirenStunts;
 
 public static class Program
 {
+    /// <summary>Seconds of timed drawing at each quality when a first start measures the machine (after one frame of set-up each).</summary>
+    private const double QualityProbeSeconds = 0.35;
+
     private const string Usage = """
         Usage: SirenStunts [options]
 
@@ -214,7 +217,8 @@ public static class Program
             return 0;
         }
 
-        var window = new WindowHost(host, new WindowOptions
+        WindowHost? window = null;
+        window = new WindowHost(host, new WindowOptions
         {
             VSync = o.VSync,
             Uncapped = o.Uncapped,
@@ -229,8 +233,14 @@ public static class Program
             // A new player's quality is picked for the machine and stored; --quality overrides it for the run.
             RendererReady = name =>
             {
-                FirstStartQuality.Apply(host, name);
+                // --quality rides at that quality without picking or storing one; otherwise a first start
+                // measures the machine on the test scene, a fraction of a second at each quality.
                 if (o.Quality is int chosen) host.QualityLevel = chosen;
+                else FirstStartQuality.Apply(host, name, level =>
+                {
+                    if (host.Runtime.ActiveScene.Name != RenderTestScene.Name) host.Runtime.LoadNow(RenderTestScene.Name);
+                    return window!.MeasureFrameRate(level, QualityProbeSeconds);
+                });
                 // The first scene is built once its quality is known: the ridden bike is made as finely as the
                 // picture it is drawn in.
                 host.Runtime.LoadNow(scene);

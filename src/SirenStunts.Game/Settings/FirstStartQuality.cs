@@ -6,10 +6,10 @@ namespace SirenStunts.Game.Settings;
 
 /// <summary>
 /// The graphics quality a new player starts with, and the stored choice applied at start-up. With no
-/// "QualityChange" stored, the quality comes from the graphics renderer's name: a software rasteriser
-/// (Mesa's llvmpipe and its kin) keeps 60 frames a second with room to spare only at low quality, a
-/// graphics card does so at high. The pick is stored under "QualityChange" ("low", "med" or "high") so
-/// the settings panels show it and the player can change it.
+/// "QualityChange" stored, a software rasteriser (Mesa's llvmpipe and its kin) is measured: a short draw of a
+/// test scene at each quality, and the highest that holds <see cref="HoldFps"/> frames a second (60 with half
+/// again to spare) is picked. A graphics card gets high. The pick is stored under "QualityChange" ("low",
+/// "med" or "high") so the settings panels show it and the player can change it.
 /// </summary>
 public static class FirstStartQuality
 {
@@ -29,8 +29,15 @@ public static class FirstStartQuality
         return false;
     }
 
-    /// <summary>The stored name of the quality a new player gets on this renderer.</summary>
+    /// <summary>The stored name of the quality a new player gets on this renderer when nothing is measured.</summary>
     public static string PickFor(string? rendererName) => IsSoftware(rendererName) ? Low : High;
+
+    /// <summary>Frames a second a quality must hold in the measurement to be picked.</summary>
+    public const double HoldFps = 90;
+
+    /// <summary>The highest quality whose measured rate holds <see cref="HoldFps"/>; low when none does.</summary>
+    public static string PickMeasured(double lowFps, double mediumFps, double highFps) =>
+        highFps >= HoldFps ? High : mediumFps >= HoldFps ? Medium : Low;
 
     /// <summary>The engine's quality level of a stored name, or null for anything else.</summary>
     public static int? LevelOf(string stored) => stored switch
@@ -44,16 +51,29 @@ public static class FirstStartQuality
     /// <summary>
     /// At start-up, once the renderer is known: stores a first pick when no choice is stored, then sets the
     /// host's quality from the stored choice (an unknown stored value leaves the quality as it is).
-    /// Returns the stored choice.
+    /// <paramref name="measure"/> gives the frames a second at an engine quality level; on a software
+    /// rasteriser the pick comes from it, without it from the renderer's name. Returns the stored choice.
     /// </summary>
-    public static string Apply(GameHost host, string? rendererName)
+    public static string Apply(GameHost host, string? rendererName, Func<int, double>? measure = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (!PlayerPrefs.HasKey(GameKeys.QualityChange))
         {
-            string pick = PickFor(rendererName);
+            string pick;
+            if (measure is not null && IsSoftware(rendererName))
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                double low = measure(0), medium = measure(1), high = measure(3);
+                pick = PickMeasured(low, medium, high);
+                host.Log.Info($"Graphics quality: measured in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds:F2} s");
+                host.Log.Info($"Graphics quality: first start on '{rendererName}', picked \"{pick}\" (low {low:F0} fps, medium {medium:F0} fps, high {high:F0} fps)");
+            }
+            else
+            {
+                pick = PickFor(rendererName);
+                host.Log.Info($"Graphics quality: first start on '{rendererName}', picked \"{pick}\"");
+            }
             PlayerPrefs.SetString(GameKeys.QualityChange, pick);
-            host.Log.Info($"Graphics quality: first start on '{rendererName}', picked \"{pick}\"");
         }
         string stored = PlayerPrefs.GetString(GameKeys.QualityChange);
         if (LevelOf(stored) is int level) host.QualityLevel = level;

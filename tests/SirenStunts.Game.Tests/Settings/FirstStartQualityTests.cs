@@ -57,4 +57,44 @@ public sealed class FirstStartQualityTests : GameTest
         Assert.Equal("ultra", PlayerPrefs.GetString(GameKeys.QualityChange));
         Assert.Equal(1, Host.QualityLevel);
     }
+
+    [Theory]
+    [InlineData(400, 200, 120, "high")]
+    [InlineData(400, 200, 90, "high")]
+    [InlineData(400, 140, 89.9, "med")]
+    [InlineData(300, 60, 30, "low")]
+    [InlineData(50, 20, 10, "low")]
+    public void A_measured_first_start_picks_the_highest_quality_holding_90_fps(double low, double medium, double high, string expected)
+    {
+        Assert.Equal(expected, FirstStartQuality.PickMeasured(low, medium, high));
+    }
+
+    [Fact]
+    public void A_software_rasteriser_is_measured_at_each_quality_and_the_rates_are_logged()
+    {
+        var rates = new Dictionary<int, double> { [0] = 350, [1] = 143, [3] = 76 };
+        var asked = new List<int>();
+
+        string stored = FirstStartQuality.Apply(Host, "llvmpipe (LLVM 15.0.6, 256 bits)", level => { asked.Add(level); return rates[level]; });
+
+        Assert.Equal("med", stored);
+        Assert.Equal("med", PlayerPrefs.GetString(GameKeys.QualityChange));
+        Assert.Equal(1, Host.QualityLevel);
+        Assert.Equal([0, 1, 3], asked);
+        Assert.Contains("Graphics quality: first start on 'llvmpipe (LLVM 15.0.6, 256 bits)', picked \"med\" (low 350 fps, medium 143 fps, high 76 fps)", Host.Log.Messages);
+    }
+
+    [Theory]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("llvmpipe", true)]
+    public void A_graphics_card_gets_high_unmeasured_and_a_stored_choice_is_never_measured(string renderer, bool stored)
+    {
+        if (stored) PlayerPrefs.SetString(GameKeys.QualityChange, "low");
+        int calls = 0;
+
+        string result = FirstStartQuality.Apply(Host, renderer, _ => { calls++; return 1000; });
+
+        Assert.Equal(stored ? "low" : "high", result);
+        Assert.Equal(0, calls);
+    }
 }
