@@ -20,6 +20,8 @@ public sealed class WindowOptions
     public bool VSync { get; init; }
     /// <summary>Ignore the game's frame-rate cap (for measuring).</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Frames a second the window paces to instead of the game's own cap (0: the game's).</summary>
+    public int FrameRate { get; init; }
     /// <summary>Stop after this many frames (0: run until closed).</summary>
     public int Frames { get; init; }
     /// <summary>Save the picture of the last frame as a PNG here before stopping.</summary>
@@ -138,7 +140,7 @@ public sealed class WindowHost
             _host.ScreenWidth = _width;
             _host.ScreenHeight = _height;
 
-            int fps = _options.Uncapped || _options.VSync ? 0 : Math.Max(0, _host.TargetFrameRate);
+            int fps = _options.Uncapped || _options.VSync ? 0 : _options.FrameRate > 0 ? _options.FrameRate : Math.Max(0, _host.TargetFrameRate);
             if (fps != appliedFps)
             {
                 Raylib.SetTargetFPS(fps);

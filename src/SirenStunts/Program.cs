@@ -45,6 +45,8 @@ public static class Program
                                garage, quit, settings or controls
           --vsync              wait for the display's refresh instead of pacing by the clock
           --uncapped           ignore the game's frame-rate cap (for measuring)
+          --frame-rate HZ      frames a second, 10 to 1000: with --headless each frame is 1/HZ s
+                               (default 60); in the window, the frame-rate cap (default the game's)
           --ads MODE           the offline ad network: normal (as the settings file says),
                                instant (every ad fills at once, videos last 0.1 s) or none (no ad ever fills)
           --double-reward      with --autopilot: press the double-reward video on the complete panel
@@ -81,6 +83,7 @@ public static class Program
         public string? LevelFile;
         public bool Watch;
         public string? Edit;
+        public float? FrameRate;
     }
 
     public static int Main(string[] args)
@@ -133,8 +136,6 @@ public static class Program
         host.OnShutdown(ReplayFolder.WaitForWrites);
         if (!o.Headless)
         {
-            // The window's frame times snapped to 1/240 s keep its replays small; a replay played back runs on its own times.
-            host.FrameTimeFilter = new FrameSnapper().Snap;
             // The window's game compiles its code in the background while it starts, so first-time paths in a ride
             // (a checkpoint, a crash) do not stop a frame for the compiler. Headless runs skip it.
             CodeWarmer.Start([typeof(GameHost).Assembly, typeof(GameScenes).Assembly, typeof(WindowHost).Assembly, typeof(Jitter2.World).Assembly],
@@ -199,12 +200,15 @@ public static class Program
             {
                 host.Runtime.LoadNow(scene);
                 foreach (var k in o.Hold) headless.Script.Hold(k);
-                if (o.Frames > 0) headless.RunFrames(o.Frames);
-                else if (o.Seconds > 0f) headless.RunFor(o.Seconds);
+                float frame = o.FrameRate is float hz ? 1f / hz : HeadlessHost.DefaultFrame;
+                if (o.Frames > 0) headless.RunFrames(o.Frames, frame);
+                else if (o.Seconds > 0f) headless.RunFor(o.Seconds, frame);
                 else if (replay is not null)
                 {
-                    while (!replay.Done) headless.Frame(HeadlessHost.DefaultFrame);
-                    headless.Frame(HeadlessHost.DefaultFrame);
+                    // To the replay's last step, then one frame more for what the frame after it shows.
+                    int most = (int)Math.Ceiling((replay.Replay.StepCount * 0.02 + 10.0) / frame);
+                    for (int i = 0; i < most && !replay.Done; i++) headless.Frame(frame);
+                    headless.Frame(frame);
                 }
                 ReplayFolder.WaitForWrites();
                 headless.Log.Info($"Headless run done: {headless.Runtime.Clock.FrameCount} frames, scene '{headless.Runtime.ActiveScene.Name}'");
@@ -223,6 +227,7 @@ public static class Program
             VSync = o.VSync,
             Uncapped = o.Uncapped,
             Frames = o.Frames,
+            FrameRate = o.FrameRate is float cap ? (int)MathF.Round(cap) : 0,
             ScreenshotPath = o.Screenshot,
             // The same line a headless run prints, once the last frame has run and before the game shuts down.
             RunEnded = o.Report ? () =>
@@ -359,6 +364,11 @@ public static class Program
                     break;
                 case "--uncapped":
                     o.Uncapped = true;
+                    break;
+                case "--frame-rate":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float hz) || !(hz >= 10f && hz <= 1000f))
+                    { error = "--frame-rate needs a number of frames a second from 10 to 1000"; return false; }
+                    o.FrameRate = hz;
                     break;
                 default:
                     error = $"unknown option '{a}'";

@@ -70,6 +70,9 @@ public abstract class Behaviour : Component
         GameObject.Runtime.Scheduler.Invoke(this, call, delaySeconds, Math.Max(repeatSeconds, 1e-4f), realtime: false);
 
     /// <summary>Runs <paramref name="call"/> after <paramref name="delaySeconds"/> of real time (runs while paused).</summary>
+    /// <summary>Calls <paramref name="call"/> in the first physics step at least <paramref name="delaySeconds"/> of steps from now.</summary>
+    public void InvokeInStep(Action call, float delaySeconds) => GameObject.Runtime.Scheduler.Invoke(this, call, delaySeconds, 0f, realtime: false, inStep: true);
+
     public void InvokeRealtime(Action call, float delaySeconds) => GameObject.Runtime.Scheduler.Invoke(this, call, delaySeconds, 0f, realtime: true);
 
     public void CancelInvoke() { if (_gameObject is not null) _gameObject.Runtime.Scheduler.CancelInvokes(this); }

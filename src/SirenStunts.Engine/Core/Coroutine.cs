@@ -10,13 +10,14 @@ public sealed class Coroutine
     internal WaitKind Kind;
     internal double WakeAt;
     internal Coroutine? WaitingFor;
-    internal int LastStepFrame;
+    internal long LastStepFrame;
+    internal bool Stepped;
     internal bool Done;
 
     public bool IsDone => Done;
 }
 
-internal enum WaitKind : byte { NextFrame, GameTime, RealTime, Other }
+internal enum WaitKind : byte { NextFrame, GameTime, RealTime, StepTime, Other }
 
 /// <summary>Yield to wait this many seconds of game time (stalls while the time scale is 0).</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -55,6 +55,22 @@ public sealed class GameTime
 
     public int FrameCount { get; internal set; }
 
+    /// <summary>Fixed steps run since the runtime started: the clock the ride is counted on.</summary>
+    public long StepCount { get; internal set; }
+
+    /// <summary>
+    /// How far the frame's game time has gone into the next step, 0 to 1: drawing places each moving thing this
+    /// far from its last step state toward its newest one.
+    /// </summary>
+    public float StepFraction
+    {
+        get
+        {
+            double f = Accumulator / FixedDeltaTime;
+            return f <= 0.0 ? 0f : f >= 1.0 ? 1f : (float)f;
+        }
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
@@ -73,9 +89,14 @@ public sealed class GameTime
         FrameCount++;
     }
 
-    /// <summary>Whether another physics step is due; drops the debt past the per-frame cap.</summary>
+    /// <summary>
+    /// Whether another physics step is due; drops the debt past the per-frame cap. A step that stopped the game
+    /// (time scale 0, or held) is the frame's last: the steps still owed wait until the game runs again, so a
+    /// ride stops after the same step at any frame rate.
+    /// </summary>
     internal bool TakeFixedStep(int stepsThisFrame)
     {
+        if (_timeScale == 0f || Held) return false;
         double h = FixedDeltaTime;
         if (Accumulator + 1e-9 < h) return false;
         if (stepsThisFrame >= MaxFixedStepsPerFrame)
@@ -85,6 +106,7 @@ public sealed class GameTime
         }
         Accumulator -= h;
         FixedClock += h;
+        StepCount++;
         return true;
     }
 }

@@ -49,6 +49,9 @@ public sealed class SceneRuntime
 
     /// <summary>Seeds handed to particle systems in the order they are made, so a scene's particles repeat.</summary>
     internal int ParticleSeed = 12345;
+
+    /// <summary>The input the fixed steps read (the host's), told when each step begins and ends.</summary>
+    public IStepInput? StepInput { get; set; }
     public Logger Log { get; }
 
     public SceneRuntime(Logger? log = null)
@@ -324,6 +327,7 @@ public sealed class SceneRuntime
 
     internal void RunFixedUpdate(float h)
     {
+        Scheduler.RunDueInStep();
         _fixed.Begin();
         for (int i = 0; i < _fixed.Count; i++)
         {
@@ -365,12 +369,18 @@ public sealed class SceneRuntime
         Time.BeginFrame(realDelta);
         RunPendingStarts();
         int steps = 0;
-        while (Time.TakeFixedStep(steps))
+        // A step that asks for another scene is the old scene's last: the steps still owed go to the new one.
+        while (!LoadPending && Time.TakeFixedStep(steps))
         {
             steps++;
             Time.InFixedStep = true;
+            StepInput?.BeginStep();
             try { RunFixedUpdate(Time.FixedDeltaTime); }
-            finally { Time.InFixedStep = false; }
+            finally
+            {
+                StepInput?.EndStep();
+                Time.InFixedStep = false;
+            }
             RunPendingStarts();
         }
         RunUpdate();

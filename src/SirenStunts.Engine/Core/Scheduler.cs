@@ -6,6 +6,13 @@ namespace SirenStunts.Engine.Core;
 /// Sequences (coroutines) and delayed calls of one runtime. Both end, without effect, when their owner's
 /// object is deactivated or destroyed. Game-time entries stall while the time scale is 0; real-time ones run on.
 /// </summary>
+/// <remarks>
+/// One begun inside a fixed step by a behaviour that takes part in the step (it has a FixedUpdate or a trigger or
+/// contact callback), and a delayed call made with <see cref="Behaviour.InvokeInStep"/>, belongs to the step: it
+/// runs in the steps, its waits count on the step clock (a real-time wait too, as the step never sees real time)
+/// and its next-frame wait is the next step, so what it decides comes out the same at any frame rate. What other
+/// behaviours begin there (an advert's wait, a panel's note) is presentation and stays on the frames.
+/// </remarks>
 internal sealed class Scheduler(SceneRuntime runtime)
 {
     private struct Delayed
@@ -15,6 +22,7 @@ internal sealed class Scheduler(SceneRuntime runtime)
         public double Due;
         public float Repeat;
         public bool Realtime;
+        public bool Stepped;
         public bool Cancelled;
     }
 
@@ -29,7 +37,8 @@ internal sealed class Scheduler(SceneRuntime runtime)
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var c = new Coroutine { Owner = owner, Routine = routine, LastStepFrame = runtime.Time.FrameCount };
+        bool stepped = runtime.Time.InFixedStep && TakesPartInStep(owner);
+        var c = new Coroutine { Owner = owner, Routine = routine, Stepped = stepped, LastStepFrame = stepped ? runtime.Time.StepCount : runtime.Time.FrameCount };
         if (!owner.GameObject.ActiveInHierarchy)
         {
             runtime.Log.Error($"Coroutine couldn't be started because the object '{owner.GameObject.Name}' is inactive");
@@ -48,12 +57,27 @@ internal sealed class Scheduler(SceneRuntime runtime)
         foreach (var c in _coroutines) if (c.Owner == owner) c.Done = true;
     }
 
-    public void Invoke(Behaviour owner, Action call, float delay, float repeat, bool realtime)
+    private static bool TakesPartInStep(Behaviour owner)
+    {
+        var cb = owner._callbacks;
+        return cb.FixedUpdate || cb.Triggers || cb.Collision;
+    }
+
+    public void Invoke(Behaviour owner, Action call, float delay, float repeat, bool realtime, bool inStep = false)
     {
         ArgumentNullException.ThrowIfNull(call);
-        double now = realtime ? runtime.Time.RealClock : runtime.Time.GameClock;
-        var d = new Delayed { Owner = owner, Call = call, Due = now + Math.Max(0.0, delay), Repeat = repeat, Realtime = realtime };
+        var time = runtime.Time;
+        bool stepped = inStep || (time.InFixedStep && TakesPartInStep(owner));
+        double due = stepped ? time.StepCount + StepsFor(delay) : (realtime ? time.RealClock : time.GameClock) + Math.Max(0.0, delay);
+        var d = new Delayed { Owner = owner, Call = call, Due = due, Repeat = repeat, Realtime = realtime && !stepped, Stepped = stepped };
         if (_inDelayedPhase) _addedDuringPhase.Add(d); else _delayed.Add(d);
+    }
+
+    /// <summary>Whole steps in <paramref name="seconds"/>: what a wait inside the step lasts, counted on the step clock.</summary>
+    private long StepsFor(double seconds)
+    {
+        double h = runtime.Time.FixedDeltaTime;
+        return seconds <= 0.0 ? 0 : (long)Math.Ceiling(seconds / h - 1e-6);
     }
 
     public void CancelInvokes(Behaviour owner)
@@ -93,11 +117,18 @@ internal sealed class Scheduler(SceneRuntime runtime)
     /// <summary>The frame's phase for sequences and delayed calls, after every Update.</summary>
     public void RunDue()
     {
-        RunDelayed();
-        RunCoroutines();
+        RunDelayed(stepped: false);
+        RunCoroutines(stepped: false);
     }
 
-    private void RunDelayed()
+    /// <summary>The step's phase for the sequences and delayed calls that belong to the step, before its FixedUpdates.</summary>
+    public void RunDueInStep()
+    {
+        RunDelayed(stepped: true);
+        RunCoroutines(stepped: true);
+    }
+
+    private void RunDelayed(bool stepped)
     {
         var time = runtime.Time;
         _inDelayedPhase = true;
@@ -106,13 +137,13 @@ internal sealed class Scheduler(SceneRuntime runtime)
             for (int i = 0; i < _delayed.Count; i++)
             {
                 var d = _delayed[i];
-                if (d.Cancelled) continue;
+                if (d.Cancelled || d.Stepped != stepped) continue;
                 if (!d.Owner.IsActiveAndEnabledForCalls) { MarkCancelled(i); continue; }
-                double now = d.Realtime ? time.RealClock : time.GameClock;
+                double now = stepped ? time.StepCount : d.Realtime ? time.RealClock : time.GameClock;
                 if (now < d.Due) continue;
                 if (d.Repeat > 0f)
                 {
-                    d.Due += d.Repeat;
+                    d.Due += stepped ? Math.Max(1, StepsFor(d.Repeat)) : d.Repeat;
                     _delayed[i] = d;
                 }
                 else MarkCancelled(i);
@@ -138,15 +169,16 @@ internal sealed class Scheduler(SceneRuntime runtime)
         _delayed[i] = d;
     }
 
-    private void RunCoroutines()
+    private void RunCoroutines(bool stepped)
     {
         var time = runtime.Time;
-        int frame = time.FrameCount;
+        long frame = stepped ? time.StepCount : time.FrameCount;
         bool anyDone = false;
         for (int i = 0; i < _coroutines.Count; i++)
         {
             var c = _coroutines[i];
             if (c.Done) { anyDone = true; continue; }
+            if (c.Stepped != stepped) continue;
             if (!c.Owner.GameObject.ActiveInHierarchy || c.Owner._destroyed) { c.Done = true; anyDone = true; continue; }
             if (c.LastStepFrame == frame) continue;
             bool ready = c.Kind switch
@@ -154,6 +186,7 @@ internal sealed class Scheduler(SceneRuntime runtime)
                 WaitKind.NextFrame => true,
                 WaitKind.GameTime => time.GameClock >= c.WakeAt,
                 WaitKind.RealTime => time.RealClock >= c.WakeAt,
+                WaitKind.StepTime => time.StepCount >= c.WakeAt,
                 _ => c.WaitingFor is null || c.WaitingFor.Done,
             };
             if (!ready) continue;
@@ -182,6 +215,14 @@ internal sealed class Scheduler(SceneRuntime runtime)
         {
             case null:
                 c.Kind = WaitKind.NextFrame;
+                break;
+            case WaitForSeconds w when c.Stepped:
+                c.Kind = WaitKind.StepTime;
+                c.WakeAt = time.StepCount + StepsFor(w.Seconds);
+                break;
+            case WaitForSecondsRealtime r when c.Stepped:
+                c.Kind = WaitKind.StepTime;
+                c.WakeAt = time.StepCount + StepsFor(r.Seconds);
                 break;
             case WaitForSeconds w:
                 c.Kind = WaitKind.GameTime;

@@ -15,4 +15,10 @@ public static class Time
     public static float FixedDeltaTime { get => T.FixedDeltaTime; set => T.FixedDeltaTime = value; }
     public static float SmoothDeltaTime => T.SmoothDeltaTime;
     public static int FrameCount => T.FrameCount;
+    /// <summary>Fixed steps run so far.</summary>
+    public static long StepCount => T.StepCount;
+    /// <summary>How far the frame is into the next step (0 to 1), for drawing between step states.</summary>
+    public static float StepFraction => T.StepFraction;
+    /// <summary>Inside a fixed step (FixedUpdate, physics callbacks).</summary>
+    public static bool InFixedStep => T.InFixedStep;
 }

@@ -58,6 +58,7 @@ public class GameHost : IDisposable
         Options = options ?? new HostOptions();
         string? logFile = Options.DataDir is not null && Options.WriteLogFile ? Path.Combine(Options.DataDir, "log.txt") : null;
         Runtime = new SceneRuntime(new Logger(logFile, Options.LogToConsole));
+        Runtime.StepInput = Input;
         Platform = platform ?? new RecordingPlatform(this);
         MakeCurrent();
     }

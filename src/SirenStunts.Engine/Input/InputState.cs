@@ -1,3 +1,4 @@
+using SirenStunts.Engine.Core;
 using System.Numerics;
 
 namespace SirenStunts.Engine.Input;
@@ -6,7 +7,15 @@ namespace SirenStunts.Engine.Input;
 /// The input of the current frame: held keys with their edges, the named axes, pointer, touches and tilt.
 /// Read by the static <see cref="Input"/> facade.
 /// </summary>
-public sealed class InputState
+/// <remarks>
+/// Inside a fixed step the same reads give the step's view instead: each key as held at the step, with its
+/// went-down / went-up edges counted from the previous step, not the previous frame. A press and release that
+/// both fall between two steps (a tap shorter than a step, or one frame of several at a high frame rate) reads
+/// as held, with its down edge, in the next step, and as released in the one after: it counts once. The step's
+/// touches are the fingers seen since the previous step, one that began since then reading as began. Sticks,
+/// d-pad, pointer and tilt read as the latest frame left them.
+/// </remarks>
+public sealed class InputState : IStepInput
 {
     private const float StickDeadZone = 0.2f;
     private InputFrame _now = new(), _before = new();
@@ -50,6 +59,7 @@ public sealed class InputState
         _touchCount = Math.Min(_now.Touches.Count, _touches.Length);
         for (int i = 0; i < _touchCount; i++) _touches[i] = _now.Touches[i];
         NoteDevice();
+        NoteForStep();
     }
 
     /// <summary>
@@ -160,6 +170,110 @@ public sealed class InputState
         else if (pointer) LastDevice = InputDevice.Pointer;
     }
 
+    // ---- the step's view ----
+
+    private readonly bool[] _stepHeld = new bool[(int)KeyCode.Count];
+    private readonly bool[] _stepBefore = new bool[(int)KeyCode.Count];
+
+    // Each key's changes since the steps last caught up with it, in order: a step takes at most one, so every
+    // press between two steps is seen, each in a step of its own.
+    private const int EdgesPerKey = 8;
+    private readonly bool[] _edges = new bool[(int)KeyCode.Count * EdgesPerKey];
+    private readonly int[] _edgeCount = new int[(int)KeyCode.Count];
+    // Fingers that came down since the last step, and those of them already lifted again (a tap between steps).
+    private readonly int[] _begun = new int[10];
+    private int _begunCount;
+    private readonly Touch[] _lostTaps = new Touch[10];
+    private int _lostTapCount;
+    private readonly Touch[] _stepTouches = new Touch[20];
+    private int _stepTouchCount;
+
+    /// <summary>Set between <see cref="BeginStep"/> and <see cref="EndStep"/>: the reads give the step's view.</summary>
+    public bool InStep { get; private set; }
+
+    /// <summary>Keeps this frame's edges and touches for the next step.</summary>
+    private void NoteForStep()
+    {
+        var now = _now.Held;
+        var before = _before.Held;
+        for (int k = 0; k < now.Length; k++)
+        {
+            if (now[k] == before[k] || _edgeCount[k] == EdgesPerKey) continue;
+            _edges[k * EdgesPerKey + _edgeCount[k]++] = now[k];
+        }
+        for (int i = 0; i < _touchCount; i++)
+        {
+            var t = _touches[i];
+            if (t.Phase == TouchPhase.Began)
+            {
+                if (!Begun(t.FingerId) && _begunCount < _begun.Length) _begun[_begunCount++] = t.FingerId;
+            }
+            else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled && Begun(t.FingerId) && !LostTap(t.FingerId)
+                     && _lostTapCount < _lostTaps.Length)
+            {
+                t.Phase = TouchPhase.Began;
+                _lostTaps[_lostTapCount++] = t;
+            }
+        }
+    }
+
+    private bool Begun(int finger)
+    {
+        for (int i = 0; i < _begunCount; i++) if (_begun[i] == finger) return true;
+        return false;
+    }
+
+    private bool LostTap(int finger)
+    {
+        for (int i = 0; i < _lostTapCount; i++) if (_lostTaps[i].FingerId == finger) return true;
+        return false;
+    }
+
+    /// <summary>The step's view of the input since the previous step; reads give it until <see cref="EndStep"/>.</summary>
+    public void BeginStep()
+    {
+        Array.Copy(_stepHeld, _stepBefore, _stepHeld.Length);
+        var now = _now.Held;
+        for (int k = 0; k < now.Length; k++)
+        {
+            int n = _edgeCount[k];
+            if (n == 0)
+            {
+                _stepHeld[k] = now[k];
+                continue;
+            }
+            // The first change that differs from the last step's state; the rest wait for the next steps.
+            bool held = _stepBefore[k];
+            int at = k * EdgesPerKey, used = 0;
+            while (used < n)
+            {
+                bool e = _edges[at + used++];
+                if (e == held) continue;
+                held = e;
+                break;
+            }
+            Array.Copy(_edges, at + used, _edges, at, n - used);
+            _edgeCount[k] = n - used;
+            _stepHeld[k] = held;
+        }
+
+        // The fingers down now, new only if they came down since the last step, and the taps between the steps.
+        _stepTouchCount = 0;
+        for (int i = 0; i < _touchCount; i++)
+        {
+            var t = _touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled && LostTap(t.FingerId)) continue;
+            if (t.Phase == TouchPhase.Began && !Begun(t.FingerId)) t.Phase = TouchPhase.Stationary;
+            _stepTouches[_stepTouchCount++] = t;
+        }
+        for (int i = 0; i < _lostTapCount; i++) _stepTouches[_stepTouchCount++] = _lostTaps[i];
+        _begunCount = 0;
+        _lostTapCount = 0;
+        InStep = true;
+    }
+
+    public void EndStep() => InStep = false;
+
     /// <summary>
     /// Turns the poll into this frame's held keys: the queued changes first, then the poll's own, each key
     /// changing at most once (the rest wait for the next frame); a key with nothing queued takes the state the
@@ -202,15 +316,18 @@ public sealed class InputState
 
     public bool QuitRequested => _now.QuitRequested;
 
-    public bool GetKey(KeyCode k) => _now.Held[(int)k];
-    public bool GetKeyDown(KeyCode k) => _now.Held[(int)k] && !_before.Held[(int)k];
-    public bool GetKeyUp(KeyCode k) => !_now.Held[(int)k] && _before.Held[(int)k];
+    private bool[] HeldNow => InStep ? _stepHeld : _now.Held;
+    private bool[] HeldBefore => InStep ? _stepBefore : _before.Held;
+
+    public bool GetKey(KeyCode k) => HeldNow[(int)k];
+    public bool GetKeyDown(KeyCode k) => HeldNow[(int)k] && !HeldBefore[(int)k];
+    public bool GetKeyUp(KeyCode k) => !HeldNow[(int)k] && HeldBefore[(int)k];
 
     public bool AnyKey
     {
         get
         {
-            foreach (bool b in _now.Held) if (b) return true;
+            foreach (bool b in HeldNow) if (b) return true;
             return false;
         }
     }
@@ -219,7 +336,9 @@ public sealed class InputState
     {
         get
         {
-            for (int i = 0; i < _now.Held.Length; i++) if (_now.Held[i] && !_before.Held[i]) return true;
+            var now = HeldNow;
+            var before = HeldBefore;
+            for (int i = 0; i < now.Length; i++) if (now[i] && !before[i]) return true;
             return false;
         }
     }
@@ -282,7 +401,9 @@ public sealed class InputState
     /// <summary>The controller's right stick, each axis zero inside the dead zone.</summary>
     public Vector2 StickRight => new(MathF.Abs(_now.StickRight.X) < StickDeadZone ? 0f : _now.StickRight.X,
         MathF.Abs(_now.StickRight.Y) < StickDeadZone ? 0f : _now.StickRight.Y);
-    public int TouchCount => _touchCount;
-    public Touch GetTouch(int i) => (uint)i < (uint)_touchCount ? _touches[i] : throw new ArgumentOutOfRangeException(nameof(i));
+    public int TouchCount => InStep ? _stepTouchCount : _touchCount;
+    public Touch GetTouch(int i) => InStep
+        ? (uint)i < (uint)_stepTouchCount ? _stepTouches[i] : throw new ArgumentOutOfRangeException(nameof(i))
+        : (uint)i < (uint)_touchCount ? _touches[i] : throw new ArgumentOutOfRangeException(nameof(i));
     public Vector3 Acceleration => _now.Acceleration;
 }

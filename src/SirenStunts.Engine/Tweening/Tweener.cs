@@ -4,8 +4,9 @@ using SirenStunts.Engine.Core;
 namespace SirenStunts.Engine.Tweening;
 
 /// <summary>
-/// Plays the tweens of the object it sits on, every frame on game time: they stop while the time scale is
-/// 0 and while this component is disabled (it is then the object's animation, paused), and they end with
+/// Plays the tweens of the object it sits on, every physics step: a moved piece that carries or pushes the bike
+/// does so the same at any frame rate (a kinematic body gets each step's move as that step's speed). They stop
+/// while the time scale is 0 and while this component is disabled (it is then the object's animation, paused), and they end with
 /// the object. Adding a tween allocates; playing does not.
 /// </summary>
 public sealed class Tweener : Behaviour
@@ -42,7 +43,7 @@ public sealed class Tweener : Behaviour
         _tweens.Clear();
     }
 
-    /// <summary>Plays the tweens by <paramref name="dt"/> seconds; the frame step, also callable directly.</summary>
+    /// <summary>Plays the tweens by <paramref name="dt"/> seconds; the step's, also callable directly.</summary>
     public void Advance(float dt)
     {
         if (dt <= 0f || _tweens.Count == 0) return;
@@ -55,7 +56,7 @@ public sealed class Tweener : Behaviour
         }
     }
 
-    protected internal override void Update() => Advance(Time.DeltaTime);
+    protected internal override void FixedUpdate() => Advance(Time.FixedDeltaTime);
 
     protected internal override void OnDestroy() => KillAll();
 }

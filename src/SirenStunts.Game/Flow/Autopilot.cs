@@ -37,26 +37,32 @@ public sealed class Autopilot : Behaviour
     private BikeController? _bike;
     private Respawn? _respawn;
     private GamePlayUIController? _ui;
-    private float _offerSeen = -1f;
     private float _completeSeen = -1f;
     private bool _doublePressed;
     private float _lastRoll;
-    private int _lastLean;          // -1 back, +1 forward, 0 none, as held in the previous frame
+    private int _lastLean;          // -1 back, +1 forward, 0 none, as held in the previous step
+    private int _offerSteps = -1;   // steps the respawn offer has been up
     private float _leanRate = 120f; // degrees per second the bike turns while a lean is held in the air
 
     /// <summary>Respawns taken in this scene.</summary>
     public int Respawns;
 
+    /// <summary>What a player does on the screens: closes the first-run tutorial and full-screen ads, and the double reward.</summary>
     protected internal override void Update()
     {
-        _bike ??= FindObjectOfType<BikeController>();
-        _respawn ??= FindObjectOfType<Respawn>();
         _ui ??= FindObjectOfType<GamePlayUIController>();
         // A first run opens with the tutorial: it has read it.
         if (_ui is not null && _ui.TutorialPanel.ActiveInHierarchy) _ui.CloseTutorial();
         if (GameSession.Current.Options.DoubleReward) PressDoubleReward();
         // A full-screen ad is closed as soon as its close button works, as a player would.
         if (GameHost.Current.GetService<AdNetwork>()?.Showing is { CanClose: true } ad) ad.Close();
+    }
+
+    /// <summary>The riding, a step at a time: its hands on the bike's on-screen flags, and the respawn offer.</summary>
+    protected internal override void FixedUpdate()
+    {
+        _bike ??= FindObjectOfType<BikeController>();
+        _respawn ??= FindObjectOfType<Respawn>();
         if (_bike?.Body is not { } body) return;
 
         if (BikeController.CrashDetected || !BikeController.IsControllable)
@@ -92,7 +98,7 @@ public sealed class Autopilot : Behaviour
         else
         {
             // In the air: meet the ground below at its own slope. The bike turns only while a lean is
-            // held, so a lean that would carry it past the target within this frame is not held at all.
+            // held, so a lean that would carry it past the target within this step is not held at all.
             float target = Ground(p, out _, out float below) ? below : 0f;
             float off = roll - target;
             float reach = MathF.Max(LevelTolerance, _leanRate * Time.DeltaTime);
@@ -104,7 +110,7 @@ public sealed class Autopilot : Behaviour
         Hands(_bike, throttle, brake, back, forward);
     }
 
-    /// <summary>How fast a held lean turned the bike over the last frame, smoothed: it differs with the bike and the frame rate.</summary>
+    /// <summary>How fast a held lean turned the bike over the last step, smoothed: it differs with the bike.</summary>
     private void LearnLeanRate(float roll, bool grounded)
     {
         float dt = Time.DeltaTime;
@@ -131,16 +137,17 @@ public sealed class Autopilot : Behaviour
         _ui.DoubleRewardButton?.OnClick.Invoke();
     }
 
+    /// <summary>The respawn offer is taken after <see cref="RespawnDelay"/> seconds of steps, so at the same step at any frame rate.</summary>
     private void TakeRespawn()
     {
         if (_respawn is null || !_respawn.IsFall || !_respawn.RespawnPanel.ActiveInHierarchy)
         {
-            _offerSeen = -1f;
+            _offerSteps = -1;
             return;
         }
-        if (_offerSeen < 0f) _offerSeen = Time.RealtimeSinceStartup;
-        if (Time.RealtimeSinceStartup - _offerSeen < RespawnDelay) return;
-        _offerSeen = -1f;
+        _offerSteps++;
+        if (_offerSteps * Time.FixedDeltaTime < RespawnDelay) return;
+        _offerSteps = -1;
         Respawns++;
         _respawn.RespawnBike();
     }

@@ -156,8 +156,8 @@ public sealed partial class GamePlayUIController : Behaviour
         VideoFailedText.SetActive(false);
         GamePlayPanel.SetActive(false);
 
-        // "As soon as game time has moved on": after every start step of this scene.
-        Invoke(ResetBike, 1e-8f);
+        // "As soon as game time has moved on": in the scene's first physics step, after every start step of it.
+        InvokeInStep(ResetBike, 0f);
         GamePlay();
 
         if (!PlayerPrefs.HasKey(GameKeys.Tutorial) && ReplayPlayer.Session is null)

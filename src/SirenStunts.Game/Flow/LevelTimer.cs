@@ -7,18 +7,22 @@ using SirenStunts.Game.State;
 namespace SirenStunts.Game.Flow;
 
 /// <summary>
-/// The level's countdown. It counts the game time of the live ride only (<see cref="GamePlayUIController.RideIsLive"/>),
+/// The level's countdown. It counts the physics steps of the live ride only (<see cref="GamePlayUIController.RideIsLive"/>),
 /// so a pause, a result panel, the tutorial, a hint, an advert's loading box, an ad or a video costs the player
-/// nothing; it shows minutes, seconds and hundredths on three heads-up labels, fails the level at zero, and
-/// leaves what is left for the time bonus and for a revive, which carries on from where the count stopped.
-/// Keep it inside the heads-up panel: hiding that panel on a fail is what stops it calling the fail again every frame.
+/// nothing, and it runs out after the same step at any frame rate; it shows minutes, seconds and hundredths on
+/// three heads-up labels, fails the level at zero, and leaves what is left for the time bonus and for a revive,
+/// which carries on from where the count stopped. Keep it inside the heads-up panel: hiding that panel on a fail
+/// is what stops it calling the fail again every step.
 /// </summary>
 public sealed class LevelTimer : Behaviour
 {
-    /// <summary>Seconds of live ride since <see cref="T"/>.</summary>
+    /// <summary>Seconds of live ride since <see cref="T"/>, counted in steps.</summary>
     public float Elapsed;
 
     private GamePlayUIController? _screen;
+
+    // Steps of live ride counted since the count (re)began.
+    private long _steps;
 
     /// <summary>Game clock (seconds since the game started) when the count began.</summary>
     public float T;
@@ -33,7 +37,7 @@ public sealed class LevelTimer : Behaviour
     public Text MilliSecs = null!;
     public Text Secs = null!;
 
-    /// <summary>What was left in the latest frame, kept over a reload for a revive.</summary>
+    /// <summary>What was left after the latest step, kept over a reload for a revive.</summary>
     public static float RemainingTimeRevive;
 
     /// <summary>Seconds per level number, 0 to 20.</summary>
@@ -49,25 +53,32 @@ public sealed class LevelTimer : Behaviour
         }
         T = Time.Elapsed;
         _screen = FindObjectOfType<GamePlayUIController>();
+        RemainingTime = MathF.Max(GameTime, 0f);
     }
 
-    protected internal override void LateUpdate()
+    /// <summary>One step of the count; at zero the level fails.</summary>
+    protected internal override void FixedUpdate()
     {
-        // A screen without its controller (a test ground) counts all of its game time.
-        if (_screen is null || _screen.RideIsLive) Elapsed += Time.DeltaTime;
+        // A screen without its controller (a test ground) counts all of its steps.
+        if (_screen is null || _screen.RideIsLive) _steps++;
+        Elapsed = (float)(_steps * (double)Time.FixedDeltaTime);
         RemainingTime = MathF.Max(GameTime - Elapsed, 0f);
-        int m = (int)MathF.Floor(RemainingTime / 60f);
-        int s = (int)MathF.Floor(RemainingTime - 60f * m);
-        int c = (int)MathF.Floor(RemainingTime * 100f);
-        Mins.Value = TwoDigits.Format(m);
-        Secs.Value = TwoDigits.Format(s);
-        MilliSecs.Value = TwoDigits.Format(((c - 100 * s) % 100 + 100) % 100);
         RemainingTimeRevive = RemainingTime;
         if (RemainingTime <= 0f)
         {
             FindObjectOfType<GamePlayUIController>()!.FailMethod();
             Log.Error("level Failed");
         }
+    }
+
+    protected internal override void LateUpdate()
+    {
+        int m = (int)MathF.Floor(RemainingTime / 60f);
+        int s = (int)MathF.Floor(RemainingTime - 60f * m);
+        int c = (int)MathF.Floor(RemainingTime * 100f);
+        Mins.Value = TwoDigits.Format(m);
+        Secs.Value = TwoDigits.Format(s);
+        MilliSecs.Value = TwoDigits.Format(((c - 100 * s) % 100 + 100) % 100);
     }
 
     /// <summary>Twenty seconds more, counted from now.</summary>
@@ -77,6 +88,7 @@ public sealed class LevelTimer : Behaviour
         RemainingTime = GameTime;
         T = Time.Elapsed;
         Elapsed = 0f;
+        _steps = 0;
     }
 
     /// <summary>The time table's seconds for the current level number; numbers outside 0 to 20 change nothing.</summary>

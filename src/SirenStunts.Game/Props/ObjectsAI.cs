@@ -54,7 +54,9 @@ public sealed class ObjectsAI : Behaviour
     {
         if (!IsStarted) return;
         var cam = Camera.Main;
-        if (cam is not null) cam.FieldOfView += (StartedFieldOfView - cam.FieldOfView) * FieldOfViewRate;
+        // The rate is the share of the gap closed in a sixtieth of a second, so the view widens alike at any frame rate.
+        float dt = Time.DeltaTime;
+        if (cam is not null && dt > 0f) cam.FieldOfView += (StartedFieldOfView - cam.FieldOfView) * (1f - MathF.Pow(1f - FieldOfViewRate, dt * 60f));
     }
 
     protected internal override void OnTriggerEnter(Collider other)

@@ -5,7 +5,7 @@ namespace SirenStunts.Game.Props;
 /// <summary>
 /// Removes a loose prop (a released barrel, a dropped piece of track, a fallen prop) once it has fallen
 /// below <see cref="FloorY"/>, the bottom of the level, so no body falls forever. It checks a few times a
-/// second, not every frame.
+/// second, not every step.
 /// </summary>
 public sealed class OutOfWorldRemover : Behaviour
 {
@@ -18,7 +18,7 @@ public sealed class OutOfWorldRemover : Behaviour
 
     private float _nextCheck;
 
-    protected internal override void Update()
+    protected internal override void FixedUpdate()
     {
         if (Time.Elapsed < _nextCheck) return;
         _nextCheck = Time.Elapsed + CheckSeconds;

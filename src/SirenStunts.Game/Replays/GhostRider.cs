@@ -60,7 +60,7 @@ public sealed class GhostRider : Behaviour
 
     private void Place()
     {
-        if (!Run.PoseAt(Clock.RunSeconds, out var p)) return;
+        if (!Run.PoseAt(Clock.DrawnSeconds, out var p)) return;
         Transform.SetPositionAndRotation(
             new Vector3(p.X, p.Y, LaneOffset),
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.Roll * MathUtil.Deg2Rad));

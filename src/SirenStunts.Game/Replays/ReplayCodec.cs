@@ -6,19 +6,25 @@ namespace SirenStunts.Game.Replays;
 
 /// <summary>
 /// The replay file: a small binary format, run-length coded. "SSRP", a format byte, the run's start
-/// conditions, the frames as runs of equal time steps and runs of equal inputs, the on-screen presses, the
-/// checkpoint times, the body's path as deltas of millimetres and hundredths of a degree, and an 8-byte
-/// SHA-256 check of everything before it. Reading checks every count and length against what is left and
-/// never throws: a damaged, cut-off or foreign file comes back as a reason.
+/// conditions, the physics steps as runs of equal inputs, the jumps, the checkpoint times, the body's path as
+/// deltas of millimetres and hundredths of a degree, and an 8-byte SHA-256 check of everything before it.
+/// Reading checks every count and length against what is left and never throws: a damaged, cut-off or
+/// foreign file comes back as a reason. Format 1 kept frames with their times; those files are refused.
 /// </summary>
 public static class ReplayCodec
 {
-    public const byte FormatVersion = 1;
+    public const byte FormatVersion = 2;
+
+    /// <summary>The format of the game's earlier replays, kept per drawn frame: they cannot be played by steps.</summary>
+    public const byte FrameFormatVersion = 1;
+
+    /// <summary>Why a replay of the per-frame format is not played.</summary>
+    public const string OlderVersionReason = "it was recorded by an older version of the game";
     private static ReadOnlySpan<byte> Magic => "SSRP"u8;
     private const int CheckLength = 8;
 
     /// <summary>Caps that no real run comes near; anything larger is damage, not a long ride.</summary>
-    internal const int MaxFrames = 2_000_000, MaxEvents = 100_000, MaxCheckpoints = 1_000, MaxPoses = 200_000, MaxText = 200;
+    internal const int MaxSteps = 2_000_000, MaxEvents = 100_000, MaxCheckpoints = 1_000, MaxPoses = 200_000, MaxText = 200;
 
     public static byte[] Encode(ReplayData r)
     {
@@ -31,32 +37,9 @@ public static class ReplayCodec
         w.Bytes(r.LevelHash.AsSpan(0, 16));
         w.Int32(r.Seed);
         w.VarInt(r.StartScore);
-        w.Double(r.GameClock);
-        w.Double(r.FixedClock);
-        w.Double(r.Accumulator);
-        w.Double(r.RealClock);
         w.VarUInt((uint)r.FinishHundredths);
-        int n = r.FrameCount;
+        int n = r.StepCount;
         w.VarUInt((uint)n);
-
-        // Time steps: runs of the same bits (a steady frame rate is one run).
-        var deltaRuns = new List<(int Count, uint Bits)>();
-        for (int i = 0; i < n; i++)
-        {
-            uint bits = BitConverter.SingleToUInt32Bits(r.Deltas[i]);
-            if (deltaRuns.Count > 0 && deltaRuns[^1].Bits == bits) deltaRuns[^1] = (deltaRuns[^1].Count + 1, bits);
-            else deltaRuns.Add((1, bits));
-        }
-        w.VarUInt((uint)deltaRuns.Count);
-        foreach (var (count, bits) in deltaRuns)
-        {
-            w.VarUInt((uint)count);
-            // A whole number of 1/240 s (every window frame, and 1/60 s) takes a byte; any other time its four.
-            float dt = BitConverter.UInt32BitsToSingle(bits);
-            double k = Math.Round(dt * 240.0);
-            if (k >= 0 && k < 1 << 20 && BitConverter.SingleToUInt32Bits(Quanta((uint)k)) == bits) w.VarUInt(((uint)k << 1) | 1);
-            else { w.VarUInt(0); w.UInt32(bits); }
-        }
 
         var inputRuns = new List<(int Count, ushort Bits)>();
         for (int i = 0; i < n; i++)
@@ -69,8 +52,8 @@ public static class ReplayCodec
         foreach (var (count, bits) in inputRuns) { w.VarUInt((uint)count); w.VarUInt(bits); }
 
         w.VarUInt((uint)r.Events.Length);
-        int lastFrame = 0;
-        foreach (var e in r.Events) { w.VarUInt((uint)(e.Frame - lastFrame)); w.Byte((byte)e.Kind); lastFrame = e.Frame; }
+        int lastStep = 0;
+        foreach (var e in r.Events) { w.VarUInt((uint)(e.Step - lastStep)); w.Byte((byte)e.Kind); lastStep = e.Step; }
 
         w.VarUInt((uint)r.Checkpoints.Length);
         foreach (var c in r.Checkpoints) { w.VarInt(c.Key); w.VarUInt((uint)c.Hundredths); }
@@ -88,9 +71,6 @@ public static class ReplayCodec
         return w.ToArray();
     }
 
-    /// <summary><paramref name="k"/> 240ths of a second, as the window's snapped frame times are made.</summary>
-    internal static float Quanta(uint k) => (float)(k / 240.0);
-
     private static int Milli(float v) => (int)Math.Clamp(MathF.Round(v * 1000f), -2e9f, 2e9f);
 
     /// <summary>Reads a replay; null with <paramref name="reason"/> for anything that is not a whole, sound replay file.</summary>
@@ -99,6 +79,11 @@ public static class ReplayCodec
         if (file.Length < Magic.Length + 1 || !file[..Magic.Length].SequenceEqual(Magic))
         {
             reason = "it is not a replay file";
+            return null;
+        }
+        if (file[Magic.Length] == FrameFormatVersion)
+        {
+            reason = OlderVersionReason;
             return null;
         }
         if (file[Magic.Length] != FormatVersion)
@@ -134,30 +119,12 @@ public static class ReplayCodec
         byte[] hash = r.Bytes(16).ToArray();
         int seed = r.Int32();
         int startScore = r.VarInt();
-        double game = r.Double(), fixedClock = r.Double(), accumulator = r.Double(), real = r.Double();
-        if (!double.IsFinite(game) || !double.IsFinite(fixedClock) || !double.IsFinite(accumulator) || !double.IsFinite(real)
-            || game < 0 || fixedClock < 0 || accumulator < 0 || accumulator > 1 || real < 0)
-            throw new FormatException("its start clocks make no sense");
         int finish = r.Count(int.MaxValue, "finish time");
-        int n = r.Count(MaxFrames, "frame count");
-
-        var deltas = new float[n];
-        int filled = 0;
-        int runs = r.Count(n, "time-step runs");
-        for (int i = 0; i < runs; i++)
-        {
-            int count = r.Count(n - filled, "time-step run");
-            uint tag = r.VarUInt();
-            float dt = (tag & 1) != 0 ? Quanta(tag >> 1) : tag == 0 ? BitConverter.UInt32BitsToSingle(r.UInt32()) : float.NaN;
-            if (!(dt >= 0f && dt <= 1f)) throw new FormatException("it has a frame time out of range");
-            Array.Fill(deltas, dt, filled, count);
-            filled += count;
-        }
-        if (filled != n) throw new FormatException("its time steps do not cover its frames");
+        int n = r.Count(MaxSteps, "step count");
 
         var inputs = new ushort[n];
-        filled = 0;
-        runs = r.Count(n, "input runs");
+        int filled = 0;
+        int runs = r.Count(n, "input runs");
         for (int i = 0; i < runs; i++)
         {
             int count = r.Count(n - filled, "input run");
@@ -165,17 +132,17 @@ public static class ReplayCodec
             Array.Fill(inputs, (ushort)bits, filled, count);
             filled += count;
         }
-        if (filled != n) throw new FormatException("its inputs do not cover its frames");
+        if (filled != n) throw new FormatException("its inputs do not cover its steps");
 
         var events = new ReplayEvent[r.Count(MaxEvents, "press count")];
-        int frame = 0;
+        int step = 0;
         for (int i = 0; i < events.Length; i++)
         {
-            frame += r.Count(n, "press frame");
-            if (frame >= n) throw new FormatException("it has a press after its last frame");
+            step += r.Count(n, "press step");
+            if (step >= n) throw new FormatException("it has a press after its last step");
             byte kind = r.Byte();
             if (kind > (byte)ReplayEventKind.Jump) throw new FormatException("it has a press of an unknown kind");
-            events[i] = new ReplayEvent(frame, (ReplayEventKind)kind);
+            events[i] = new ReplayEvent(step, (ReplayEventKind)kind);
         }
 
         var checkpoints = new CheckpointTime[r.Count(MaxCheckpoints, "checkpoint count")];
@@ -192,8 +159,7 @@ public static class ReplayCodec
         return new ReplayData
         {
             GameBuild = build, Level = level, Bike = bike, LevelHash = hash, Seed = seed, StartScore = startScore,
-            GameClock = game, FixedClock = fixedClock, Accumulator = accumulator, RealClock = real,
-            FinishHundredths = finish, Deltas = deltas, Inputs = inputs, Events = events, Checkpoints = checkpoints, Poses = poses,
+            FinishHundredths = finish, Inputs = inputs, Events = events, Checkpoints = checkpoints, Poses = poses,
         };
     }
 

@@ -1,6 +1,6 @@
 namespace SirenStunts.Game.Replays;
 
-/// <summary>An on-screen press that acts outside the per-frame control flags, at the start of its frame.</summary>
+/// <summary>A press that acts outside the per-step control flags, in its step.</summary>
 public enum ReplayEventKind : byte
 {
     ReverseReleased = 0,
@@ -8,8 +8,8 @@ public enum ReplayEventKind : byte
     Jump = 2,
 }
 
-/// <summary>An on-screen press and the frame (counted from the run's first frame) it came in.</summary>
-public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind);
+/// <summary>A press and the physics step (counted from the run's first step) it acted in.</summary>
+public readonly record struct ReplayEvent(int Step, ReplayEventKind Kind);
 
 /// <summary>A checkpoint passed in the run: which one (its x in tenths of a unit) and when (hundredths since the countdown began).</summary>
 public readonly record struct CheckpointTime(int Key, int Hundredths);
@@ -19,9 +19,10 @@ public readonly record struct PoseSample(float X, float Y, float Roll);
 
 /// <summary>
 /// One recorded run of a level: what it needs to start exactly as it did (level, bike, game build, the level
-/// file's hash, the random seed, the clocks and the score at the start), its frames (the game time each one
-/// moved on and the bike's control flags and held buttons after its input), the on-screen presses between
-/// them, and what the run did (finish time, checkpoint times, the body's path for the ghost).
+/// file's hash, the random seed and the score at the start), its physics steps (the bike's control flags and
+/// held buttons as each step took them), the presses that act in a step (jumps), and what the run did (finish
+/// time, checkpoint times, the body's path for the ghost). Frames play no part: the run is its steps, so it
+/// plays back the same at any frame rate.
 /// </summary>
 public sealed class ReplayData
 {
@@ -41,25 +42,19 @@ public sealed class ReplayData
 
     public int Seed { get; init; }
     public int StartScore { get; init; }
-    public double GameClock { get; init; }
-    public double FixedClock { get; init; }
-    public double Accumulator { get; init; }
-    public double RealClock { get; init; }
 
     /// <summary>Finish time in hundredths of a second; 0 for a run that did not finish.</summary>
     public int FinishHundredths { get; init; }
 
-    /// <summary>Game seconds each frame moved on (already scaled and capped).</summary>
-    public float[] Deltas { get; init; } = [];
-
-    /// <summary>Control flags and held buttons after each frame's input (bits above).</summary>
+    /// <summary>Control flags and held buttons as each physics step took them (bits above).</summary>
     public ushort[] Inputs { get; init; } = [];
 
     public ReplayEvent[] Events { get; init; } = [];
     public CheckpointTime[] Checkpoints { get; init; } = [];
     public PoseSample[] Poses { get; init; } = [];
 
-    public int FrameCount => Deltas.Length;
+    /// <summary>Physics steps of the run, from the first to the level's completion.</summary>
+    public int StepCount => Inputs.Length;
 
     /// <summary>The pose at <paramref name="runSeconds"/> into the run, between the two samples around it; false with no samples.</summary>
     public bool PoseAt(float runSeconds, out PoseSample pose)

@@ -29,7 +29,8 @@ public static class ReplayLoader
             return null;
         }
         var data = ReplayCodec.TryDecode(bytes, out reason);
-        damaged = data is null;
+        // A run of the earlier per-frame format is sound, only not playable by steps: it is not damaged.
+        damaged = data is null && reason != ReplayCodec.OlderVersionReason;
         return data;
     }
 

@@ -5,9 +5,9 @@ using SirenStunts.Game.Riding;
 namespace SirenStunts.Game.Replays;
 
 /// <summary>
-/// Keeps the run of the "GamePlay" scene: seeds the random source and notes the clocks and the score when the
-/// level is built, then every frame the game time it moved on and the bike's control flags and held buttons,
-/// the on-screen presses that act between frames, the checkpoint times, the finish time and the body's path.
+/// Keeps the run of the "GamePlay" scene: seeds the random source and notes the score when the level is built,
+/// then every physics step the bike's control flags and held buttons as the step took them, the jumps, the
+/// checkpoint times and the finish time (counted in steps) and the body's path.
 /// At the level's completion it keeps the best time and writes the run as the level's last (and maybe best)
 /// replay. Everything goes into arrays made beforehand, so a frame of recording allocates nothing.
 /// A run that continues from a checkpoint, or one being played back, is timed but not kept.
@@ -43,7 +43,8 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The ghost riding the rival run, when one is shown.</summary>
     public GhostRider? Ghost { get; set; }
 
-    public int FrameCount => _frames;
+    /// <summary>Physics steps of the run so far.</summary>
+    public int StepCount => _steps;
 
     /// <summary>The run as kept at completion (null before, and for runs that are not kept).</summary>
     public ReplayData? Completed { get; private set; }
@@ -51,25 +52,28 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The writing of this run's replay files (the headless run and tests wait on it).</summary>
     public Task Saved { get; private set; } = Task.CompletedTask;
 
-    /// <summary>Game clock when the countdown began (the first frame's start step).</summary>
-    public float StartTime { get; private set; } = float.NaN;
+    /// <summary>Seconds of the run's steps since the countdown began; 0 before it has.</summary>
+    public float RunSeconds => _steps * Time.FixedDeltaTime;
 
-    /// <summary>Seconds since the countdown began; 0 before it has.</summary>
-    public float RunSeconds => float.IsNaN(StartTime) ? 0f : Time.Elapsed - StartTime;
+    /// <summary>
+    /// Seconds since the countdown began as the frame is drawn: the steps run plus the frame's share of the next
+    /// one, so what follows the run (the ghost) moves smoothly between steps.
+    /// </summary>
+    public float DrawnSeconds => _steps == 0 ? 0f : (_steps + Time.StepFraction - 1f) * Time.FixedDeltaTime;
 
     private GameHost _host = null!;
     private BikeController? _bike;
     private int _bikeIndex, _seed, _startScore;
     private byte[] _levelHash = new byte[16];
-    private double _gameClock, _fixedClock, _accumulator, _realClock;
 
-    private float[] _deltas = [];
     private ushort[] _inputs = [];
     private float _limitSeconds;
+    private bool _runStarted;
 
-    // Game clock at the start of the latest run from the level's start, for the runs a checkpoint continues.
-    private static float s_levelStart = float.NaN;
-    private int _frames;
+    // Step clock at the start of the latest run from the level's start, for the runs a checkpoint continues.
+    private static long s_levelStart = -1;
+    private long _startStep;
+    private int _steps;
     private ReplayEvent[] _events = new ReplayEvent[256];
     private int _eventCount;
     private CheckpointTime[] _checkpoints = new CheckpointTime[64];
@@ -82,8 +86,8 @@ public sealed class RunRecorder : Behaviour
     /// <summary>Game seconds past the countdown's length after which a run is no longer recorded (it can no longer be kept).</summary>
     public const float ExtraSeconds = 120f;
 
-    /// <summary>Frames a second the recording makes room for when the run starts.</summary>
-    private const float RoomFramesPerSecond = 240f;
+    /// <summary>Physics steps a second: the recording makes room for the whole run when it starts.</summary>
+    private const float StepsPerSecond = 50f;
 
     /// <summary>Raised when a checkpoint is first passed: its time and, with a rival run, the gap to it (hundredths, null without).</summary>
     public event Action<int, int?>? CheckpointPassed;
@@ -97,7 +101,6 @@ public sealed class RunRecorder : Behaviour
         var playback = ReplayPlayer.Session;
         int seed = playback?.Replay.Seed ?? Random.Shared.Next();
         Rng.Seed(seed);
-        var clock = host.Runtime.Clock;
         var go = new GameObject("run recorder");
         var r = go.AddComponent<RunRecorder>();
         r._host = host;
@@ -106,17 +109,12 @@ public sealed class RunRecorder : Behaviour
         r._seed = seed;
         r._startScore = BikeController.Score;
         r._levelHash = levelHash ?? new byte[16];
-        r._gameClock = clock.GameClock;
-        r._fixedClock = clock.FixedClock;
-        r._accumulator = clock.Accumulator;
-        r._realClock = clock.RealClock;
         r.Medals = medals;
         // The countdown ends a run long before this; time pick-ups may stretch it a little.
         r._limitSeconds = MathF.Max(countdownSeconds, 0f) + ExtraSeconds;
-        // Room for the whole run at a fast display's frame rate, so the ride never stops to grow the arrays.
-        int frames = (int)Math.Clamp(r._limitSeconds * RoomFramesPerSecond + 64f, 1024f, 1 << 20);
-        r._deltas = new float[frames];
-        r._inputs = new ushort[frames];
+        // Room for the whole run, so the ride never stops to grow the arrays.
+        int steps = (int)Math.Clamp(r._limitSeconds * StepsPerSecond + 64f, 1024f, 1 << 20);
+        r._inputs = new ushort[steps];
         r._poses = new PoseSample[(int)Math.Clamp(r._limitSeconds / ReplayData.PoseInterval + 16f, 256f, 1 << 20)];
         r.Keeps = playback is null && !fromCheckpoint && levelHash is not null;
         r.FromCheckpoint = fromCheckpoint;
@@ -126,44 +124,32 @@ public sealed class RunRecorder : Behaviour
 
     protected internal override void Start()
     {
-        StartTime = Time.Elapsed;
-        if (!FromCheckpoint) s_levelStart = StartTime;
+        // The run's first step is the next one.
+        _startStep = Time.StepCount;
+        _runStarted = true;
+        if (!FromCheckpoint) s_levelStart = _startStep;
         _bike = FindObjectOfType<BikeController>();
     }
 
-    protected internal override void LateUpdate()
+    /// <summary>Counts the step and samples the body's path; the bike notes the step's input itself.</summary>
+    protected internal override void FixedUpdate()
     {
         if (_stopped) return;
-        Capture();
-        if (_completeRequested) Stop();
-    }
-
-    private void Capture()
-    {
         if (RunSeconds > _limitSeconds)
         {
             _stopped = true;
             Keeps = false;
             return;
         }
-        float dt = Time.DeltaTime;
-        ushort bits = _bike is null ? (ushort)0 : InputBits(_bike);
-        // Frames of a pause (no game time, the same input, no press) change nothing: one of them stands for all.
-        if (dt == 0f && _frames > 0 && _deltas[_frames - 1] == 0f && _inputs[_frames - 1] == bits
-            && (_eventCount == 0 || _events[_eventCount - 1].Frame < _frames))
-            return;
-        if (_frames == _deltas.Length)
-        {
-            Array.Resize(ref _deltas, Math.Max(1024, _deltas.Length * 2));
-            Array.Resize(ref _inputs, _deltas.Length);
-        }
-        _deltas[_frames] = dt;
-        _inputs[_frames] = bits;
-        _frames++;
+        if (_steps == _inputs.Length) Array.Resize(ref _inputs, Math.Max(1024, _inputs.Length * 2));
+        // Until the bike takes this step's input, it holds what it held in the last one.
+        _inputs[_steps] = _steps > 0 ? _inputs[_steps - 1] : (ushort)0;
+        // The bodies are where the last step left them: the run's time before this step.
+        float run = RunSeconds;
+        _steps++;
 
         var body = _bike?.Body;
         if (body is null || FinishHundredths > 0) return;
-        float run = RunSeconds;
         while (run >= _nextPose)
         {
             if (_poseCount == _poses.Length) Array.Resize(ref _poses, Math.Max(256, _poses.Length * 2));
@@ -173,6 +159,23 @@ public sealed class RunRecorder : Behaviour
             _poses[_poseCount++] = new PoseSample(p.X, p.Y, roll);
             _nextPose += ReplayData.PoseInterval;
         }
+    }
+
+    /// <summary>The step of the run now running, counted from 0, or -1 outside the run's steps.</summary>
+    public int StepIndex => _runStarted && Time.StepCount > _startStep ? (int)(Time.StepCount - _startStep - 1) : -1;
+
+    /// <summary>The bike took its input for this step: it is the step's command.</summary>
+    public void NoteStepInput(BikeController bike)
+    {
+        int i = StepIndex;
+        if (_stopped || (uint)i >= (uint)_inputs.Length) return;
+        _inputs[i] = InputBits(bike);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (_stopped) return;
+        if (_completeRequested) Stop();
     }
 
     /// <summary>The bike's six control flags and four held buttons as the bits of <see cref="ReplayData.Inputs"/>.</summary>
@@ -192,12 +195,13 @@ public sealed class RunRecorder : Behaviour
         return (ushort)bits;
     }
 
-    /// <summary>An on-screen press that acts at once (reverse, jump), in the frame now running.</summary>
+    /// <summary>A press that acts in the step now running (a jump).</summary>
     public void NotePress(ReplayEventKind kind)
     {
-        if (_stopped) return;
+        int step = StepIndex;
+        if (_stopped || step < 0) return;
         if (_eventCount == _events.Length) Array.Resize(ref _events, _events.Length * 2);
-        _events[_eventCount++] = new ReplayEvent(_frames, kind);
+        _events[_eventCount++] = new ReplayEvent(step, kind);
     }
 
     /// <summary>The rider passed a checkpoint at world x <paramref name="x"/>; the first pass of each one is timed.</summary>
@@ -216,10 +220,10 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The rider crossed the finish: the run's time, counted from the countdown's start.</summary>
     public void NoteFinish()
     {
-        if (FinishHundredths > 0 || float.IsNaN(StartTime)) return;
+        if (FinishHundredths > 0 || !_runStarted) return;
         // After a respawn the run still counts from the level's first start, before the crash.
-        float from = FromCheckpoint && !float.IsNaN(s_levelStart) ? s_levelStart : StartTime;
-        double seconds = Time.Elapsed - from;
+        long from = FromCheckpoint && s_levelStart >= 0 ? s_levelStart : _startStep;
+        double seconds = (Time.StepCount - from) * (double)Time.FixedDeltaTime;
         FinishHundredths = Math.Max(1, RunTimes.ToHundredths(seconds));
     }
 
@@ -251,13 +255,8 @@ public sealed class RunRecorder : Behaviour
         LevelHash = _levelHash,
         Seed = _seed,
         StartScore = _startScore,
-        GameClock = _gameClock,
-        FixedClock = _fixedClock,
-        Accumulator = _accumulator,
-        RealClock = _realClock,
         FinishHundredths = FinishHundredths,
-        Deltas = _deltas.AsSpan(0, _frames).ToArray(),
-        Inputs = _inputs.AsSpan(0, _frames).ToArray(),
+        Inputs = _inputs.AsSpan(0, _steps).ToArray(),
         Events = _events.AsSpan(0, _eventCount).ToArray(),
         Checkpoints = _checkpoints.AsSpan(0, _checkpointCount).ToArray(),
         Poses = _poses.AsSpan(0, _poseCount).ToArray(),
@@ -271,6 +270,6 @@ public sealed class RunRecorder : Behaviour
     internal static void ResetStatics()
     {
         Current = null;
-        s_levelStart = float.NaN;
+        s_levelStart = -1;
     }
 }

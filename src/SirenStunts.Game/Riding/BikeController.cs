@@ -249,41 +249,98 @@ public sealed class BikeController : Behaviour
         CV = FindObjectOfType<ControlValues>();
     }
 
-    // ---------------------------------------------------------------- frame step
+    // ---------------------------------------------------------------- frame step (presentation)
 
+    /// <summary>The frame's part: the chase camera's mode and the engine's pitch, at rates per second, and the restart key.</summary>
     protected internal override void Update()
     {
-        // Without the chase camera or the scene's controls the frame step stops at its first stage.
-        // While another view owns the main camera, or a trap has started its show, the modes are skipped,
-        // and the rest of the step still runs.
-        if (!BodyTrigger.DeactivateMainCamera && !Props.ObjectsAI.IsStarted && !CameraModes()) return;
-
+        // Without the chase camera or the scene's controls there is nothing to present.
+        // While another view owns the main camera, or a trap has started its show, the modes are skipped.
         float dt = Time.DeltaTime;
+        if (!BodyTrigger.DeactivateMainCamera && !Props.ObjectsAI.IsStarted && !CameraModes(dt)) return;
+
         if (IsControllable)
         {
-            // A replay hands over the recorded flags of this frame instead of the devices' input.
+            if (Accelerate && RearWheel is not null)
+                Pitch = MathUtil.Clamp(RearWheel.AngularVelocity.Length() / Speed * 2f * dt + 1f, 0.5f, 1.8f);
+            else
+                Pitch = MathUtil.Clamp(Pitch - 2f * dt, 0.5f, 1.8f);
+        }
+        // A crash that stopped the game (the fail panel) is carried out at once: no step comes to do it.
+        if (CrashDetected && !Crashed && Time.TimeScale == 0f && !Crash()) return;
+        if (Crashed) Pitch = MathUtil.Clamp(Pitch - 2f * dt, 0.5f, 1.8f);
+        if (AudioSource is not null) AudioSource.Pitch = Pitch;
+
+        // A way out of the level, like a menu button: read in the frame, it works on the fail panel too.
+        RestartRequest();
+    }
+
+    // ---------------------------------------------------------------- control stage (in the step)
+
+    /// <summary>
+    /// The step's controls: the input of the step (or the replay's), the rider's lean, flips and the crash.
+    /// Without the chase camera or the scene's controls it stops at its first stage.
+    /// </summary>
+    private void ControlStage(float h)
+    {
+        if (!BodyTrigger.DeactivateMainCamera && !Props.ObjectsAI.IsStarted && !HasCameraModes()) return;
+
+        if (IsControllable)
+        {
+            // A replay hands over the recorded commands of this step instead of the devices' input.
             if (ReplayPlayer.Session is { } replay) replay.ApplyInputs(this);
             else if (ForMobile)
             {
                 if (!SampleTouches()) return;
             }
             else SampleAxes();
+            RunRecorder.Current?.NoteStepInput(this);
 
-            LeanFirstPass(dt);
+            LeanFirstPass(h);
             if (!DetectFlip()) return;
-            LeanSecondPass(dt);
-
-            if (Accelerate && RearWheel is not null)
-                Pitch = MathUtil.Clamp(RearWheel.AngularVelocity.Length() / Speed * 2f * dt + 1f, 0.5f, 1.8f);
-            else
-                Pitch = MathUtil.Clamp(Pitch - 2f * dt, 0.5f, 1.8f);
+            LeanSecondPass(h);
         }
 
         if (CrashDetected && !Crashed && !Crash()) return;
-        if (Crashed) Pitch = MathUtil.Clamp(Pitch - 2f * dt, 0.5f, 1.8f);
-        if (AudioSource is not null) AudioSource.Pitch = Pitch;
+    }
 
-        RestartRequest();
+    // On-screen presses since the last step (bits of the held buttons), so a tap shorter than a step counts.
+    private int _pressedSinceStep;
+
+    // Reverse-button changes since the last step, in order; one is taken per step.
+    private readonly bool[] _reverseCommands = new bool[8];
+    private int _reverseCommandCount;
+
+    /// <summary>A jump was pressed since the last step; the step kicks the body.</summary>
+    private bool _jumpRequested;
+
+    /// <summary>An on-screen hold button went down: the next step sees it held even if it is let go before then.</summary>
+    public void NoteButtonDown(int bit) => _pressedSinceStep |= bit;
+
+    /// <summary>The reverse button went down or up; the step applies the changes in order, one a step.</summary>
+    public void ReverseCommand(bool use)
+    {
+        if (_reverseCommandCount == _reverseCommands.Length) return;
+        _reverseCommands[_reverseCommandCount++] = use;
+    }
+
+    /// <summary>A jump press; the next step kicks the body when a wheel touches something.</summary>
+    public void JumpCommand() => _jumpRequested = true;
+
+    private void TakeReverseCommand()
+    {
+        if (_reverseCommandCount == 0) return;
+        Reverse = _reverseCommands[0];
+        _reverseCommandCount--;
+        Array.Copy(_reverseCommands, 1, _reverseCommands, 0, _reverseCommandCount);
+    }
+
+    /// <summary>The jump of this step, if one was asked for (a replay asks through its recorded press).</summary>
+    internal void Jump()
+    {
+        RunRecorder.Current?.NotePress(ReplayEventKind.Jump);
+        if (!IsFrontWheelOnGround && !IsRearWheelOnGround) return;
+        Body?.AddForce(ControlValues.JumpImpulse, ForceMode.Impulse);
     }
 
     /// <summary>Axis mode: the player's keys and controller buttons, the stick and d-pad, and the on-screen button flags.</summary>
@@ -291,12 +348,18 @@ public sealed class BikeController : Behaviour
     {
         var controls = ControlBindings.Current;
         var axes = controls.Axes();
-        LeftOrRight = axes.X != 0f || IsLeftBtn || IsRightBtn;
-        Right = axes.X > 0f || IsRightBtn;
-        Left = axes.X < 0f || IsLeftBtn;
-        Accelerate = axes.Y > 0f || IsAccBtn;
+        int tapped = _pressedSinceStep;
+        _pressedSinceStep = 0;
+        bool acc = IsAccBtn || (tapped & ReplayData.AccButton) != 0;
+        bool brake = IsBrakeBtn || (tapped & ReplayData.BrakeButton) != 0;
+        bool left = IsLeftBtn || (tapped & ReplayData.LeftButton) != 0;
+        bool right = IsRightBtn || (tapped & ReplayData.RightButton) != 0;
+        LeftOrRight = axes.X != 0f || left || right;
+        Right = axes.X > 0f || right;
+        Left = axes.X < 0f || left;
+        Accelerate = axes.Y > 0f || acc;
         ControlValues.Zoom = Accelerate;
-        Brake = axes.Y < 0f || IsBrakeBtn;
+        Brake = axes.Y < 0f || brake;
         if (controls.Down(ControlAction.Reverse)) Reverse = true;
         else if (controls.Up(ControlAction.Reverse)) Reverse = false;
     }
@@ -343,34 +406,43 @@ public sealed class BikeController : Behaviour
     // ---------------------------------------------------------------- camera modes
 
     /// <summary>
-    /// Pulls the chase camera's distance, height and heading toward the goals of the current camera angle.
-    /// The rates are per frame, not per second.
+    /// Pulls the chase camera's distance, height and heading toward the goals of the current camera angle, by
+    /// this frame's share of the rates (each a fraction a sixtieth of a second).
     /// </summary>
-    public void NormalFar() => CameraModes();
+    public void NormalFar() => CameraModes(Time.DeltaTime);
+
+    private bool HasCameraModes() => CV is not null && MainCameraView is not null && MainCameraView.GetComponent<SmoothFollow>() is not null;
 
     /// <summary>One frame of the camera modes; false when the chase camera or the controls are missing.</summary>
-    private bool CameraModes()
+    private bool CameraModes(float dt)
     {
         var s = MainCameraView is null ? null : MainCameraView.GetComponent<SmoothFollow>();
         if (s is null || CV is null) return false;
         switch (CV.CameraAngle)
         {
-            case 0: Approach(s, 6f, 2f, 80f, 0.015f); break;
-            case 1: Approach(s, 6f, float.NaN, 45f, 0.025f); break;
-            case 2: Approach(s, 6f, float.NaN, -45f, 0.015f); break;
-            case 3: Approach(s, 6f, 2f, -80f, 0.015f); break;
-            case 5: Approach(s, 15f, 3f, 0f, 0.015f); break;
+            case 0: Approach(s, 6f, 2f, 80f, 0.015f, dt); break;
+            case 1: Approach(s, 6f, float.NaN, 45f, 0.025f, dt); break;
+            case 2: Approach(s, 6f, float.NaN, -45f, 0.015f, dt); break;
+            case 3: Approach(s, 6f, 2f, -80f, 0.015f, dt); break;
+            case 5: Approach(s, 15f, 3f, 0f, 0.015f, dt); break;
             // 4 and anything else leave the camera alone.
         }
         return true;
     }
 
+    /// <summary>
+    /// The share of the way a rate of <paramref name="perSixtieth"/> (fraction of the gap closed in a sixtieth of
+    /// a second) closes in <paramref name="dt"/> seconds: the same path at any frame rate.
+    /// </summary>
+    internal static float RateFor(float perSixtieth, float dt) => dt <= 0f ? 0f : 1f - MathF.Pow(1f - perSixtieth, dt * 60f);
+
     /// <summary>One frame of a camera mode; a NaN height goal leaves the height where it is.</summary>
-    private static void Approach(SmoothFollow s, float distance, float height, float heading, float headingRate)
+    private static void Approach(SmoothFollow s, float distance, float height, float heading, float headingRate, float dt)
     {
-        s.Distance = MathUtil.Lerp(s.Distance, distance, CameraRate);
-        if (!float.IsNaN(height)) s.Height = MathUtil.Lerp(s.Height, height, CameraRate);
-        s.Abcd = MathUtil.Lerp(s.Abcd, heading, headingRate);
+        float rate = RateFor(CameraRate, dt);
+        s.Distance = MathUtil.Lerp(s.Distance, distance, rate);
+        if (!float.IsNaN(height)) s.Height = MathUtil.Lerp(s.Height, height, rate);
+        s.Abcd = MathUtil.Lerp(s.Abcd, heading, RateFor(headingRate, dt));
     }
 
     // ---------------------------------------------------------------- rider lean
@@ -534,6 +606,16 @@ public sealed class BikeController : Behaviour
 
     protected internal override void FixedUpdate()
     {
+        float h = Time.FixedDeltaTime;
+        TakeOutSpin();
+        ReplayPlayer.Session?.ApplyPresses(this);
+        TakeReverseCommand();
+        ControlStage(h);
+        if (_jumpRequested)
+        {
+            _jumpRequested = false;
+            Jump();
+        }
         if (Body is null || FrontWheel is null || RearWheel is null || Dirt is null) return;
         FindContactsAhead();
         // The jump button reads these contact flags; nothing else keeps them fresh.
@@ -544,7 +626,6 @@ public sealed class BikeController : Behaviour
             Dirt.Stop();
             return;
         }
-        float h = Time.FixedDeltaTime;
 
         if (Accelerate)
         {
@@ -659,14 +740,15 @@ public sealed class BikeController : Behaviour
         }
     }
 
-    // ---------------------------------------------------------------- after-frame step
+    // ---------------------------------------------------------------- spin from the last step
 
     /// <summary>
-    /// The body keeps no spin from one frame to the next: it turns in the air only while lean is held.
+    /// The body keeps no spin from one step to the next: it turns in the air only while lean is held.
     /// In the air the forks, wheels and the seated rider turn with it; their share of the turn is taken
-    /// out too, or their weight would carry the bike on turning after the lean is let go.
+    /// out too, or their weight would carry the bike on turning after the lean is let go. Runs first in
+    /// each step, on what the last one left.
     /// </summary>
-    protected internal override void LateUpdate()
+    private void TakeOutSpin()
     {
         if (Body is null) return;
         var spin = Body.AngularVelocity;

@@ -8,7 +8,7 @@ namespace SirenStunts.Game.Riding;
 
 /// <summary>
 /// The heads-up riding controls' handler: the hold buttons, jump, siren and camera-angle buttons call its
-/// operations. The hold buttons only set flags of the scene's bike, which samples them every frame (in
+/// operations. The hold buttons only set flags of the scene's bike, which samples them every physics step (in
 /// touch mode the bike ignores them; the throttle still sets <see cref="Zoom"/>). It also holds the chase
 /// camera's mode (<see cref="CameraAngle"/>) and the process-wide <see cref="Zoom"/> flag (throttle held).
 /// Operations that reach the bike look it up at each call and do nothing without one.
@@ -51,6 +51,7 @@ public sealed class ControlValues : Behaviour
         var bike = Bike();
         if (bike is null) return;
         bike.IsAccBtn = use;
+        if (use) bike.NoteButtonDown(ReplayData.AccButton);
         Zoom = use;
     }
 
@@ -61,6 +62,7 @@ public sealed class ControlValues : Behaviour
         var bike = Bike();
         if (bike is null) return;
         bike.IsBrakeBtn = use;
+        if (use) bike.NoteButtonDown(ReplayData.BrakeButton);
     }
 
     /// <summary>Lean-back button held or let go.</summary>
@@ -70,6 +72,7 @@ public sealed class ControlValues : Behaviour
         var bike = Bike();
         if (bike is null) return;
         bike.IsLeftBtn = use;
+        if (use) bike.NoteButtonDown(ReplayData.LeftButton);
     }
 
     /// <summary>Lean-forward button held or let go.</summary>
@@ -79,30 +82,28 @@ public sealed class ControlValues : Behaviour
         var bike = Bike();
         if (bike is null) return;
         bike.IsRightBtn = use;
+        if (use) bike.NoteButtonDown(ReplayData.RightButton);
     }
 
-    /// <summary>Reverse button held or let go: drives the bike's reverse flag directly.</summary>
+    /// <summary>Reverse button held or let go: the bike's next step sets its reverse flag so.</summary>
     public void Reverse(bool use)
     {
         if (ReplayPlayer.IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
-        RunRecorder.Current?.NotePress(use ? ReplayEventKind.ReversePressed : ReplayEventKind.ReverseReleased);
-        bike.Reverse = use;
+        bike.ReverseCommand(use);
     }
 
     /// <summary>
-    /// Kicks the bike's body by <see cref="JumpImpulse"/> when either wheel touches something. No cooldown:
-    /// every press on the ground kicks again.
+    /// Asks the bike's next step to kick its body by <see cref="JumpImpulse"/> when either wheel touches something.
+    /// No cooldown: every press on the ground kicks again.
     /// </summary>
     public void JumpButton()
     {
         if (ReplayPlayer.IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
-        RunRecorder.Current?.NotePress(ReplayEventKind.Jump);
-        if (!bike.IsFrontWheelOnGround && !bike.IsRearWheelOnGround) return;
-        bike.Body?.AddForce(JumpImpulse, ForceMode.Impulse);
+        bike.JumpCommand();
     }
 
     /// <summary>

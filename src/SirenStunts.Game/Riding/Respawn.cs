@@ -5,8 +5,8 @@ using SirenStunts.Game.Flow;
 namespace SirenStunts.Game.Riding;
 
 /// <summary>
-/// The respawn offer after a crash. With a checkpoint taken, the panel's fill drains over 10 s of game
-/// time while the player may take a respawn (which reloads the level with the bike at the checkpoint);
+/// The respawn offer after a crash. With a checkpoint taken, the panel's fill drains over 10 s of physics
+/// steps while the player may take a respawn (which reloads the level with the bike at the checkpoint);
 /// when it runs dry, or without any checkpoint, the level fails. Sits on the object of the gameplay screen
 /// controller.
 /// </summary>
@@ -46,8 +46,13 @@ public sealed class Respawn : Behaviour
     protected internal override void Update()
     {
         if (Lives == 0) VideoButton.SetActive(true);
+    }
+
+    /// <summary>The offer's drain, a step at a time, so it runs dry after the same step at any frame rate.</summary>
+    protected internal override void FixedUpdate()
+    {
         if (!IsFall) return;
-        FillImage.FillAmount = MathF.Max(0f, FillImage.FillAmount - DrainPerSecond * Time.DeltaTime);
+        FillImage.FillAmount = MathF.Max(0f, FillImage.FillAmount - DrainPerSecond * Time.FixedDeltaTime);
         if (FillImage.FillAmount == 0f && !OneTime)
         {
             Controller.FailMethod();

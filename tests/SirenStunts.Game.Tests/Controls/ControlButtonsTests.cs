@@ -83,7 +83,9 @@ public sealed class ControlButtonsTests : GameTest
     {
         Load();
         var at = CentreOf(button);
+        // The reverse button is a command the bike's next step carries out; the hold flags are set at once.
         Mouse(at, held: true);
+        Host.RunFrames(1, 0.02f);
         Assert.Equal(flags, Flags());
         Mouse(at + new Vector2(3f, 2f), held: true);
         Host.RunFrames(10);
@@ -91,6 +93,7 @@ public sealed class ControlButtonsTests : GameTest
         var away = slideOff ? new Vector2(640f, 360f) : at;
         Mouse(away, held: true);
         Mouse(away, held: false);
+        Host.RunFrames(1, 0.02f);
         Assert.Equal("", Flags());
     }
 

@@ -66,7 +66,7 @@ public sealed class FlipDetectionTests : GameTest
 
     private static readonly float[] _bounds = [210f, 220f, 320f, 30f];
 
-    /// <summary>One frame with the body rolled to <paramref name="z"/> degrees about the world Z axis; the bounds exactly.</summary>
+    /// <summary>One step with the body rolled to <paramref name="z"/> degrees about the world Z axis; the bounds exactly.</summary>
     private void Roll(float z)
     {
         var body = _bike.Body!;
@@ -74,7 +74,7 @@ public sealed class FlipDetectionTests : GameTest
         else body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathUtil.Deg2Rad);
         float before = body.Transform.EulerAngles.Z;
         Assert.Equal(z, before, 3);
-        Host.RunFrames(1);
+        Host.RunFrames(1, Engine.Core.Time.FixedDeltaTime);
         Assert.Equal(before, body.Transform.EulerAngles.Z);   // nothing else turned it
     }
 
@@ -176,7 +176,7 @@ public sealed class FlipDetectionTests : GameTest
         Load();
         foreach (float z in Angles("0 215 330")) Roll(z);
         SceneManager.LoadScene("S");
-        Host.RunFrames(1);
+        Host.RunFrames(1, Engine.Core.Time.FixedDeltaTime);
         Assert.Equal(150, BikeController.Score);
         Assert.Equal("SCORE : 150", GameObject.Find("score text")!.GetComponent<ScreenLabel>()!.Text);
         Assert.False(Behaviour.FindObjectOfType<BikeController>()!.Flip);

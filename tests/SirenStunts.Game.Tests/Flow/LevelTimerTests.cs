@@ -159,7 +159,7 @@ public sealed class LevelTimerTests : FlowTest
     {
         _countdown = 0f;
         Load();
-        Host.RunFrames(1);
+        Host.RunFrames(1, 0.02f);
         Assert.True(Shown(Ui.FailPanel));
         Assert.Contains("level Failed", Host.Log.Errors);
     }

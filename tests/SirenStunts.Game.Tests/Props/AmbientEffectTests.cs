@@ -125,17 +125,19 @@ public sealed class AmbientEffectTests : PropScene
     }
 
     [Theory]
+    [InlineData(1f / 30f)]
     [InlineData(0.02f)]
-    [InlineData(0.005f)]
-    public void A_rotator_turns_by_its_speed_every_frame_whatever_the_frame_time(float dt)
+    [InlineData(1f / 144f)]
+    public void A_rotator_turns_by_its_speed_a_sixtieth_of_a_second_whatever_the_frame_time(float dt)
     {
         Load("""
             { "kind": "rotator", "id": "wheel", "position": [10, 3, -4], "size": [2, 0.3, 0.3], "values": { "speed": 3 } },
             { "kind": "rotator", "id": "fan", "position": [12, 3, -4], "size": [0.3, 2, 0.3], "values": { "speed": 3, "fan": true } },
             """);
-        Host.RunFrames(10, dt);
-        Assert.Equal(30f, Piece("wheel").Transform.LocalEulerAngles.Z, 1);
-        Assert.Equal(30f, Piece("fan").Transform.LocalEulerAngles.X, 1);
+        // Half a second is 25 steps: 3 degrees a sixtieth of a second is 90 degrees.
+        Host.RunFor(0.5f, dt);
+        Assert.Equal(90f, Piece("wheel").Transform.LocalEulerAngles.Z, 1);
+        Assert.Equal(90f, Piece("fan").Transform.LocalEulerAngles.X, 1);
     }
 
     [Fact]

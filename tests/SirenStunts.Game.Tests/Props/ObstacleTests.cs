@@ -68,7 +68,7 @@ public sealed class ObstacleTests : PropScene
 
     [Theory]
     [InlineData(1f)]
-    [InlineData(0f)]   // the 0.1 s wait is real time: it completes while the game is paused
+    [InlineData(0f)]   // the 0.1 s wait is counted in steps: paused, it waits for the game to run again
     public void The_moving_mode_starts_the_animation_a_tenth_of_a_second_later_and_wins_over_stopping(float timeScale)
     {
         Load(Traps);
@@ -77,6 +77,9 @@ public sealed class ObstacleTests : PropScene
         ProbeAt(new Vector3(60, 2, 0));
         Assert.False(animation.Enabled);
         Time.TimeScale = timeScale;
+        Host.RunFor(0.15f, 0.02f);
+        Assert.Equal(timeScale > 0f, animation.Enabled);
+        Time.TimeScale = 1f;
         Host.RunFor(0.15f, 0.02f);
         Assert.True(animation.Enabled);
         // Moving takes precedence: the stop half of the same trap did nothing.

@@ -4,19 +4,13 @@ namespace SirenStunts.Game.Tests.Replays;
 
 public sealed class ReplayCodecTests
 {
-    /// <summary>A run of <paramref name="seconds"/> at <paramref name="fps"/>, inputs changing every <paramref name="changeEvery"/> frames.</summary>
-    internal static ReplayData Run(float seconds, int fps, int changeEvery, bool jitter = false)
+    /// <summary>A run of <paramref name="seconds"/> of 0.02 s steps, inputs changing every <paramref name="changeEvery"/> steps.</summary>
+    internal static ReplayData Run(float seconds, int changeEvery)
     {
-        int n = (int)(seconds * fps);
-        var deltas = new float[n];
+        int n = (int)(seconds * 50);
         var inputs = new ushort[n];
-        var rng = new Random(7);
         for (int i = 0; i < n; i++)
-        {
-            // A window's snapped times: mostly 4/240 s, now and then 3 or 5 to keep up with the clock.
-            deltas[i] = jitter ? (float)((rng.Next(10) == 0 ? 3 + rng.Next(2) * 2 : 4) / 240.0) : 1f / fps;
             inputs[i] = (ushort)((i / changeEvery) % 2 == 0 ? ReplayData.Accelerate | ReplayData.AccButton : ReplayData.Accelerate | ReplayData.Left | ReplayData.LeftOrRight | ReplayData.LeftButton | ReplayData.AccButton);
-        }
         int poses = (int)(seconds / ReplayData.PoseInterval);
         var path = new PoseSample[poses];
         for (int i = 0; i < poses; i++) path[i] = new PoseSample(i * 1.13f, MathF.Sin(i * 0.1f) * 3f, (i * 7.3f) % 360f - 180f);
@@ -28,35 +22,28 @@ public sealed class ReplayCodecTests
             LevelHash = Enumerable.Range(1, 16).Select(b => (byte)b).ToArray(),
             Seed = -123456,
             StartScore = 450,
-            GameClock = 123.456789,
-            FixedClock = 123.44,
-            Accumulator = 0.0167,
-            RealClock = 130.5,
             FinishHundredths = 5999,
-            Deltas = deltas,
             Inputs = inputs,
-            Events = [new ReplayEvent(10, ReplayEventKind.Jump), new ReplayEvent(10, ReplayEventKind.ReversePressed), new ReplayEvent(n - 1, ReplayEventKind.ReverseReleased)],
+            Events = [new ReplayEvent(10, ReplayEventKind.Jump), new ReplayEvent(11, ReplayEventKind.Jump), new ReplayEvent(n - 1, ReplayEventKind.Jump)],
             Checkpoints = [new CheckpointTime(455, 1234), new CheckpointTime(-20, 3000)],
             Poses = path,
         };
     }
 
     [Theory]
-    [InlineData(60f, 60, 10, false)]
-    [InlineData(60f, 60, 3, true)]
-    [InlineData(0.5f, 144, 1, false)]
-    public void A_run_comes_back_as_it_was_written(float seconds, int fps, int changeEvery, bool jitter)
+    [InlineData(60f, 10)]
+    [InlineData(60f, 3)]
+    [InlineData(0.5f, 1)]
+    public void A_run_comes_back_as_it_was_written(float seconds, int changeEvery)
     {
-        var run = Run(seconds, fps, changeEvery, jitter);
+        var run = Run(seconds, changeEvery);
         var back = ReplayCodec.TryDecode(ReplayCodec.Encode(run), out string reason);
 
         Assert.NotNull(back);
         Assert.Equal("", reason);
         Assert.Equal(run.GameBuild, back.GameBuild);
         Assert.Equal((run.Level, run.Bike, run.Seed, run.StartScore, run.FinishHundredths), (back.Level, back.Bike, back.Seed, back.StartScore, back.FinishHundredths));
-        Assert.Equal((run.GameClock, run.FixedClock, run.Accumulator, run.RealClock), (back.GameClock, back.FixedClock, back.Accumulator, back.RealClock));
         Assert.Equal(run.LevelHash, back.LevelHash);
-        Assert.Equal(run.Deltas, back.Deltas);
         Assert.Equal(run.Inputs, back.Inputs);
         Assert.Equal(run.Events, back.Events);
         Assert.Equal(run.Checkpoints, back.Checkpoints);
@@ -71,45 +58,23 @@ public sealed class ReplayCodecTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_minute_of_riding_with_busy_hands_stays_under_ten_kilobytes(bool windowTimes)
+    [InlineData(10)]
+    [InlineData(5)]
+    public void A_minute_of_riding_with_busy_hands_stays_under_ten_kilobytes(int changeEvery)
     {
-        // Inputs change six times a second for the whole minute, and the ghost's path is kept too.
-        var bytes = ReplayCodec.Encode(Run(60f, 60, 10, windowTimes));
+        // Inputs change five or ten times a second for the whole minute, and the ghost's path is kept too.
+        var bytes = ReplayCodec.Encode(Run(60f, changeEvery));
         Assert.InRange(bytes.Length, 1, 10 * 1024 - 1);
     }
 
     [Fact]
-    public void A_struggling_window_whose_every_frame_differs_still_stays_under_ten_kilobytes()
+    public void A_replay_of_the_per_frame_format_is_refused_as_an_older_version_s()
     {
-        // 30 frames a second on a busy machine: no two frame times alike in a row.
-        var run = Run(60f, 30, 10);
-        var snapper = new FrameSnapper();
-        var deltas = run.Deltas;
-        for (int i = 0; i < deltas.Length; i++) deltas[i] = snapper.Snap(i % 2 == 0 ? 0.0291f : 0.0375f);
-        var bytes = ReplayCodec.Encode(run);
-        Assert.InRange(bytes.Length, 1, 10 * 1024 - 1);
-        Assert.Equal(deltas, ReplayCodec.TryDecode(bytes, out _)!.Deltas);
-    }
-
-    [Fact]
-    public void Snapped_window_times_keep_up_with_the_clock_and_repeat_at_a_steady_rate()
-    {
-        var snapper = new FrameSnapper();
-        var rng = new Random(3);
-        double real = 0, game = 0;
-        int steady = 0;
-        for (int i = 0; i < 3600; i++)
-        {
-            float measured = 1f / 60f + (float)(rng.NextDouble() - 0.5) * 0.001f;
-            real += measured;
-            float dt = snapper.Snap(measured);
-            game += dt;
-            if (dt == 4f / 240f) steady++;
-        }
-        Assert.InRange(game, real - 1.0 / 240.0, real);
-        Assert.InRange(steady, 3000, 3600);
+        // What the game wrote before it kept runs by steps: the magic and format 1, then frames with their times.
+        byte[] old = [.. "SSRP"u8, ReplayCodec.FrameFormatVersion, 5, .. "build"u8, 0, 0];
+        var back = ReplayCodec.TryDecode(old, out string reason);
+        Assert.Null(back);
+        Assert.Equal("it was recorded by an older version of the game", reason);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Damage => new()
@@ -128,7 +93,7 @@ public sealed class ReplayCodecTests
     [MemberData(nameof(Damage))]
     public void A_damaged_cut_or_foreign_file_is_refused_with_its_reason(string what, Func<byte[], byte[]> spoil, string expected)
     {
-        var bad = spoil(ReplayCodec.Encode(Run(2f, 60, 5)));
+        var bad = spoil(ReplayCodec.Encode(Run(2f, 5)));
         var back = ReplayCodec.TryDecode(bad, out string reason);
         Assert.Null(back);
         Assert.Contains(expected, reason);

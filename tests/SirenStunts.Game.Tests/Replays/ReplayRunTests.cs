@@ -48,24 +48,25 @@ public sealed class ReplayRunTests : IDisposable
     private static GamePlayUIController Ui => Behaviour.FindObjectOfType<GamePlayUIController>()!;
 
     /// <summary>Rides with the built-in rider until the level is complete or failed, the scene reloads, or a minute passes.</summary>
-    private static RunRecorder Ride(HeadlessHost host, int level)
+    private static RunRecorder Ride(HeadlessHost host, int level, float frame = HeadlessHost.DefaultFrame)
     {
         GameSession.Current.LevelNo = level;
         GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
         var run = RunRecorder.Current!;
-        host.RunUntil(() => RunRecorder.Current != run || Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf, 60f);
+        host.RunUntil(() => RunRecorder.Current != run || Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf, 60f, frame);
         ReplayFolder.WaitForWrites();
         return run;
     }
 
-    private static void Play(HeadlessHost host, ReplayData replay)
+    private static void Play(HeadlessHost host, ReplayData replay, float frame = HeadlessHost.DefaultFrame)
     {
         Assert.True(ReplayLoader.CanPlay(replay, LevelLoader.ForHost(host), out string reason), reason);
         var player = ReplayPlayer.Begin(host, replay);
         host.Runtime.LoadNow("GamePlay");
-        while (!player.Done) host.Frame(HeadlessHost.DefaultFrame);
-        host.Frame(HeadlessHost.DefaultFrame);
+        for (int i = 0; i < 100_000 && !player.Done; i++) host.Frame(frame);
+        Assert.True(player.Done, "the replay did not reach its last step");
+        host.Frame(frame);
     }
 
     /// <summary>The report line's fields a replay must give digit for digit.</summary>
@@ -105,8 +106,8 @@ public sealed class ReplayRunTests : IDisposable
         var again = RunRecorder.Current!;
         var copy = again.Snapshot();
 
-        Assert.Equal(recorded.FrameCount, copy.FrameCount);
-        // The six control flags of every frame; the held-button bits are the bike's input sampling's own,
+        Assert.Equal(recorded.StepCount, copy.StepCount);
+        // The six control flags of every step; the held-button bits are the bike's input sampling's own,
         // which a replay stands in for, and a finished bike no longer samples them.
         Assert.Equal(recorded.Inputs.Select(b => b & 63), copy.Inputs.Select(b => b & 63));
         Assert.Equal(recorded.FinishHundredths, copy.FinishHundredths);
@@ -115,6 +116,41 @@ public sealed class ReplayRunTests : IDisposable
         var path = ReplayCodec.TryDecode(ReplayCodec.Encode(copy), out _)!.Poses;
         Assert.Equal(recorded.Poses, path);
         if (finished) Assert.Equal(original, Report(replayHost));
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(45)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void A_ride_comes_out_the_same_at_any_frame_rate(int frameRate)
+    {
+        var host = NewHost(null);
+        Ride(host, 1);
+        string atSixty = Report(host);
+        Assert.Contains("finished=true", atSixty);
+
+        host = NewHost(null);
+        Ride(host, 1, 1f / frameRate);
+        Assert.Equal(atSixty, Report(host));
+    }
+
+    [Theory]
+    [InlineData(144, 30)]
+    [InlineData(30, 144)]
+    [InlineData(60, 45)]
+    public void A_run_recorded_at_one_frame_rate_replays_exactly_at_another(int recordedAt, int playedAt)
+    {
+        var host = NewHost(_dir);
+        var run = Ride(host, 2, 1f / recordedAt);
+        Assert.NotNull(run.Completed);
+        string original = Report(host);
+        var recorded = ReplayLoader.Load(Path.Combine(_dir, "replays", ReplayFolder.LastName(2)), out string why);
+        Assert.True(recorded is not null, why);
+
+        var replayHost = NewHost(null);
+        Play(replayHost, recorded, 1f / playedAt);
+        Assert.Equal(original, Report(replayHost));
     }
 
     [Fact]
@@ -183,7 +219,7 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
-    public void A_run_with_a_pause_and_its_advert_in_it_replays_exactly_and_the_pause_costs_one_frame()
+    public void A_run_with_a_pause_and_its_advert_in_it_replays_exactly_and_the_pause_records_no_step()
     {
         var host = NewHost(_dir);
         GameSession.Current.LevelNo = 0;
@@ -191,16 +227,18 @@ public sealed class ReplayRunTests : IDisposable
         host.Runtime.LoadNow("GamePlay");
         host.RunFor(4f);
         var run = RunRecorder.Current!;
+        int before = run.StepCount;
         Ui.PauseBtn();
         host.RunFrames(300);
-        int paused = run.FrameCount;
+        int paused = run.StepCount;
         Ui.ResumeBtn();
         Assert.True(host.RunUntil(() => Ui.CompletePanel.ActiveSelf, 60f));
         ReplayFolder.WaitForWrites();
         string original = Report(host);
         var replay = ReplayLoader.Load(Path.Combine(_dir, "replays", ReplayFolder.LastName(0)), out _)!;
-        // 4 s of riding at 60 frames a second, then the pause's frames as one.
-        Assert.InRange(paused, 240, 243);
+        // 4 s of riding is 200 steps; the pause's frames run none.
+        Assert.InRange(before, 199, 201);
+        Assert.Equal(before, paused);
 
         var replayHost = NewHost(null);
         Play(replayHost, replay);
@@ -249,7 +287,7 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Empty(ghost.GameObject.GetComponentsInChildren<Engine.Audio.AudioSource>(includeInactive: true));
         Assert.NotEmpty(ghost.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>());
         host.RunFor(4f);
-        Assert.True(best.PoseAt(RunRecorder.Current!.RunSeconds, out var pose));
+        Assert.True(best.PoseAt(RunRecorder.Current!.DrawnSeconds, out var pose));
         Assert.Equal(pose.X, ghost.Transform.Position.X, 0.001f);
         Assert.Equal(pose.Y, ghost.Transform.Position.Y, 0.001f);
         Assert.InRange(pose.X, 20f, 80f);
@@ -266,7 +304,7 @@ public sealed class ReplayRunTests : IDisposable
         File.WriteAllBytes(Path.Combine(_dir, "replays", ReplayFolder.BestName(1)), ReplayCodec.Encode(new ReplayData
         {
             GameBuild = best.GameBuild, Level = 1, LevelHash = best.LevelHash, FinishHundredths = best.FinishHundredths - 25,
-            Deltas = best.Deltas, Inputs = best.Inputs, Checkpoints = quicker, Poses = best.Poses,
+            Inputs = best.Inputs, Checkpoints = quicker, Poses = best.Poses,
         }));
 
         host = NewHost(_dir);
@@ -347,12 +385,12 @@ public sealed class ReplayRunTests : IDisposable
 
         var otherBuild = ReplayCodec.TryDecode(ReplayCodec.Encode(new ReplayData
         {
-            GameBuild = "build 000000000000", Level = 0, LevelHash = run.LevelHash, Deltas = run.Deltas, Inputs = run.Inputs,
+            GameBuild = "build 000000000000", Level = 0, LevelHash = run.LevelHash, Inputs = run.Inputs,
         }), out _)!;
         Assert.False(ReplayLoader.CanPlay(otherBuild, levels, out string why));
         Assert.Contains("another version of the game", why);
 
-        var changed = new ReplayData { GameBuild = run.GameBuild, Level = 0, LevelHash = new byte[16], Deltas = run.Deltas, Inputs = run.Inputs };
+        var changed = new ReplayData { GameBuild = run.GameBuild, Level = 0, LevelHash = new byte[16], Inputs = run.Inputs };
         Assert.False(ReplayLoader.CanPlay(changed, levels, out why));
         Assert.Contains("level 0 has changed", why);
 
@@ -361,7 +399,7 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
-    public void Recording_a_frame_allocates_nothing()
+    public void Recording_a_step_allocates_nothing()
     {
         var host = NewHost(null);
         GameSession.Current.LevelNo = 0;
@@ -369,13 +407,18 @@ public sealed class ReplayRunTests : IDisposable
         host.Runtime.LoadNow("GamePlay");
         host.RunFor(2f);
         var run = RunRecorder.Current!;
-        int frames = run.FrameCount;
-        // The recorder's own step, frame after frame, on the riding bike (the whole frame is the GamePlay bench's):
-        // 20,000 frames are a long ride on a 200 Hz display, far more than a minute at 60 frames a second.
+        var bike = Behaviour.FindObjectOfType<BikeController>()!;
+        int steps = run.StepCount;
+        // The recorder's own step, step after step, on the riding bike (the whole frame is the GamePlay bench's):
+        // 5,000 steps are 100 s, more than any level's countdown.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20_000; i++) run.LateUpdate();
+        for (int i = 0; i < 5_000; i++)
+        {
+            run.FixedUpdate();
+            run.NoteStepInput(bike);
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(frames + 20_000, run.FrameCount);
+        Assert.Equal(steps + 5_000, run.StepCount);
         Assert.Equal(0, allocated);
     }
 

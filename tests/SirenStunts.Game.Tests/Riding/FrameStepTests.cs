@@ -22,28 +22,43 @@ public sealed class FrameStepTests : RideScene
     public void Each_frame_the_camera_mode_pulls_distance_height_and_heading_toward_its_goals(int mode, float distance, float height, float heading, float headingRate)
     {
         Load();
-        Host.RunFrames(1);
+        Step(1);
         Follow.Distance = 10f;
         Follow.Height = 5f;
         Follow.Abcd = 20f;
         Controls.CameraAngle = mode;
-        // The rates are per frame whatever the frame time.
+        // The rates are the share of the gap closed in a sixtieth of a second: a frame of 0.1 s closes six of them.
         Host.RunFrames(1, 0.1f);
-        Assert.Equal(float.IsNaN(distance) ? 10f : Lerp(10f, distance, 0.015f), Follow.Distance, 5);
-        Assert.Equal(float.IsNaN(height) ? 5f : Lerp(5f, height, 0.015f), Follow.Height, 5);
-        Assert.Equal(float.IsNaN(heading) ? 20f : Lerp(20f, heading, headingRate), Follow.Abcd, 5);
+        float Six(float rate) => 1f - MathF.Pow(1f - rate, 6f);
+        Assert.Equal(float.IsNaN(distance) ? 10f : Lerp(10f, distance, Six(0.015f)), Follow.Distance, 4);
+        Assert.Equal(float.IsNaN(height) ? 5f : Lerp(5f, height, Six(0.015f)), Follow.Height, 4);
+        Assert.Equal(float.IsNaN(heading) ? 20f : Lerp(20f, heading, Six(headingRate)), Follow.Abcd, 4);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void The_camera_modes_close_the_same_share_in_a_second_at_any_frame_rate(int frameRate)
+    {
+        Load();
+        Step(1);
+        Follow.Distance = 10f;
+        Controls.CameraAngle = 0;
+        Host.RunFor(1f, 1f / frameRate);
+        // 60 sixtieths of 1.5 %: 1 − 0.985^60 of the way from 10 to 6.
+        Assert.Equal(Lerp(10f, 6f, 1f - MathF.Pow(0.985f, 60f)), Follow.Distance, 1);
     }
 
     [Fact]
     public void While_another_view_owns_the_main_camera_the_modes_are_skipped_and_riding_goes_on()
     {
         Load();
-        Host.RunFrames(1);
+        Step(1);
         Follow.Distance = 10f;
         BodyTrigger.DeactivateMainCamera = true;
         Bike.CV = null;   // the camera modes would stop the step here; skipped, they cannot
         Host.Script.Hold(KeyCode.UpArrow);
-        Host.RunFrames(3);
+        Step(3);
         Assert.Equal(10f, Follow.Distance);
         Assert.True(Bike.Accelerate);
     }
@@ -54,15 +69,15 @@ public sealed class FrameStepTests : RideScene
         Load();
         Bike.CV = null;
         Host.Script.Hold(KeyCode.UpArrow);
-        Host.RunFrames(3);
+        Step(3);
         Assert.False(Bike.Accelerate);
         Bike.CV = Controls;
-        Host.RunFrames(1);
+        Step(1);
         Assert.True(Bike.Accelerate);
     }
 
     /// <summary>
-    /// One frame of the two lean passes. Each step is goal:rate with s = leanSpeed·Δt, sN = s·N, d1.5 = 1.5·Δt
+    /// One step of the two lean passes. Each step is goal:rate with s = leanSpeed·Δt, sN = s·N, d1.5 = 1.5·Δt
     /// (without leanSpeed) and tilt = |a|; the first pass's steps come first, then the second pass's.
     /// </summary>
     [Theory]
@@ -88,8 +103,8 @@ public sealed class FrameStepTests : RideScene
         Bike.IsAccBtn = set.Contains("accelerate");
         Bike.UsingAccelerometer = set.Contains("tilt");
         Host.Script.Acceleration = new Vector3(tilt, 0f, 0f);
-        const float dt = 1f / 60f;
-        Host.RunFrames(1, dt);
+        const float dt = 0.02f;
+        Step(1);
 
         var expected = start;
         foreach (var step in steps.Split(' '))
@@ -110,31 +125,32 @@ public sealed class FrameStepTests : RideScene
     }
 
     [Theory]
-    [InlineData(-0.5f, 0f)]    // paused: a backward tilt gives t = −0.5, clamped to nothing
-    [InlineData(0.5f, 0.5f)]   // paused: a forward tilt still moves halfway
-    public void A_tilt_moves_the_hips_by_its_size_even_while_paused_but_only_forward(float tilt, float share)
+    [InlineData(-0.5f)]
+    [InlineData(0.5f)]
+    public void While_paused_a_tilt_leans_nothing(float tilt)
     {
+        // The lean is the step's, and a paused game runs no step.
         Load();
         Bike.UsingAccelerometer = true;
         Host.Script.Acceleration = new Vector3(tilt, 0f, 0f);
         Bike.Hips!.TargetPosition = Vector3.Zero;
         Time.TimeScale = 0f;
-        Host.RunFrames(1);
-        Assert.True(Vector3.Distance(PoliceRider.LeanForward * share, Bike.Hips.TargetPosition) < 1e-6f, $"got {Bike.Hips.TargetPosition}");
+        Host.RunFrames(5);
+        Assert.Equal(Vector3.Zero, Bike.Hips.TargetPosition);
     }
 
     [Fact]
     public void The_crash_releases_the_rider_once_and_hands_the_camera_to_the_body()
     {
         Load();
-        Host.RunFrames(10);
+        Step(10);
         var joints = new Joint[] { Bike.LeftHand!, Bike.RightHand!, Bike.LeftFoot!, Bike.RightFoot!, Bike.Hips! };
         int motorcycle = LayerMask.NameToLayer("Motorcycle"), ragdoll = LayerMask.NameToLayer("Ragdoll");
         Assert.True(Physics.GetIgnoreLayerCollision(motorcycle, ragdoll));
         Assert.NotSame(Bike.Body!.Transform, Follow.Target);
 
         BikeController.CrashDetected = true;
-        Host.RunFrames(1);
+        Step(1);
 
         Assert.True(BikeController.Crashed);
         Assert.False(BikeController.IsControllable);
@@ -148,7 +164,7 @@ public sealed class FrameStepTests : RideScene
         // A second crash changes nothing: the procedure does not run again.
         Follow.Target = null;
         BikeController.CrashDetected = true;
-        Host.RunFrames(5);
+        Step(5);
         Assert.Null(Follow.Target);
         Assert.True(BikeController.Crashed);
 
@@ -168,22 +184,22 @@ public sealed class FrameStepTests : RideScene
     public void After_a_crash_R_or_a_two_finger_tap_clears_the_score_and_reloads_the_scene(string how, bool crashFirst)
     {
         Load();
-        Host.RunFrames(2);
+        Step(2);
         BikeController.Score = 450;
         if (crashFirst)
         {
             BikeController.CrashDetected = true;
-            Host.RunFrames(1);
+            Step(1);
         }
         var before = Bike;
         if (how == "R") Host.Script.Hold(KeyCode.R);
         else Host.Script.SetTouches(
             new Touch { FingerId = 0, Position = new Vector2(600, 400), Phase = TouchPhase.Began },
             new Touch { FingerId = 1, Position = new Vector2(700, 400), Phase = TouchPhase.Began });
-        Host.RunFrames(1);
+        Step(1);
         Host.Script.ReleaseAll();
         Host.Script.ClearTouches();
-        Host.RunFrames(1);
+        Step(1);
 
         if (crashFirst)
         {
@@ -231,7 +247,7 @@ public sealed class FrameStepTests : RideScene
         Host.RunFor(1f);
         Assert.True(MathF.Abs(Bike.RearWheel!.AngularVelocity.Z) > 10f);
         Bike.BreakOnFinish();
-        Host.RunFrames(2);
+        Step(2);
         Assert.Equal(0f, Bike.RearWheel.AngularVelocity.Length(), 3);
         Assert.Equal(0f, Bike.FrontWheel!.AngularVelocity.Length(), 3);
     }

@@ -46,7 +46,7 @@ public sealed class InputSamplingTests : RideScene
             if (b == "acc") Bike.IsAccBtn = true;
             if (b == "brake") Bike.IsBrakeBtn = true;
         }
-        Host.RunFrames(1);
+        Step(1);
         Assert.Equal(Order(expected), Order(Flags()));
     }
 
@@ -57,16 +57,16 @@ public sealed class InputSamplingTests : RideScene
     {
         Load();
         Bike.Reverse = true;          // the on-screen reverse button
-        Host.RunFrames(3);
+        Step(3);
         Assert.True(Bike.Reverse);
         Bike.Reverse = false;
         Host.Script.Hold(KeyCode.R);
-        Host.RunFrames(1);
+        Step(1);
         Assert.True(Bike.Reverse);
-        Host.RunFrames(5);            // held: no edge, the value stays
+        Step(5);            // held: no edge, the value stays
         Assert.True(Bike.Reverse);
         Host.Script.Release(KeyCode.R);
-        Host.RunFrames(1);
+        Step(1);
         Assert.False(Bike.Reverse);
     }
 
@@ -99,7 +99,7 @@ public sealed class InputSamplingTests : RideScene
         PlaceImages();
         Bike.ForMobile = true;
         Bike.UsingAccelerometer = true;
-        // Touch mode ignores the on-screen flags and clears the reverse control every frame.
+        // Touch mode ignores the on-screen flags and clears the reverse control every step.
         Bike.IsAccBtn = true;
         Bike.IsLeftBtn = true;
         Bike.Reverse = true;
@@ -113,12 +113,12 @@ public sealed class InputSamplingTests : RideScene
             list.Add(new Touch { FingerId = id++, Position = new Vector2(float.Parse(p[0]), float.Parse(p[1])), Phase = Enum.Parse<TouchPhase>(p[2]) });
         }
         Host.Script.SetTouches(list.ToArray());
-        Host.RunFrames(1);
+        Step(1);
         Assert.Equal(Order(expected), Order(Flags()));
     }
 
     [Fact]
-    public void Touch_mode_without_a_button_image_stops_the_frame_step_at_the_first_touch()
+    public void Touch_mode_without_a_button_image_stops_the_control_stage_at_the_first_touch()
     {
         Load();
         Bike.ForMobile = true;
@@ -126,11 +126,11 @@ public sealed class InputSamplingTests : RideScene
         Host.Script.SetTouches(new Touch { Position = new Vector2(40, 40), Phase = TouchPhase.Began });
         var hips = Bike.Hips!;
         hips.TargetPosition = new Vector3(0.05f, 0f, 0f);
-        Host.RunFrames(1);
+        Step(1);
         // The lean pass after the sampling did not run: the hips target is where it was.
         Assert.Equal(new Vector3(0.05f, 0f, 0f), hips.TargetPosition);
         Host.Script.ClearTouches();
-        Host.RunFrames(1);
+        Step(1);
         Assert.NotEqual(new Vector3(0.05f, 0f, 0f), hips.TargetPosition);
     }
 }

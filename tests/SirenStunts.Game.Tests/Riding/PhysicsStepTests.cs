@@ -109,9 +109,9 @@ public sealed class PhysicsStepTests : GameTest
         // Nothing under the rear wheel: the probe reports air.
         Assert.True(_bike.InAir);
         Assert.False(_bike.OnGround);
-        // The body's spin is gone by the end of the frame; the wheels keep theirs.
-        Assert.Equal(Vector3.Zero, _bike.Body!.AngularVelocity);
+        // The wheels keep their spin; the body's is taken out as the next step begins.
         Assert.Equal(rear, _bike.RearWheel.AngularVelocity.Z, 4);
+        Assert.Equal(body, _bike.Body!.AngularVelocity.Z, 4);
     }
 
     [Fact]
@@ -133,12 +133,18 @@ public sealed class PhysicsStepTests : GameTest
     }
 
     [Fact]
-    public void A_spin_the_body_picks_up_in_the_frame_is_gone_at_its_end()
+    public void A_spin_the_body_picks_up_in_a_step_is_gone_as_the_next_begins()
     {
         Load();
-        _bike.Body!.AngularVelocity = new Vector3(0.5f, -2f, 9f);
+        _bike.Left = _bike.LeftOrRight = true;
+        _bike.InAir = true;
         Host.RunFrames(1, 0.02f);
         Assert.NotEqual(Vector3.Zero, _after.Body);
+        _bike.Left = _bike.LeftOrRight = false;
+        // Several frames of a fast display and no step: the spin stays as the step left it.
+        Host.RunFrames(2, 0.001f);
+        Assert.NotEqual(Vector3.Zero, _bike.Body!.AngularVelocity);
+        Host.RunFrames(1, 0.02f);
         Assert.Equal(Vector3.Zero, _bike.Body.AngularVelocity);
     }
 }

@@ -19,6 +19,9 @@ public abstract class RideScene : GameTest
         Bind();
     }
 
+    /// <summary>Runs <paramref name="steps"/> frames of one physics step each.</summary>
+    protected void Step(int steps = 1) => Host.RunFrames(steps, Time.FixedDeltaTime);
+
     /// <summary>Finds the scene's pieces again (after a reload).</summary>
     protected void Bind()
     {
