@@ -47,6 +47,8 @@ public static class Program
           --uncapped           ignore the game's frame-rate cap (for measuring)
           --frame-rate HZ      frames a second, 10 to 1000: with --headless each frame is 1/HZ s
                                (default 60); in the window, the frame-rate cap (default the game's)
+          --motion-log FILE    write one CSV line per drawn frame that shows the bike, "frame,seconds,x,y":
+                               the game time the frame is drawn at and the bike's drawn position
           --ads MODE           the offline ad network: normal (as the settings file says),
                                instant (every ad fills at once, videos last 0.1 s) or none (no ad ever fills)
           --double-reward      with --autopilot: press the double-reward video on the complete panel
@@ -84,6 +86,7 @@ public static class Program
         public bool Watch;
         public string? Edit;
         public float? FrameRate;
+        public string? MotionLog;
     }
 
     public static int Main(string[] args)
@@ -111,6 +114,7 @@ public static class Program
         }
 
         KeyValueStore.Attach(host);
+        if (o.MotionLog is string motionLog) MotionLog.Attach(host, motionLog);
         // The player's controls are read now, not on the first frame that rides.
         ControlBindings.ForHost(host);
         AdService.Attach(host, o.Ads);
@@ -364,6 +368,10 @@ public static class Program
                     break;
                 case "--uncapped":
                     o.Uncapped = true;
+                    break;
+                case "--motion-log":
+                    o.MotionLog = Value();
+                    if (string.IsNullOrWhiteSpace(o.MotionLog)) { error = "--motion-log needs a file name"; return false; }
                     break;
                 case "--frame-rate":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float hz) || !(hz >= 10f && hz <= 1000f))

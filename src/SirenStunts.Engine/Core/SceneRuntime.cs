@@ -50,6 +50,15 @@ public sealed class SceneRuntime
     /// <summary>Seeds handed to particle systems in the order they are made, so a scene's particles repeat.</summary>
     internal int ParticleSeed = 12345;
 
+    /// <summary>What drawing places between the last two steps (see <see cref="DrawnPoses"/>).</summary>
+    public DrawnPoses Drawn { get; } = new();
+
+    /// <summary>
+    /// Raised each frame just before it is drawn (and on a host that draws nothing, at the same point), with the
+    /// moving transforms at their drawn poses.
+    /// </summary>
+    public event Action? Drawing;
+
     /// <summary>The input the fixed steps read (the host's), told when each step begins and ends.</summary>
     public IStepInput? StepInput { get; set; }
     public Logger Log { get; }
@@ -127,13 +136,19 @@ public sealed class SceneRuntime
             : _registry.FindIndex(e => e.BuildIndex == _pendingLoadIndex);
         _pendingLoad = null;
         _pendingLoadIndex = -1;
-        if (i >= 0) Load(_registry[i]);
+        if (i < 0) return;
+        Load(_registry[i]);
+        // The new scene's first frame runs its first step, so what that step sets up (a bike put back at its
+        // checkpoint) is what the first frame shows, at any frame rate.
+        if (Time.Accumulator < Time.FixedDeltaTime) Time.Accumulator = Time.FixedDeltaTime;
     }
 
     private void Load(SceneEntry entry)
     {
         var old = _active;
         foreach (var s in _systems) s.SceneUnloading(old);
+        // A new scene starts where it is built: nothing sweeps in from the last one.
+        Drawn.Clear();
 
         var survivors = new List<GameObject>();
         foreach (var root in old._roots.ToArray())
@@ -381,12 +396,20 @@ public sealed class SceneRuntime
                 StepInput?.EndStep();
                 Time.InFixedStep = false;
             }
+            Drawn.StepEnded();
             RunPendingStarts();
         }
-        RunUpdate();
-        Scheduler.RunDue();
-        RunLateUpdate();
-        draw?.Invoke();
+        // The frame presents the world between the last two steps; the next step finds it where the last left it.
+        Drawn.Place(Time.StepFraction);
+        try
+        {
+            RunUpdate();
+            Scheduler.RunDue();
+            RunLateUpdate();
+            Drawing?.Invoke();
+            draw?.Invoke();
+        }
+        finally { Drawn.PutBack(); }
         RunDestroys();
         RunPendingLoad();
     }

@@ -8,8 +8,11 @@ namespace SirenStunts.Engine.Core;
 /// </summary>
 public sealed class Transform : Component
 {
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
+    internal Vector3 _localPosition;
+    internal Quaternion _localRotation = Quaternion.Identity;
+
+    /// <summary>Place in the runtime's <see cref="DrawnPoses"/>, or -1 when drawing does not follow it.</summary>
+    internal int _drawIndex = -1;
     private Vector3 _localScale = Vector3.One;
     internal Transform? _parent;
     internal readonly List<Transform> _children = new();
@@ -204,7 +207,14 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex() => _parent is null ? GameObject._scene.RootIndex(GameObject) : _parent._children.IndexOf(this);
 
-    private void Touch() => _version = ++_gameObject!._scene.Runtime.TransformVersion;
+    private void Touch()
+    {
+        var runtime = _gameObject!._scene.Runtime;
+        _version = ++runtime.TransformVersion;
+        // Moved in a step, drawing follows it between the steps; moved by code between steps, it snaps.
+        if (runtime.Time.InFixedStep) runtime.Drawn.MovedInStep(this);
+        else if (_drawIndex >= 0) runtime.Drawn.Teleported(this);
+    }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 }

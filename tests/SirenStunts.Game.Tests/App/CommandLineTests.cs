@@ -63,6 +63,8 @@ public sealed class CommandLineTests : GameTest
     [InlineData("--headless --seconds 2 --frame-rate fast", "--frame-rate needs a number of frames a second from 10 to 1000")]
     [InlineData("--headless --seconds 2 --frame-rate nan", "--frame-rate needs a number of frames a second from 10 to 1000")]
     [InlineData("--headless --seconds 2 --frame-rate", "--frame-rate needs a number of frames a second from 10 to 1000")]
+    [InlineData("--headless --seconds 2 --motion-log motion.csv", null)]
+    [InlineData("--headless --seconds 2 --motion-log", "--motion-log needs a file name")]
     [InlineData("--scene DropTest --drop", "--drop needs a height in metres from 0 to 100")]
     [InlineData("--scene DropTest --drop -1", "--drop needs a height in metres from 0 to 100")]
     [InlineData("--scene DropTest --drop 1000", "--drop needs a height in metres from 0 to 100")]

@@ -19,11 +19,17 @@ public sealed class FollowerTests : RideScene
         Assert.Same(Bike.Body!.Transform, anchor.Target);
         Host.Script.Hold(KeyCode.UpArrow);
         Host.Script.Hold(KeyCode.LeftArrow);   // a wheelie turns the body
-        for (int i = 0; i < 90; i++)
+        // It follows the body as the frame draws it, between the last two steps.
+        float worst = 0f;
+        int frames = 0;
+        Host.Runtime.Drawing += () =>
         {
-            Host.RunFrames(1);
-            Assert.True(Vector3.Distance(Bike.Body.Transform.Position - ChaseRig.AnchorDiff, anchor.Transform.Position) < 1e-4f);
-        }
+            worst = MathF.Max(worst, Vector3.Distance(Bike.Body.Transform.Position - ChaseRig.AnchorDiff, anchor.Transform.Position));
+            frames++;
+        };
+        Host.RunFrames(90);
+        Assert.Equal(90, frames);
+        Assert.True(worst < 1e-4f, $"{worst}");
         Assert.True(MathF.Abs(Roll) > 5f);
         Assert.Equal(Quaternion.Identity, anchor.Transform.Rotation);
     }
@@ -52,8 +58,11 @@ public sealed class FollowerTests : RideScene
             Follow.Enabled = false;   // the flat follower alone moves the camera now
             float z = flat.Transform.Position.Z;
             Host.RunFrames(3);
-            var p = Bike.Body.Transform.Position;
-            Assert.Equal(new Vector3(p.X, p.Y, z), flat.Transform.Position);
+            // On the body as the frame drew it.
+            Vector3 drawn = default, camera = default;
+            Host.Runtime.Drawing += () => (drawn, camera) = (Bike.Body.Transform.Position, flat.Transform.Position);
+            Host.RunFrames(1);
+            Assert.Equal(new Vector3(drawn.X, drawn.Y, z), camera);
         }
     }
 }

@@ -134,6 +134,36 @@ public sealed class WholeLevelTests : GameTest
         Assert.Empty(Host.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_respawn_snaps_the_drawn_bike_to_the_checkpoint_instead_of_sweeping_there(int frameRate)
+    {
+        float frame = 1f / frameRate;
+        Start(1);
+        CrashAfter(() => Checkpoint.LastPoint != Vector3.Zero && Bike.Body!.Position.X > Checkpoint.LastPoint.X + 5f);
+        var point = Checkpoint.LastPoint;
+        float crashedAt = Bike.Body!.Position.X;
+        // Every drawn frame's body position, from the crash through the reload and on.
+        var drawn = new List<(int Load, float X)>();
+        int loads = 0;
+        Host.Runtime.Drawing += () =>
+        {
+            if (Behaviour.FindObjectOfType<BikeController>()?.Body is { } body) drawn.Add((loads, body.Transform.Position.X));
+        };
+        int loadsBefore = Host.Log.Count("Scene 'GamePlay' loaded");
+        Assert.True(Host.RunUntil(() => Host.Log.Count("Scene 'GamePlay' loaded") > loadsBefore, 3f, frame));
+        loads = 1;
+        Host.RunFor(0.5f, frame);
+
+        var after = drawn.Where(d => d.Load == 1).Select(d => d.X).ToList();
+        Assert.NotEmpty(after);
+        // The first frame of the reloaded level shows the bike at the checkpoint, and none sweeps in from the crash.
+        Assert.InRange(after[0], point.X - 1.5f, point.X + 1.5f);
+        Assert.All(after, x => Assert.InRange(x, point.X - 1.5f, point.X + 10f));
+        Assert.True(crashedAt > point.X + 5f);
+    }
+
     [Fact]
     public void A_revive_continues_the_countdown_where_it_stopped()
     {

@@ -346,6 +346,26 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
+    public void A_best_run_of_the_per_frame_format_rides_no_ghost_and_says_so_once()
+    {
+        var host = NewHost(_dir);
+        Directory.CreateDirectory(Path.Combine(_dir, "replays"));
+        string best = Path.Combine(_dir, "replays", ReplayFolder.BestName(0));
+        // What an earlier build wrote: the magic, format 1, then its frames with their times.
+        byte[] old = [.. "SSRP"u8, ReplayCodec.FrameFormatVersion, 5, .. "build"u8, 3, 0, 1, 2, 3];
+        File.WriteAllBytes(best, old);
+        GameSession.Current.LevelNo = 0;
+        host.Runtime.LoadNow("GamePlay");
+
+        Assert.Null(RunRecorder.Current!.Ghost);
+        Assert.Single(host.Log.Entries, e => e.Message == "Best run of level 0 not used: it was recorded by an older version of the game");
+        Assert.Empty(host.Log.Errors);
+        // Not damage: nothing is moved aside, and the next best run takes its place.
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "replays"), "*.damaged-*"));
+        Assert.Equal(old, File.ReadAllBytes(best));
+    }
+
+    [Fact]
     public void A_run_saved_by_a_checkpoint_is_timed_from_the_first_start_and_kept_nowhere()
     {
         var host = NewHost(_dir);
