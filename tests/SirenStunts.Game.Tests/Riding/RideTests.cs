@@ -32,6 +32,47 @@ public sealed class RideTests : RideScene
     }
 
     [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_wheelie_and_a_stoppie_still_lift_a_wheel_at_any_frame_rate(int frameRate)
+    {
+        Load();
+        float frame = 1f / frameRate;
+        // Throttle and lean back from a standstill: the front wheel comes up while the rear drives.
+        Host.Script.Hold(KeyCode.UpArrow);
+        Host.Script.Hold(KeyCode.LeftArrow);
+        float noseUp = 0f;
+        bool frontUp = false;
+        for (int i = 0; i < frameRate * 2 && !(frontUp && noseUp > 10f); i++)
+        {
+            Host.RunFrames(1, frame);
+            noseUp = MathF.Max(noseUp, Roll);
+            frontUp |= !Bike.IsFrontWheelOnGround && Bike.IsRearWheelOnGround;
+        }
+        Assert.True(frontUp && noseUp > 10f, $"wheelie: nose up {noseUp} degrees");
+        // Let go of the lean: it comes down and rides on.
+        Host.Script.Release(KeyCode.LeftArrow);
+        Host.RunFor(2f, frame);
+        Assert.False(BikeController.CrashDetected);
+        Assert.True(Bike.Body!.Velocity.X > 5f, $"riding at {Bike.Body.Velocity.X}");
+
+        // At speed, brake and lean forward: the bike tips over its front wheel.
+        Host.Script.Release(KeyCode.UpArrow);
+        Host.Script.Hold(KeyCode.DownArrow);
+        Host.Script.Hold(KeyCode.RightArrow);
+        float noseDown = 0f, lift = 0f, rearY = Bike.RearWheel!.Position.Y, frontY = Bike.FrontWheel!.Position.Y;
+        for (int i = 0; i < frameRate; i++)
+        {
+            Host.RunFrames(1, frame);
+            noseDown = MathF.Min(noseDown, Roll);
+            if (Bike.FrontWheel.Position.Y < frontY + 0.05f) lift = MathF.Max(lift, Bike.RearWheel.Position.Y - rearY);
+        }
+        // The front stays down (its fork compressed) while the rear wheel comes off the road.
+        Assert.True(lift > 0.04f && noseDown < -10f, $"stoppie: nose down {noseDown} degrees, rear wheel up {lift}");
+    }
+
+    [Theory]
     [InlineData(0f, 0f, true, false, "road")]                  // tagged "Ground"
     [InlineData(RideTestScene.TableTopStart + 8f, RideTestScene.TableTopHeight, false, false, "table-top")]   // untagged
     [InlineData(0f, 20f, false, true, null)]
