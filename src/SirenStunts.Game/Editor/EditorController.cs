@@ -36,7 +36,7 @@ public sealed class EditorController : Behaviour
 
     private List<EditorField> _rows = new();
     private int _rowOffset;
-    private int _typing = -1, _picking = -1;
+    private int _typing = -1, _picking = -1, _cursor = -1, _paletteKind;
     private readonly StringBuilder _typed = new();
     private bool _rowsStale = true;
 
@@ -124,6 +124,21 @@ public sealed class EditorController : Behaviour
             else if (Input.GetKeyDown(KeyCode.A)) SelectAll();
             return;
         }
+        // The values panel and the palette by keyboard: Tab walks the rows, Enter acts on one; K picks a kind, N adds it.
+        if (Input.GetKeyDown(KeyCode.Tab) && _rows.Count > 0)
+        {
+            _cursor = _cursor < 0 ? (shift ? _rows.Count - 1 : 0) : (_cursor + (shift ? _rows.Count - 1 : 1)) % _rows.Count;
+            _rowsStale = true;
+        }
+        if (Input.GetKeyDown(KeyCode.Return) && (uint)_cursor < (uint)_rows.Count) RowClicked(_cursor - _rowOffset);
+        if (Input.GetKeyDown(KeyCode.K))
+        {
+            int n = PieceKinds.All.Count;
+            _paletteKind = (_paletteKind + (shift ? n - 1 : 1)) % n;
+            Session.Message = $"N adds a {PieceKinds.All[_paletteKind].Name} (K and Shift+K choose another)";
+            _rowsStale = true;
+        }
+        if (Input.GetKeyDown(KeyCode.N)) Add(PieceKinds.All[_paletteKind]);
         if (Input.GetKeyDown(KeyCode.Delete) || Input.GetKeyDown(KeyCode.Backspace))
         {
             if (_picking >= 0) ClearPicked();
@@ -461,6 +476,7 @@ public sealed class EditorController : Behaviour
     {
         _rowsStale = false;
         _rows = Session.Selection.Count > 0 ? EditorField.ForPieces(Session) : EditorField.ForLevel(Session);
+        if (_cursor >= _rows.Count) _cursor = -1;
         Panels.PanelHeading.Value = Session.Selection.Count > 0 ? "SELECTED PIECES" : "LEVEL (nothing selected)";
         for (int i = 0; i < EditorPanels.Rows; i++)
         {
@@ -470,9 +486,10 @@ public sealed class EditorController : Behaviour
             button.GameObject.SetActive(true);
             var row = _rows[r];
             string value = r == _typing ? _typed + "_" : row.Read();
-            string mark = r == _picking ? "  ◀ click a piece" : "";
-            Panels.RowTexts[i].Value = row.Hint.Length == 0 ? $"{row.Name}: {value}{mark}" : $"{row.Name}: {value}{mark}   [{row.Hint}]";
-            Panels.RowTexts[i].Color = r == _typing || r == _picking ? Menus.MenuStyle.Gold : Menus.MenuStyle.White;
+            string mark = r == _picking ? "  <- click a piece (Delete clears)" : "";
+            string lead = r == _cursor ? "> " : "";
+            Panels.RowTexts[i].Value = row.Hint.Length == 0 ? $"{lead}{row.Name}: {value}{mark}" : $"{lead}{row.Name}: {value}{mark}   [{row.Hint}]";
+            Panels.RowTexts[i].Color = r == _typing || r == _picking || r == _cursor ? Menus.MenuStyle.Gold : Menus.MenuStyle.White;
         }
         Panels.Status.Value = Session.Message.Length > 0 ? Session.Message
             : $"{Session.Document.Pieces.Count - 1} pieces, {Session.Selection.Count} selected    F1: keys";

@@ -35,9 +35,9 @@ public sealed class EditorPanels
         "Q / E: turn 15° (Shift: 1°)    Ctrl+D: duplicate    Delete: delete    Ctrl+A: select all",
         "Ctrl+Z: undo    Ctrl+Y or Ctrl+Shift+Z: redo    Ctrl+S: save into levels/",
         "F5: ride from the start, or from the selected checkpoint; F5 again comes back here",
-        "VALUES PANEL: click a row; numbers and names are typed, Enter keeps, Esc drops; flags and choices",
-        "switch at a click (Shift+click steps back); a reference row waits for a click on the piece it names",
-        "PALETTE: click a kind to add one in the middle of the view    F1: these keys    Esc: back to the menu",
+        "VALUES: click a row, or Tab to it and Enter; numbers and names are typed, Enter keeps, Esc drops;",
+        "flags and choices switch (Shift steps back); a reference row waits for a click on the piece it names",
+        "PALETTE: click a kind, or K to choose one and N to add it    F1: these keys    Esc: back to the menu",
     ];
 
     public static EditorPanels Build()

@@ -23,10 +23,10 @@ public sealed class LevelReloader : Behaviour
     public static LevelReloader Create(LevelFileWatcher watcher)
     {
         var canvas = UIBuilder.Canvas("Reload Problem", sortingOrder: 60);
-        var strip = UIBuilder.Image(canvas.Transform, "Strip", Anchor.Top, new Vector2(0f, -100f), new Vector2(1200f, 70f), new Color(0.55f, 0.08f, 0.1f, 0.92f));
+        var strip = UIBuilder.Image(canvas.Transform, "Strip", Anchor.Top, new Vector2(0f, -134f), new Vector2(1200f, 56f), new Color(0.55f, 0.08f, 0.1f, 0.92f));
         strip.CornerRadius = 12f;
         strip.RaycastTarget = false;
-        var text = UIBuilder.Text(strip.Transform, "Reason", "", 22, Anchor.Center, Vector2.Zero, new Vector2(1170f, 64f));
+        var text = UIBuilder.Text(strip.Transform, "Reason", "", 22, Anchor.Center, Vector2.Zero, new Vector2(1170f, 52f));
         text.Bold = true;
         var reloader = canvas.GameObject.AddComponent<LevelReloader>();
         reloader.Watcher = watcher;

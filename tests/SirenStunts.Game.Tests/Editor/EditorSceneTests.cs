@@ -181,4 +181,66 @@ public sealed class EditorSceneTests : IDisposable
         Assert.True(File.Exists(LevelPath("ask.json")));
         Assert.Equal("MainMenu", _host.Runtime.ActiveScene.Name);
     }
+
+    [Fact]
+    public void The_values_panel_and_the_palette_work_from_the_keyboard()
+    {
+        EditorScene.Open(_host, "typed", out _);
+        _host.Runtime.LoadNow(EditorScene.Name);
+        _host.RunFrames(2, Frame);
+        var s = EditorSession.ForHost(_host)!;
+
+        // Nothing selected: the rows are the level's; the second is its countdown.
+        Press(KeyCode.Tab);
+        Press(KeyCode.Tab);
+        Press(KeyCode.Return);
+        Press(KeyCode.Alpha9);
+        Press(KeyCode.Alpha0);
+        Press(KeyCode.Period);
+        Press(KeyCode.Alpha5);
+        Press(KeyCode.Return);
+        Assert.Equal(90.5f, s.Document.CountdownSeconds);
+
+        // Out of its range it is refused with the range.
+        Press(KeyCode.Return);
+        Press(KeyCode.Alpha0);
+        Press(KeyCode.Return);
+        Assert.Equal(90.5f, s.Document.CountdownSeconds);
+        Assert.Equal("countdownSeconds: must be between 1 and 3600", s.Message);
+
+        // K chooses the second kind of the palette, N adds one and selects it.
+        Press(KeyCode.K);
+        Press(KeyCode.N);
+        Assert.Equal(PieceKinds.All[1].Name, s.Document.Pieces[^1].Kind);
+        Assert.Equal([s.Document.Pieces.Count - 1], s.Selection);
+    }
+
+    [Fact]
+    public void A_reference_is_picked_by_clicking_the_piece_it_names_and_the_save_keeps_it()
+    {
+        EditorScene.Open(_host, "picked", out _);
+        _host.Runtime.LoadNow(EditorScene.Name);
+        _host.RunFrames(2, Frame);
+        var s = EditorSession.ForHost(_host)!;
+        var view = Behaviour.FindObjectOfType<EditorView>()!;
+        Controller.Add(PieceKinds.Get("movingPlatform"));
+        s.Change(d => d.Pieces[^1].Position = new Vector3(20f, 4f, 0f));
+        s.Change(d => { d.Pieces[^1].Values["movementValue"] = 3f; d.Pieces[^1].Values["animateTime"] = 1f; });
+        Controller.Add(PieceKinds.Get("activator"));
+        int row = EditorField.ForPieces(s).FindIndex(f => f.Name == "values._script");
+        s.ViewCentre = new Vector2(20f, 4f);
+        _host.RunFrames(1, Frame);
+
+        for (int i = 0; i <= row; i++) Press(KeyCode.Tab);
+        Press(KeyCode.Return);
+        _host.Script.MousePosition = view.ToPixel(new Vector2(20f, 4f));
+        Press(KeyCode.Mouse0);
+
+        var activator = s.Document.Pieces[^1];
+        Assert.Equal(["movingPlatform"], (string[])activator.Values["_script"]!);
+        Assert.Equal("movingPlatform", s.Document.Pieces[^2].Id);
+        Assert.True(s.Save(out string problem), problem);
+        var saved = PlayerLevel.Read(LevelPath("picked.json")).Level!;
+        Assert.Equal(["movingPlatform"], saved.Pieces[^1].Values.Refs("_script"));
+    }
 }
