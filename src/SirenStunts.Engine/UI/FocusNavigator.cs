@@ -153,6 +153,7 @@ public sealed class FocusNavigator
 
     private static void Press(Selectable widget)
     {
+        if (!widget.IsInteractable()) return;
         switch (widget)
         {
             case Button b:
@@ -164,9 +165,14 @@ public sealed class FocusNavigator
         }
     }
 
-    /// <summary>Takes input, navigable, and the top-most widget at its own centre.</summary>
+    /// <summary>
+    /// Takes input, navigable, and the top-most widget at its own centre. A focused pager (a widget with sideways
+    /// listeners) keeps the focus while it is greyed: the level selection's START of a locked level still pages.
+    /// </summary>
     private bool Reachable(Selectable s) =>
-        s.Navigable && s.IsInteractable() && !s.IsDestroyed && s._lastRect.Width > 0f && _ui.WidgetAt(s._lastRect.Center) == s;
+        s.Navigable && !s.IsDestroyed && s._lastRect.Width > 0f
+        && (s.IsInteractable() || (s == _focus && s.IsActiveAndEnabled && s.OnNavigateSideways.ListenerCount > 0))
+        && _ui.WidgetAt(s._lastRect.Center) == s;
 
     private Selectable? FindCancel()
     {

@@ -83,6 +83,37 @@ public sealed class PanelFocusTests : MenuTest
     }
 
     [Fact]
+    public void On_the_level_selection_left_and_right_page_the_levels_and_up_and_down_leave_the_row()
+    {
+        Open("levels");
+        Host.RunFrames(1, Frame);
+        var levels = Named<LevelSelection>("Level Screen");
+        void Tap(KeyCode key)
+        {
+            Host.Script.Tap(key);
+            Host.RunFrames(2, Frame);
+        }
+        Tap(KeyCode.RightArrow);   // the first arrow shows the ring
+        Tap(KeyCode.RightArrow);
+        Assert.Equal(1, levels.NavigationalIndex);   // locked: START is greyed but keeps the focus
+        Assert.Equal("LevelButton2", Nav.Focused?.GameObject.Name);
+        Tap(KeyCode.Return);
+        Assert.Equal(MainMenuScene.Name, SceneName);
+        Assert.False(GameObject.Find("LoadingPanel")?.ActiveSelf ?? false);
+        Tap(KeyCode.LeftArrow);
+        Assert.Equal(0, levels.NavigationalIndex);
+        Tap(KeyCode.LeftArrow);   // nothing before the first level
+        Assert.Equal(0, levels.NavigationalIndex);
+        Tap(KeyCode.UpArrow);
+        Assert.NotEqual("LevelButton2", Nav.Focused?.GameObject.Name);
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("LevelButton2", Nav.Focused?.GameObject.Name);
+        Tap(KeyCode.Return);
+        Assert.True(GameObject.Find("LoadingPanel")!.ActiveSelf);
+        Assert.Equal(0, GameSession.Current.LevelNo);
+    }
+
+    [Fact]
     public void The_quit_question_comes_alone_with_no_advert_loading_over_it()
     {
         Open("levels");
