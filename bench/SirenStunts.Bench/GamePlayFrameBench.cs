@@ -53,6 +53,7 @@ public class GamePlayFrameBench
         ads.RequestGameBanner(MediationSettings.GameBannerAdUnitId);
         ads.ShowGameBanner(MediationSettings.GameBannerAdUnitId);
         for (int i = 0; i < 1200; i++) PlayOneFrame();
+        if (ui.FailPanel.ActiveSelf || ui.CompletePanel.ActiveSelf) throw new InvalidOperationException($"the ride should still be going (failed {ui.FailPanel.ActiveSelf}, crashed {BikeController.CrashDetected}, x {_bike.Body!.Position.X}, left {_timer.RemainingTime})");
         if (ui.RewardedAd?.IsLoaded() != true || !AdsPlugin.Instance!.Banners[MediationSettings.GameBannerAdUnitId].IsVisible)
             throw new InvalidOperationException("the rewarded video should be loaded and the banner up");
     }
@@ -63,12 +64,14 @@ public class GamePlayFrameBench
     [Benchmark]
     public void PlayOneFrame()
     {
-        if (_bike.Body!.Position.X > LoopEnd)
+        // The body's transform, not its physics pose: that one moves with the root only at the next step, and a
+        // frame without a step would move the bike back twice.
+        if (_bike.Body!.Transform.Position.X > LoopEnd)
         {
-            // Back to the start at speed before the finish, as a respawn moves the bike's root, with the
-            // countdown started again, so it never runs out however long the measurement takes.
-            _bike.Transform.Position -= new Vector3(_bike.Body.Position.X - 2f, 0f, 0f);
-            _timer.T = Time.Elapsed;
+            // Back to the start at speed before the finish, as a respawn moves the bike's root, with twenty seconds
+            // more on the countdown, so it never runs out however long the measurement takes.
+            _bike.Transform.Position -= new Vector3(_bike.Body.Transform.Position.X - 2f, 0f, 0f);
+            _timer.Increment();
         }
         _host.Frame(Frame);
     }
