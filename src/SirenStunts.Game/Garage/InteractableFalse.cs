@@ -4,12 +4,13 @@ using SirenStunts.Engine.UI;
 namespace SirenStunts.Game.Garage;
 
 /// <summary>
-/// Greys out the buttons on two objects for a moment (1.5 s of game time, stalled while the game is frozen),
-/// so a second quick press cannot land on the button that took the first one's place.
+/// Holds the buttons on two objects for a moment (a third of a second of real time), so the second press of a
+/// double tap cannot land on the button that took the first one's place, while a deliberate press goes through
+/// almost at once. Real time: an advert or a frozen menu must not leave the button greyed out.
 /// </summary>
 public sealed class InteractableFalse : Behaviour
 {
-    public const float Seconds = 1.5f;
+    public const float Seconds = 0.35f;
 
     public GameObject? A;
     public GameObject? B;
@@ -17,7 +18,7 @@ public sealed class InteractableFalse : Behaviour
     public void MakeNotInteractable()
     {
         Set(false);
-        Invoke(MakeInteractable, Seconds);
+        InvokeRealtime(MakeInteractable, Seconds);
     }
 
     public void MakeInteractable() => Set(true);

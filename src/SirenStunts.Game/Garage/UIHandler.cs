@@ -43,7 +43,7 @@ public sealed class UIHandler : Behaviour
 
     public Text? PriceText;
 
-    /// <summary>Cash followed by "$", refreshed when it changes.</summary>
+    /// <summary>The cash (beside the coin), refreshed when it changes.</summary>
     public Text? PlayerCashText;
 
     /// <summary>Shown while the item or variation on show is owned.</summary>
@@ -135,7 +135,8 @@ public sealed class UIHandler : Behaviour
         if (PlayerCashText is not null) PlayerCashText.Value = Money(cash);
     }
 
-    private static string Money(int amount) => amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "$";
+    // Cash is a number beside the coin, as on every other screen, not a dollar amount.
+    private static string Money(int amount) => amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void InitializeMisc()
     {

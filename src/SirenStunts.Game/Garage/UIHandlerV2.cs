@@ -55,8 +55,20 @@ public sealed class UIHandlerV2 : Behaviour
     public GameObject? ModificationsBar;
     public Image?[] ModIcons = [];
 
-    /// <summary>Marker on the chosen variation of a slot.</summary>
+    /// <summary>Marker on the chosen variation of the colour slot (slot 0).</summary>
     public Transform? ModSelector;
+
+    /// <summary>Marker on the chosen variation of the siren-piece slot (slot 1).</summary>
+    public Transform? PieceSelector;
+
+    /// <summary>
+    /// Per slot and variation, the label under its button: the price while it is not owned, "OWNED" once it is,
+    /// "IN USE" on the chosen one. Null entries have no label.
+    /// </summary>
+    public Text?[][] VariationLabels = [];
+
+    /// <summary>Per slot and variation, the name its label starts with ("MAST"); empty for a bare label.</summary>
+    public string[][] VariationNames = [];
 
     public StorePurchaser[] PurchasableCategories = [];
     public ModsTargetSelectors[] TargetSelectorPosition = [];
@@ -266,7 +278,7 @@ public sealed class UIHandlerV2 : Behaviour
             BuyButton?.SetActive(false);
             ShopNextButton?.SetActive(true);
             PlayerPrefs.SetInt(GameKeys.LastSelected(CategoryIndex), ShopCounter);
-            if (HasModificationUI) UpdateModSelector(0);
+            if (HasModificationUI) MarkChoices();
         }
         else
         {
@@ -298,7 +310,7 @@ public sealed class UIHandlerV2 : Behaviour
     {
         if (SelectedItem is null) return;
         ModificationCheck(SelectedItem.ModificationHandler(0, variation), false);
-        if (HasModificationUI && !ModificationBuyButton!.ActiveSelf) UpdateModSelector(0);
+        if (HasModificationUI && !ModificationBuyButton!.ActiveSelf) MarkChoices();
     }
 
     /// <summary>Piece button <paramref name="variation"/>: previews the siren piece (slot 1) at once.</summary>
@@ -306,13 +318,14 @@ public sealed class UIHandlerV2 : Behaviour
     {
         if (SelectedItem is null) return;
         ModificationCheck(SelectedItem.ModificationHandler(1, variation), false);
+        if (HasModificationUI && !ModificationBuyButton!.ActiveSelf) MarkChoices();
     }
 
     public void BuyModification()
     {
         if (SelectedItem is null) return;
         ModificationCheck(SelectedItem.PurchaseMod(), true);
-        if (HasModificationUI && !ModificationBuyButton!.ActiveSelf) UpdateModSelector(0);
+        if (HasModificationUI && !ModificationBuyButton!.ActiveSelf) MarkChoices();
     }
 
     public void ModificationCheck(int price, bool cashCheck)
@@ -389,18 +402,47 @@ public sealed class UIHandlerV2 : Behaviour
     /// <summary>Puts the marker on the stored variation of slot <paramref name="slot"/>.</summary>
     public void UpdateModSelector(int slot)
     {
-        if (ModSelector is null || SelectedItem is null || (uint)slot >= (uint)TargetSelectorPosition.Length) return;
+        var marker = slot == 1 ? PieceSelector : ModSelector;
+        if (marker is null || SelectedItem is null || (uint)slot >= (uint)TargetSelectorPosition.Length) return;
         int w = SelectedItem.StoredVariation(slot);
         var anchors = TargetSelectorPosition[slot].TargetPositions;
         if ((uint)w >= (uint)anchors.Length || anchors[w] is not { } anchor) return;
-        ModSelector.GameObject.SetActive(true);
-        ModSelector.SetParent(anchor, false);
+        marker.GameObject.SetActive(true);
+        marker.SetParent(anchor, false);
     }
+
+    /// <summary>The shown bike's choices: both markers on the chosen variations, each label its price, "OWNED" or "IN USE".</summary>
+    public void MarkChoices()
+    {
+        UpdateModSelector(0);
+        UpdateModSelector(1);
+        if (SelectedItem is null) return;
+        string item = SelectedItem.GameObject.Name;
+        for (int slot = 0; slot < VariationLabels.Length; slot++)
+        {
+            var labels = VariationLabels[slot];
+            int chosen = SelectedItem.StoredVariation(slot);
+            int unit = slot < SelectedItem.Modifications.Length ? SelectedItem.Modifications[slot].ModData.ModPrice : 0;
+            for (int v = 0; v < labels.Length; v++)
+            {
+                if (labels[v] is not { } label) continue;
+                string state = v == chosen ? InUse
+                    : v == 0 || GarageKeys.IsPurchased(GarageKeys.VariationOwned(item, slot, v)) ? Owned
+                    : (v * unit).ToString(CultureInfo.InvariantCulture);
+                string name = slot < VariationNames.Length && v < VariationNames[slot].Length ? VariationNames[slot][v] : "";
+                label.Value = name.Length == 0 ? state : name + "  " + state;
+            }
+        }
+    }
+
+    /// <summary>What a variation's label says once it is bought, and on the one in use.</summary>
+    public const string Owned = "OWNED", InUse = "IN USE";
 
     public void DisableModificationPanels()
     {
         ClosePopupUIPanel();
         ModSelector?.GameObject.SetActive(false);
+        PieceSelector?.GameObject.SetActive(false);
     }
 
     /// <summary>Quit button.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Bike;
@@ -80,11 +81,14 @@ internal static class GarageScreen
         var price = UIBuilder.Panel(c, "PriceBG", Anchor.Top, new Vector2(0f, -350f), new Vector2(392f, 64f));
         price.Color = NavyDeep.WithAlpha(0.9f);
         price.CornerRadius = 32f;
-        Label(price.Transform, "Label", "PRICE", 20, Anchor.Left, new Vector2(24f, 0f), new Vector2(100f, 40f), Muted, bold: true, TextAnchor.MiddleLeft);
-        garage.PriceText = Label(price.Transform, "Price", "0$", 34, Anchor.Right, new Vector2(-22f, 0f), new Vector2(240f, 50f), Gold, bold: true, TextAnchor.MiddleRight);
+        var coin = MenuPictures.ForHost(GameHost.Current).Coin;
+        Picture(price.Transform, "Coin", coin, Anchor.Left, new Vector2(14f, 0f), new Vector2(44f, 44f));
+        Label(price.Transform, "Label", "PRICE", 20, Anchor.Left, new Vector2(68f, 0f), new Vector2(100f, 40f), Muted, bold: true, TextAnchor.MiddleLeft);
+        garage.PriceText = Label(price.Transform, "Price", "0", 34, Anchor.Right, new Vector2(-22f, 0f), new Vector2(240f, 50f), Gold, bold: true, TextAnchor.MiddleRight);
         garage.PriceBG = price.GameObject;
         Label(c, "Cash Label", "YOUR CASH", 20, Anchor.TopLeft, new Vector2(30f, -424f), new Vector2(180f, 30f), Muted, bold: true, TextAnchor.MiddleLeft);
-        garage.PlayerCashText = Label(c, "Workshop Cash", "0$", 26, Anchor.TopRight, new Vector2(-30f, -422f), new Vector2(220f, 34f), Gold, bold: true, TextAnchor.MiddleRight);
+        Picture(c, "Cash Coin", coin, Anchor.TopRight, new Vector2(-250f, -420f), new Vector2(34f, 34f));
+        garage.PlayerCashText = Label(c, "Workshop Cash", "0", 26, Anchor.TopRight, new Vector2(-30f, -422f), new Vector2(220f, 34f), Gold, bold: true, TextAnchor.MiddleRight);
         var buy = ActionButton(c, "Buy", "BUY", Anchor.Bottom, new Vector2(0f, 20f), new Vector2(392f, 72f), Gold);
         buy.OnClick.AddListener(garage.BuyButton);
         garage.BuyButtonObject = buy.GameObject;

@@ -164,6 +164,7 @@ internal static class ShowroomScreen
         Label(p, "Colour Label", "BODY COLOUR", 20, Anchor.TopLeft, new Vector2(22f, -10f), new Vector2(300f, 28f), White, bold: true, TextAnchor.MiddleLeft);
         var paints = BikeCatalog.Paints;
         var colours = new Transform?[paints.Length];
+        var colourLabels = new Text?[paints.Length];
         flow.SkinButtons = new Image?[paints.Length];
         for (int i = 0; i < paints.Length; i++)
         {
@@ -174,11 +175,13 @@ internal static class ShowroomScreen
             colours[i] = rect.Transform;
             var price = UIBuilder.Text(rect.Transform, "Price", v == 0 ? "FREE" : (v * BikeCatalog.PaintUnitPrice).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, Anchor.Bottom, new Vector2(0f, -24f), new Vector2(70f, 22f));
             price.Color = Muted;
-            price.MinFontSize = 18;
+            price.MinFontSize = 14;
+            colourLabels[i] = price;
         }
         Label(p, "Piece Label", "SIREN", 20, Anchor.TopLeft, new Vector2(22f, -128f), new Vector2(120f, 28f), White, bold: true, TextAnchor.MiddleLeft);
         string[] pieceTitles = ["BAR", "MAST", "LED STRIP"];
         var pieces = new Transform?[pieceTitles.Length];
+        var pieceLabels = new Text?[pieceTitles.Length];
         for (int i = 0; i < pieceTitles.Length; i++)
         {
             int v = i;
@@ -186,13 +189,24 @@ internal static class ShowroomScreen
             var b = ActionButton(p, "Piece " + pieceTitles[i], label, Anchor.TopLeft, new Vector2(150f + i * 204f, -124f), new Vector2(192f, 52f), Blue);
             b.OnClick.AddListener(() => flow.ChangePiece(v));
             pieces[i] = b.Transform;
+            pieceLabels[i] = b.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>();
         }
-        var marker = UIBuilder.Image(p, "Selector", Anchor.TopRight, new Vector2(6f, 6f), new Vector2(22f, 22f), Gold);
+        // The labels say what each colour and piece costs, or that it is owned or in use (UIHandlerV2.MarkChoices).
+        flow.VariationLabels = [colourLabels, pieceLabels];
+        flow.VariationNames = [Enumerable.Repeat("", paints.Length).ToArray(), pieceTitles];
+        flow.PieceSelector = Marker(p, "Piece Selector");
+        bar = panel.GameObject;
+        return new Selectors(Marker(p, "Selector"), colours, pieces);
+    }
+
+    /// <summary>The gold dot that sits on the chosen variation's button (switched off until a choice is shown).</summary>
+    private static Transform Marker(Transform parent, string name)
+    {
+        var marker = UIBuilder.Image(parent, name, Anchor.TopRight, new Vector2(6f, 6f), new Vector2(22f, 22f), Gold);
         marker.CornerRadius = 11f;
         marker.RaycastTarget = false;
         marker.GameObject.SetActive(false);
-        bar = panel.GameObject;
-        return new Selectors(marker.Transform, colours, pieces);
+        return marker.Transform;
     }
 
     /// <summary>A modal notice over the whole screen: a card with a coloured header, a message and an OK button.</summary>

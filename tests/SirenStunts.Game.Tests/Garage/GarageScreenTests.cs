@@ -37,7 +37,7 @@ public sealed class GarageScreenTests : MenuTest
         for (int i = 0; i < 5; i++) Assert.Equal("Purchased", Store.GetString("purchaseable_Category_0ItemNo_" + i));
         Assert.Equal(12345, Store.GetInt("PlayerCash"));
         Host.RunFrames(1, Frame);
-        Assert.Equal("12345$", Named<Text>("Workshop Cash").Value);
+        Assert.Equal("12345", Named<Text>("Workshop Cash").Value);
         Assert.Equal(0, Store.GetInt("purchaseable_Category_0purchaseable_objectSelected"));
     }
 
@@ -52,7 +52,7 @@ public sealed class GarageScreenTests : MenuTest
         Store.SetInt("PlayerCash", cash);
         Click(Named<Button>("Next Bike"));
         Assert.Equal(1, Garage.PurchasableCategories[0].ItemSelected);
-        Assert.Equal(price + "$", Named<Text>("Price").Value);
+        Assert.Equal(price.ToString(), Named<Text>("Price").Value);
 
         Click(Named<Button>("Buy"));
         Assert.Equal(cashAfter, Store.GetInt("PlayerCash"));
@@ -69,7 +69,7 @@ public sealed class GarageScreenTests : MenuTest
         Click(Named<Button>("Siren"));
         Assert.True(GameObject.Find("Siren Picker") is not null);
         Click(Named<Button>("Siren MAST"));
-        Assert.Equal("900$", Named<Text>("Price").Value);
+        Assert.Equal("900", Named<Text>("Price").Value);
         Click(Named<Button>("Buy"));
         Assert.Equal(4100, Store.GetInt("PlayerCash"));
         Assert.Equal("Purchased", Store.GetString("purchaseable_Category_0ItemNo_0ModNo_1Variation_Selected_1"));

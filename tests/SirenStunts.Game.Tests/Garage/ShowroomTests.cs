@@ -140,6 +140,51 @@ public sealed class ShowroomTests : MenuTest
         Assert.True(Shown("Ride"));
     }
 
+    private static string Label(string button) => GameObject.Find(button)!.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Value;
+
+    private static string ColourLabel(string colour) => GameObject.Find("Colour " + colour)!.Transform.Find("Price")!.GameObject.GetComponent<Text>()!.Value;
+
+    private static string MarkedUnder(string marker) => GameObject.Find(marker)!.Transform.Parent!.GameObject.Name;
+
+    [Fact]
+    public void Bought_colours_and_pieces_read_owned_and_the_ones_in_use_are_marked()
+    {
+        Store.SetInt("PlayerCash", 5000);
+        OpenMenu(panel: 2);
+        Assert.Equal("IN USE", ColourLabel("POLICE NAVY"));
+        Assert.Equal("800", ColourLabel("SIREN RED"));
+        Assert.Equal("BAR  IN USE", Label("Piece BAR"));
+        Assert.Equal("MAST  1200", Label("Piece MAST"));
+        Assert.Equal("Colour POLICE NAVY", MarkedUnder("Selector"));
+        Assert.Equal("Piece BAR", MarkedUnder("Piece Selector"));
+
+        Click(Named<Button>("Colour SIREN RED"));
+        Click(Named<Button>("Buy Modification"));
+        Click(Named<Button>("Piece MAST"));
+        Click(Named<Button>("Buy Modification"));
+        Assert.Equal(5000 - 800 - 1200, Store.GetInt("PlayerCash"));
+        Assert.Equal("IN USE", ColourLabel("SIREN RED"));
+        Assert.Equal("OWNED", ColourLabel("POLICE NAVY"));
+        Assert.Equal("MAST  IN USE", Label("Piece MAST"));
+        Assert.Equal("BAR  OWNED", Label("Piece BAR"));
+        Assert.Equal("LED STRIP  2400", Label("Piece LED STRIP"));
+        Assert.Equal("Colour SIREN RED", MarkedUnder("Selector"));
+        Assert.Equal("Piece MAST", MarkedUnder("Piece Selector"));
+
+        // The factory colour is free to look at, but looking is not choosing: the bought colour stays in use.
+        Click(Named<Button>("Colour POLICE NAVY"));
+        Assert.Equal("OWNED", ColourLabel("POLICE NAVY"));
+        Assert.Equal("IN USE", ColourLabel("SIREN RED"));
+        Assert.Equal("Colour SIREN RED", MarkedUnder("Selector"));
+        Assert.Equal(3000, Store.GetInt("PlayerCash"));
+
+        // Another bike owns none of it.
+        Store.SetString("Bike2", "Purchased");
+        Click(Named<Button>("Next Bike"));
+        Assert.Equal("800", ColourLabel("SIREN RED"));
+        Assert.Equal("MAST  1200", Label("Piece MAST"));
+    }
+
     [Fact]
     public void The_back_key_walks_the_flow_and_going_back_to_panel_0_or_forward_shows_the_interstitial()
     {
@@ -181,7 +226,7 @@ public sealed class ShowroomTests : MenuTest
         Assert.DoesNotContain(Host.Log.Errors, e => !e.StartsWith("level", StringComparison.Ordinal));
     }
     [Fact]
-    public void After_a_purchase_the_ride_button_waits_a_moment_so_a_double_tap_does_not_ride_off()
+    public void After_a_purchase_the_ride_button_waits_only_a_moment_so_a_double_tap_does_not_ride_off()
     {
         Store.SetInt("PlayerCash", 8000);
         OpenMenu(panel: 2);
@@ -193,7 +238,7 @@ public sealed class ShowroomTests : MenuTest
         Click(ride);
         Assert.Equal(2, Flow.UICounter);   // still in the showroom
 
-        Host.RunFrames(100, Frame);
+        Host.RunFor(0.4f, Frame);
         Assert.True(ride.Interactable);
         Click(ride);
         Assert.Equal(1, Flow.UICounter);
