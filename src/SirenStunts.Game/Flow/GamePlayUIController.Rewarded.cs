@@ -29,6 +29,12 @@ public sealed partial class GamePlayUIController
     /// <summary>The fail panel's revive button: offered when a revive can bring the run back.</summary>
     public GameObject? ReviveButton;
 
+    /// <summary>The fail panel's skip-level video button: beside the revive, or alone in the middle of the row without it.</summary>
+    public UIRect? SkipButton;
+
+    /// <summary>Where the skip button stands beside the revive (x), and alone (0).</summary>
+    internal const float SkipBesideRevive = 140f;
+
     /// <summary>The complete panel's double-reward video button.</summary>
     public Button? DoubleRewardButton;
 
@@ -115,7 +121,11 @@ public sealed partial class GamePlayUIController
 
     private void OfferRevive()
     {
-        if (ReviveButton is not null) ReviveButton.SetActive(CanRevive());
+        bool revive = CanRevive();
+        if (ReviveButton is not null) ReviveButton.SetActive(revive);
+        // The row holds the buttons that are there: no empty slot where the revive stands after a time-out.
+        if (SkipButton is not null)
+            SkipButton.AnchoredPosition = new Vector2(revive ? SkipBesideRevive : 0f, SkipButton.AnchoredPosition.Y);
     }
 
     /// <summary>No video, or closed early: the note of the panel the button sits on.</summary>

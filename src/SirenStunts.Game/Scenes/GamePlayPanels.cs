@@ -180,7 +180,8 @@ public static class GamePlayPanels
         revive.OnClick.AddListener(ui.FailVideoLoading);
         revive.OnClick.AddListener(() => ui.ShowRewardedVideo(1));
         ui.ReviveButton = revive.GameObject;
-        var skip = Button(fc, "SkipButton", "SKIP LEVEL (AD)", Anchor.Center, new Vector2(140f, 5f), new Vector2(260f, 76f), Gold);
+        var skip = Button(fc, "SkipButton", "SKIP LEVEL (AD)", Anchor.Center, new Vector2(GamePlayUIController.SkipBesideRevive, 5f), new Vector2(260f, 76f), Gold);
+        ui.SkipButton = skip.GameObject.GetComponent<UIRect>();
         skip.OnClick.AddListener(ui.LevelSkip);
         skip.OnClick.AddListener(() => ui.ShowRewardedVideo(3));
         var retry = Button(fc, "RestartButton", "RESTART", Anchor.Center, new Vector2(-140f, -95f), new Vector2(260f, 76f), Green);

@@ -162,6 +162,15 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
         if (checkpoint) Checkpoint.LastPoint = new System.Numerics.Vector3(30f, 1f, 0f);
         Ui.FailMethod();
         Assert.Equal(offered, Ui.ReviveButton!.ActiveSelf);
+        // The row lays out the buttons that are there: the skip beside the revive, or alone in the middle.
+        var skip = Ui.SkipButton!;
+        Assert.True(skip.GameObject.ActiveSelf);
+        Assert.Equal(offered ? GamePlayUIController.SkipBesideRevive : 0f, skip.AnchoredPosition.X);
+        if (offered)
+        {
+            var revive = Ui.ReviveButton.GetComponent<SirenStunts.Engine.UI.UIRect>()!;
+            Assert.True(MathF.Abs(revive.AnchoredPosition.X - skip.AnchoredPosition.X) >= skip.SizeDelta.X, "the two video buttons overlap");
+        }
     }
 
     [Fact]
