@@ -51,14 +51,14 @@ public sealed class LevelBestView : Behaviour
     {
         if (best <= 0)
         {
-            line = medals is { } m ? "NO TIME YET  ·  GOLD " + RunTimes.Format(m.Gold) : "NO TIME YET";
+            line = medals is { } m ? "NO TIME YET  ·  GOLD UNDER " + RunTimes.Format(m.Gold) : "NO TIME YET";
             color = MedalColors.None;
             return;
         }
         var medal = medals?.For(best) ?? Medal.None;
-        line = medal == Medal.None
-            ? "BEST " + RunTimes.Format(best)
-            : "BEST " + RunTimes.Format(best) + "  ·  " + RunTimes.MedalName(medal);
+        line = medal != Medal.None ? "BEST " + RunTimes.Format(best) + "  ·  " + RunTimes.MedalName(medal)
+            : medals is { } target ? "BEST " + RunTimes.Format(best) + "  ·  BRONZE UNDER " + RunTimes.Format(target.Bronze)
+            : "BEST " + RunTimes.Format(best);
         color = medal == Medal.None ? Color.FromHex(0xF5F7FA) : MedalColors.Of(medal);
     }
 }

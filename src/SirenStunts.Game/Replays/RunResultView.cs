@@ -6,7 +6,7 @@ namespace SirenStunts.Game.Replays;
 
 /// <summary>
 /// The complete panel's line about the run: its finish time, the level's best time (marked when this run set
-/// it) and the medal the time won, with the time the next medal needs.
+/// it) and the medal the time won, or the time the bronze needs.
 /// </summary>
 public sealed class RunResultView : Behaviour
 {
@@ -58,10 +58,17 @@ public sealed class RunResultView : Behaviour
             MedalText.Value = "";
             return;
         }
-        var medal = medals.For(time);
-        MedalText.Color = MedalColors.Of(medal);
-        MedalText.Value = medal == Medal.None
-            ? "BRONZE AT " + RunTimes.Format(medals.Bronze)
-            : RunTimes.MedalName(medal) + " MEDAL";
+        MedalText.Color = MedalColors.Of(medals.For(time));
+        MedalText.Value = MedalLine(medals, time);
+    }
+
+    /// <summary>
+    /// A medal won says so plainly ("SILVER MEDAL!"); without one the line is the target to beat ("BRONZE UNDER
+    /// 0:25.00"), never a bare time beside the finish time that could be read as won.
+    /// </summary>
+    internal static string MedalLine(MedalTimes medals, int hundredths)
+    {
+        var medal = medals.For(hundredths);
+        return medal == Medal.None ? "BRONZE UNDER " + RunTimes.Format(medals.Bronze) : RunTimes.MedalName(medal) + " MEDAL!";
     }
 }

@@ -170,7 +170,7 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Contains($"\"time\":{RunTimes.Seconds(run.FinishHundredths)}", LevelReport.Extend(RideReport.Json(host.Runtime, 0f), host.Runtime));
         Assert.Equal("TIME " + RunTimes.Format(run.FinishHundredths), Ui.RunResult!.TimeText.Value);
         Assert.StartsWith("NEW BEST ", Ui.RunResult.BestText.Value);
-        Assert.EndsWith("MEDAL", Ui.RunResult.MedalText.Value);
+        Assert.EndsWith("MEDAL!", Ui.RunResult.MedalText.Value);
 
         var replay = ReplayLoader.Load(last, out _)!;
         var replayHost = NewHost(_dir);

@@ -97,11 +97,21 @@ public sealed class RunTimesTests : GameTest
     }
 
     [Theory]
+    [InlineData(2523, "BRONZE UNDER 0:25.00")]   // just short of the bronze: the target, not a medal
+    [InlineData(2500, "BRONZE MEDAL!")]          // at the time wins it
+    [InlineData(2100, "SILVER MEDAL!")]
+    [InlineData(1200, "GOLD MEDAL!")]
+    public void The_complete_panel_names_the_medal_won_or_the_target_to_beat(int time, string line)
+    {
+        Assert.Equal(line, RunResultView.MedalLine(new MedalTimes(1800, 2200, 2500), time));
+    }
+
+    [Theory]
     [InlineData(0, null, "NO TIME YET")]
-    [InlineData(0, "1260 1400 1700", "NO TIME YET  ·  GOLD 0:12.60")]
+    [InlineData(0, "1260 1400 1700", "NO TIME YET  ·  GOLD UNDER 0:12.60")]
     [InlineData(1250, "1260 1400 1700", "BEST 0:12.50  ·  GOLD")]
     [InlineData(1650, "1260 1400 1700", "BEST 0:16.50  ·  BRONZE")]
-    [InlineData(2000, "1260 1400 1700", "BEST 0:20.00")]
+    [InlineData(2000, "1260 1400 1700", "BEST 0:20.00  ·  BRONZE UNDER 0:17.00")]
     [InlineData(2000, null, "BEST 0:20.00")]
     public void The_level_selection_shows_the_best_and_its_medal(int best, string? medals, string line)
     {
