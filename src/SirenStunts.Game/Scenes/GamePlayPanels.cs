@@ -44,15 +44,19 @@ public static class GamePlayPanels
         (Anchor.Top, new Vector2(0f, -10f), new Vector2(300f, 84f)),              // countdown
     ];
 
+    /// <summary>The tutorial's pages; "{Action}" names the player's own control for it (<see cref="ControlHints"/>).</summary>
     public static readonly string[] TutorialPages =
     [
-        "Hold THROTTLE to ride. Keep it down on the ramps.",
-        "BRAKE to slow down. REVERSE (or hold R) backs the bike up.",
-        "LEAN BACK lifts the nose: wheelies, and back flips in the air.",
-        "LEAN FORWARD drops the nose: front flips, and soft landings.",
+        "Hold {Throttle} to ride. Keep it down on the ramps.",
+        "Hold {Brake} to slow down, {Reverse} to back the bike up.",
+        "{LeanBack} lifts the nose: wheelies, and back flips in the air.",
+        "{LeanForward} drops the nose: front flips, and soft landings.",
         "JUMP pops the bike off the ground. SIREN and CAMERA are at the top right.",
-        "Reach the FINISH before the countdown runs out. Every flip pays a bonus!",
+        "Reach the FINISH before the countdown runs out. After a crash, {Restart} starts over.",
     ];
+
+    /// <summary>The timed hint's words.</summary>
+    public const string RidingHint = "{Throttle} rides, {Brake} brakes, {LeanBack} and {LeanForward} lean.";
 
     /// <summary>
     /// Builds the panels into a new canvas, sets every panel, label and button field of
@@ -217,14 +221,16 @@ public static class GamePlayPanels
         var shade = tutorial.GameObject.AddComponent<Image>();
         shade.Color = new Color(0.02f, 0.03f, 0.07f, 0.35f);
         ui.TutorialPanel = tutorial.GameObject;
-        var pageCard = UIBuilder.Image(tutorial.Transform, "Page", Anchor.Center, new Vector2(0f, 40f), new Vector2(760f, 230f), Navy);
+        // High on the screen, under the countdown: the bike and rider stay in view below it.
+        var pageCard = UIBuilder.Image(tutorial.Transform, "Page", Anchor.Top, new Vector2(0f, -100f), new Vector2(760f, 200f), Navy);
         pageCard.CornerRadius = 28f;
-        Label(pageCard.Transform, "Heading", "HOW TO RIDE", 30, new Vector2(0f, 78f), new Vector2(600f, 44f), Gold, bold: true);
+        Label(pageCard.Transform, "Heading", "HOW TO RIDE", 30, new Vector2(0f, 72f), new Vector2(600f, 44f), Gold, bold: true);
         ui.TutorialText = new GameObject[TutorialPages.Length];
         ui.DummyButtons = new GameObject[TutorialPages.Length];
         for (int i = 0; i < TutorialPages.Length; i++)
         {
-            var page = Label(pageCard.Transform, "TutorialText" + i, TutorialPages[i], 28, new Vector2(0f, 5f), new Vector2(680f, 100f), White);
+            var page = Label(pageCard.Transform, "TutorialText" + i, TutorialPages[i], 28, new Vector2(0f, 10f), new Vector2(700f, 84f), White);
+            ControlHintText.Attach(page, TutorialPages[i]);
             page.GameObject.SetActive(i == 0);
             ui.TutorialText[i] = page.GameObject;
             var (anchor, pos, size) = TutorialMarks[i];
@@ -234,11 +240,11 @@ public static class GamePlayPanels
             ring.GameObject.SetActive(i == 0);
             ui.DummyButtons[i] = ring.GameObject;
         }
-        var okay = Button(pageCard.Transform, "OkayButtonTutorial", "NEXT", Anchor.Center, new Vector2(0f, -75f), new Vector2(240f, 64f), SirenBlue);
+        var okay = Button(pageCard.Transform, "OkayButtonTutorial", "NEXT", Anchor.Center, new Vector2(0f, -62f), new Vector2(240f, 60f), SirenBlue);
         okay.OnClick.AddListener(ui.ShowNextText);
         ui.OkayButtonTutorial = okay.GameObject;
         okay.IsDefault = true;
-        var go = Button(pageCard.Transform, "NextButtonTutorial", "LET'S RIDE", Anchor.Center, new Vector2(0f, -75f), new Vector2(240f, 64f), Green);
+        var go = Button(pageCard.Transform, "NextButtonTutorial", "LET'S RIDE", Anchor.Center, new Vector2(0f, -62f), new Vector2(240f, 60f), Green);
         go.OnClick.AddListener(ui.CloseTutorial);
         go.GameObject.SetActive(false);
         ui.NextButtonTutorial = go.GameObject;
@@ -249,7 +255,7 @@ public static class GamePlayPanels
         var hint = UIBuilder.Image(root, "TutorialHint", Anchor.Top, new Vector2(0f, -110f), new Vector2(620f, 70f), Navy);
         hint.CornerRadius = 20f;
         hint.RaycastTarget = false;
-        Label(hint.Transform, "Hint", "Arrow keys or the buttons: throttle, brake and lean.", 22, Vector2.Zero, new Vector2(580f, 60f), White);
+        ControlHintText.Attach(Label(hint.Transform, "Hint", RidingHint, 22, Vector2.Zero, new Vector2(580f, 60f), White), RidingHint);
         ui.TutorialHint = hint.GameObject;
         var unused = Card(root, "resetPanel", new Vector2(400f, 200f), out var uc);
         Title(uc, "RESET", White, 40f);
