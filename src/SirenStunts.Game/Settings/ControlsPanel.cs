@@ -150,7 +150,10 @@ public sealed class ControlsPanel : Behaviour
 
     // ---- building ----
 
-    private const float RowHeight = 58f;
+    private const float RowHeight = 52f;
+
+    /// <summary>The fixed row's name: the key that starts the level over at any moment.</summary>
+    public const string InstantRestartName = "INSTANT RESTART";
     private static readonly float[] _columns = [-10f, 190f, 390f];
 
     /// <summary>Builds the panel under <paramref name="parent"/>, hidden; its BACK button is returned through the panel's root.</summary>
@@ -200,6 +203,18 @@ public sealed class ControlsPanel : Behaviour
         }
         panel.SlotButtons = buttons;
         panel.SlotLabels = labels;
+
+        // The instant restart is not rebound here, but it is a control all the same: it is listed with the rest.
+        float fixedRow = top - 44f - actions.Length * RowHeight;
+        Label(c, "Action InstantRestart", InstantRestartName, 26, Anchor.Center, new Vector2(-330f, fixedRow), new Vector2(300f, 48f), White, bold: true, TextAnchor.MiddleLeft);
+        string[] fixedKeys = [ControlBindings.NameOf(Replays.InstantRestart.Key), "-", ControlBindings.NameOf(Replays.InstantRestart.ControllerButton)];
+        for (int s = 0; s < fixedKeys.Length; s++)
+        {
+            var box = UIBuilder.Image(c, "InstantRestart " + s, Anchor.Center, new Vector2(_columns[s], fixedRow), new Vector2(180f, 48f), (s == ControlBindings.PadSlot ? Steel : NavyDeep).WithAlpha(0.5f));
+            box.CornerRadius = 14f;
+            box.RaycastTarget = false;
+            Label(box.Transform, "Label", fixedKeys[s], 22, Anchor.Center, Vector2.Zero, new Vector2(170f, 44f), Muted, bold: true);
+        }
 
         Label(c, "Hint", "The left stick and the d-pad ride too. Press a slot, then the new key.", 20, Anchor.Bottom, new Vector2(0f, 112f), new Vector2(900f, 32f), Muted);
         var reset = ActionButton(c, "ResetButton", "RESET", Anchor.Bottom, new Vector2(-150f, 26f), new Vector2(240f, 72f), Red);

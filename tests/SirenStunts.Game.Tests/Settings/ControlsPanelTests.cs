@@ -57,6 +57,11 @@ public sealed class ControlsPanelTests : GameTest
         Assert.Equal("PAD X", Shown(ControlAction.Throttle, 2));
         Assert.Equal("ESC", Shown(ControlAction.Pause, 0));
         Assert.Equal("-", Shown(ControlAction.Pause, 1));
+        // The instant restart is listed too, with its fixed key and controller button.
+        var row = _panel.GameObject.GetComponentsInChildren<SirenStunts.Engine.UI.Text>(includeInactive: true);
+        Assert.Contains(row, t => t.Value == ControlsPanel.InstantRestartName);
+        Assert.Contains(row, t => t.Value == "BACKSPACE" && t.Transform.Parent!.GameObject.Name == "InstantRestart 0");
+        Assert.Contains(row, t => t.Value == "PAD BACK" && t.Transform.Parent!.GameObject.Name == "InstantRestart 2");
     }
 
     [Fact]
