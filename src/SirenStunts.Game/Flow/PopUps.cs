@@ -39,6 +39,10 @@ public sealed class PopUps : Behaviour
     /// <summary>The level selection of the same screen.</summary>
     public LevelSelection? LevelsInstance;
 
+    // A level start is under way on this screen: one loading panel and at most one tip per load, however often
+    // the play button (or the level picture, or a second click) is pressed meanwhile.
+    private bool _starting;
+
     /// <summary>Play button: starts the viewed level, with a pop-up once the player is far enough in.</summary>
     public void LoadingMethod()
     {
@@ -47,6 +51,8 @@ public sealed class PopUps : Behaviour
             Log.Info(LevelsInstance.RefusalMessage());
             return;
         }
+        if (_starting) return;
+        _starting = true;
         if (PlayerPrefs.GetInt(GameKeys.PopUpShow, 0) == 1 || PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) < PopUpFromLevel)
         {
             if (LoadingPanel is null) return;
@@ -74,6 +80,8 @@ public sealed class PopUps : Behaviour
     /// <summary>Close button of each pop-up: unfreezes, closes it and starts the level.</summary>
     public void PopUpClose()
     {
+        // A second press of the close button (or one with no pop-up up) starts nothing more.
+        if (!GameSession.Current.IsPopUp) return;
         Time.TimeScale = 1f;
         if ((uint)I >= (uint)Popups.Length) return;
         Popups[I].SetActive(false);

@@ -210,9 +210,18 @@ public sealed class LevelSelection : Behaviour
         }
         if (OwnLevel(NavigationalIndex) is { } own) PlayerLevelRide.Choose(GameHost.Current, own);
         else GameSession.Current.LevelNo = NavigationalIndex;
+        _committedAt = Time.Elapsed;
         Invoke(ShowAd, 1f);
-        Invoke(PlayBtn, 5f);
+        Invoke(PlayBtn, PlayDelaySeconds);
     }
+
+    /// <summary>Seconds of game time from committing a level to loading it.</summary>
+    public const float PlayDelaySeconds = 5f;
+
+    private float _committedAt = -1f;
+
+    /// <summary>How far the committed level's start has come, 0 to 1; negative before a level is committed.</summary>
+    public float LoadProgress => _committedAt < 0f ? -1f : Math.Clamp((Time.Elapsed - _committedAt) / PlayDelaySeconds, 0f, 1f);
 
     /// <summary>Why the viewed level cannot be started ("Level 4 is locked").</summary>
     public string RefusalMessage()

@@ -261,7 +261,9 @@ public static class MainMenuScene
         var fill = UIBuilder.Image(root, "Bar Fill", Anchor.Center, new Vector2(0f, -250f), new Vector2(520f, 16f), Gold);
         fill.CornerRadius = 8f;
         fill.Type = ImageType.Filled;
-        root.GameObject.AddComponent<LoadingIndicator>().Bar = fill;
+        var indicator = root.GameObject.AddComponent<LoadingIndicator>();
+        indicator.Bar = fill;
+        indicator.Levels = levels;
         var screen = root.GameObject.AddComponent<LoadingScreen>();
         screen.Levels = levels;
         screen.Picture = picture;

@@ -79,6 +79,7 @@ public sealed class MenuFlowTests : MenuTest
         {
             popUps.I = i;
             popUps.Popups[i].SetActive(true);
+            GameSession.Current.IsPopUp = true;   // as the pop-up sequence leaves it
             var close = popUps.Popups[i].GetComponentsInChildren<Button>().Single();
             Click(close);
             Assert.False(popUps.Popups[i].ActiveSelf);

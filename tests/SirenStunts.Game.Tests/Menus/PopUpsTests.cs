@@ -64,6 +64,56 @@ public sealed class PopUpsTests : MenuTest
     }
 
     [Fact]
+    public void One_tip_per_load_however_often_start_or_its_close_is_pressed()
+    {
+        var f = Open(6, 0);
+        Click(f.Start);
+        Click(f.Picture);
+        Host.RunFor(1f, Frame);
+        Click(f.Start);
+        Host.RunFor(1.7f, Frame);
+        Assert.Single(f.PopUpsShown());
+        int tip = f.PopUps.I;
+
+        Click(f.Close[tip]);
+        Click(f.Close[tip]);
+        Click(f.Start);
+        bool cameBack = false;
+        var loaded = RunUntil(() =>
+        {
+            cameBack |= f.PopUpsShown().Length > 0;
+            return SceneName == LevelScreenFixture.GamePlayName;
+        }, 8f);
+        Assert.True(loaded.HasValue);
+        Assert.False(cameBack, "a tip came back after GOT IT");
+    }
+
+    [Fact]
+    public void The_loading_bar_only_moves_on_until_the_level_loads()
+    {
+        Store.SetInt("PrivicyPanel", 1);
+        SirenStunts.Game.Scenes.GameScenes.Register(Host.Runtime);
+        if (!Host.Runtime.HasScene(LevelSelection.GamePlayScene)) Host.Runtime.RegisterScene(LevelSelection.GamePlayScene, 2, _ => { });
+        Host.Runtime.LoadNow(SirenStunts.Game.Scenes.MainMenuScene.Name);
+        Host.RunFrames(1, Frame);
+        var popUps = Behaviour.FindObjectOfType<PopUps>()!;
+        var bar = popUps.LoadingPanel!.GetComponent<LoadingIndicator>()!.Bar!;
+        popUps.LoadingMethod();
+        float last = 0f, most = 0f;
+        bool back = false;
+        var loaded = RunUntil(() =>
+        {
+            if (bar.FillAmount < last) back = true;
+            last = bar.FillAmount;
+            most = MathF.Max(most, last);
+            return SceneName == LevelSelection.GamePlayScene;
+        }, 8f);
+        Assert.True(loaded.HasValue);
+        Assert.False(back, "the bar ran back");
+        Assert.InRange(most, 0.95f, 1f);
+    }
+
+    [Fact]
     public void Each_of_the_four_pop_ups_can_be_picked()
     {
         var f = Open(6, 0);
@@ -71,6 +121,7 @@ public sealed class PopUpsTests : MenuTest
         var picked = new HashSet<int>();
         for (int n = 0; n < 60; n++)
         {
+            Host.Runtime.LoadNow(LevelScreenFixture.MenuName);   // one tip per load: each pick is a new visit of the screen
             f.PopUps.LoadingMethod();
             picked.Add(f.PopUps.I);
         }
