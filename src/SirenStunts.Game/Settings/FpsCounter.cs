@@ -37,10 +37,16 @@ public sealed class FpsCounter : Behaviour
     /// <summary>The last figure shown.</summary>
     public int Shown { get; private set; }
 
-    /// <summary>A counter in its own canvas over everything else of the scene, its top-left corner at <paramref name="topLeft"/> from the window's.</summary>
+    /// <summary>
+    /// The counter's canvas order: over the screen and the riding controls (10), under every panel that opens on
+    /// top of them (the gameplay panels and the loading panel at 20, pop-ups, settings), so it never covers a panel.
+    /// </summary>
+    public const int SortingOrder = 15;
+
+    /// <summary>A counter in its own canvas over the screen and under its panels, its top-left corner at <paramref name="topLeft"/> from the window's.</summary>
     public static FpsCounter Create(Vector2 topLeft)
     {
-        var canvas = UIBuilder.Canvas("FPS Counter", sortingOrder: 90);
+        var canvas = UIBuilder.Canvas("FPS Counter", sortingOrder: SortingOrder);
         var plate = UIBuilder.Image(canvas.Transform, "Plate", Anchor.TopLeft, topLeft, new Vector2(132f, 40f), Color.FromHex(0x0B1026, 0.75f));
         plate.CornerRadius = 12f;
         plate.RaycastTarget = false;
