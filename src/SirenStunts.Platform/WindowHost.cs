@@ -45,6 +45,7 @@ public sealed class WindowHost
     private readonly GameHost _host;
     private readonly WindowOptions _options;
     private RaylibRenderer? _renderer;
+    private readonly UiRenderer _ui = new();
     private readonly Action _draw;
     private int _width, _height;
     private long _drawTicks;
@@ -117,6 +118,7 @@ public sealed class WindowHost
             audio?.Dispose();
             _renderer?.Dispose();
             input.Dispose();
+            _ui.Dispose();
             Raylib.CloseWindow();
         }
         return exit;
@@ -273,7 +275,7 @@ public sealed class WindowHost
         passes.Mark(RenderPass.Present);
         _presentTicks = Stopwatch.GetTimestamp() - beforePresent;
         _renderer.FinishFrame(_width, _height);
-        UiRenderer.Draw(_host, _width, _height);
+        _ui.Draw(_host, _width, _height);
         passes.Mark(RenderPass.Interface);
         _drawTicks = Stopwatch.GetTimestamp() - t0 - _presentTicks;
     }

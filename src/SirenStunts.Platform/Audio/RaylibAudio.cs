@@ -17,6 +17,8 @@ public sealed unsafe class RaylibAudio : IDisposable
 {
     private const int OutputRate = 44100;
 
+    // The one open output: raylib's stream callback is a bare function with no argument to carry it, and
+    // the machine's audio device is one per process anyway (a second Open would close the first's device).
     private static RaylibAudio? s_current;
 
     private readonly GameHost _host;

@@ -20,18 +20,18 @@ namespace SirenStunts.Platform.UI;
 /// The list is drawn in the order <see cref="UiBatchOrder"/> gives, which keeps every overlapping pair in
 /// its order and groups the rest by texture, so a screen of buttons is a handful of draw calls.
 /// The window host calls <see cref="Draw"/> once per frame after the scene, inside its drawing block,
-/// and <see cref="Unload"/> before it closes the window.
+/// and disposes it before it closes the window.
 /// </summary>
-public static class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
-    private static UiFonts? s_fonts;
-    private static UiText? s_text;
-    private static UiTextures? s_textures;
-    private static UiShapes? s_shapes;
-    private static readonly UiBatchOrder s_order = new();
-    private static ScreenRect[] s_bounds = new ScreenRect[128];
-    private static int[] s_keys = new int[128];
-    private static int[] s_sorted = new int[128];
+    private UiFonts? _fonts;
+    private UiText? _text;
+    private UiTextures? _textures;
+    private UiShapes? _shapes;
+    private readonly UiBatchOrder _order = new();
+    private ScreenRect[] _bounds = new ScreenRect[128];
+    private int[] _keys = new int[128];
+    private int[] _sorted = new int[128];
 
     /// <summary>Batch key of flat shapes (the untextured shader); textured items use their texture's id.</summary>
     private const int FlatKey = 0;
@@ -40,35 +40,35 @@ public static class UiRenderer
     private const int OwnKey = 1 << 20;
 
     /// <summary>Draws every enabled canvas of the running scene, lowest sorting order first.</summary>
-    public static void Draw(GameHost host, int width, int height)
+    public void Draw(GameHost host, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (width <= 0 || height <= 0) return;
         var ui = host.GetService<UiSystem>();
         if (ui is null) return;
-        s_fonts ??= new UiFonts();
-        s_text ??= new UiText(s_fonts);
-        s_textures ??= new UiTextures();
-        s_shapes ??= new UiShapes();
+        _fonts ??= new UiFonts();
+        _text ??= new UiText(_fonts);
+        _textures ??= new UiTextures();
+        _shapes ??= new UiShapes();
         PrepareTexts(host, width, height);
         ui.Layout(width, height);
         var items = ui.Items;
         int n = items.Length;
-        if (s_keys.Length < n)
+        if (_keys.Length < n)
         {
-            int size = Math.Max(n, s_keys.Length * 2);
-            s_bounds = new ScreenRect[size];
-            s_keys = new int[size];
-            s_sorted = new int[size];
+            int size = Math.Max(n, _keys.Length * 2);
+            _bounds = new ScreenRect[size];
+            _keys = new int[size];
+            _sorted = new int[size];
         }
-        for (int i = 0; i < n; i++) s_keys[i] = Plan(in items[i], i, height, out s_bounds[i]);
-        s_order.Sort(s_bounds.AsSpan(0, n), s_keys.AsSpan(0, n), s_sorted);
-        for (int k = 0; k < n; k++) DrawItem(in items[s_sorted[k]], height);
-        s_shapes.EndFlat();
-        s_textures.EndFrame();
+        for (int i = 0; i < n; i++) _keys[i] = Plan(in items[i], i, height, out _bounds[i]);
+        _order.Sort(_bounds.AsSpan(0, n), _keys.AsSpan(0, n), _sorted);
+        for (int k = 0; k < n; k++) DrawItem(in items[_sorted[k]], height);
+        _shapes.EndFlat();
+        _textures.EndFrame();
     }
 
-    private static Engine.Core.Scene? s_preparedScene;
+    private Engine.Core.Scene? _preparedScene;
 
     /// <summary>
     /// On a scene's first frame, every text of the scene, on hidden panels and switched off ones too, gets its
@@ -76,22 +76,22 @@ public static class UiRenderer
     /// checkpoint's time) or a panel that opens at the finish then neither allocates much nor stops the frame
     /// for tens of milliseconds to make a font. Texts that shrink to fit may still ask for a smaller size later.
     /// </summary>
-    private static void PrepareTexts(GameHost host, int width, int height)
+    private void PrepareTexts(GameHost host, int width, int height)
     {
         var scene = host.Runtime.ActiveScene;
-        if (ReferenceEquals(scene, s_preparedScene)) return;
-        s_preparedScene = scene;
+        if (ReferenceEquals(scene, _preparedScene)) return;
+        _preparedScene = scene;
         // Once per scene, so the lists this makes do not matter.
         foreach (var root in scene.GetRootGameObjects())
             foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
             {
-                s_text!.Reserve(text);
-                if (UnitOf(text, width, height) is float unit) s_fonts!.Get(text.FontSize * unit, text.Bold);
+                _text!.Reserve(text);
+                if (UnitOf(text, width, height) is float unit) _fonts!.Get(text.FontSize * unit, text.Bold);
             }
     }
 
     /// <summary>Window pixels per layout unit where <paramref name="text"/> sits: its root canvas's scale times the scales below it, its own included.</summary>
-    private static float? UnitOf(Text text, int width, int height)
+    private float? UnitOf(Text text, int width, int height)
     {
         float scale = 1f;
         for (var t = text.Transform; t is not null; t = t.Parent)
@@ -103,23 +103,23 @@ public static class UiRenderer
     }
 
     /// <summary>Lets go of the fonts and pictures on the graphics card; call while the window is still open.</summary>
-    public static void Unload()
+    public void Dispose()
     {
-        s_textures?.Dispose();
-        s_fonts?.Dispose();
-        s_shapes?.Dispose();
-        s_shapes = null;
-        s_textures = null;
-        s_fonts = null;
-        s_text = null;
-        s_preparedScene = null;
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _shapes?.Dispose();
+        _shapes = null;
+        _textures = null;
+        _fonts = null;
+        _text = null;
+        _preparedScene = null;
     }
 
     /// <summary>
     /// What drawing <paramref name="it"/> takes: its batch key, and in <paramref name="bounds"/> a rectangle
     /// (raylib's top-left pixels, any orientation does for overlap tests) it stays within, empty when it draws nothing.
     /// </summary>
-    private static int Plan(in UiDrawItem it, int index, int screenH, out ScreenRect bounds)
+    private int Plan(in UiDrawItem it, int index, int screenH, out ScreenRect bounds)
     {
         bounds = default;
         Rectangle r = ToRl(it.Rect, screenH);
@@ -156,7 +156,7 @@ public static class UiRenderer
             {
                 var t = (Text)it.Widget;
                 if (it.Color.A <= 0f) return FlatKey;
-                if (!s_text!.Prepare(t, t.Value, r, t.FontSize * it.Unit, t.MinFontSize * it.Unit, t.Alignment, t.Bold, t.Wrap, t.BestFit,
+                if (!_text!.Prepare(t, t.Value, r, t.FontSize * it.Unit, t.MinFontSize * it.Unit, t.Alignment, t.Bold, t.Wrap, t.BestFit,
                         t.LineSpacing, ToRl(it.Color), Math.Max(1f, t.EffectDistance * it.Unit), out uint tex, out var b)) return FlatKey;
                 bounds = Bounds(b);
                 return TextureKey(tex);
@@ -165,7 +165,7 @@ public static class UiRenderer
             {
                 var label = (ScreenLabel)it.Widget;
                 var at = new Rectangle(it.Rect.X, screenH - it.Rect.Y, 0f, 0f);
-                if (!s_text!.Prepare(label, label.Text, at, label.FontSize, label.FontSize, label.Anchor, label.Bold, false, false, 1.15f,
+                if (!_text!.Prepare(label, label.Text, at, label.FontSize, label.FontSize, label.Anchor, label.Bold, false, false, 1.15f,
                         ToRl(it.Color), Math.Max(1f, label.FontSize / 12f), out uint tex, out var b)) return FlatKey;
                 bounds = Bounds(b);
                 return TextureKey(tex);
@@ -179,19 +179,19 @@ public static class UiRenderer
     /// The key of a shape filled flat or with <paramref name="sprite"/>, drawn whole from the shared atlas
     /// (<paramref name="packed"/>) or partly from its own texture; -1 when the sprite is fully transparent.
     /// </summary>
-    private static int ShapeKey(EngineTexture? sprite, bool packed)
+    private int ShapeKey(EngineTexture? sprite, bool packed)
     {
         if (sprite is null) return FlatKey;
-        if (!packed) return TextureKey(s_textures!.Get(sprite).Id);
-        var tex = s_textures!.GetPacked(sprite, out _, out _, out _, out bool empty);
+        if (!packed) return TextureKey(_textures!.Get(sprite).Id);
+        var tex = _textures!.GetPacked(sprite, out _, out _, out _, out bool empty);
         return empty ? -1 : TextureKey(tex.Id);
     }
 
-    private static int TextureKey(uint id) => (int)Math.Min(id, (uint)OwnKey - 1);
+    private int TextureKey(uint id) => (int)Math.Min(id, (uint)OwnKey - 1);
 
-    private static ScreenRect Bounds(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
+    private ScreenRect Bounds(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
 
-    private static void DrawItem(in UiDrawItem it, int screenH)
+    private void DrawItem(in UiDrawItem it, int screenH)
     {
         switch (it.Kind)
         {
@@ -215,23 +215,23 @@ public static class UiRenderer
                 var label = (ScreenLabel)it.Widget;
                 var at = new Rectangle(it.Rect.X, screenH - it.Rect.Y, 0f, 0f);
                 var c = ToRl(it.Color);
-                s_shapes!.EndFlat();
-                s_text!.Draw(label, label.Text, at, label.FontSize, label.FontSize, label.Anchor, label.Bold, wrap: false, bestFit: false,
+                _shapes!.EndFlat();
+                _text!.Draw(label, label.Text, at, label.FontSize, label.FontSize, label.Anchor, label.Bold, wrap: false, bestFit: false,
                     1.15f, c, outline: false, label.Shadow, new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 3 / 4)), Math.Max(1f, label.FontSize / 12f));
                 break;
             }
         }
     }
 
-    private static Rectangle ToRl(in ScreenRect r, int screenH) => new(r.X, screenH - r.YMax, r.Width, r.Height);
+    private Rectangle ToRl(in ScreenRect r, int screenH) => new(r.X, screenH - r.YMax, r.Width, r.Height);
 
-    private static RColor ToRl(EngineColor c) => new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
+    private RColor ToRl(EngineColor c) => new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
 
-    private static RColor Times(EngineColor a, EngineColor b) => ToRl(new EngineColor(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A));
+    private RColor Times(EngineColor a, EngineColor b) => ToRl(new EngineColor(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A));
 
     // ---- pictures ----
 
-    private static void DrawImage(UiImage img, Rectangle r, EngineColor color, float unit)
+    private void DrawImage(UiImage img, Rectangle r, EngineColor color, float unit)
     {
         if (r.Width <= 0f || r.Height <= 0f || color.A <= 0f) return;
         var c = ToRl(color);
@@ -267,12 +267,12 @@ public static class UiRenderer
         }
         if (sprite is null)
         {
-            s_shapes!.BeginFlat();
+            _shapes!.BeginFlat();
             Raylib.DrawRectangleRec(clip, c);
             return;
         }
-        s_shapes!.EndFlat();
-        var tex = s_textures!.Get(sprite);
+        _shapes!.EndFlat();
+        var tex = _textures!.Get(sprite);
         float tw = tex.Width, th = tex.Height;
         var src = new Rectangle(
             (clip.X - r.X) / r.Width * tw, (clip.Y - r.Y) / r.Height * th,
@@ -280,7 +280,7 @@ public static class UiRenderer
         Raylib.DrawTexturePro(tex, src, clip, Vector2.Zero, 0f, c);
     }
 
-    private static Rectangle Fit(Rectangle r, EngineTexture sprite)
+    private Rectangle Fit(Rectangle r, EngineTexture sprite)
     {
         float aspect = (float)sprite.Width / sprite.Height;
         float w = r.Width, h = r.Height;
@@ -289,24 +289,24 @@ public static class UiRenderer
         return new Rectangle(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
     }
 
-    private static void DrawShape(Rectangle r, EngineTexture? sprite, RColor c, float radius)
+    private void DrawShape(Rectangle r, EngineTexture? sprite, RColor c, float radius)
     {
         if (r.Width <= 0f || r.Height <= 0f || c.A == 0) return;
         if (sprite is not null)
         {
-            var tex = s_textures!.GetPacked(sprite, out var visible, out float ox, out float oy, out bool empty);
+            var tex = _textures!.GetPacked(sprite, out var visible, out float ox, out float oy, out bool empty);
             if (empty) return;
-            s_shapes!.EndFlat();
+            _shapes!.EndFlat();
             // Only the visible block, on the part of the rectangle it covers: the same pixels, fewer of them.
             float sx = r.Width / sprite.Width, sy = r.Height / sprite.Height;
             var dst = new Rectangle(r.X + (visible.X - ox) * sx, r.Y + (visible.Y - oy) * sy, visible.Width * sx, visible.Height * sy);
             Raylib.DrawTexturePro(tex, visible, dst, Vector2.Zero, 0f, c);
             return;
         }
-        if (radius >= 0.5f) s_shapes!.RoundedRect(r, radius, c);
+        if (radius >= 0.5f) _shapes!.RoundedRect(r, radius, c);
         else
         {
-            s_shapes!.BeginFlat();
+            _shapes!.BeginFlat();
             Raylib.DrawRectangleRec(r, c);
         }
     }
@@ -315,7 +315,7 @@ public static class UiRenderer
     /// A pie of the rectangle (or the ellipse in it): from the origin side, <paramref name="f"/> of a turn
     /// clockwise or counter-clockwise, as a fan of triangles that keeps the rectangle's corners.
     /// </summary>
-    private static void DrawRadial(Rectangle r, EngineTexture? sprite, RColor c, float f, int origin, bool clockwise, bool round)
+    private void DrawRadial(Rectangle r, EngineTexture? sprite, RColor c, float f, int origin, bool clockwise, bool round)
     {
         // Angles in screen space (y down), so growing angles turn clockwise on screen.
         float start = (origin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
@@ -344,11 +344,11 @@ public static class UiRenderer
         float tw = 1f, th = 1f;
         if (sprite is not null)
         {
-            s_shapes!.EndFlat();
-            var tex = s_textures!.Get(sprite);
+            _shapes!.EndFlat();
+            var tex = _textures!.Get(sprite);
             texId = tex.Id;
         }
-        else s_shapes!.BeginFlat();
+        else _shapes!.BeginFlat();
         Rlgl.CheckRenderBatchLimit(3 * n);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Triangles);
@@ -367,7 +367,7 @@ public static class UiRenderer
         Rlgl.SetTexture(0);
     }
 
-    private static Vector2 Edge(float degrees, Vector2 half, bool round)
+    private Vector2 Edge(float degrees, Vector2 half, bool round)
     {
         float rad = degrees * MathF.PI / 180f;
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
@@ -378,7 +378,7 @@ public static class UiRenderer
         return new Vector2(cos * t, sin * t);
     }
 
-    private static void Vertex(Vector2 p, Rectangle r, float tw, float th)
+    private void Vertex(Vector2 p, Rectangle r, float tw, float th)
     {
         Rlgl.TexCoord2f((p.X - r.X) / r.Width * tw, (p.Y - r.Y) / r.Height * th);
         Rlgl.Vertex2f(p.X, p.Y);
@@ -386,18 +386,18 @@ public static class UiRenderer
 
     // ---- text ----
 
-    private static void DrawText(Text t, Rectangle r, EngineColor color, float unit)
+    private void DrawText(Text t, Rectangle r, EngineColor color, float unit)
     {
         if (color.A <= 0f) return;
-        s_shapes!.EndFlat();
+        _shapes!.EndFlat();
         var effect = t.EffectColor;
-        s_text!.Draw(t, t.Value, r, t.FontSize * unit, t.MinFontSize * unit, t.Alignment, t.Bold, t.Wrap, t.BestFit, t.LineSpacing,
+        _text!.Draw(t, t.Value, r, t.FontSize * unit, t.MinFontSize * unit, t.Alignment, t.Bold, t.Wrap, t.BestFit, t.LineSpacing,
             ToRl(color), t.Outline, t.Shadow, ToRl(effect with { A = effect.A * color.A }), Math.Max(1f, t.EffectDistance * unit));
     }
 
     // ---- slider ----
 
-    private static void DrawSlider(Slider s, Rectangle r, EngineColor tint)
+    private void DrawSlider(Slider s, Rectangle r, EngineColor tint)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
         bool horizontal = s.Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
@@ -427,8 +427,8 @@ public static class UiRenderer
                 : new Rectangle(track.X, r.Y, thick, hy - r.Y);
             handle = new Vector2(cx, hy);
         }
-        s_shapes!.RoundedRect(track, thick * 0.5f, Times(s.TrackColor, tint));
-        if (fill.Width > 0.5f && fill.Height > 0.5f) s_shapes.RoundedRect(fill, thick * 0.5f, Times(s.FillColor, tint));
+        _shapes!.RoundedRect(track, thick * 0.5f, Times(s.TrackColor, tint));
+        if (fill.Width > 0.5f && fill.Height > 0.5f) _shapes.RoundedRect(fill, thick * 0.5f, Times(s.FillColor, tint));
         Raylib.DrawCircleV(handle + new Vector2(0f, knob * 0.08f), knob * 1.06f, Times(new EngineColor(0f, 0f, 0f, 0.3f), tint));
         Raylib.DrawCircleV(handle, knob, Times(s.HandleColor, tint));
         Raylib.DrawCircleV(handle, knob * 0.4f, Times(s.FillColor, tint));
