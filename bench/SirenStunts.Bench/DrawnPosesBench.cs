@@ -28,7 +28,6 @@ public class DrawnPosesBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _host = new HeadlessHost();
         KeyValueStore.Attach(_host);
         AdService.Attach(_host, AdMode.None);

@@ -50,7 +50,6 @@ public class EditorBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _dir = Path.Combine(Path.GetTempPath(), "siren-editor-bench-" + Environment.ProcessId);
         _host = new HeadlessHost(new HostOptions { DataDir = _dir, WriteLogFile = false });
         KeyValueStore.Attach(_host);

@@ -36,7 +36,6 @@ public class GamePlayFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _host = new HeadlessHost();
         KeyValueStore.Attach(_host);
         AdService.Attach(_host, AdMode.Normal).BannerPresenter = new BannerCanvas();

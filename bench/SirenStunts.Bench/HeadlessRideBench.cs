@@ -27,7 +27,6 @@ public class HeadlessRideBench
     [IterationSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _host = new HeadlessHost();
         KeyValueStore.Attach(_host);
         PlayerPrefs.SetInt("tutorial", 1);

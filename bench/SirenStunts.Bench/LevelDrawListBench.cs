@@ -29,7 +29,6 @@ public class LevelDrawListBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _host = new HeadlessHost();
         KeyValueStore.Attach(_host);
         PlayerPrefs.SetInt("tutorial", 1);

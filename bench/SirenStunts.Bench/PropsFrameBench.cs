@@ -35,7 +35,6 @@ public class PropsFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _host = new HeadlessHost();
         KeyValueStore.Attach(_host);
         var result = LevelParser.Parse(Level(Props), "bench.json");

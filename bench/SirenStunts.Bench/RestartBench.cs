@@ -1,3 +1,4 @@
+using SirenStunts.Game.Riding;
 using BenchmarkDotNet.Attributes;
 
 using SirenStunts.Engine.Core;
@@ -29,7 +30,6 @@ public class RestartBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         string dir = Path.Combine(Path.GetTempPath(), "siren-restart-bench-" + Environment.ProcessId);
         _host = new HeadlessHost(new HostOptions { DataDir = WithGhost ? dir : null, WriteLogFile = false });
         KeyValueStore.Attach(_host);
@@ -57,7 +57,7 @@ public class RestartBench
     [Benchmark]
     public void RestartToFirstFrame()
     {
-        InstantRestart.Restart();
+        Ride.Current.Reset(RideEntry.Restart);
         _host.Frame(Frame);   // the frame of the key press; the level reloads at its end
         _host.Frame(Frame);   // the fresh run's first frame
     }

@@ -30,7 +30,6 @@ public class RideBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _host = new HeadlessHost();
         RideTestScene.Register(_host.Runtime);
         _host.Runtime.LoadNow(RideTestScene.Name);

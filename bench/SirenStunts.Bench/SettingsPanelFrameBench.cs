@@ -30,7 +30,6 @@ public class SettingsPanelFrameBench
     public void Setup()
     {
         _host = new HeadlessHost();
-        GameStatics.ResetAll();
         KeyValueStore.Attach(_host);
         GameScenes.Register(_host.Runtime);
         MusicLibrary.Menu.WaitDone(TimeSpan.FromMinutes(2));

@@ -27,7 +27,6 @@ public class ShowroomBench
 
     private static HeadlessHost NewHost()
     {
-        GameStatics.ResetAll();
         var host = new HeadlessHost();
         KeyValueStore.Attach(host);
         PlayerPrefs.SetInt("PrivicyPanel", 1);

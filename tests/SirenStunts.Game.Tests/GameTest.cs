@@ -4,8 +4,9 @@ using SirenStunts.Engine.Storage;
 namespace SirenStunts.Game.Tests;
 
 /// <summary>
-/// Base of game tests: a fresh headless host with an in-memory store, and every static of the game back at
-/// its process-start value, as if the game had just been launched.
+/// Base of game tests: a fresh headless host with an in-memory store, as if the game had just been launched.
+/// The host is this thread's while the test runs; everything of the game lives in it (its session, its
+/// scenes and their rides), so tests run side by side.
 /// </summary>
 public abstract class GameTest : IDisposable
 {
@@ -15,7 +16,6 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         Host = new HeadlessHost();
-        GameStatics.ResetAll();
         Store = KeyValueStore.Attach(Host);
     }
 

@@ -26,9 +26,6 @@ public sealed class SmoothFollow : Behaviour
     /// <summary>Wanted height of the camera above the target, in world units.</summary>
     public float Height = 5f;
 
-    /// <summary>The most recently started chase camera.</summary>
-    public static SmoothFollow? Ins;
-
     /// <summary>Height smoothing rate, per second.</summary>
     public float HeightDamping = 2f;
 
@@ -46,12 +43,10 @@ public sealed class SmoothFollow : Behaviour
         [0f, 0.1f, 0.2f, 0.25f, 0.3f, 0.35f, 0.4f, 0.5f, 0.55f, 0.6f, 0.7f, 0.75f, 0.8f, 0.9f, 1f, 1.1f, 1.2f, 1.3f, 1.4f];
 
     private Action? _zoomOutStep, _zoomInStep;
-
-    internal static void ResetStatics() => Ins = null;
+    private Ride? _ride;
 
     protected internal override void Start()
     {
-        Ins = this;
         Invoke(Cam, 0.5f);
         Height = 3f;
     }
@@ -68,7 +63,7 @@ public sealed class SmoothFollow : Behaviour
         if (Target is null) return;
         var me = Transform;
 
-        if (BikeController.Crashed)
+        if ((_ride ??= Ride.Of(this)).Crashed)
         {
             // The crash target is the bike's body; its parent's last child is the rider, whose first child we watch.
             var bike = Target.Parent;

@@ -451,9 +451,10 @@ public sealed class EditorController : Behaviour
         var doc = Session.Document;
         var from = Session.Selection.Count == 1 && doc.Pieces[Session.Selection[0]].Kind == "checkpoint" ? doc.WorldPosition(doc.Pieces[Session.Selection[0]]) : (Vector3?)null;
         PlayerLevelRide.Choose(Host, level, fromEditor: true);
-        Respawn.FromReviveTime = false;
-        Checkpoint.LastPoint = from ?? Vector3.Zero;
-        GamePlayUIController.FromRestart = from is not null;
+        // From a checkpoint as a respawn there puts the bike down; otherwise from the start.
+        GameSession.Of(Host).NextRide = from is { } at
+            ? RideStart.Fresh with { Entry = RideEntry.Respawn, Checkpoint = at }
+            : RideStart.Fresh;
         SceneManager.LoadScene(Menus.LevelSelection.GamePlayScene);
     }
 

@@ -32,9 +32,8 @@ public sealed class EditorReturn : Behaviour
     /// <summary>Leaves the ride for the editor.</summary>
     public static void Back()
     {
-        Riding.Checkpoint.LastPoint = Vector3.Zero;
-        Flow.GamePlayUIController.FromRestart = false;
-        Riding.Respawn.FromReviveTime = false;
+        // The editor takes nothing of the ride over: the next ride from it starts afresh.
+        State.GameSession.Current.NextRide = Riding.RideStart.Fresh;
         SceneManager.LoadScene(EditorController.SceneName);
     }
 }

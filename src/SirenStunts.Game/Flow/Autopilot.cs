@@ -65,7 +65,7 @@ public sealed class Autopilot : Behaviour
         _respawn ??= FindObjectOfType<Respawn>();
         if (_bike?.Body is not { } body) return;
 
-        if (BikeController.CrashDetected || !BikeController.IsControllable)
+        if (_bike.Ride.CrashDetected || !_bike.Ride.IsControllable)
         {
             Hands(_bike, throttle: false, brake: false, back: false, forward: false);
             TakeRespawn();

@@ -15,11 +15,11 @@ public sealed class FinishCameraPosition : Behaviour
 
     protected internal override void OnTriggerStay(Collider other)
     {
-        if (other.GameObject.CompareTag(PlayerTag)) ControlValues.FinishCamera = true;
+        if (other.GameObject.CompareTag(PlayerTag)) Ride.Of(this).InFinishCameraZone = true;
     }
 
     protected internal override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.CompareTag(PlayerTag)) ControlValues.FinishCamera = false;
+        if (other.GameObject.CompareTag(PlayerTag)) Ride.Of(this).InFinishCameraZone = false;
     }
 }

@@ -23,8 +23,8 @@ public sealed partial class GamePlayUIController
     /// <summary>Seconds of real time a "not available" note stays up.</summary>
     internal const float NotAvailableSeconds = 2f;
 
-    /// <summary>The next earned reward skips the level.</summary>
-    public static bool SkipLevel;
+    /// <summary>What the next watched video pays for, by the button pressed last.</summary>
+    public RewardedChoice VideoFor { get; private set; }
 
     /// <summary>The fail panel's revive button: offered when a revive can bring the run back.</summary>
     public GameObject? ReviveButton;
@@ -55,9 +55,9 @@ public sealed partial class GamePlayUIController
     {
         switch (a)
         {
-            case 1: Reviving = true; DoubleReward = false; SkipLevel = false; break;
-            case 2: Reviving = false; DoubleReward = true; SkipLevel = false; break;
-            case 3: Reviving = false; DoubleReward = false; SkipLevel = true; break;
+            case 1: VideoFor = RewardedChoice.Revive; break;
+            case 2: VideoFor = RewardedChoice.DoubleReward; break;
+            case 3: VideoFor = RewardedChoice.SkipLevel; break;
         }
         _video?.Show();
     }
@@ -65,34 +65,34 @@ public sealed partial class GamePlayUIController
     /// <summary>The watched video pays, on the main thread, once.</summary>
     private void HandleUserEarnedReward()
     {
-        if (Reviving)
+        switch (VideoFor)
         {
-            CompletedTheVideoSkip();
-            Revive();
-        }
-        else if (DoubleReward)
-        {
-            CompletedTheVideoReward();
-            GameConstants.IncrementCash(TotalTemp);
-            _nextLevelWhenClosed = true;
-        }
-        else if (SkipLevel)
-        {
-            CompletedTheVideoSkip();
-            LevelUnlockCheck();
-            _nextLevelWhenClosed = true;
+            case RewardedChoice.Revive:
+                CompletedTheVideoSkip();
+                Revive();
+                break;
+            case RewardedChoice.DoubleReward:
+                CompletedTheVideoReward();
+                GameConstants.IncrementCash(TotalTemp);
+                _goOnWhenClosed = RideEntry.NextLevel;
+                break;
+            case RewardedChoice.SkipLevel:
+                CompletedTheVideoSkip();
+                LevelUnlockCheck();
+                _goOnWhenClosed = RideEntry.Skip;
+                break;
         }
     }
 
     // A paid double reward or skip moves on once the video is closed: the next level loads when the player
     // can see it, not behind the video, where it would be running already when the video goes.
-    private bool _nextLevelWhenClosed;
+    private RideEntry? _goOnWhenClosed;
 
     private void VideoClosed()
     {
-        if (!_nextLevelWhenClosed) return;
-        _nextLevelWhenClosed = false;
-        NextBtn();
+        if (_goOnWhenClosed is not { } kind) return;
+        _goOnWhenClosed = null;
+        GoOn(kind);
     }
 
     /// <summary>
@@ -103,10 +103,10 @@ public sealed partial class GamePlayUIController
     private void Revive()
     {
         var timer = TimerForReward is null ? null : TimerForReward.GetComponent<LevelTimer>();
-        if (BikeController.CrashDetected)
+        if (Ride.CrashDetected)
         {
-            if (Checkpoint.LastPoint == Vector3.Zero) return;
-            if (LevelTimer.RemainingTimeRevive <= 0f) LevelTimer.RemainingTimeRevive = ReviveSecondsAfterTimeOut;
+            if (!Ride.HasCheckpoint) return;
+            if (Ride.RemainingTime <= 0f) Ride.RemainingTime = ReviveSecondsAfterTimeOut;
             GetComponent<Respawn>()?.RespawnCallingWithAd();
             return;
         }
@@ -117,7 +117,7 @@ public sealed partial class GamePlayUIController
     }
 
     /// <summary>Whether the fail panel's revive can do anything: the countdown ran out, or the rider crashed after a checkpoint.</summary>
-    internal static bool CanRevive() => !BikeController.CrashDetected || Checkpoint.LastPoint != Vector3.Zero;
+    internal bool CanRevive() => !Ride.CrashDetected || Ride.HasCheckpoint;
 
     private void OfferRevive()
     {
@@ -131,7 +131,7 @@ public sealed partial class GamePlayUIController
     /// <summary>No video, or closed early: the note of the panel the button sits on.</summary>
     private void VideoNotAvailable()
     {
-        if (DoubleReward) NotAvailMethod();
+        if (VideoFor == RewardedChoice.DoubleReward) NotAvailMethod();
         else NotAvailMethodFail();
     }
 
@@ -140,7 +140,6 @@ public sealed partial class GamePlayUIController
     /// <summary>The complete panel's video button was pressed: "loading" until the video plays or turns out not available.</summary>
     public void ShowRewardedVideo2()
     {
-        FromReward = true;
         LoadingText.SetActive(true);
         NotAvail.SetActive(false);
     }
@@ -161,7 +160,7 @@ public sealed partial class GamePlayUIController
     /// <summary>The fail panel's skip button was pressed.</summary>
     public void LevelSkip()
     {
-        FromSkip = true;
+        Session.MenuReturn = MenuReturn.AfterSkip;
         FailVideoLoading();
     }
 

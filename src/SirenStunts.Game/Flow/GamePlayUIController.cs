@@ -26,7 +26,8 @@ namespace SirenStunts.Game.Flow;
 /// and sets the conditions of play; during play it owns the panels (heads-up display, pause, complete,
 /// fail, reset confirmation, tutorial) with the time scale and master volume that go with each; it carries
 /// every way out of a level (restart, next, main menu, progress reset) and the outcome of a run (reward,
-/// unlock). Its static flags tell the menu scene how the player left.
+/// unlock). The ride's state is its scene's <see cref="Riding.Ride"/>; how the player left for the menus is
+/// the session's <see cref="GameSession.MenuReturn"/>.
 /// </summary>
 public sealed partial class GamePlayUIController : Behaviour
 {
@@ -35,8 +36,6 @@ public sealed partial class GamePlayUIController : Behaviour
 
     /// <summary>Cash per whole second left on the countdown.</summary>
     internal const int CashPerSecondLeft = 30;
-
-    public static GamePlayUIController? GamePlayUIInstance;
 
     public GameObject GamePlayPanel = null!;
     public GameObject CompletePanel = null!;
@@ -63,8 +62,6 @@ public sealed partial class GamePlayUIController : Behaviour
 
     /// <summary>Test scenes: no level or bike is switched on at scene start.</summary>
     public bool IsTest;
-
-    public static bool FromNextButton, FromSkip, FromRestart, FromUnlockingBike, IsUnlockedAnim;
 
     public GameObject[] LevelsObjects = [];
     public GameObject[] Bikes = [];
@@ -104,8 +101,6 @@ public sealed partial class GamePlayUIController : Behaviour
     /// <summary>Tutorial pages already stepped.</summary>
     public int Index;
 
-    public static bool FromReward, Reviving, DoubleReward;
-
     /// <summary>The complete panel's double-reward strip, and the line that stands in its place on a player's level.</summary>
     public GameObject? DoubleOffer, NoCashNote;
 
@@ -115,16 +110,23 @@ public sealed partial class GamePlayUIController : Behaviour
     /// <summary>The complete panel's finish time, best time and medal.</summary>
     public RunResultView? RunResult;
 
+    /// <summary>The ride of this screen's scene.</summary>
+    public Ride Ride => _ride ??= Ride.Of(this);
+    private Ride? _ride;
+
+    private GameSession Session => _session ??= GameSession.Current;
+    private GameSession? _session;
+
     // ---- scene start ----
 
     protected internal override void Awake()
     {
         if (!IsTest)
         {
-            int level = GameSession.Current.LevelNo;
+            int level = Session.LevelNo;
             if ((uint)level < (uint)LevelsObjects.Length) LevelsObjects[level].SetActive(true);
             // A replay rides the bike it was recorded on.
-            int bike = ReplayPlayer.Session is { } session ? Math.Clamp(session.Replay.Bike, 0, Bikes.Length - 1) : BikeChoice.Resolve(Bikes);
+            int bike = Session.Replay is { } playback ? Math.Clamp(playback.Replay.Bike, 0, Bikes.Length - 1) : BikeChoice.Resolve(Bikes);
             if ((uint)bike < (uint)Bikes.Length) Bikes[bike].SetActive(true);
         }
         Physics.Gravity = new Vector3(0f, -6f, 0f);
@@ -132,18 +134,13 @@ public sealed partial class GamePlayUIController : Behaviour
 
     protected internal override void Start()
     {
-        FromReward = false;
         Application.TargetFrameRate = 60;
         AudioListener.Volume = 1f;
         // The screen never dims: a desktop window keeps the display awake by itself.
-        GamePlayUIInstance = this;
         DialogAd = false;
         IsTimer = false;
         IsPause = false;
-        FromNextButton = false;
-        FromSkip = false;
-        FromUnlockingBike = false;
-        IsUnlockedAnim = false;
+        Session.MenuReturn = MenuReturn.None;
 
         ResetPanel.SetActive(false);
         PausePanel.SetActive(false);
@@ -160,7 +157,7 @@ public sealed partial class GamePlayUIController : Behaviour
         InvokeInStep(ResetBike, 0f);
         GamePlay();
 
-        if (!PlayerPrefs.HasKey(GameKeys.Tutorial) && ReplayPlayer.Session is null)
+        if (!PlayerPrefs.HasKey(GameKeys.Tutorial) && Session.Replay is null)
         {
             PlayerPrefs.SetInt(GameKeys.Tutorial, 1);
             Time.TimeScale = 0f;
@@ -172,7 +169,7 @@ public sealed partial class GamePlayUIController : Behaviour
     protected internal override void Update()
     {
         // A replay plays on through: a pause would stop game time under frames that were recorded running.
-        if (!ControlBindings.Current.Down(ControlAction.Pause) || ReplayPlayer.Session is not null) return;
+        if (!ControlBindings.Current.Down(ControlAction.Pause) || Session.Replay is not null) return;
         // A key that closed a panel of the interface (the settings), or that the controls panel is taking, is used up.
         var navigator = FocusNavigator.For(GameHost.Current);
         if (navigator.CancelHandledThisFrame || navigator.Suspended) return;
@@ -204,11 +201,11 @@ public sealed partial class GamePlayUIController : Behaviour
         Time.TimeScale = 1f;
     }
 
+    /// <summary>A ride that goes on from a checkpoint puts the bike back there once the scene has started.</summary>
     public void ResetBike()
     {
-        if (!FromRestart) return;
-        Checkpoint.Reset();
-        FromRestart = false;
+        if (!Ride.AtCheckpoint) return;
+        Checkpoint.PutBack(Ride, FindObjectOfType<BikeController>()!);
     }
 
     public void PauseBtn()
@@ -233,31 +230,30 @@ public sealed partial class GamePlayUIController : Behaviour
     public void RestartBtn()
     {
         ShowSelectionInterstitial();
-        Respawn.FromReviveTime = false;
-        Checkpoint.LastPoint = Vector3.Zero;
-        Respawn.Lives = 3;
-        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        Ride.Reset(RideEntry.Restart);
     }
 
     public void MainMenuBtn()
     {
+        Ride.HandOn(RideEntry.Fresh);
         SceneManager.LoadScene("MainMenu");
-        Checkpoint.LastPoint = Vector3.Zero;
     }
 
-    public void NextBtn()
+    public void NextBtn() => GoOn(RideEntry.NextLevel);
+
+    /// <summary>On to the next level (<paramref name="kind"/>: by the next button or a skip), or after the last one to the menus.</summary>
+    private void GoOn(RideEntry kind)
     {
-        // A checkpoint belongs to the level being left.
-        Checkpoint.LastPoint = Vector3.Zero;
-        int level = GameSession.Current.LevelNo;
+        int level = Session.LevelNo;
         if (level < 16 && level + 1 < LevelsObjects.Length)
         {
-            GameSession.Current.LevelNo = level + 1;
-            SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+            Session.LevelNo = level + 1;
+            Ride.Reset(kind);
         }
         else
         {
-            FromNextButton = true;
+            Ride.HandOn(kind);
+            Session.MenuReturn = MenuReturn.AfterLastLevel;
             SceneManager.LoadScene("MainMenu");
         }
     }
@@ -270,9 +266,7 @@ public sealed partial class GamePlayUIController : Behaviour
     {
         PlayerPrefs.DeleteAll();
         PlayerPrefs.SetInt(GameKeys.PrivacyPanel, 1);
-        FromNextButton = false;
-        FromSkip = false;
-        IsUnlockedAnim = false;
+        Session.MenuReturn = MenuReturn.None;
         SceneManager.LoadScene("MainMenu");
     }
 
@@ -320,18 +314,17 @@ public sealed partial class GamePlayUIController : Behaviour
     {
         ShowSelectionInterstitial();
         // A replay shows its run's outcome but earns nothing: progress, cash and best times stay as they are.
-        bool replay = ReplayPlayer.Session is not null;
-        var run = RunRecorder.Current;
+        bool replay = Session.Replay is not null;
+        var run = Ride.Recorder;
         run?.Complete();
         bool own = IsPlayerLevel;
         if (!replay) LevelUnlockCheck();
-        if (PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) > 13 && GameSession.Current.LevelNo > 13 && !own)
+        if (PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) > 13 && Session.LevelNo > 13 && !own)
         {
             NextButton.SetActive(false);
             ResetButton.SetActive(true);
         }
-        Respawn.FromReviveTime = false;
-        Respawn.Lives = 3;
+        Ride.Lives = RideStart.FullLives;
         // A player's level pays nothing, so a trivial level cannot be ridden for cash.
         LevelCompleteReward(pay: !replay && !own);
         if (own)
@@ -355,8 +348,8 @@ public sealed partial class GamePlayUIController : Behaviour
     {
         if (IsPlayerLevel) return;
         int unlocked = PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0);
-        if (unlocked <= GameSession.Current.LevelNo && PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) <= 13)
-            PlayerPrefs.SetInt(GameKeys.UnlockedLevel, GameSession.Current.LevelNo + 1);
+        if (unlocked <= Session.LevelNo && PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0) <= 13)
+            PlayerPrefs.SetInt(GameKeys.UnlockedLevel, Session.LevelNo + 1);
     }
 
     public void LevelCompleteReward() => LevelCompleteReward(pay: true);
@@ -383,8 +376,7 @@ public sealed partial class GamePlayUIController : Behaviour
     public void FailMethod()
     {
         ShowSelectionInterstitial();
-        Respawn.Lives = 3;
-        Respawn.FromReviveTime = false;
+        Ride.Lives = RideStart.FullLives;
         GamePlayPanel.SetActive(false);
         FailPanel.SetActive(true);
         OfferRevive();
@@ -395,7 +387,7 @@ public sealed partial class GamePlayUIController : Behaviour
     /// <summary>Credits the double reward through a button of the complete panel.</summary>
     public void RewardGiven()
     {
-        if (ReplayPlayer.Session is not null) return;
+        if (Session.Replay is not null) return;
         LoadingText.SetActive(false);
         TotalReward2X.Value = Figure(TotalTemp);
         TotalReward.Value = Figure(TotalTemp);
@@ -425,24 +417,10 @@ public sealed partial class GamePlayUIController : Behaviour
     internal static void ShowSelectionInterstitial()
     {
         // Watching a replay is not a level played: no advert interrupts it.
-        if (ReplayPlayer.Session is not null) return;
+        if (GameSession.Current.Replay is not null) return;
         var ads = AdsPlugin.Instance;
         if (ads is null) return;
         ads.RequestInterstitialPreLoadAd(MediationSettings.InterOnSelectionAdUnitId);
         ads.ShowInterstitialPreLoadAd(MediationSettings.InterOnSelectionAdUnitId);
-    }
-
-    internal static void ResetStatics()
-    {
-        GamePlayUIInstance = null;
-        FromNextButton = false;
-        FromSkip = false;
-        FromRestart = false;
-        FromUnlockingBike = false;
-        IsUnlockedAnim = false;
-        FromReward = false;
-        Reviving = false;
-        DoubleReward = false;
-        SkipLevel = false;
     }
 }

@@ -49,11 +49,12 @@ public sealed class LevelReloader : Behaviour
         ShowProblem();
         if (running is not null && running.ContentHash.AsSpan().SequenceEqual(version.ContentHash)) return;
         Log.Info($"Level {version.FileName} changed on disk: reloaded");
-        var restartAt = running?.Level is { } old && version.Level is { } fresh ? CheckpointIn(old, fresh, Checkpoint.LastPoint) : null;
+        var current = Ride.Of(this);
+        var restartAt = running?.Level is { } old && version.Level is { } fresh ? CheckpointIn(old, fresh, current.LastCheckpoint) : null;
         ride.Level = version;
-        Respawn.FromReviveTime = false;
-        Checkpoint.LastPoint = restartAt ?? Vector3.Zero;
-        GamePlayUIController.FromRestart = restartAt is not null;
+        // At the same checkpoint of the new version, as a respawn there; without one, from the start.
+        if (restartAt is { } at) current.HandOn(RideEntry.Respawn, at);
+        else current.HandOn(RideEntry.Restart);
         SceneManager.LoadScene(GamePlayScene);
     }
 

@@ -4,6 +4,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Storage;
 using SirenStunts.Game.Replays;
 using SirenStunts.Game.State;
+using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Flow;
 
@@ -22,7 +23,7 @@ public static class LevelReport
         var sb = new StringBuilder(json.TrimEnd(), 0, json.TrimEnd().Length - 1, json.Length + 120);
         sb.Append(",\"finished\":").Append(ui is not null && ui.CompletePanel.ActiveSelf ? "true" : "false");
         sb.Append(",\"failed\":").Append(ui is not null && ui.FailPanel.ActiveSelf ? "true" : "false");
-        int finish = RunRecorder.Current?.FinishHundredths ?? 0;
+        int finish = Ride.Find(runtime.ActiveScene)?.Recorder?.FinishHundredths ?? 0;
         sb.Append(",\"time\":").Append(finish > 0 ? RunTimes.Seconds(finish) : "null");
         sb.Append(",\"remainingTime\":").Append(timer is null ? "null" : timer.RemainingTime.ToString("0.###", inv));
         sb.Append(",\"cash\":").Append(GameConstants.GetCash().ToString(inv));

@@ -37,20 +37,17 @@ public sealed class LevelTimer : Behaviour
     public Text MilliSecs = null!;
     public Text Secs = null!;
 
-    /// <summary>What was left after the latest step, kept over a reload for a revive.</summary>
-    public static float RemainingTimeRevive;
-
     /// <summary>Seconds per level number, 0 to 20.</summary>
     internal static readonly float[] TimeTable =
         [50, 55, 60, 62, 70, 72, 80, 80, 90, 90, 100, 100, 100, 105, 110, 120, 151, 152, 153, 155, 160];
 
+    private Ride Ride => _ride ??= Ride.Of(this);
+    private Ride? _ride;
+
     protected internal override void Start()
     {
-        if (Respawn.FromReviveTime)
-        {
-            GameTime = RemainingTimeRevive;
-            Respawn.FromReviveTime = false;
-        }
+        // A revive goes on from what was left when the last ride stopped.
+        if (Ride.Entry == RideEntry.Revive) GameTime = Ride.Start.RemainingTime;
         T = Time.Elapsed;
         _screen = FindObjectOfType<GamePlayUIController>();
         RemainingTime = MathF.Max(GameTime, 0f);
@@ -63,7 +60,7 @@ public sealed class LevelTimer : Behaviour
         if (_screen is null || _screen.RideIsLive) _steps++;
         Elapsed = (float)(_steps * (double)Time.FixedDeltaTime);
         RemainingTime = MathF.Max(GameTime - Elapsed, 0f);
-        RemainingTimeRevive = RemainingTime;
+        Ride.RemainingTime = RemainingTime;
         if (RemainingTime <= 0f)
         {
             FindObjectOfType<GamePlayUIController>()!.FailMethod();
@@ -97,6 +94,4 @@ public sealed class LevelTimer : Behaviour
         int level = GameSession.Current.LevelNo;
         if (level >= 0 && level < TimeTable.Length) GameTime = TimeTable[level];
     }
-
-    internal static void ResetStatics() => RemainingTimeRevive = 0f;
 }

@@ -103,23 +103,23 @@ public sealed class UIHandler : Behaviour
         if (n > 0 && k > n) k %= n;
         for (int i = 0; i < k; i++) ShopItemsNavigation("Right");
         LoadModification();
-        if (GamePlayUIController.FromNextButton)
+        // Where the player left the last ride from, the screens open after it once.
+        var session = GameSession.Current;
+        switch (session.MenuReturn)
         {
-            NextButton();
-            GamePlayUIController.FromNextButton = false;
+            case MenuReturn.AfterLastLevel:
+                NextButton();
+                break;
+            case MenuReturn.AfterSkip:
+                NextButton();
+                NextButton();
+                break;
+            case MenuReturn.AfterBikeUnlock:
+                RewardScreen?.SetActive(true);
+                InvokeRealtime(DisableRewardPanel, 4f);
+                break;
         }
-        if (GamePlayUIController.FromSkip)
-        {
-            NextButton();
-            NextButton();
-            GamePlayUIController.FromSkip = false;
-        }
-        if (GamePlayUIController.FromUnlockingBike)
-        {
-            RewardScreen?.SetActive(true);
-            GamePlayUIController.FromUnlockingBike = false;
-            InvokeRealtime(DisableRewardPanel, 4f);
-        }
+        session.MenuReturn = MenuReturn.None;
     }
 
     protected internal override void Update()

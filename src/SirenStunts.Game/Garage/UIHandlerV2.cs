@@ -108,12 +108,12 @@ public sealed class UIHandlerV2 : Behaviour
         PlayerPrefs.SetString("Bike1", GarageKeys.Purchased);
         PurchaseCheck();
         Time.TimeScale = 1f;
-        if (GamePlayUIController.FromNextButton)
+        var session = GameSession.Current;
+        if (session.MenuReturn == MenuReturn.AfterLastLevel)
         {
-            GamePlayUIController.FromNextButton = false;
+            session.MenuReturn = MenuReturn.None;
             for (int i = 0; i < NavigableUIPanels.Length - 3; i++) NextButton();
         }
-        var session = GameSession.Current;
         if (session.ShowroomStartPanel >= 0)
         {
             OpenPanel(session.ShowroomStartPanel);

@@ -146,7 +146,7 @@ public static class HudBuilder
     private static ScreenLabel ScoreLine(Transform root)
     {
         var label = new GameObject("score text", root).AddComponent<ScreenLabel>();
-        label.Text = BikeController.ScoreLine(BikeController.Score);
+        label.Text = BikeController.ScoreLine(Ride.Of(root.GameObject.Scene).Score);
         label.Anchor = TextAnchor.UpperLeft;
         label.FontSize = HudScreenSync.ScoreFontSize;
         label.Bold = true;

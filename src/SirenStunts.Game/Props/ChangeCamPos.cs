@@ -18,8 +18,9 @@ public sealed class ChangeCamPos : Behaviour
 
     public BikeController? Bike;
 
-    /// <summary>The bike is inside a camera zone. Cleared at each scene start and by every exit.</summary>
-    public static bool IsActiveFarCam;
+    // The ride's <see cref="Ride.InCameraZone"/>: the bike is inside a camera zone. Cleared at each scene start and by every exit.
+    private Ride Ride => _ride ??= Ride.Of(this);
+    private Ride? _ride;
 
     public float Distance;
     public float Height;
@@ -33,18 +34,16 @@ public sealed class ChangeCamPos : Behaviour
 
     private SmoothFollow? _follow;
 
-    internal static void ResetStatics() => IsActiveFarCam = false;
-
     protected internal override void Start()
     {
-        IsActiveFarCam = false;
+        Ride.InCameraZone = false;
         Bike = FindObjectOfType<BikeController>();
     }
 
     protected internal override void OnTriggerStay(Collider other)
     {
         if (!other.GameObject.CompareTag(PlayerTag)) return;
-        IsActiveFarCam = true;
+        Ride.InCameraZone = true;
         if (ChaseCamera() is { } follow)
         {
             follow.Distance = MathUtil.Lerp(follow.Distance, Distance, Speed);
@@ -66,7 +65,7 @@ public sealed class ChangeCamPos : Behaviour
     protected internal override void OnTriggerExit(Collider other)
     {
         if (!other.GameObject.CompareTag(PlayerTag)) return;
-        IsActiveFarCam = false;
+        Ride.InCameraZone = false;
         if (IsSpeedUp || IsSpeedDown) SpeedZone.LimitWheels(Bike, SpeedZone.ExitWheelLimit);
     }
 }

@@ -3,6 +3,7 @@ using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.Storage;
 using SirenStunts.Engine.Tweening;
+using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Props;
 
@@ -18,7 +19,7 @@ public sealed class ObjectsAI : Behaviour
     public const string PlayerTag = "Player";
     public const string SecondTimeKey = "secondTime";
 
-    /// <summary>Field of view the main camera moves toward while <see cref="IsStarted"/> is set.</summary>
+    /// <summary>Field of view the main camera moves toward while the ride's <see cref="Ride.TrapsAwake"/> is set.</summary>
     public const float StartedFieldOfView = 75f;
     public const float FieldOfViewRate = 0.035f;
 
@@ -28,11 +29,8 @@ public sealed class ObjectsAI : Behaviour
     public bool IsActivePhysics;
     public bool DeactivateThings;
 
-    /// <summary>
-    /// Process-wide, never set by the game itself; only stopping an obstacle clears it. While it is set,
-    /// every trap pulls the main camera's field of view toward <see cref="StartedFieldOfView"/>.
-    /// </summary>
-    public static bool IsStarted;
+    private Ride Ride => _ride ??= Ride.Of(this);
+    private Ride? _ride;
 
     /// <summary>The loose objects (barrels) released by <see cref="IsActivePhysics"/> and removed by <see cref="DeactivateThings"/>.</summary>
     public GameObject[] BarrelRoll = [];
@@ -46,13 +44,11 @@ public sealed class ObjectsAI : Behaviour
     private static readonly WaitForSecondsRealtime s_moveDelay = new(0.1f);
     private WaitForSeconds? _fallWait;
 
-    internal static void ResetStatics() => IsStarted = false;
-
     protected internal override void Start() => PlayerPrefs.SetString(SecondTimeKey, "false");
 
     protected internal override void Update()
     {
-        if (!IsStarted) return;
+        if (!Ride.TrapsAwake) return;
         var cam = Camera.Main;
         // The rate is the share of the gap closed in a sixtieth of a second, so the view widens alike at any frame rate.
         float dt = Time.DeltaTime;
@@ -102,7 +98,7 @@ public sealed class ObjectsAI : Behaviour
     {
         yield return s_moveDelay;
         if (Animation() is { } a) a.Enabled = false;
-        IsStarted = false;
+        Ride.TrapsAwake = false;
         foreach (var barrel in BarrelRoll) barrel.SetActive(false);
     }
 

@@ -28,7 +28,7 @@ public sealed class ShakeOnKeyPress : Behaviour
         while (true)
         {
             yield return s_tick;
-            if (!ControlValues.Zoom) Shaker()?.Shake(CameraShakePresets.HandheldCamera);
+            if (!Ride.Of(this).ThrottleHeld) Shaker()?.Shake(CameraShakePresets.HandheldCamera);
         }
     }
 

@@ -1,5 +1,6 @@
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.UI;
+using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Replays;
 
@@ -25,7 +26,7 @@ public sealed class GhostSwitch : Behaviour
     {
         BestTimes.GhostShown = !BestTimes.GhostShown;
         Refresh();
-        RunRecorder.Current?.Ghost?.GameObject.SetActive(BestTimes.GhostShown);
+        Ride.Find(GameObject.Scene)?.Recorder?.Ghost?.GameObject.SetActive(BestTimes.GhostShown);
     }
 
     protected internal override void OnEnable() => Refresh();

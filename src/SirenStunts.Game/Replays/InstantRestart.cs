@@ -9,7 +9,7 @@ namespace SirenStunts.Game.Replays;
 /// <summary>
 /// One key for another go: Backspace, or the controller's back button, starts the level again from its
 /// start at any moment (riding, crashed, paused or on a result panel), with no advert and no loading panel:
-/// no checkpoint, a fresh countdown, the score from 0. Not while a replay plays.
+/// no checkpoint, a fresh countdown, the score from 0 (a <see cref="RideEntry.Restart"/>). Not while a replay plays.
 /// </summary>
 public sealed class InstantRestart : Behaviour
 {
@@ -18,18 +18,8 @@ public sealed class InstantRestart : Behaviour
 
     protected internal override void Update()
     {
-        if (ReplayPlayer.Session is not null) return;
-        if (Input.GetKeyDown(Key) || Input.GetKeyDown(ControllerButton)) Restart();
-    }
-
-    /// <summary>Reloads the level from its start.</summary>
-    public static void Restart()
-    {
-        Respawn.FromReviveTime = false;
-        Respawn.Lives = 3;
-        Checkpoint.LastPoint = Vector3.Zero;
-        GamePlayUIController.FromRestart = false;
-        BikeController.Score = 0;
-        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        var ride = Ride.Of(this);
+        if (ride.Replay is not null) return;
+        if (Input.GetKeyDown(Key) || Input.GetKeyDown(ControllerButton)) ride.Reset(RideEntry.Restart);
     }
 }

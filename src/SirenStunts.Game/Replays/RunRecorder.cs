@@ -10,12 +10,11 @@ namespace SirenStunts.Game.Replays;
 /// checkpoint times and the finish time (counted in steps) and the body's path.
 /// At the level's completion it keeps the best time and writes the run as the level's last (and maybe best)
 /// replay. Everything goes into arrays made beforehand, so a frame of recording allocates nothing.
-/// A run that continues from a checkpoint, or one being played back, is timed but not kept.
+/// A run that continues from a checkpoint, or one being played back, is timed but not kept. It is its ride's
+/// <see cref="Ride.Recorder"/> and hears the ride's checkpoints and finish.
 /// </summary>
 public sealed class RunRecorder : Behaviour
 {
-    /// <summary>The running scene's recorder, or null outside "GamePlay".</summary>
-    public static RunRecorder? Current { get; private set; }
 
     public int Level { get; private set; }
 
@@ -62,6 +61,7 @@ public sealed class RunRecorder : Behaviour
     public float DrawnSeconds => _steps == 0 ? 0f : (_steps + Time.StepFraction - 1f) * Time.FixedDeltaTime;
 
     private GameHost _host = null!;
+    private Ride _ride = null!;
     private BikeController? _bike;
     private int _bikeIndex, _seed, _startScore;
     private byte[] _levelHash = new byte[16];
@@ -70,8 +70,6 @@ public sealed class RunRecorder : Behaviour
     private float _limitSeconds;
     private bool _runStarted;
 
-    // Step clock at the start of the latest run from the level's start, for the runs a checkpoint continues.
-    private static long s_levelStart = -1;
     private long _startStep;
     private int _steps;
     private ReplayEvent[] _events = new ReplayEvent[256];
@@ -96,18 +94,20 @@ public sealed class RunRecorder : Behaviour
     /// Made by the gameplay scene's builder before anything else of the scene: seeds the random source (with
     /// the playback's seed when a replay is playing) and notes what the run starts from.
     /// </summary>
-    public static RunRecorder Create(GameHost host, int level, int bike, byte[]? levelHash, MedalTimes? medals, bool fromCheckpoint, float countdownSeconds)
+    public static RunRecorder Create(GameHost host, Ride ride, int level, int bike, byte[]? levelHash, MedalTimes? medals, float countdownSeconds)
     {
-        var playback = ReplayPlayer.Session;
+        var playback = ride.Replay;
+        bool fromCheckpoint = ride.AtCheckpoint;
         int seed = playback?.Replay.Seed ?? Random.Shared.Next();
         Rng.Seed(seed);
         var go = new GameObject("run recorder");
         var r = go.AddComponent<RunRecorder>();
         r._host = host;
+        r._ride = ride;
         r.Level = level;
         r._bikeIndex = bike;
         r._seed = seed;
-        r._startScore = BikeController.Score;
+        r._startScore = ride.Score;
         r._levelHash = levelHash ?? new byte[16];
         r.Medals = medals;
         // The countdown ends a run long before this; time pick-ups may stretch it a little.
@@ -118,7 +118,9 @@ public sealed class RunRecorder : Behaviour
         r._poses = new PoseSample[(int)Math.Clamp(r._limitSeconds / ReplayData.PoseInterval + 16f, 256f, 1 << 20)];
         r.Keeps = playback is null && !fromCheckpoint && levelHash is not null;
         r.FromCheckpoint = fromCheckpoint;
-        Current = r;
+        ride.Recorder = r;
+        ride.CheckpointTaken += r.NoteCheckpoint;
+        ride.Finished += r.NoteFinish;
         return r;
     }
 
@@ -127,7 +129,8 @@ public sealed class RunRecorder : Behaviour
         // The run's first step is the next one.
         _startStep = Time.StepCount;
         _runStarted = true;
-        if (!FromCheckpoint) s_levelStart = _startStep;
+        // A run from the level\'s start is what the runs a checkpoint continues are timed from.
+        if (!FromCheckpoint) _ride.LevelStartStep = _startStep;
         _bike = FindObjectOfType<BikeController>();
     }
 
@@ -204,6 +207,8 @@ public sealed class RunRecorder : Behaviour
         _events[_eventCount++] = new ReplayEvent(step, kind);
     }
 
+    private void NoteCheckpoint(System.Numerics.Vector3 at) => NoteCheckpoint(at.X);
+
     /// <summary>The rider passed a checkpoint at world x <paramref name="x"/>; the first pass of each one is timed.</summary>
     public void NoteCheckpoint(float x)
     {
@@ -222,7 +227,8 @@ public sealed class RunRecorder : Behaviour
     {
         if (FinishHundredths > 0 || !_runStarted) return;
         // After a respawn the run still counts from the level's first start, before the crash.
-        long from = FromCheckpoint && s_levelStart >= 0 ? s_levelStart : _startStep;
+        long levelStart = _ride.LevelStartStep;
+        long from = FromCheckpoint && levelStart >= 0 ? levelStart : _startStep;
         double seconds = (Time.StepCount - from) * (double)Time.FixedDeltaTime;
         FinishHundredths = Math.Max(1, RunTimes.ToHundredths(seconds));
     }
@@ -264,12 +270,8 @@ public sealed class RunRecorder : Behaviour
 
     protected internal override void OnDestroy()
     {
-        if (Current == this) Current = null;
-    }
-
-    internal static void ResetStatics()
-    {
-        Current = null;
-        s_levelStart = -1;
+        _ride.CheckpointTaken -= NoteCheckpoint;
+        _ride.Finished -= NoteFinish;
+        if (_ride.Recorder == this) _ride.Recorder = null;
     }
 }

@@ -43,20 +43,12 @@ public sealed class BikeController : Behaviour
     /// <summary>Lean-forward button image.</summary>
     public ScreenImage? RightTexture;
 
-    /// <summary>A crash has been detected (rider triggers, fall zones).</summary>
-    public static bool CrashDetected;
-
-    /// <summary>The crash procedure has run; the rider is loose. The chase camera watches him.</summary>
-    public static bool Crashed;
-
     /// <summary>Multiplier of the front-wheel drive impulse.</summary>
     public float Boost = 1f;
 
-    /// <summary>Input, lean, flips and drive are active.</summary>
-    public static bool IsControllable = true;
-
-    /// <summary>Stunt score; survives scene reloads.</summary>
-    public static int Score;
+    /// <summary>The ride of the bike's scene: crash and control flags, score, checkpoint.</summary>
+    public Ride Ride => _ride ??= Ride.Of(this);
+    private Ride? _ride;
 
     public Rigidbody? Body;
     public Rigidbody? FrontFork;
@@ -162,22 +154,12 @@ public sealed class BikeController : Behaviour
     private const float TiltHipsThreshold = 0.25f;
     private const float CameraRate = 0.015f;
 
-    internal static void ResetStatics()
-    {
-        CrashDetected = false;
-        Crashed = false;
-        IsControllable = true;
-        Score = 0;
-    }
-
     // ---------------------------------------------------------------- set-up
 
     protected internal override void Start()
     {
         // Every touch is always delivered by the engine, so multi-touch needs no switch here.
-        CrashDetected = false;
-        Crashed = false;
-        IsControllable = true;
+        Ride.ClearCrash();
 
         Reverse = false;
         IsAccBtn = false;
@@ -257,9 +239,9 @@ public sealed class BikeController : Behaviour
         // Without the chase camera or the scene's controls there is nothing to present.
         // While another view owns the main camera, or a trap has started its show, the modes are skipped.
         float dt = Time.DeltaTime;
-        if (!BodyTrigger.DeactivateMainCamera && !Props.ObjectsAI.IsStarted && !CameraModes(dt)) return;
+        if (!Ride.MainCameraOff && !Ride.TrapsAwake && !CameraModes(dt)) return;
 
-        if (IsControllable)
+        if (Ride.IsControllable)
         {
             if (Accelerate && RearWheel is not null)
                 Pitch = MathUtil.Clamp(RearWheel.AngularVelocity.Length() / Speed * 2f * dt + 1f, 0.5f, 1.8f);
@@ -267,8 +249,8 @@ public sealed class BikeController : Behaviour
                 Pitch = MathUtil.Clamp(Pitch - 2f * dt, 0.5f, 1.8f);
         }
         // A crash that stopped the game (the fail panel) is carried out at once: no step comes to do it.
-        if (CrashDetected && !Crashed && Time.TimeScale == 0f && !Crash()) return;
-        if (Crashed) Pitch = MathUtil.Clamp(Pitch - 2f * dt, 0.5f, 1.8f);
+        if (Ride.CrashDetected && !Ride.Crashed && Time.TimeScale == 0f && !Crash()) return;
+        if (Ride.Crashed) Pitch = MathUtil.Clamp(Pitch - 2f * dt, 0.5f, 1.8f);
         if (AudioSource is not null) AudioSource.Pitch = Pitch;
 
         // A way out of the level, like a menu button: read in the frame, it works on the fail panel too.
@@ -283,25 +265,25 @@ public sealed class BikeController : Behaviour
     /// </summary>
     private void ControlStage(float h)
     {
-        if (!BodyTrigger.DeactivateMainCamera && !Props.ObjectsAI.IsStarted && !HasCameraModes()) return;
+        if (!Ride.MainCameraOff && !Ride.TrapsAwake && !HasCameraModes()) return;
 
-        if (IsControllable)
+        if (Ride.IsControllable)
         {
             // A replay hands over the recorded commands of this step instead of the devices' input.
-            if (ReplayPlayer.Session is { } replay) replay.ApplyInputs(this);
+            if (Ride.Replay is { } replay) replay.ApplyInputs(this);
             else if (ForMobile)
             {
                 if (!SampleTouches()) return;
             }
             else SampleAxes();
-            RunRecorder.Current?.NoteStepInput(this);
+            Ride.Recorder?.NoteStepInput(this);
 
             LeanFirstPass(h);
             if (!DetectFlip()) return;
             LeanSecondPass(h);
         }
 
-        if (CrashDetected && !Crashed && !Crash()) return;
+        if (Ride.CrashDetected && !Ride.Crashed && !Crash()) return;
     }
 
     // On-screen presses since the last step (bits of the held buttons), so a tap shorter than a step counts.
@@ -338,7 +320,7 @@ public sealed class BikeController : Behaviour
     /// <summary>The jump of this step, if one was asked for (a replay asks through its recorded press).</summary>
     internal void Jump()
     {
-        RunRecorder.Current?.NotePress(ReplayEventKind.Jump);
+        Ride.Recorder?.NotePress(ReplayEventKind.Jump);
         if (!IsFrontWheelOnGround && !IsRearWheelOnGround) return;
         Body?.AddForce(ControlValues.JumpImpulse, ForceMode.Impulse);
     }
@@ -358,7 +340,7 @@ public sealed class BikeController : Behaviour
         Right = axes.X > 0f || right;
         Left = axes.X < 0f || left;
         Accelerate = axes.Y > 0f || acc;
-        ControlValues.Zoom = Accelerate;
+        Ride.ThrottleHeld = Accelerate;
         Brake = axes.Y < 0f || brake;
         if (controls.Down(ControlAction.Reverse)) Reverse = true;
         else if (controls.Up(ControlAction.Reverse)) Reverse = false;
@@ -502,7 +484,7 @@ public sealed class BikeController : Behaviour
         {
             Flip = false;
             BackflipParticle?.Emit(1);
-            Score += 150;
+            Ride.Score += 150;
             SetScoreLine();
             return CreditFlip(back: true);
         }
@@ -510,7 +492,7 @@ public sealed class BikeController : Behaviour
         {
             Flip = false;
             FrontflipParticle?.Emit(1);
-            Score += 150;
+            Ride.Score += 150;
             SetScoreLine();
             return CreditFlip(back: false);
         }
@@ -533,7 +515,7 @@ public sealed class BikeController : Behaviour
 
     private void SetScoreLine()
     {
-        string line = ScoreLine(Score);
+        string line = ScoreLine(Ride.Score);
         if (ScoreText is not null) ScoreText.Text = line;
         if (_scoreCanvasText is not null) _scoreCanvasText.Value = line;
     }
@@ -578,8 +560,8 @@ public sealed class BikeController : Behaviour
             if (RearWheel is not null) RearWheel.Constraints = RigidbodyConstraints.None;
         }
 
-        IsControllable = false;
-        Crashed = true;
+        Ride.IsControllable = false;
+        Ride.Crashed = true;
         return true;
     }
 
@@ -587,10 +569,9 @@ public sealed class BikeController : Behaviour
     private void RestartRequest()
     {
         bool twoFingerTap = Input.TouchCount >= 2 && Input.GetTouch(0).Phase == TouchPhase.Began;
-        if ((ControlBindings.Current.Held(ControlAction.Restart) || twoFingerTap) && Crashed)
+        if ((ControlBindings.Current.Held(ControlAction.Restart) || twoFingerTap) && Ride.Crashed)
         {
-            Score = 0;
-            SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+            Ride.Reset(RideEntry.Restart);
         }
     }
 
@@ -608,7 +589,7 @@ public sealed class BikeController : Behaviour
     {
         float h = Time.FixedDeltaTime;
         TakeOutSpin();
-        ReplayPlayer.Session?.ApplyPresses(this);
+        Ride.Replay?.ApplyPresses(this);
         TakeReverseCommand();
         ControlStage(h);
         if (_jumpRequested)
@@ -621,7 +602,7 @@ public sealed class BikeController : Behaviour
         // The jump button reads these contact flags; nothing else keeps them fresh.
         CheckFrontWheelHit();
         CheckRearWheelHit();
-        if (!IsControllable)
+        if (!Ride.IsControllable)
         {
             Dirt.Stop();
             return;
@@ -656,7 +637,7 @@ public sealed class BikeController : Behaviour
             Resist(FrontWheel, RollingResistance * h);
         }
 
-        if (IsControllable)
+        if (Ride.IsControllable)
         {
             if (Accelerate)
             {
@@ -768,7 +749,7 @@ public sealed class BikeController : Behaviour
 
     // Once the rider is loose only the bike's own parts turn with the body.
     private bool TurnsWithBody(Rigidbody part) =>
-        !part.IsDestroyed && (!Crashed || part == FrontFork || part == RearFork || part == FrontWheel || part == RearWheel);
+        !part.IsDestroyed && (!Ride.Crashed || part == FrontFork || part == RearFork || part == FrontWheel || part == RearWheel);
 
     /// <summary>The centre of mass of the body and everything that turns with it.</summary>
     private Vector3 CarriedCentre()
@@ -826,14 +807,14 @@ public sealed class BikeController : Behaviour
     // ---------------------------------------------------------------- respawn and wheel probes
 
     /// <summary>
-    /// Respawn request from the respawn panel: with a checkpoint taken, the level reloads and the gameplay
-    /// screen puts the bike back at the checkpoint once the new scene has started; without one, nothing.
+    /// Respawn request from the respawn panel (a <see cref="RideEntry.Respawn"/>, or after the revive video a
+    /// <see cref="RideEntry.Revive"/>): with a checkpoint taken, the level reloads and the gameplay screen puts
+    /// the bike back at the checkpoint once the new scene has started; without one, nothing.
     /// </summary>
-    public void RespawnButton()
+    public void RespawnButton(RideEntry kind = RideEntry.Respawn)
     {
-        if (Checkpoint.LastPoint == Vector3.Zero) return;
-        GamePlayUIController.FromRestart = true;
-        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        if (!Ride.HasCheckpoint) return;
+        Ride.Reset(kind);
     }
 
     /// <summary>Front wheel contact: anything within 0.5 below the front wheel along the body's down axis.</summary>

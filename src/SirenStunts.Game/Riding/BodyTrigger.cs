@@ -19,9 +19,6 @@ namespace SirenStunts.Game.Riding;
 /// </summary>
 public sealed class BodyTrigger : Behaviour
 {
-    /// <summary>The finish has been reached in this scene.</summary>
-    public static bool FinishReached;
-
     public AudioClip? BonesCrackSound;
     public AudioClip? HitSound;
     public AudioClip? OohCrowdSound;
@@ -33,15 +30,9 @@ public sealed class BodyTrigger : Behaviour
     public Color WinTextColor;
     public Color CrashTextColor;
 
-    /// <summary>While set, the bike skips its camera modes. Nothing in the game sets it.</summary>
-    public static bool DeactivateMainCamera;
-
-    /// <summary>
-    /// A finish sequence has been started in this scene. The rider carries several volumes, and each one
-    /// that crosses the line repeats the finish step; one completion is what the line is worth, so only
-    /// the first entry starts the sequence that pays.
-    /// </summary>
-    private static bool s_finishSequenceStarted;
+    /// <summary>The ride of this volume's scene: its crash and finish.</summary>
+    public Ride Ride => _ride ??= Ride.Of(this);
+    private Ride? _ride;
 
     /// <summary>Tags the rider may touch without crashing, in the order they are tested.</summary>
     internal static readonly string[] HarmlessTags = ["Checkpoint", "slack", "falling", "props", "materialChange"];
@@ -51,10 +42,6 @@ public sealed class BodyTrigger : Behaviour
 
     protected internal override void Start()
     {
-        DeactivateMainCamera = false;
-        FinishReached = false;
-        s_finishSequenceStarted = false;
-
         WinText = GameObject.Find("win text")!.GetComponent<ScreenLabel>()!;
         CrashText = GameObject.Find("crash text")!.GetComponent<ScreenLabel>()!;
         WinText.Enabled = false;
@@ -84,7 +71,7 @@ public sealed class BodyTrigger : Behaviour
     protected internal override void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
-        if (go.CompareTag("Finish") && !BikeController.CrashDetected)
+        if (go.CompareTag("Finish") && !Ride.CrashDetected)
         {
             Finish();
             return;
@@ -100,9 +87,8 @@ public sealed class BodyTrigger : Behaviour
     /// </summary>
     public void Crash()
     {
-        if (BikeController.CrashDetected) return;
+        if (!Ride.DetectCrash()) return;
 
-        BikeController.CrashDetected = true;
         // Without a shaker on the camera the crash simply goes unshaken.
         FindObjectOfType<CameraShaker>()?.Shake(CameraShakePresets.Crash);
         if (PlayerPrefs.GetString(GameKeys.SoundStatus) == "ON")
@@ -111,7 +97,7 @@ public sealed class BodyTrigger : Behaviour
             HitSC.Play();
             OohCrowdSC.Play();
         }
-        if (!FinishReached) FindObjectOfType<Respawn>()!.RespawnMethod();
+        if (!Ride.FinishReached) FindObjectOfType<Respawn>()!.RespawnMethod();
     }
 
     /// <summary>
@@ -119,29 +105,31 @@ public sealed class BodyTrigger : Behaviour
     /// same way, through the rider's volume when there is one; without, the flag and the offer alone. Either way
     /// the offer opens, so such a ride never runs on with the crash flag set and nothing to press.
     /// </summary>
-    public static void CrashRide(BodyTrigger? volume)
+    public static void CrashRide(Ride ride, BodyTrigger? volume)
     {
         if (volume is not null)
         {
             volume.Crash();
             return;
         }
-        if (BikeController.CrashDetected) return;
-        BikeController.CrashDetected = true;
-        if (!FinishReached) FindObjectOfType<Respawn>()?.RespawnMethod();
+        if (!ride.DetectCrash()) return;
+        if (!ride.FinishReached) FindObjectOfType<Respawn>()?.RespawnMethod();
     }
 
+    /// <summary>
+    /// The rider carries several volumes, and each one that crosses the line repeats the finish step; one
+    /// completion is what the line is worth, so only the first entry (<see cref="Ride.ReachFinish"/>) starts
+    /// the sequence that pays.
+    /// </summary>
     private void Finish()
     {
-        RunRecorder.Current?.NoteFinish();
-        FinishReached = true;
-        BikeController.IsControllable = false;
+        bool first = Ride.ReachFinish();
+        Ride.IsControllable = false;
         Transform.Root.GetComponent<BikeController>()!.RearWheel!.FreezeRotation = true;
         FindObjectOfType<BikeController>()!.BreakOnFinish();
         GameObject.FindWithTag("Finish")!.Transform.Parent!.GetChild(0).GameObject.SetActive(true);
         FindObjectOfType<ControlValues>()!.CameraAngle = 5;
-        if (s_finishSequenceStarted) return;
-        s_finishSequenceStarted = true;
+        if (!first) return;
         StartCoroutine(ComDelay());
     }
 
@@ -154,12 +142,5 @@ public sealed class BodyTrigger : Behaviour
         if ((uint)level >= (uint)controller.VictoryEffect.Length) yield break;
         controller.VictoryEffect[level].SetActive(false);
         controller.CompleteMethod();
-    }
-
-    internal static void ResetStatics()
-    {
-        FinishReached = false;
-        DeactivateMainCamera = false;
-        s_finishSequenceStarted = false;
     }
 }

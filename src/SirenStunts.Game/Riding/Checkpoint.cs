@@ -8,8 +8,9 @@ namespace SirenStunts.Game.Riding;
 
 /// <summary>
 /// A checkpoint's trigger volume. Riding through it remembers its position and the stunt score of that
-/// moment, process-wide, so that a respawn after the scene reloads can put the bike back here. It keeps no
-/// memory of being taken: every entry saves (and chimes) again, an earlier checkpoint moves the point back.
+/// moment in the ride (<see cref="Ride.TakeCheckpoint"/>), which hands them on to the ride a respawn reloads,
+/// so the bike can be put back here. It keeps no memory of being taken: every entry saves (and chimes) again,
+/// an earlier checkpoint moves the point back.
 /// </summary>
 public sealed class Checkpoint : Behaviour
 {
@@ -19,46 +20,22 @@ public sealed class Checkpoint : Behaviour
     /// <summary>The chime; the checkpoint's own source.</summary>
     public AudioSource AudioSource = null!;
 
-    /// <summary>World position of the last checkpoint taken; zero means none.</summary>
-    public static Vector3 LastPoint
-    {
-        get => s_lastPoint.AsVector3();
-        set => s_lastPoint = new Vector4(value, 0f);
-    }
-
-    // Held as four floats: a constant stored into a twelve-byte static is split into an eight-byte and a
-    // four-byte write, and the native compiler of .NET 10.0.12 stops on the second one ("Code generation
-    // failed for method ... InvalidCastException" in recordRelocation).
-    private static Vector4 s_lastPoint;
-
-    /// <summary>The bike's score when that checkpoint was taken.</summary>
-    public static int ScoreAtLastPoint;
-
     protected internal override void Start() => AudioSource = GetComponent<AudioSource>()!;
 
     protected internal override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != TagToCheck) return;
-        LastPoint = Transform.Position;
-        RunRecorder.Current?.NoteCheckpoint(LastPoint.X);
+        Ride.Of(this).TakeCheckpoint(Transform.Position);
         AudioSource.Play();
-        ScoreAtLastPoint = BikeController.Score;
     }
 
     /// <summary>
-    /// Puts the bike's root at the saved point with the score saved there. The bike keeps the pose and the
+    /// Puts the bike's root at the ride's checkpoint with the score saved there. The bike keeps the pose and the
     /// resting bodies of the freshly loaded scene; the score line catches up at its next refresh.
     /// </summary>
-    public static void Reset()
+    public static void PutBack(Ride ride, BikeController bike)
     {
-        var bike = FindObjectOfType<BikeController>()!;
-        bike.Transform.Position = LastPoint;
-        BikeController.Score = ScoreAtLastPoint;
-    }
-
-    internal static void ResetStatics()
-    {
-        LastPoint = Vector3.Zero;
-        ScoreAtLastPoint = 0;
+        bike.Transform.Position = ride.LastCheckpoint;
+        ride.Score = ride.ScoreAtCheckpoint;
     }
 }

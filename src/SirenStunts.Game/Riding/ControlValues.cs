@@ -3,26 +3,21 @@ using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Game.Replays;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Riding;
 
 /// <summary>
 /// The heads-up riding controls' handler: the hold buttons, jump, siren and camera-angle buttons call its
 /// operations. The hold buttons only set flags of the scene's bike, which samples them every physics step (in
-/// touch mode the bike ignores them; the throttle still sets <see cref="Zoom"/>). It also holds the chase
-/// camera's mode (<see cref="CameraAngle"/>) and the process-wide <see cref="Zoom"/> flag (throttle held).
+/// touch mode the bike ignores them; the throttle still sets the ride's <see cref="Ride.ThrottleHeld"/>).
+/// It also holds the chase camera's mode (<see cref="CameraAngle"/>).
 /// Operations that reach the bike look it up at each call and do nothing without one.
 /// </summary>
 public sealed class ControlValues : Behaviour
 {
     /// <summary>Linear impulse of a jump, world space: a kick forward along +X and upward.</summary>
     public static readonly Vector3 JumpImpulse = new Vector3(2f, 5f, 0f) * 10f;
-
-    /// <summary>The throttle is held (on-screen button or axis input). The handheld shake only runs while it is false.</summary>
-    public static bool Zoom;
-
-    /// <summary>Set while the player is inside a finish-camera volume.</summary>
-    public static bool FinishCamera;
 
     /// <summary>Chase camera mode: 0 to 3 cycled by the player, 5 the finish view.</summary>
     public int CameraAngle;
@@ -44,21 +39,24 @@ public sealed class ControlValues : Behaviour
 
     private static BikeController? Bike() => FindObjectOfType<BikeController>();
 
-    /// <summary>Throttle button held (true) or let go (false); also sets <see cref="Zoom"/>.</summary>
+    // A replay playing back takes no presses from the viewer.
+    private bool IgnoresViewer => ReplayPlayer.IgnoresViewer(GameSession.Current);
+
+    /// <summary>Throttle button held (true) or let go (false); also sets the ride's <see cref="Ride.ThrottleHeld"/>.</summary>
     public void AccButton(bool use)
     {
-        if (ReplayPlayer.IgnoresViewer) return;
+        if (IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
         bike.IsAccBtn = use;
         if (use) bike.NoteButtonDown(ReplayData.AccButton);
-        Zoom = use;
+        bike.Ride.ThrottleHeld = use;
     }
 
     /// <summary>Brake button held or let go.</summary>
     public void BrakingButton(bool use)
     {
-        if (ReplayPlayer.IgnoresViewer) return;
+        if (IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
         bike.IsBrakeBtn = use;
@@ -68,7 +66,7 @@ public sealed class ControlValues : Behaviour
     /// <summary>Lean-back button held or let go.</summary>
     public void LeftButton(bool use)
     {
-        if (ReplayPlayer.IgnoresViewer) return;
+        if (IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
         bike.IsLeftBtn = use;
@@ -78,7 +76,7 @@ public sealed class ControlValues : Behaviour
     /// <summary>Lean-forward button held or let go.</summary>
     public void RightButton(bool use)
     {
-        if (ReplayPlayer.IgnoresViewer) return;
+        if (IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
         bike.IsRightBtn = use;
@@ -88,7 +86,7 @@ public sealed class ControlValues : Behaviour
     /// <summary>Reverse button held or let go: the bike's next step sets its reverse flag so.</summary>
     public void Reverse(bool use)
     {
-        if (ReplayPlayer.IgnoresViewer) return;
+        if (IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
         bike.ReverseCommand(use);
@@ -100,7 +98,7 @@ public sealed class ControlValues : Behaviour
     /// </summary>
     public void JumpButton()
     {
-        if (ReplayPlayer.IgnoresViewer) return;
+        if (IgnoresViewer) return;
         var bike = Bike();
         if (bike is null) return;
         bike.JumpCommand();
@@ -137,11 +135,5 @@ public sealed class ControlValues : Behaviour
             case 2: CameraAngle = 3; break;
             case 3: CameraAngle = 0; break;
         }
-    }
-
-    internal static void ResetStatics()
-    {
-        Zoom = false;
-        FinishCamera = false;
     }
 }

@@ -59,14 +59,17 @@ public sealed class LevelEdge : Behaviour
     /// <summary>Whether a body at <paramref name="position"/> is outside the level's edges.</summary>
     public bool IsOutside(Vector3 position) => position.Y < Floor || MathF.Abs(position.Z - LineZ) > SideLimit;
 
+    private Ride? _ride;
+
     protected internal override void FixedUpdate()
     {
         // Only a ride still under way: a crashed or finished one has its own ending.
-        if (!BikeController.IsControllable || BikeController.CrashDetected) return;
+        var ride = _ride ??= Ride.Of(this);
+        if (!ride.IsControllable || ride.CrashDetected) return;
         var bike = _bike.Get();
         if (bike?.Body is not { } body || !IsOutside(body.Position)) return;
         Log.Info("The bike left the level at " + Where(body.Position));
-        BodyTrigger.CrashRide(bike.GameObject.GetComponentInChildren<BodyTrigger>());
+        BodyTrigger.CrashRide(ride, bike.GameObject.GetComponentInChildren<BodyTrigger>());
     }
 
     private static string Where(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})");

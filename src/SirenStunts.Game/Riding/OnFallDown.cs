@@ -11,6 +11,6 @@ public sealed class OnFallDown : Behaviour
 {
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag("Crash")) BodyTrigger.CrashRide(other.GameObject.GetComponent<BodyTrigger>());
+        if (other.GameObject.CompareTag("Crash")) BodyTrigger.CrashRide(Ride.Of(this), other.GameObject.GetComponent<BodyTrigger>());
     }
 }

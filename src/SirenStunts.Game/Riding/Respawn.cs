@@ -24,18 +24,13 @@ public sealed class Respawn : Behaviour
     /// <summary>The countdown has already failed the level.</summary>
     public bool OneTime;
 
-    /// <summary>Set when a revive was asked for with no revives left; nothing reads it.</summary>
-    public static bool FromRespawn;
-
-    /// <summary>A revive is under way: the reloaded level's countdown carries on from where it stopped.</summary>
-    public static bool FromReviveTime;
-
     public GameObject NotAvail = null!;
     public GameObject VideoButton = null!;
     public GameObject LOADINGtEXT = null!;
 
-    /// <summary>Revives left. Reset to 3 by the restart and both outcomes; a revive does not use one up.</summary>
-    public static int Lives = 3;
+    /// <summary>The ride of this component's scene; its revives left (<see cref="Ride.Lives"/>) are put back to 3 by the restart and both outcomes, and a revive does not use one up.</summary>
+    public Ride Ride => _ride ??= Ride.Of(this);
+    private Ride? _ride;
 
     protected internal override void Start()
     {
@@ -45,7 +40,7 @@ public sealed class Respawn : Behaviour
 
     protected internal override void Update()
     {
-        if (Lives == 0) VideoButton.SetActive(true);
+        if (Ride.Lives == 0) VideoButton.SetActive(true);
     }
 
     /// <summary>The offer's drain, a step at a time, so it runs dry after the same step at any frame rate.</summary>
@@ -63,7 +58,7 @@ public sealed class Respawn : Behaviour
     /// <summary>The rider has crashed: offer a respawn if a checkpoint was taken, fail the level otherwise.</summary>
     public void RespawnMethod()
     {
-        if (Checkpoint.LastPoint != System.Numerics.Vector3.Zero)
+        if (Ride.HasCheckpoint)
         {
             IsFall = true;
             RespawnPanel.SetActive(true);
@@ -76,9 +71,12 @@ public sealed class Respawn : Behaviour
     }
 
     /// <summary>Respawn now: the bike reloads the level at the checkpoint; the panel closes and play resumes.</summary>
-    public void RespawnBike()
+    public void RespawnBike() => RespawnBike(RideEntry.Respawn);
+
+    /// <summary>A respawn, or after the revive video a revive, whose countdown goes on from where it stopped.</summary>
+    private void RespawnBike(RideEntry kind)
     {
-        FindObjectOfType<BikeController>()!.RespawnButton();
+        FindObjectOfType<BikeController>()!.RespawnButton(kind);
         FillImage.FillAmount = 1f;
         Controller.GamePlay();
         IsFall = false;
@@ -88,16 +86,14 @@ public sealed class Respawn : Behaviour
     /// <summary>The revive video has paid out.</summary>
     public void RespawnCallingWithAd()
     {
-        if (Lives >= 1)
+        if (Ride.Lives >= 1)
         {
-            FromReviveTime = true;
-            RespawnBike();
+            RespawnBike(RideEntry.Revive);
         }
         else
         {
             LOADINGtEXT.SetActive(true);
             NotAvail.SetActive(false);
-            FromRespawn = true;
         }
     }
 
@@ -119,11 +115,4 @@ public sealed class Respawn : Behaviour
     }
 
     private static GamePlayUIController Controller => FindObjectOfType<GamePlayUIController>()!;
-
-    internal static void ResetStatics()
-    {
-        FromRespawn = false;
-        FromReviveTime = false;
-        Lives = 3;
-    }
 }

@@ -54,8 +54,9 @@ public static class RideReport
         // The bike that rode, by its object name ("Bike3").
         if (bike is not null) sb.Append(",\"bike\":\"").Append(Escape(bike.GameObject.Name)).Append('"');
         else sb.Append(",\"bike\":null");
-        sb.Append(",\"crashed\":").Append(BikeController.Crashed ? "true" : "false");
-        sb.Append(",\"score\":").Append(BikeController.Score.ToString(inv));
+        var ride = Ride.Find(runtime.ActiveScene);
+        sb.Append(",\"crashed\":").Append(ride is { Crashed: true } ? "true" : "false");
+        sb.Append(",\"score\":").Append((ride?.Score ?? 0).ToString(inv));
         // The drop test ground measures how far the wheels came off the road after touching it.
         if (runtime.FindObjectOfType<Scenes.BounceGauge>() is { } gauge)
             sb.Append(",\"bounce\":").Append(gauge.Bounce.ToString("0.###", inv));

@@ -42,7 +42,10 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         var host = GameHost.Current;
-        int current = GameSession.Current.LevelNo;
+        var session = GameSession.Of(host);
+        // The scene's ride, from what the last one handed on (a fresh start from the menus).
+        var ride = Ride.Begin(scene, session);
+        int current = session.LevelNo;
         var loader = LevelLoader.ForHost(host);
         int count = LevelFiles(loader);
         // A player's level rides in the slot after the shipped ones.
@@ -56,7 +59,7 @@ public static class GamePlayScene
         Sky(level?.Sky ?? -1);
 
         // First of all, so the run's random draws start from its own seed.
-        var run = StartRun(host, loader, current, level, own);
+        var run = StartRun(host, ride, loader, current, level, own);
 
         AdsPluginObject.Create();
 
@@ -83,7 +86,7 @@ public static class GamePlayScene
         var slots = new BikeCatalog.Slots();
         ui.Bikes = new GameObject[BikeSlots];
         // A replay rides the bike it was recorded on.
-        int chosen = ReplayPlayer.Session is { } session ? Math.Clamp(session.Replay.Bike, 0, BikeSlots - 1) : BikeChoice.StoredIndex(BikeSlots);
+        int chosen = ride.Replay is { } playback ? Math.Clamp(playback.Replay.Bike, 0, BikeSlots - 1) : BikeChoice.StoredIndex(BikeSlots);
         var ridden = BikeCatalog.Build(BikeCatalog.Models[chosen], slots, start.Position, camera, riding: true);
         ridden.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, start.RotationZ * MathUtil.Deg2Rad);
         foreach (var trigger in ridden.Rider.Triggers) RiderTrigger(trigger.GameObject);
@@ -112,7 +115,7 @@ public static class GamePlayScene
         if (run.Rival is { } rival && ridden.Root.GetComponent<BikeController>()?.Body is { } body)
             run.Ghost = GhostRider.Build(ridden.Root, body, rival, run);
 
-        if (GameSession.Current.Options.Autopilot) new GameObject("autopilot").AddComponent<Autopilot>();
+        if (session.Options.Autopilot) new GameObject("autopilot").AddComponent<Autopilot>();
         if (own is not null && LevelFileWatcher.ForHost(host) is { } watcher) LevelReloader.Create(watcher);
         if (own is not null && PlayerLevelRide.ForHost(host).FromEditor) Editor.EditorReturn.Create();
     }
@@ -121,13 +124,12 @@ public static class GamePlayScene
     /// The run's recorder, and the best run it races when the player keeps the ghost on: that run must have
     /// been ridden on this very level file. A replay being played back races nobody.
     /// </summary>
-    private static RunRecorder StartRun(GameHost host, LevelLoader loader, int current, LevelData? level, PlayerLevel? own)
+    private static RunRecorder StartRun(GameHost host, Ride ride, LevelLoader loader, int current, LevelData? level, PlayerLevel? own)
     {
-        bool replaying = ReplayPlayer.Session?.Claim() == true;
-        bool fromCheckpoint = GamePlayUIController.FromRestart || Respawn.FromReviveTime;
-        int bike = replaying ? ReplayPlayer.Session!.Replay.Bike : BikeChoice.StoredIndex(BikeSlots);
+        bool replaying = ride.Replay?.Claim() == true;
+        int bike = replaying ? ride.Replay!.Replay.Bike : BikeChoice.StoredIndex(BikeSlots);
         var hash = level is null ? null : own is not null ? own.ContentHash : LevelFileHash.Of(loader, current);
-        var run = RunRecorder.Create(host, current, bike, hash, level?.Medals, fromCheckpoint, level?.CountdownSeconds ?? 0f);
+        var run = RunRecorder.Create(host, ride, current, bike, hash, level?.Medals, level?.CountdownSeconds ?? 0f);
         // A player's level keeps its records under its file's name and content.
         if (own is not null) run.RecordName = own.RecordName;
         if (!replaying && hash is not null && BestTimes.GhostShown

@@ -212,7 +212,7 @@ public static class RideTestScene
         {
             if (_bike?.Body is null) return;
             _bike.IsAccBtn = true;
-            if (BikeController.Score > 0) _flipped = true;
+            if (_bike.Ride.Score > 0) _flipped = true;
             // Let go a little before the loop closes: the bike turns on a moment after the lean ends.
             float roll = _bike.Body.Transform.EulerAngles.Z;
             bool nearlyRound = _bike.Flip && roll > 290f;
@@ -229,7 +229,7 @@ public static class RideTestScene
         protected internal override void OnTriggerEnter(Collider other)
         {
             if (other.IsTrigger) return;
-            BikeController.CrashDetected = true;
+            Ride.Of(this).DetectCrash();
         }
     }
 }

@@ -1,6 +1,8 @@
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Storage;
 using SirenStunts.Game.Ads;
+using SirenStunts.Game.Replays;
+using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.State;
 
@@ -50,6 +52,17 @@ public sealed class GameSession
 
     /// <summary>A pop-up of the menus is up: the garage leaves the back key alone.</summary>
     public bool IsPopUp { get; set; }
+
+    /// <summary>How the player last left a ride for the menus, which the garage's screens open after.</summary>
+    public MenuReturn MenuReturn { get; set; }
+
+    // ---- rides ----
+
+    /// <summary>What the next ride begins with, handed on by the last one (<see cref="Ride.HandOn"/>); used up as a ride begins.</summary>
+    public RideStart NextRide { get; set; } = RideStart.Fresh;
+
+    /// <summary>The replay being played back, from its set-up to the first scene load after its own; null when none is.</summary>
+    public ReplayPlayer? Replay { get; set; }
 
     // ---- ads ----
 

@@ -64,7 +64,7 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
         Assert.Equal(7760 + 15520, Cash);
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
         Assert.Equal(next, GameSession.Current.LevelNo);
-        Assert.Equal(fromNext, GamePlayUIController.FromNextButton);
+        Assert.Equal(fromNext, GameSession.Current.MenuReturn == MenuReturn.AfterLastLevel);
         Assert.Equal(1, Host.Log.Count("HandleRewardedAdRewarded event received for 1 Reward"));
         Assert.Empty(Host.Log.Errors);
     }
@@ -158,8 +158,8 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
     public void The_fail_panel_offers_a_revive_only_where_one_can_act(bool crash, bool checkpoint, bool offered)
     {
         Start();
-        BikeController.CrashDetected = crash;
-        if (checkpoint) Checkpoint.LastPoint = new System.Numerics.Vector3(30f, 1f, 0f);
+        if (crash) Ride.Current.DetectCrash();
+        if (checkpoint) Ride.Current.TakeCheckpoint(new System.Numerics.Vector3(30f, 1f, 0f));
         Ui.FailMethod();
         Assert.Equal(offered, Ui.ReviveButton!.ActiveSelf);
         // The row lays out the buttons that are there: the skip beside the revive, or alone in the middle.

@@ -45,9 +45,9 @@ public sealed class FollowerTests : RideScene
         Bike.Is2D = is2D;
         Host.RunFrames(2);
         Assert.Same(Follow.Transform, flat.Cam);
-        BikeController.CrashDetected = true;
+        Ride.Current.DetectCrash();
         Host.RunFrames(1);
-        Assert.True(BikeController.Crashed);
+        Assert.True(Ride.Current.Crashed);
         Assert.Same(is2D ? anchor : Bike.Body!.Transform, Follow.Target);
         Assert.Same(is2D ? Bike.Body!.Transform : null, flat.Target);
         // In 2D the wreck stays in the riding plane.

@@ -3,6 +3,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Game.Cameras;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Cameras;
 
@@ -38,7 +39,7 @@ public sealed class SmoothFollowTests : GameTest
             follow.Distance = distance;
         });
         Host.Runtime.LoadNow("Chase");
-        _follow = SmoothFollow.Ins!;
+        _follow = Behaviour.FindObjectOfType<SmoothFollow>()!;
         _target = GameObject.Find("body")!.Transform;
         _riderPart = GameObject.Find("hips")!.Transform;
     }
@@ -53,7 +54,6 @@ public sealed class SmoothFollowTests : GameTest
     public void The_camera_settles_at_distance_along_the_heading_and_height_above_looking_at_the_target(float abcd, float x, float z)
     {
         Load(new Vector3(4f, 8f, 6f), abcd);
-        Assert.Same(_follow, SmoothFollow.Ins);
         Host.RunFor(8f);
         var cam = _follow.Transform;
         Assert.Equal(3f, _follow.Height);
@@ -98,7 +98,7 @@ public sealed class SmoothFollowTests : GameTest
         Load(new Vector3(-10f, 3f, 0f), 90f);
         Host.RunFor(2f);
         var frozen = _follow.Transform.Position;
-        BikeController.Crashed = true;
+        Ride.Current.Crashed = true;
         _target.Position = new Vector3(30f, 0f, 0f);
         _riderPart.Position = new Vector3(0f, 6f, 4f);
         Host.RunFrames(2);

@@ -68,7 +68,7 @@ public sealed class ControlButtonsTests : GameTest
         if (_bike.IsLeftBtn) on.Add("isLeftBtn");
         if (_bike.IsRightBtn) on.Add("isRightBtn");
         if (_bike.Reverse) on.Add("reverse");
-        if (ControlValues.Zoom) on.Add("zoom");
+        if (Ride.Current.ThrottleHeld) on.Add("zoom");
         return string.Join(" ", on);
     }
 
@@ -145,7 +145,7 @@ public sealed class ControlButtonsTests : GameTest
         foreach (var b in new[] { "throttle", "brake", "left", "right", "reverse", "jump" })
         {
             Mouse(CentreOf(b), held: true);
-            Assert.False(ControlValues.Zoom, b);
+            Assert.False(Ride.Current.ThrottleHeld, b);
             Mouse(CentreOf(b), held: false);
         }
         Assert.Empty(Host.Log.Errors);

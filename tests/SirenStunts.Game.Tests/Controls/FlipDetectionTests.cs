@@ -9,6 +9,7 @@ using SirenStunts.Game.Hud;
 using SirenStunts.Game.Riding;
 
 using SirenStunts.Game.Flow;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Controls;
 
@@ -135,7 +136,7 @@ public sealed class FlipDetectionTests : GameTest
         Load();
         foreach (float z in Angles(rolls)) Roll(z);
         int score = 150 * (backFlips + frontFlips);
-        Assert.Equal(score, BikeController.Score);
+        Assert.Equal(score, Ride.Current.Score);
         Assert.Equal(backFlips, _back.ParticleCount);
         Assert.Equal(frontFlips, _front.ParticleCount);
         Assert.Equal(armedAtEnd, _bike.Flip);
@@ -153,7 +154,7 @@ public sealed class FlipDetectionTests : GameTest
         var screen = Behaviour.FindObjectOfType<GamePlayUIController>()!;
         Assert.Equal(back, screen.BackflipPoints);
         Assert.Equal(front, screen.FrontflipPoints);
-        Assert.Equal(back + front, BikeController.Score);
+        Assert.Equal(back + front, Ride.Current.Score);
     }
 
     [Fact]
@@ -161,24 +162,27 @@ public sealed class FlipDetectionTests : GameTest
     {
         Load();
         Roll(215f);
-        BikeController.IsControllable = false;   // the finish
+        Ride.Current.IsControllable = false;   // the finish
         Roll(330f);
-        Assert.Equal(0, BikeController.Score);
+        Assert.Equal(0, Ride.Current.Score);
         Assert.True(_bike.Flip);
-        BikeController.IsControllable = true;
+        Ride.Current.IsControllable = true;
         Roll(330f);
-        Assert.Equal(150, BikeController.Score);
+        Assert.Equal(150, Ride.Current.Score);
     }
 
-    [Fact]
-    public void The_score_survives_a_reload_and_the_line_shows_it_from_the_scene_start()
+    [Theory]
+    [InlineData(RideEntry.NextLevel, 150)]
+    [InlineData(RideEntry.Restart, 0)]
+    public void The_score_goes_on_into_the_next_level_and_the_line_shows_it_from_the_scene_start(RideEntry kind, int score)
     {
         Load();
         foreach (float z in Angles("0 215 330")) Roll(z);
-        SceneManager.LoadScene("S");
+        Ride.Current.Reset(kind);
         Host.RunFrames(1, Engine.Core.Time.FixedDeltaTime);
-        Assert.Equal(150, BikeController.Score);
-        Assert.Equal("SCORE : 150", GameObject.Find("score text")!.GetComponent<ScreenLabel>()!.Text);
+        Assert.Equal(kind, Ride.Current.Entry);
+        Assert.Equal(score, Ride.Current.Score);
+        Assert.Equal("SCORE : " + score, GameObject.Find("score text")!.GetComponent<ScreenLabel>()!.Text);
         Assert.False(Behaviour.FindObjectOfType<BikeController>()!.Flip);
     }
 }

@@ -3,6 +3,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.UI;
 using SirenStunts.Game.Hud;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Controls;
 
@@ -77,7 +78,7 @@ public sealed class HudLayoutTests : GameTest
     [Fact]
     public void Every_text_is_at_least_18_pixels_high_at_1280_by_720_and_the_score_line_starts_at_the_score()
     {
-        BikeController.Score = 450;
+        GameSession.Current.NextRide = RideStart.Fresh with { Score = 450 };
         var hud = Load(1280, 720);
         var texts = 0;
         foreach (var item in UiSystem.For(Host).Items)

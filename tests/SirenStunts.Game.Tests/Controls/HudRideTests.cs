@@ -46,7 +46,7 @@ public sealed class HudRideTests : GameTest
         string phase = "approach";
         float turned = 0f, last = Roll;
         int sparks = -1;
-        for (int f = 0; f < 60 * 8 && !BikeController.CrashDetected; f++)
+        for (int f = 0; f < 60 * 8 && !Ride.Current.CrashDetected; f++)
         {
             if (phase == "approach" && _bike.InAir && _bike.Body!.Position.X > RideTestScene.KickerStart + RideTestScene.KickerLength)
             {
@@ -56,7 +56,7 @@ public sealed class HudRideTests : GameTest
                 Host.Script.SetTouches(throttle, Finger(2, "left", TouchPhase.Stationary));
                 Assert.True(_bike.IsLeftBtn && _bike.Left);
             }
-            else if (phase == "leaning" && BikeController.Score > 0)
+            else if (phase == "leaning" && Ride.Current.Score > 0)
             {
                 phase = "landing";
                 sparks = _bike.BackflipParticle!.ParticleCount;   // the flip's gold burst, counted as it fires
@@ -72,11 +72,11 @@ public sealed class HudRideTests : GameTest
 
         Assert.Equal("landing", phase);
         Assert.True(turned > 270f, $"turned {turned} degrees nose up");
-        Assert.False(BikeController.CrashDetected, $"crashed at x {_bike.Body!.Position.X}, roll {Roll}");
+        Assert.False(Ride.Current.CrashDetected, $"crashed at x {_bike.Body!.Position.X}, roll {Roll}");
         Assert.Equal(1, sparks);
         Assert.Equal(0, _bike.FrontflipParticle!.ParticleCount);
-        Assert.True(_bike.IsAccBtn && ControlValues.Zoom);
-        Assert.Equal(150, BikeController.Score);
+        Assert.True(_bike.IsAccBtn && Ride.Current.ThrottleHeld);
+        Assert.Equal(150, Ride.Current.Score);
         Assert.Equal("SCORE : 150", _bike.ScoreText!.Text);
         // Landed and riding on: past the landing ramp, upright, back down on the road.
         Assert.True(_bike.Body!.Position.X > RideTestScene.LandingStart + RideTestScene.LandingLength, $"at x {_bike.Body.Position.X}");

@@ -21,7 +21,6 @@ public sealed class EditorSceneTests : IDisposable
 
     public EditorSceneTests()
     {
-        GameStatics.ResetAll();
         _host = new HeadlessHost(new HostOptions { DataDir = _dir, WriteLogFile = false });
         KeyValueStore.Attach(_host);
         PlayerPrefs.SetInt(GameKeys.Tutorial, 1);

@@ -1,3 +1,4 @@
+using CurrentRide = SirenStunts.Game.Riding.Ride;
 using System.Numerics;
 using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
@@ -59,8 +60,8 @@ public sealed class BodyTriggerTests : GameTest
         _volumes[0].OnTriggerEnter(Tagged(tag));
         Host.RunFrames(2);
 
-        Assert.False(BikeController.CrashDetected);
-        Assert.False(BikeController.Crashed);
+        Assert.False(Ride.Current.CrashDetected);
+        Assert.False(Ride.Current.Crashed);
         Assert.Empty(_shaker.ShakeInstances);
         Assert.False(_ui.FailPanel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
@@ -76,7 +77,7 @@ public sealed class BodyTriggerTests : GameTest
         var wall = Tagged("Untagged");
         _volumes[0].OnTriggerEnter(wall);
 
-        Assert.True(BikeController.CrashDetected);
+        Assert.True(Ride.Current.CrashDetected);
         var shake = Assert.Single(_shaker.ShakeInstances);
         Assert.Equal(2.5f, shake.Magnitude);
         Assert.Equal(4f, shake.Roughness);
@@ -96,7 +97,7 @@ public sealed class BodyTriggerTests : GameTest
         Assert.Single(_shaker.ShakeInstances);
         Assert.Equal(1, FailCalls);
         Host.RunFrames(2);
-        Assert.True(BikeController.Crashed);
+        Assert.True(Ride.Current.Crashed);
     }
 
     [Theory]
@@ -115,13 +116,13 @@ public sealed class BodyTriggerTests : GameTest
         _volumes[0].OnTriggerEnter(zoneBox);
         if (!zoneFirst) zone.OnTriggerEnter(volume);
 
-        Assert.True(BikeController.CrashDetected);
+        Assert.True(CurrentRide.Current.CrashDetected);
         Assert.True(Behaviour.FindObjectOfType<Respawn>()!.RespawnPanel.ActiveSelf);
         Assert.True(_ui.FailPanel.ActiveSelf);
         Assert.Equal(1, FailCalls);
         Assert.Single(_shaker.ShakeInstances);
         Host.RunFrames(2);
-        Assert.True(BikeController.Crashed);
+        Assert.True(CurrentRide.Current.Crashed);
     }
 
     [Fact]
@@ -133,7 +134,7 @@ public sealed class BodyTriggerTests : GameTest
         _volumes[1].OnTriggerEnter(FinishLine);
         Host.RunFor(3f);
 
-        Assert.False(BodyTrigger.FinishReached);
+        Assert.False(Ride.Current.FinishReached);
         Assert.False(_ui.CompletePanel.ActiveSelf);
         Assert.Equal(fails, FailCalls);
         Assert.Equal(0, Store.GetInt("PlayerCash"));
@@ -148,8 +149,8 @@ public sealed class BodyTriggerTests : GameTest
         Assert.True(_ui.VictoryEffect[0].ActiveSelf);
 
         _volumes[0].OnTriggerEnter(FinishLine);
-        Assert.True(BodyTrigger.FinishReached);
-        Assert.False(BikeController.IsControllable);
+        Assert.True(Ride.Current.FinishReached);
+        Assert.False(Ride.Current.IsControllable);
         Assert.True(_bike.RearWheel!.FreezeRotation);
         Assert.Equal(0f, _bike.RearWheel.MaxAngularVelocity);
         Assert.Equal(0f, _bike.FrontWheel!.MaxAngularVelocity);
@@ -192,13 +193,13 @@ public sealed class BodyTriggerTests : GameTest
         _volumes[0].OnTriggerEnter(FinishLine);
         Host.RunFor(0.5f);
         _volumes[1].OnTriggerEnter(Tagged("Untagged"));
-        Assert.True(BikeController.CrashDetected);
+        Assert.True(Ride.Current.CrashDetected);
         Assert.True(_volumes[1].HitSC.IsPlaying);
         Assert.False(_ui.FailPanel.ActiveSelf);
         Assert.False(Behaviour.FindObjectOfType<Respawn>()!.RespawnPanel.ActiveSelf);
 
         Host.RunFrames(1);
-        Assert.True(BikeController.Crashed);
+        Assert.True(Ride.Current.Crashed);
         Host.RunFor(1.6f);
         Assert.True(_ui.CompletePanel.ActiveSelf);
     }

@@ -22,9 +22,7 @@ public sealed class GamePlayUIControllerTests : FlowTest
     [InlineData(false, 0f)]   // the first run shows the tutorial, frozen
     public void Scene_start_sets_up_play_and_shows_the_tutorial_once(bool tutorialSeen, float timeScale)
     {
-        GamePlayUIController.FromNextButton = GamePlayUIController.FromSkip = true;
-        GamePlayUIController.FromUnlockingBike = GamePlayUIController.IsUnlockedAnim = GamePlayUIController.FromReward = true;
-        GamePlayUIController.FromRestart = false;
+        GameSession.Current.MenuReturn = MenuReturn.AfterSkip;
         Application.TargetFrameRate = 30;
         Load(tutorialSeen);
 
@@ -34,10 +32,9 @@ public sealed class GamePlayUIControllerTests : FlowTest
         Assert.True(Store.HasKey("tutorial"));
         foreach (var hidden in new[] { Ui.ResetPanel, Ui.PausePanel, Ui.FailPanel, Ui.CompletePanel, Ui.ResetGamePanel, Ui.TutorialHint, Ui.StatsPanel, Ui.VideoFailedLoading, Ui.VideoFailedText, Respawn.RespawnPanel })
             Assert.False(Shown(hidden), hidden.Name);
-        Assert.False(GamePlayUIController.FromNextButton || GamePlayUIController.FromSkip || GamePlayUIController.FromUnlockingBike
-            || GamePlayUIController.IsUnlockedAnim || GamePlayUIController.FromReward);
+        Assert.Equal(MenuReturn.None, GameSession.Current.MenuReturn);
         Assert.False(Ui.DialogAd || Ui.IsTimer || Ui.IsPause);
-        Assert.Same(Ui, GamePlayUIController.GamePlayUIInstance);
+        Assert.Equal(RideEntry.Fresh, Ui.Ride.Entry);
         Assert.Equal(new Vector3(0f, -6f, 0f), Physics.Gravity);
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(1f, AudioListener.Volume);
@@ -138,15 +135,17 @@ public sealed class GamePlayUIControllerTests : FlowTest
         _roots = roots;
         GameSession.Current.LevelNo = level;
         Load();
-        Checkpoint.LastPoint = new Vector3(5f, 1f, 0f);
+        Ride.Current.TakeCheckpoint(new Vector3(5f, 1f, 0f));
         int builds = Builds;
         Ui.NextButton.GetComponent<Button>()!.OnClick.Invoke();
         Host.RunFrames(1);
 
         Assert.Equal(levelAfter, GameSession.Current.LevelNo);
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
-        Assert.Equal(fromNext, GamePlayUIController.FromNextButton);
-        Assert.Equal(Vector3.Zero, Checkpoint.LastPoint);
+        Assert.Equal(fromNext, GameSession.Current.MenuReturn == MenuReturn.AfterLastLevel);
+        var next = scene == "GamePlay" ? Ride.Current.Start : GameSession.Current.NextRide;
+        Assert.Equal(Vector3.Zero, next.Checkpoint);
+        Assert.Equal(RideEntry.NextLevel, next.Entry);
         Assert.Equal(scene == "GamePlay" ? builds + 1 : builds, Builds);
     }
 
@@ -161,7 +160,7 @@ public sealed class GamePlayUIControllerTests : FlowTest
         Store.SetInt("UnlockedLevel=", 9);
         Store.SetString("SoundStatus", "ON");
         Store.SetFloat("MusicPref", 0.3f);
-        GamePlayUIController.FromNextButton = GamePlayUIController.FromSkip = GamePlayUIController.IsUnlockedAnim = true;
+        GameSession.Current.MenuReturn = MenuReturn.AfterLastLevel;
 
         Ui.ResetGameMethod();
         Assert.True(Shown(Ui.ResetGamePanel));
@@ -171,7 +170,7 @@ public sealed class GamePlayUIControllerTests : FlowTest
         Assert.Equal(1, Store.Count);
         Assert.True(Store.HasKey("PrivicyPanel"));
         Assert.Equal(1, Store.GetInt("PrivicyPanel"));
-        Assert.False(GamePlayUIController.FromNextButton || GamePlayUIController.FromSkip || GamePlayUIController.IsUnlockedAnim);
+        Assert.Equal(MenuReturn.None, GameSession.Current.MenuReturn);
         Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
     }
 
@@ -193,19 +192,21 @@ public sealed class GamePlayUIControllerTests : FlowTest
     {
         GameSession.Current.LevelNo = 4;
         Load();
-        Checkpoint.LastPoint = new Vector3(30f, 2f, 0f);
-        Respawn.Lives = 1;
-        Respawn.FromReviveTime = true;
+        Ride.Current.TakeCheckpoint(new Vector3(30f, 2f, 0f));
+        Ride.Current.Lives = 1;
         if (how == "restart") Ui.RestartBtn(); else Ui.MainMenuBtn();
         Host.RunFrames(1);
 
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
-        Assert.Equal(Vector3.Zero, Checkpoint.LastPoint);
+        // The menus begin no ride: what the next one takes over waits in the session.
+        var next = how == "restart" ? Ride.Current.Start : GameSession.Current.NextRide;
+        Assert.Equal(Vector3.Zero, next.Checkpoint);
         Assert.Equal(4, GameSession.Current.LevelNo);
         if (how == "restart")
         {
-            Assert.Equal(3, Respawn.Lives);
-            Assert.False(Respawn.FromReviveTime);
+            Assert.Equal(Vector3.Zero, Ride.Current.LastCheckpoint);
+            Assert.Equal(3, Ride.Current.Lives);
+            Assert.Equal(RideEntry.Restart, Ride.Current.Entry);
         }
     }
 

@@ -146,8 +146,7 @@ public sealed class LevelOutcomeTests : FlowTest
     {
         Store.SetInt("PlayerCash", 400);
         Load();
-        Respawn.Lives = 1;
-        Respawn.FromReviveTime = true;
+        Ride.Current.Lives = 1;
         Ui.FailMethod();
 
         Assert.Equal(400, Store.GetInt("PlayerCash"));
@@ -156,8 +155,7 @@ public sealed class LevelOutcomeTests : FlowTest
         Assert.False(Shown(Ui.GamePlayPanel));
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(Ui.DialogAd);
-        Assert.Equal(3, Respawn.Lives);
-        Assert.False(Respawn.FromReviveTime);
+        Assert.Equal(3, Ride.Current.Lives);
         Assert.Contains("requestInterstitialAd(): with AdUnit: " + SirenStunts.Game.Ads.MediationSettings.InterOnSelectionAdUnitId, Host.Log.Messages);
     }
 }

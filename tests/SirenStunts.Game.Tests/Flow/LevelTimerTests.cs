@@ -171,13 +171,13 @@ public sealed class LevelTimerTests : FlowTest
         Load();
         Host.RunFor(18.5f);
         Assert.Equal(41.5f, LevelTimer.RemainingTime, 1);
-        Assert.Equal(LevelTimer.RemainingTime, LevelTimer.RemainingTimeRevive);
-        float left = LevelTimer.RemainingTimeRevive;
+        Assert.Equal(LevelTimer.RemainingTime, Ride.Current.RemainingTime);
+        float left = Ride.Current.RemainingTime;
 
-        Respawn.FromReviveTime = true;
+        Ride.Current.HandOn(RideEntry.Revive);
         Host.Runtime.LoadNow("GamePlay");
         Rebind();
-        Assert.False(Respawn.FromReviveTime);
+        Assert.Equal(RideEntry.Revive, Ride.Current.Entry);
         Assert.Equal(left, LevelTimer.GameTime);
         Host.RunFrames(1);
         Assert.Equal(left, LevelTimer.RemainingTime, 1);

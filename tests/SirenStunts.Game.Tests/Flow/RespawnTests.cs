@@ -31,7 +31,7 @@ public sealed class RespawnTests : FlowTest
     public void After_a_checkpoint_the_offer_drains_over_ten_seconds_of_game_time_then_fails_once(float seconds, bool failed)
     {
         Load();
-        Checkpoint.LastPoint = new Vector3(40f, 1f, 0f);
+        Ride.Current.TakeCheckpoint(new Vector3(40f, 1f, 0f));
         Respawn.RespawnMethod();
         Assert.True(Respawn.IsFall);
         Assert.True(Shown(Respawn.RespawnPanel));
@@ -49,7 +49,7 @@ public sealed class RespawnTests : FlowTest
     public void The_countdown_stands_still_while_the_game_is_paused()
     {
         Load();
-        Checkpoint.LastPoint = new Vector3(40f, 1f, 0f);
+        Ride.Current.TakeCheckpoint(new Vector3(40f, 1f, 0f));
         Respawn.RespawnMethod();
         Host.RunFor(3f);
         Time.TimeScale = 0f;
@@ -62,7 +62,7 @@ public sealed class RespawnTests : FlowTest
     public void Cancel_fails_the_level_at_once()
     {
         Load();
-        Checkpoint.LastPoint = new Vector3(40f, 1f, 0f);
+        Ride.Current.TakeCheckpoint(new Vector3(40f, 1f, 0f));
         Respawn.RespawnMethod();
         Host.RunFor(1f);
         Respawn.RespawnPanel.GetComponentsInChildren<Button>().Single(b => b.Name == "CancelButton").OnClick.Invoke();
@@ -96,13 +96,13 @@ public sealed class RespawnTests : FlowTest
     public void Only_the_tag_to_check_takes_a_checkpoint(string tag, bool taken)
     {
         Load();
-        BikeController.Score = 300;
+        Ride.Current.Score = 300;
         var cp = MakeCheckpoint("cp", new Vector3(25f, 2f, 0f));
         Host.RunFrames(1);
         cp.OnTriggerEnter(ColliderTagged(tag));
 
-        Assert.Equal(taken ? new Vector3(25f, 2f, 0f) : Vector3.Zero, Checkpoint.LastPoint);
-        Assert.Equal(taken ? 300 : 0, Checkpoint.ScoreAtLastPoint);
+        Assert.Equal(taken ? new Vector3(25f, 2f, 0f) : Vector3.Zero, Ride.Current.LastCheckpoint);
+        Assert.Equal(taken ? 300 : 0, Ride.Current.ScoreAtCheckpoint);
         Assert.Equal(taken, cp.AudioSource.IsPlaying);
     }
 
@@ -114,16 +114,16 @@ public sealed class RespawnTests : FlowTest
         var second = MakeCheckpoint("second", new Vector3(60f, 1f, 0f));
         Host.RunFrames(1);
         var bike = ColliderTagged("Player");
-        BikeController.Score = 150;
+        Ride.Current.Score = 150;
         first.OnTriggerEnter(bike);
-        BikeController.Score = 450;
+        Ride.Current.Score = 450;
         second.OnTriggerEnter(bike);
-        Assert.Equal(new Vector3(60f, 1f, 0f), Checkpoint.LastPoint);
-        BikeController.Score = 600;
+        Assert.Equal(new Vector3(60f, 1f, 0f), Ride.Current.LastCheckpoint);
+        Ride.Current.Score = 600;
         first.OnTriggerEnter(bike);
 
-        Assert.Equal(new Vector3(20f, 1f, 0f), Checkpoint.LastPoint);
-        Assert.Equal(600, Checkpoint.ScoreAtLastPoint);
+        Assert.Equal(new Vector3(20f, 1f, 0f), Ride.Current.LastCheckpoint);
+        Assert.Equal(600, Ride.Current.ScoreAtCheckpoint);
     }
 
     [Fact]
@@ -138,9 +138,9 @@ public sealed class RespawnTests : FlowTest
         body.UseGravity = false;
         body.Velocity = new Vector3(10f, 0f, 0f);
         Host.RunFor(0.5f);
-        Assert.Equal(Vector3.Zero, Checkpoint.LastPoint);
+        Assert.Equal(Vector3.Zero, Ride.Current.LastCheckpoint);
         Host.RunFor(1f);
-        Assert.Equal(new Vector3(10f, 1f, 0f), Checkpoint.LastPoint);
+        Assert.Equal(new Vector3(10f, 1f, 0f), Ride.Current.LastCheckpoint);
     }
 
     [Theory]
@@ -153,7 +153,7 @@ public sealed class RespawnTests : FlowTest
         var zone = new GameObject("fall zone").AddComponent<OnFallDown>();
         Host.RunFrames(1);
         zone.OnTriggerEnter(ColliderTagged(tag));
-        Assert.Equal(crash, BikeController.CrashDetected);
+        Assert.Equal(crash, Ride.Current.CrashDetected);
         // No checkpoint taken: the offer fails the level at once, as a crash of the rider does.
         Assert.Equal(crash, Shown(Respawn.RespawnPanel));
         Assert.Equal(crash, Shown(Ui.FailPanel));

@@ -39,7 +39,7 @@ public sealed class StartOptionsTests : GameTest
         GameSession.Current.LevelNo = 1;
         GamePlayScene.Register(Host.Runtime);
         Host.Runtime.LoadNow("GamePlay");
-        Assert.True(Host.RunUntil(() => BodyTrigger.FinishReached && Time.TimeScale == 0f, 90f));
+        Assert.True(Host.RunUntil(() => Ride.Current.FinishReached && Time.TimeScale == 0f, 90f));
 
         string line = LevelReport.Extend(RideReport.Json(Host.Runtime, Time.Elapsed), Host.Runtime);
         using var doc = System.Text.Json.JsonDocument.Parse(line);

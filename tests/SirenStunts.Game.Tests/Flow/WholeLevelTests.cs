@@ -44,8 +44,8 @@ public sealed class WholeLevelTests : GameTest
         Assert.True(Host.RunUntil(Ended, 120f), "the ride never ended");
         var timer = Ui.TimerForReward!.GetComponent<LevelTimer>()!;
         Assert.True(Ui.CompletePanel.ActiveSelf, "the level failed");
-        Assert.True(BodyTrigger.FinishReached);
-        Assert.False(BikeController.Crashed, $"level {level}: the rider crashed; the bike is at {Bike.Body!.Position}");
+        Assert.True(Ride.Current.FinishReached);
+        Assert.False(Ride.Current.Crashed, $"level {level}: the rider crashed; the bike is at {Bike.Body!.Position}");
         Assert.Equal(0, Behaviour.FindObjectOfType<Autopilot>()!.Respawns);
         Assert.InRange(timer.RemainingTime, 1f, countdown);
 
@@ -88,7 +88,7 @@ public sealed class WholeLevelTests : GameTest
         // Its underside clears the bike's body and meets the rider's head.
         beam.Transform.Position = new Vector3(body.Position.X + 3f + body.Velocity.X * 0.2f, head.Y + 1f, 0f);
         beam.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 2.2f, 4f);
-        Assert.True(Host.RunUntil(() => BikeController.Crashed, 5f), $"the rider never hit the beam (bike at {body.Position})");
+        Assert.True(Host.RunUntil(() => Ride.Current.Crashed, 5f), $"the rider never hit the beam (bike at {body.Position})");
     }
 
     [Fact]
@@ -109,10 +109,10 @@ public sealed class WholeLevelTests : GameTest
     public void A_crash_after_a_checkpoint_and_a_respawn_put_the_bike_back_there_with_its_score()
     {
         Start(1);
-        CrashAfter(() => Checkpoint.LastPoint != Vector3.Zero && Bike.Body!.Position.X > Checkpoint.LastPoint.X + 5f);
-        var point = Checkpoint.LastPoint;
-        int scoreThere = Checkpoint.ScoreAtLastPoint;
-        BikeController.Score = scoreThere + 450;   // flips after the checkpoint are lost
+        CrashAfter(() => Ride.Current.LastCheckpoint != Vector3.Zero && Bike.Body!.Position.X > Ride.Current.LastCheckpoint.X + 5f);
+        var point = Ride.Current.LastCheckpoint;
+        int scoreThere = Ride.Current.ScoreAtCheckpoint;
+        Ride.Current.Score = scoreThere + 450;   // flips after the checkpoint are lost
         var respawn = Behaviour.FindObjectOfType<Respawn>()!;
         Assert.True(respawn.IsFall);
         Assert.False(Ui.FailPanel.ActiveSelf);
@@ -120,13 +120,12 @@ public sealed class WholeLevelTests : GameTest
         // The autopilot takes the offer after a second; the level reloads and the bike is put back.
         int loadsBefore = Host.Log.Count("Scene 'GamePlay' loaded");
         Assert.True(Host.RunUntil(() => Host.Log.Count("Scene 'GamePlay' loaded") > loadsBefore, 3f));
-        Assert.True(GamePlayUIController.FromRestart);
+        Assert.Equal(RideEntry.Respawn, Ride.Current.Entry);
         Host.RunFrames(1);
 
-        Assert.False(GamePlayUIController.FromRestart);
         Assert.Equal(point, Bike.Transform.Position);
-        Assert.Equal(scoreThere, BikeController.Score);
-        Assert.False(BikeController.CrashDetected);
+        Assert.Equal(scoreThere, Ride.Current.Score);
+        Assert.False(Ride.Current.CrashDetected);
 
         // From there the ride goes on to the finish.
         Assert.True(Host.RunUntil(Ended, 90f));
@@ -141,8 +140,8 @@ public sealed class WholeLevelTests : GameTest
     {
         float frame = 1f / frameRate;
         Start(1);
-        CrashAfter(() => Checkpoint.LastPoint != Vector3.Zero && Bike.Body!.Position.X > Checkpoint.LastPoint.X + 5f);
-        var point = Checkpoint.LastPoint;
+        CrashAfter(() => Ride.Current.LastCheckpoint != Vector3.Zero && Bike.Body!.Position.X > Ride.Current.LastCheckpoint.X + 5f);
+        var point = Ride.Current.LastCheckpoint;
         float crashedAt = Bike.Body!.Position.X;
         // Every drawn frame's body position, from the crash through the reload and on.
         var drawn = new List<(int Load, float X)>();
@@ -168,7 +167,7 @@ public sealed class WholeLevelTests : GameTest
     public void A_revive_continues_the_countdown_where_it_stopped()
     {
         Start(1);
-        CrashAfter(() => Checkpoint.LastPoint != Vector3.Zero && Bike.Body!.Position.X > Checkpoint.LastPoint.X + 5f);
+        CrashAfter(() => Ride.Current.LastCheckpoint != Vector3.Zero && Bike.Body!.Position.X > Ride.Current.LastCheckpoint.X + 5f);
         float left = Ui.TimerForReward!.GetComponent<LevelTimer>()!.RemainingTime;
         GameSession.Current.Options.Autopilot = false;
         Behaviour.FindObjectOfType<Respawn>()!.RespawnCallingWithAd();
@@ -179,15 +178,15 @@ public sealed class WholeLevelTests : GameTest
         // second of where it stopped (a rounding to tenths failed whenever those frames crossed a tenth).
         Assert.InRange(timer.GameTime, left - 0.1f, left + 0.1f);
         Assert.InRange(timer.RemainingTime, left - 0.1f, left + 0.1f);
-        Assert.False(Respawn.FromReviveTime);
-        Assert.Equal(Checkpoint.LastPoint, Bike.Transform.Position);
+        Assert.Equal(RideEntry.Revive, Ride.Current.Entry);
+        Assert.Equal(Ride.Current.LastCheckpoint, Bike.Transform.Position);
     }
 
     [Fact]
     public void A_revive_video_after_a_crash_goes_back_to_the_checkpoint_with_the_countdown_where_it_stopped()
     {
         Start(1);
-        CrashAfter(() => Checkpoint.LastPoint != Vector3.Zero && Bike.Body!.Position.X > Checkpoint.LastPoint.X + 5f);
+        CrashAfter(() => Ride.Current.LastCheckpoint != Vector3.Zero && Bike.Body!.Position.X > Ride.Current.LastCheckpoint.X + 5f);
         GameSession.Current.Options.Autopilot = false;
         GameObject.Destroy(Behaviour.FindObjectOfType<Autopilot>()!.GameObject);   // it would take the free respawn
         var respawn = Behaviour.FindObjectOfType<Respawn>()!;
@@ -204,9 +203,9 @@ public sealed class WholeLevelTests : GameTest
 
         var timer = Ui.TimerForReward!.GetComponent<LevelTimer>()!;
         Assert.Equal(left, timer.GameTime, 1);
-        Assert.Equal(Checkpoint.LastPoint, Bike.Transform.Position);
+        Assert.Equal(Ride.Current.LastCheckpoint, Bike.Transform.Position);
         Assert.Equal(cash, Store.GetInt("PlayerCash"));
-        Assert.False(BikeController.CrashDetected);
+        Assert.False(Ride.Current.CrashDetected);
         Assert.Empty(Host.Log.Errors);
     }
 

@@ -48,7 +48,7 @@ public sealed class BikesOnTheRoadTests : GameTest
         bool crashedBeforeFinish = false;
         Assert.True(Host.RunUntil(() =>
         {
-            if (BikeController.Crashed && !BodyTrigger.FinishReached) crashedBeforeFinish = true;
+            if (Ride.Current.Crashed && !Ride.Current.FinishReached) crashedBeforeFinish = true;
             return Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf;
         }, 120f), "the ride never ended");
         Assert.True(Ui.CompletePanel.ActiveSelf, "the level failed");

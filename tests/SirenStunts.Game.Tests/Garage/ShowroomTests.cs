@@ -11,6 +11,7 @@ using SirenStunts.Game.Garage;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Tests.Menus;
 using SirenStunts.Game.State;
+using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Tests.Garage;
 
@@ -207,9 +208,9 @@ public sealed class ShowroomTests : MenuTest
     [Fact]
     public void Coming_back_after_the_last_level_opens_the_showroom()
     {
-        GamePlayUIController.FromNextButton = true;
+        GameSession.Current.MenuReturn = MenuReturn.AfterLastLevel;
         OpenMenu();
-        Assert.False(GamePlayUIController.FromNextButton);
+        Assert.Equal(MenuReturn.None, GameSession.Current.MenuReturn);
         Assert.Equal(2, Flow.UICounter);   // four panels: one step forward
         Assert.True(Shown(ShowroomScreen.PanelName));
     }

@@ -1,3 +1,4 @@
+using CurrentRide = SirenStunts.Game.Riding.Ride;
 using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
@@ -51,7 +52,7 @@ public sealed class LevelRunTests : GameTest
     {
         float dt = 1f / fps;
         int frames = (int)MathF.Ceiling(_level.CountdownSeconds / dt);
-        for (int f = 0; f < frames && !_log.Finished && !BikeController.CrashDetected; f++) Host.RunFrames(1, dt);
+        for (int f = 0; f < frames && !_log.Finished && !CurrentRide.Current.CrashDetected; f++) Host.RunFrames(1, dt);
     }
 
     /// <summary>The checkpoints from <paramref name="fromX"/> on (a bike put down at one starts inside it), in order along the track.</summary>
@@ -89,7 +90,7 @@ public sealed class LevelRunTests : GameTest
         string where = $"level {number}: bike at x {_bike.Body!.Position.X:0.0}, y {_bike.Body.Position.Y:0.0}";
         Assert.True(_log.FellInto is null, $"{where}: fell into {_log.FellInto}");
         Assert.True(_log.CrashedOn is null, $"{where}: the rider hit {_log.CrashedOn}");
-        Assert.False(BikeController.CrashDetected, where);
+        Assert.False(CurrentRide.Current.CrashDetected, where);
         Assert.True(_log.Finished, $"{where}: no finish within {_level.CountdownSeconds} s");
         // A clean run beats the countdown with time to spare.
         Assert.True(_log.FinishTime < _level.CountdownSeconds * 0.6f, $"level {number}: finished after {_log.FinishTime:0.0} of {_level.CountdownSeconds} s");
@@ -102,9 +103,9 @@ public sealed class LevelRunTests : GameTest
         // The checkpoints ahead are on the line: the bike rode through each, in order, and the last one is the saved point.
         var ahead = CheckpointIds(startX).ToArray();
         Assert.Equal(ahead, _log.Checkpoints);
-        if (ahead.Length > 0) Assert.Equal(_level.WorldPosition(_level.Piece(ahead[^1])!), Checkpoint.LastPoint);
+        if (ahead.Length > 0) Assert.Equal(_level.WorldPosition(_level.Piece(ahead[^1])!), CurrentRide.Current.LastCheckpoint);
         // The finish stops the bike where it is.
-        Assert.False(BikeController.IsControllable);
+        Assert.False(CurrentRide.Current.IsControllable);
         Assert.Equal(0f, _bike.RearWheel!.MaxAngularVelocity);
     }
 
@@ -135,7 +136,7 @@ public sealed class LevelRunTests : GameTest
         Assert.NotNull(lipSpeed);
         Assert.InRange(lipSpeed!.Value, Pace - 1f, Pace + 1f);
         Assert.Equal(gap, _log.FellInto);
-        Assert.True(BikeController.CrashDetected);
+        Assert.True(CurrentRide.Current.CrashDetected);
         Assert.False(_log.Finished);
         Assert.True(_bike.Body!.Position.Y < lipHeight - 2f, $"the bike is at y {_bike.Body.Position.Y:0.0}, the lip at {lipHeight:0.0}");
     }
@@ -160,7 +161,7 @@ public sealed class LevelRunTests : GameTest
         Load(number);
         float x = _level.WorldPosition(_level.Piece(pad)!).X;
         float fastest = 0f;
-        for (int f = 0; f < 60 * 40 && _bike.Body!.Position.X < x + 4f && !BikeController.CrashDetected; f++)
+        for (int f = 0; f < 60 * 40 && _bike.Body!.Position.X < x + 4f && !CurrentRide.Current.CrashDetected; f++)
         {
             Host.RunFrames(1);
             if (_bike.Body.Position.X > x) fastest = MathF.Max(fastest, _bike.Body.Velocity.X);
@@ -286,19 +287,19 @@ public sealed class LevelRunTests : GameTest
 
         protected internal override void OnTriggerEnter(Collider other)
         {
-            if (other.CompareTag(LevelTags.Finish) && !BikeController.CrashDetected)
+            if (other.CompareTag(LevelTags.Finish) && !CurrentRide.Current.CrashDetected)
             {
                 if (!Log.Finished)
                 {
                     Log.Finished = true;
                     Log.FinishTime = Time.Elapsed;
                 }
-                BikeController.IsControllable = false;
+                CurrentRide.Current.IsControllable = false;
                 FindObjectOfType<BikeController>()?.BreakOnFinish();
                 return;
             }
-            if (other.IsTrigger || Array.IndexOf(BodyTrigger.HarmlessTags, other.Tag) >= 0 || BikeController.CrashDetected) return;
-            BikeController.CrashDetected = true;
+            if (other.IsTrigger || Array.IndexOf(BodyTrigger.HarmlessTags, other.Tag) >= 0 || CurrentRide.Current.CrashDetected) return;
+            CurrentRide.Current.DetectCrash();
             Log.CrashedOn = other.Name;
         }
     }

@@ -1,3 +1,4 @@
+using CurrentRide = SirenStunts.Game.Riding.Ride;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Storage;
@@ -25,7 +26,6 @@ public sealed class PlayerLevelTests : IDisposable
     public PlayerLevelTests()
     {
         Directory.CreateDirectory(LevelsDir);
-        GameStatics.ResetAll();
         _host = new HeadlessHost(new HostOptions { DataDir = _dir, WriteLogFile = false });
         KeyValueStore.Attach(_host);
         PlayerPrefs.SetInt(GameKeys.Tutorial, 1);
@@ -175,7 +175,7 @@ public sealed class PlayerLevelTests : IDisposable
 
         _host.Runtime.LoadNow(GamePlayScene.Name);
         var ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
-        var run = RunRecorder.Current!;
+        var run = CurrentRide.Current.Recorder!;
         Assert.True(_host.RunUntil(() => ui.CompletePanel.ActiveSelf || ui.FailPanel.ActiveSelf, 60f));
         ReplayFolder.WaitForWrites();
 

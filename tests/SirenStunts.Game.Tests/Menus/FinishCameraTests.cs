@@ -60,7 +60,7 @@ public sealed class FinishCameraTests : GameTest
             var p = body.Transform.Position;
             body.Transform.Position = new Vector3(token[1] == '+' ? 5f : 0f, p.Y, p.Z);
         }
-        Assert.Equal(expected, ControlValues.FinishCamera);
+        Assert.Equal(expected, Ride.Current.InFinishCameraZone);
     }
 
     [Theory]

@@ -193,7 +193,7 @@ public sealed class AmbientEffectTests : PropScene
 
         Host.Script.Hold(KeyCode.UpArrow);
         Host.RunFor(5f, 0.02f);
-        Assert.True(ControlValues.Zoom);
+        Assert.True(Ride.Current.ThrottleHeld);
         Assert.Empty(Shaker.ShakeInstances);
         Host.Script.Release(KeyCode.UpArrow);
         Host.RunFor(5f, 0.02f);

@@ -26,9 +26,9 @@ public sealed class CameraZoneTests : PropScene
         Assert.Equal(10.1f, Follow.Distance, 4);
         Assert.Equal(3.04f, Follow.Height, 4);
         Assert.Equal(0.4f, Follow.Abcd, 4);
-        Assert.True(ChangeCamPos.IsActiveFarCam);
+        Assert.True(Ride.Current.InCameraZone);
         ProbeAway();
-        Assert.False(ChangeCamPos.IsActiveFarCam);
+        Assert.False(Ride.Current.InCameraZone);
     }
 
     [Fact]
@@ -60,6 +60,6 @@ public sealed class CameraZoneTests : PropScene
         Follow.Distance = 10f;
         ProbeAt(new Vector3(20, 2, 0), tag: "Untagged");
         Assert.Equal(10f, Follow.Distance);
-        Assert.False(ChangeCamPos.IsActiveFarCam);
+        Assert.False(Ride.Current.InCameraZone);
     }
 }

@@ -5,6 +5,7 @@ using SirenStunts.Engine.Rendering;
 using SirenStunts.Engine.Storage;
 using SirenStunts.Engine.Tweening;
 using SirenStunts.Game.Props;
+using SirenStunts.Game.Riding;
 
 namespace SirenStunts.Game.Tests.Props;
 
@@ -94,13 +95,13 @@ public sealed class ObstacleTests : PropScene
     public void The_stop_mode_stops_the_animation_clears_the_started_flag_and_removes_unreleased_barrels()
     {
         Load(Traps);
-        ObjectsAI.IsStarted = true;
+        Ride.Current.TrapsAwake = true;
         ProbeAt(new Vector3(60, 2, 0));
         Seconds(0.2f);
         ProbeAt(new Vector3(80, 2, 0));
         Seconds(0.2f);
         Assert.False(Piece("pendulum").GetComponent<Tweener>()!.Enabled);
-        Assert.False(ObjectsAI.IsStarted);
+        Assert.False(Ride.Current.TrapsAwake);
         Assert.False(Piece("barrel").ActiveSelf);
         Assert.False(Piece("barrel 2").ActiveSelf);
         var rest = Piece("pendulum").Transform.Rotation;
@@ -116,7 +117,7 @@ public sealed class ObstacleTests : PropScene
         float before = cam.FieldOfView;
         Frames(1);
         Assert.Equal(before, cam.FieldOfView);
-        ObjectsAI.IsStarted = true;
+        Ride.Current.TrapsAwake = true;
         Frames(1);
         Assert.True(cam.FieldOfView > before && cam.FieldOfView < 75f);
     }
@@ -128,7 +129,7 @@ public sealed class ObstacleTests : PropScene
         Follow.Distance = 40f;   // the side view's mode pulls it toward 15
         Frames(1);
         Assert.True(Follow.Distance < 40f);
-        ObjectsAI.IsStarted = true;
+        Ride.Current.TrapsAwake = true;
         float held = Follow.Distance;
         Frames(5);
         Assert.Equal(held, Follow.Distance);

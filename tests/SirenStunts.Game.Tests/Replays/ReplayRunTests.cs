@@ -1,3 +1,4 @@
+using CurrentRide = SirenStunts.Game.Riding.Ride;
 using System.Text.Json;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
@@ -35,7 +36,6 @@ public sealed class ReplayRunTests : IDisposable
     private HeadlessHost NewHost(string? dataDir)
     {
         _host?.Dispose();
-        GameStatics.ResetAll();
         var host = new HeadlessHost(new HostOptions { DataDir = dataDir, WriteLogFile = false });
         _host = host;
         KeyValueStore.Attach(host);
@@ -53,8 +53,8 @@ public sealed class ReplayRunTests : IDisposable
         GameSession.Current.LevelNo = level;
         GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
-        var run = RunRecorder.Current!;
-        host.RunUntil(() => RunRecorder.Current != run || Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf, 60f, frame);
+        var run = CurrentRide.Current.Recorder!;
+        host.RunUntil(() => CurrentRide.Current.Recorder != run || Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf, 60f, frame);
         ReplayFolder.WaitForWrites();
         return run;
     }
@@ -103,7 +103,7 @@ public sealed class ReplayRunTests : IDisposable
 
         var replayHost = NewHost(null);
         Play(replayHost, recorded);
-        var again = RunRecorder.Current!;
+        var again = CurrentRide.Current.Recorder!;
         var copy = again.Snapshot();
 
         Assert.Equal(recorded.StepCount, copy.StepCount);
@@ -195,18 +195,18 @@ public sealed class ReplayRunTests : IDisposable
         GameSession.Current.LevelNo = 0;
         GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
-        var first = RunRecorder.Current!;
+        var first = CurrentRide.Current.Recorder!;
         host.RunFor(3f);
         float rodeTo = Behaviour.FindObjectOfType<BikeController>()!.Body!.Position.X;
-        BikeController.Score = 300;
+        CurrentRide.Current.Score = 300;
         host.Script.Tap(InstantRestart.Key);
         host.RunFrames(2);
 
-        var second = RunRecorder.Current!;
+        var second = CurrentRide.Current.Recorder!;
         Assert.NotSame(first, second);
         Assert.False(Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf || Ui.PausePanel.ActiveSelf);
         Assert.InRange(Behaviour.FindObjectOfType<BikeController>()!.Body!.Position.X, -1f, rodeTo - 5f);
-        Assert.Equal(0, BikeController.Score);
+        Assert.Equal(0, CurrentRide.Current.Score);
         Assert.True(second.Keeps);
         Assert.True(host.RunUntil(() => Ui.CompletePanel.ActiveSelf, 60f));
         ReplayFolder.WaitForWrites();
@@ -226,7 +226,7 @@ public sealed class ReplayRunTests : IDisposable
         GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
         host.RunFor(4f);
-        var run = RunRecorder.Current!;
+        var run = CurrentRide.Current.Recorder!;
         int before = run.StepCount;
         Ui.PauseBtn();
         host.RunFrames(300);
@@ -253,11 +253,11 @@ public sealed class ReplayRunTests : IDisposable
         host.Runtime.LoadNow("GamePlay");
         host.RunFrames(5);
         Ui.PauseBtn();
-        var before = RunRecorder.Current;
+        var before = CurrentRide.Current.Recorder;
         int shown = host.Log.Entries.Count(e => e.Message.Contains("Interstitial", StringComparison.OrdinalIgnoreCase));
         host.Script.Tap(InstantRestart.ControllerButton);
         host.RunFrames(2);
-        Assert.NotSame(before, RunRecorder.Current);
+        Assert.NotSame(before, CurrentRide.Current.Recorder);
         Assert.False(Ui.PausePanel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(shown, host.Log.Entries.Count(e => e.Message.Contains("Interstitial", StringComparison.OrdinalIgnoreCase)));
@@ -274,7 +274,7 @@ public sealed class ReplayRunTests : IDisposable
         BestTimes.GhostShown = shown;
         GameSession.Current.LevelNo = 0;
         host.Runtime.LoadNow("GamePlay");
-        var ghost = RunRecorder.Current!.Ghost;
+        var ghost = CurrentRide.Current.Recorder!.Ghost;
         if (!shown)
         {
             Assert.Null(ghost);
@@ -287,7 +287,7 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Empty(ghost.GameObject.GetComponentsInChildren<Engine.Audio.AudioSource>(includeInactive: true));
         Assert.NotEmpty(ghost.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>());
         host.RunFor(4f);
-        Assert.True(best.PoseAt(RunRecorder.Current!.DrawnSeconds, out var pose));
+        Assert.True(best.PoseAt(CurrentRide.Current.Recorder!.DrawnSeconds, out var pose));
         Assert.Equal(pose.X, ghost.Transform.Position.X, 0.001f);
         Assert.Equal(pose.Y, ghost.Transform.Position.Y, 0.001f);
         Assert.InRange(pose.X, 20f, 80f);
@@ -312,7 +312,7 @@ public sealed class ReplayRunTests : IDisposable
         GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
         var gaps = new List<int?>();
-        RunRecorder.Current!.CheckpointPassed += (_, gap) => gaps.Add(gap);
+        CurrentRide.Current.Recorder!.CheckpointPassed += (_, gap) => gaps.Add(gap);
         var view = Behaviour.FindObjectOfType<CheckpointGapView>()!;
         Assert.True(host.RunUntil(() => gaps.Count > 0, 60f));
         Assert.Equal(25, gaps[0]);
@@ -337,7 +337,7 @@ public sealed class ReplayRunTests : IDisposable
         host = NewHost(_dir);
         GameSession.Current.LevelNo = 0;
         host.Runtime.LoadNow("GamePlay");
-        Assert.Null(RunRecorder.Current!.Ghost);
+        Assert.Null(CurrentRide.Current.Recorder!.Ghost);
         Assert.False(File.Exists(best));
         var aside = Directory.GetFiles(Path.Combine(_dir, "replays"), ReplayFolder.BestName(0) + ".damaged-*");
         Assert.Single(aside);
@@ -357,7 +357,7 @@ public sealed class ReplayRunTests : IDisposable
         GameSession.Current.LevelNo = 0;
         host.Runtime.LoadNow("GamePlay");
 
-        Assert.Null(RunRecorder.Current!.Ghost);
+        Assert.Null(CurrentRide.Current.Recorder!.Ghost);
         Assert.Single(host.Log.Entries, e => e.Message == "Best run of level 0 not used: it was recorded by an older version of the game");
         Assert.Empty(host.Log.Errors);
         // Not damage: nothing is moved aside, and the next best run takes its place.
@@ -372,8 +372,8 @@ public sealed class ReplayRunTests : IDisposable
         GameSession.Current.LevelNo = 1;
         GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
-        var first = RunRecorder.Current!;
-        Assert.True(host.RunUntil(() => Checkpoint.LastPoint != System.Numerics.Vector3.Zero, 60f));
+        var first = CurrentRide.Current.Recorder!;
+        Assert.True(host.RunUntil(() => CurrentRide.Current.LastCheckpoint != System.Numerics.Vector3.Zero, 60f));
         host.RunFor(0.5f);
         // A beam across the road at the rider's head: the crash, and the built-in rider takes the respawn.
         var body = Behaviour.FindObjectOfType<BikeController>()!.Body!;
@@ -381,8 +381,8 @@ public sealed class ReplayRunTests : IDisposable
         var beam = new GameObject("beam");
         beam.Transform.Position = new System.Numerics.Vector3(body.Position.X + 3f + body.Velocity.X * 0.2f, head.Y + 1f, 0f);
         beam.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(0.6f, 2.2f, 4f);
-        Assert.True(host.RunUntil(() => RunRecorder.Current != first, 10f), "no respawn");
-        var saved = RunRecorder.Current!;
+        Assert.True(host.RunUntil(() => CurrentRide.Current.Recorder != first, 10f), "no respawn");
+        var saved = CurrentRide.Current.Recorder!;
         Assert.True(saved.FromCheckpoint);
         Assert.False(saved.Keeps);
         Assert.True(host.RunUntil(() => Ui.CompletePanel.ActiveSelf, 60f));
@@ -426,7 +426,7 @@ public sealed class ReplayRunTests : IDisposable
         GameSession.Current.Options.Autopilot = true;
         host.Runtime.LoadNow("GamePlay");
         host.RunFor(2f);
-        var run = RunRecorder.Current!;
+        var run = CurrentRide.Current.Recorder!;
         var bike = Behaviour.FindObjectOfType<BikeController>()!;
         int steps = run.StepCount;
         // The recorder's own step, step after step, on the riding bike (the whole frame is the GamePlay bench's):

@@ -4,6 +4,7 @@ using SirenStunts.Engine.Input;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Game.Bike;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests.Riding;
 
@@ -55,7 +56,7 @@ public sealed class FrameStepTests : RideScene
         Load();
         Step(1);
         Follow.Distance = 10f;
-        BodyTrigger.DeactivateMainCamera = true;
+        Ride.Current.MainCameraOff = true;
         Bike.CV = null;   // the camera modes would stop the step here; skipped, they cannot
         Host.Script.Hold(KeyCode.UpArrow);
         Step(3);
@@ -149,11 +150,11 @@ public sealed class FrameStepTests : RideScene
         Assert.True(Physics.GetIgnoreLayerCollision(motorcycle, ragdoll));
         Assert.NotSame(Bike.Body!.Transform, Follow.Target);
 
-        BikeController.CrashDetected = true;
+        Ride.Current.DetectCrash();
         Step(1);
 
-        Assert.True(BikeController.Crashed);
-        Assert.False(BikeController.IsControllable);
+        Assert.True(Ride.Current.Crashed);
+        Assert.False(Ride.Current.IsControllable);
         Assert.Same(Bike.Body.Transform, Follow.Target);
         Assert.All(joints, j => Assert.True(j.IsDestroyed));
         Assert.False(Physics.GetIgnoreLayerCollision(motorcycle, ragdoll));
@@ -163,10 +164,10 @@ public sealed class FrameStepTests : RideScene
 
         // A second crash changes nothing: the procedure does not run again.
         Follow.Target = null;
-        BikeController.CrashDetected = true;
+        Ride.Current.DetectCrash();
         Step(5);
         Assert.Null(Follow.Target);
-        Assert.True(BikeController.Crashed);
+        Assert.True(Ride.Current.Crashed);
 
         // Inputs are no longer sampled, and the engine winds down.
         Host.Script.Hold(KeyCode.UpArrow);
@@ -185,10 +186,10 @@ public sealed class FrameStepTests : RideScene
     {
         Load();
         Step(2);
-        BikeController.Score = 450;
+        Ride.Current.Score = 450;
         if (crashFirst)
         {
-            BikeController.CrashDetected = true;
+            Ride.Current.DetectCrash();
             Step(1);
         }
         var before = Bike;
@@ -206,27 +207,28 @@ public sealed class FrameStepTests : RideScene
             Assert.True(before.IsDestroyed);
             Bind();
             Assert.NotSame(before, Bike);
-            Assert.Equal(0, BikeController.Score);
-            Assert.False(BikeController.Crashed);
-            Assert.True(BikeController.IsControllable);
+            Assert.Equal(0, Ride.Current.Score);
+            Assert.False(Ride.Current.Crashed);
+            Assert.True(Ride.Current.IsControllable);
             Assert.Equal("SCORE : 0", Bike.ScoreText!.Text);
         }
         else
         {
             Assert.False(before.IsDestroyed);
-            Assert.Equal(450, BikeController.Score);
+            Assert.Equal(450, Ride.Current.Score);
         }
     }
 
     [Fact]
     public void The_set_up_shows_the_score_and_points_the_chase_camera_at_the_anchor()
     {
-        BikeController.Score = 300;
-        BikeController.CrashDetected = true;
-        BikeController.IsControllable = false;
+        // A crash of the last ride stays with it; the score goes on.
+        Ride.Current.DetectCrash();
+        Ride.Current.IsControllable = false;
+        GameSession.Current.NextRide = RideStart.Fresh with { Score = 300 };
         Load();
-        Assert.False(BikeController.CrashDetected);
-        Assert.True(BikeController.IsControllable);
+        Assert.False(Ride.Current.CrashDetected);
+        Assert.True(Ride.Current.IsControllable);
         Assert.Equal("SCORE : 300", Bike.ScoreText!.Text);
         Assert.Equal(Bike.ScoreTextColor, Bike.ScoreText.Color);
         Assert.Equal("camera anchor", Follow.Target!.Name);

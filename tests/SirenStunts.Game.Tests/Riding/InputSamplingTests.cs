@@ -17,7 +17,7 @@ public sealed class InputSamplingTests : RideScene
         if (Bike.Left) on.Add("left");
         if (Bike.Right) on.Add("right");
         if (Bike.LeftOrRight) on.Add("leftORright");
-        if (ControlValues.Zoom) on.Add("zoom");
+        if (Ride.Current.ThrottleHeld) on.Add("zoom");
         return string.Join(" ", on);
     }
 
@@ -37,7 +37,7 @@ public sealed class InputSamplingTests : RideScene
     public void Axis_mode_combines_axes_controller_buttons_and_on_screen_flags(string keys, string buttons, string expected)
     {
         Load();
-        ControlValues.Zoom = true;   // stale from a previous scene: the sampling rewrites it
+        Ride.Current.ThrottleHeld = true;   // stale from a previous scene: the sampling rewrites it
         foreach (var k in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Host.Script.Hold(Enum.Parse<KeyCode>(k));
         foreach (var b in buttons.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -103,7 +103,7 @@ public sealed class InputSamplingTests : RideScene
         Bike.IsAccBtn = true;
         Bike.IsLeftBtn = true;
         Bike.Reverse = true;
-        ControlValues.Zoom = false;
+        Ride.Current.ThrottleHeld = false;
         Host.Script.Acceleration = new Vector3(tilt, 0f, 0f);
         var list = new List<Touch>();
         int id = 0;

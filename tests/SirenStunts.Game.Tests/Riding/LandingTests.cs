@@ -46,7 +46,7 @@ public sealed class LandingTests : GameTest
 
         Host.RunFor(4f - Time.Elapsed);
         Assert.True(gauge.Bounce <= 0.05f, $"a wheel came {gauge.Bounce} off the road after touching it (drop from {height})");
-        Assert.False(BikeController.CrashDetected);
+        Assert.False(Ride.Current.CrashDetected);
         float roll = Bike.Body!.Transform.EulerAngles.Z;
         Assert.InRange(roll > 180f ? roll - 360f : roll, -2f, 2f);
 
@@ -80,6 +80,6 @@ public sealed class LandingTests : GameTest
         Assert.True(landedAt < end - 5f, $"landed at x {landedAt}, past the ramp");
         Assert.True(Host.RunUntil(() => Bike.FrontWheel.Position.X > end, 3f), "never rode down the ramp");
         Assert.True(gauge.Bounce <= 0.05f, $"a wheel came {gauge.Bounce} off the ramp after landing at x {landedAt}");
-        Assert.False(BikeController.CrashDetected);
+        Assert.False(Ride.Current.CrashDetected);
     }
 }

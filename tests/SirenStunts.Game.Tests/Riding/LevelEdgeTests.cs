@@ -1,3 +1,4 @@
+using CurrentRide = SirenStunts.Game.Riding.Ride;
 using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Input;
@@ -26,7 +27,7 @@ public sealed class LevelEdgeTests : GameTest
         Host.Runtime.LoadNow("GamePlay");
         Host.Script.Hold(KeyCode.UpArrow);
         Host.RunFor(seconds);
-        Assert.True(BikeController.IsControllable, "the ride had already ended");
+        Assert.True(CurrentRide.Current.IsControllable, "the ride had already ended");
     }
 
     [Theory]
@@ -39,7 +40,7 @@ public sealed class LevelEdgeTests : GameTest
     public void A_bike_pushed_off_the_level_crashes_with_the_respawn_offer_within_two_seconds(int level, string where, bool checkpoint)
     {
         Ride(level, 2f);
-        if (checkpoint) Checkpoint.LastPoint = new Vector3(20f, 0.5f, 0f);
+        if (checkpoint) CurrentRide.Current.TakeCheckpoint(new Vector3(20f, 0.5f, 0f));
         var root = Bike.Transform;
         // Off the road's side (4 units across the riding plane), or past the far end of the level, at road height.
         root.Position = where == "side" ? root.Position + new Vector3(0f, 0f, 4f) : new Vector3(2000f, root.Position.Y, 0f);
@@ -53,7 +54,7 @@ public sealed class LevelEdgeTests : GameTest
         Assert.True(Respawn.RespawnPanel.ActiveSelf, "no respawn offer");
         Assert.InRange(t, 0f, 2f);
         Host.RunFrames(2);
-        Assert.True(BikeController.Crashed, "the crash step did not run");
+        Assert.True(CurrentRide.Current.Crashed, "the crash step did not run");
         // With a checkpoint the offer counts down; without one the level has failed at once.
         Assert.Equal(checkpoint, Respawn.IsFall);
         Assert.Equal(!checkpoint, Ui.FailPanel.ActiveSelf);
@@ -66,7 +67,7 @@ public sealed class LevelEdgeTests : GameTest
         Ride(6, 0.1f);
         Assert.True(Host.RunUntil(() => Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf, 60f));
         Assert.True(Ui.CompletePanel.ActiveSelf);
-        Assert.False(BikeController.CrashDetected);
+        Assert.False(CurrentRide.Current.CrashDetected);
         Assert.Equal(0f, Bike.Body!.Position.Z);
     }
 

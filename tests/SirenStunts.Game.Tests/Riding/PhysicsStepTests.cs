@@ -123,7 +123,7 @@ public sealed class PhysicsStepTests : GameTest
         _bike.Left = true;
         _bike.OnGround = true;
         _bike.InAir = false;
-        BikeController.IsControllable = false;
+        Ride.Current.IsControllable = false;
         Host.RunFrames(1, 0.02f);
         Assert.False(_bike.Dirt.IsPlaying);
         Assert.Equal(Vector3.Zero, _after.Rear);

@@ -1,3 +1,4 @@
+using CurrentRide = SirenStunts.Game.Riding.Ride;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Input;
 using SirenStunts.Game.Flow;
@@ -40,7 +41,7 @@ public sealed class RestartKeyTests : GameTest
         Host.RunFor(0.5f);
 
         Assert.False(before.IsDestroyed, "R restarted a running level");
-        Assert.False(BikeController.Crashed);
+        Assert.False(CurrentRide.Current.Crashed);
         Assert.True(Timer.RemainingTime < left, "the countdown went back up");
     }
 
@@ -49,14 +50,14 @@ public sealed class RestartKeyTests : GameTest
     {
         Ride(4, 5f);
         var before = Bike;
-        BodyTrigger.CrashRide(null);
+        BodyTrigger.CrashRide(CurrentRide.Current, null);
         Host.RunFrames(2);
-        Assert.True(BikeController.Crashed);
+        Assert.True(CurrentRide.Current.Crashed);
         Host.Script.Tap(KeyCode.R);
         Host.RunFrames(3);
 
         Assert.True(before.IsDestroyed);
-        Assert.False(BikeController.Crashed);
+        Assert.False(CurrentRide.Current.Crashed);
         Assert.Equal(Timer.GameTime, Timer.RemainingTime, 1);
     }
 }

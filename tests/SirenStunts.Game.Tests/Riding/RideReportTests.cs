@@ -25,7 +25,7 @@ public sealed class RideReportTests : RideScene
     public void The_report_line_carries_the_scene_time_position_roll_crash_and_score()
     {
         Load(10f);
-        BikeController.Score = 300;
+        Ride.Current.Score = 300;
         Host.Script.Hold(KeyCode.UpArrow);
         Host.RunFor(2f);
         using var doc = JsonDocument.Parse(RideReport.Json(Host.Runtime, Host.Runtime.Clock.Time));

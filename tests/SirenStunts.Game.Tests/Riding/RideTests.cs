@@ -22,7 +22,7 @@ public sealed class RideTests : RideScene
             worstRoll = MathF.Max(worstRoll, MathF.Abs(Roll));
         }
         Assert.True(Bike.Body.Position.X - x0 >= 20f, $"only {Bike.Body.Position.X - x0} units");
-        Assert.False(BikeController.CrashDetected);
+        Assert.False(Ride.Current.CrashDetected);
         Assert.True(worstRoll < 10f, $"rolled {worstRoll} degrees");
         Assert.True(Bike.OnGround);
         Assert.True(Bike.Dirt!.IsPlaying);
@@ -54,7 +54,7 @@ public sealed class RideTests : RideScene
         // Let go of the lean: it comes down and rides on.
         Host.Script.Release(KeyCode.LeftArrow);
         Host.RunFor(2f, frame);
-        Assert.False(BikeController.CrashDetected);
+        Assert.False(Ride.Current.CrashDetected);
         Assert.True(Bike.Body!.Velocity.X > 5f, $"riding at {Bike.Body.Velocity.X}");
 
         // At speed, brake and lean forward: the bike tips over its front wheel.
@@ -134,10 +134,10 @@ public sealed class RideTests : RideScene
         }
         Assert.True(flew);
         Assert.True(highest > RideTestScene.KickerHeight + 1f, $"highest {highest}");
-        Assert.False(BikeController.CrashDetected);
+        Assert.False(Ride.Current.CrashDetected);
         Assert.True(Bike.Body!.Position.X > RideTestScene.LandingStart + RideTestScene.LandingLength, $"at x {Bike.Body.Position.X}");
         Assert.True(MathF.Abs(Roll) < 15f, $"roll {Roll}");
-        Assert.Equal(0, BikeController.Score);
+        Assert.Equal(0, Ride.Current.Score);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class RideTests : RideScene
         Host.Script.Hold(KeyCode.UpArrow);
         float turned = 0f, last = Roll;
         bool leaning = false;
-        for (int f = 0; f < 60 * 6 && BikeController.Score == 0 && !BikeController.CrashDetected; f++)
+        for (int f = 0; f < 60 * 6 && Ride.Current.Score == 0 && !Ride.Current.CrashDetected; f++)
         {
             if (!leaning && Bike.InAir && Bike.Body!.Position.X > RideTestScene.KickerStart + RideTestScene.KickerLength)
             {
@@ -160,8 +160,8 @@ public sealed class RideTests : RideScene
         }
         Assert.True(leaning);
         Assert.True(turned > 240f, $"turned {turned} degrees nose up");
-        Assert.Equal(150, BikeController.Score);
-        Assert.False(BikeController.CrashDetected);
+        Assert.Equal(150, Ride.Current.Score);
+        Assert.False(Ride.Current.CrashDetected);
         Assert.Equal("SCORE : 150", Bike.ScoreText!.Text);
         Assert.Equal(1, Bike.BackflipParticle!.ParticleCount);
     }
@@ -171,7 +171,7 @@ public sealed class RideTests : RideScene
     {
         Load(RideTestScene.WallX - 25f);
         Host.Script.Hold(KeyCode.UpArrow);
-        Assert.True(Host.RunUntil(() => BikeController.Crashed, 6f), "no crash at the wall");
+        Assert.True(Host.RunUntil(() => Ride.Current.Crashed, 6f), "no crash at the wall");
         Host.RunFrames(1);
         Assert.True(Bike.LeftHand!.IsDestroyed && Bike.RightHand!.IsDestroyed && Bike.LeftFoot!.IsDestroyed && Bike.RightFoot!.IsDestroyed && Bike.Hips!.IsDestroyed);
         Assert.Same(Bike.Body!.Transform, Follow.Target);
@@ -193,7 +193,7 @@ public sealed class RideTests : RideScene
         Host.Script.Hold(KeyCode.R);
         Host.RunFrames(2);
         Bind();
-        Assert.False(BikeController.Crashed);
+        Assert.False(Ride.Current.Crashed);
         Assert.Equal(RideTestScene.WallX - 25f, Bike.Body!.Position.X, 1);
     }
 }
