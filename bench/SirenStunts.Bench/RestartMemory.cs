@@ -13,11 +13,14 @@ namespace SirenStunts.Bench;
 /// What many instant restarts of a level in one process leave behind: restarts level 0 (with the autopilot
 /// riding a few seconds of each run) and prints the managed heap after a full compacting collection and the
 /// resident size, after the first ten restarts and then every fifty up to <c>--restarts</c> (200). Run with
-/// <c>dotnet run -c Release --project bench/SirenStunts.Bench -- restart-memory [--restarts N]</c>.
+/// <c>dotnet run -c Release --project bench/SirenStunts.Bench -- restart-memory [--restarts N]</c>; with
+/// <c>DOTNET_TieredCompilation=0</c> the resident size leaves out the runtime recompiling hot methods as
+/// it goes (about 4 MB over the first hundred restarts, which the native build does not have).
 /// </summary>
 public static class RestartMemory
 {
     private const float Frame = 1f / 60f;
+    private const float RideSeconds = 2f;
 
     public static int Run(string[] args)
     {
@@ -37,7 +40,7 @@ public static class RestartMemory
         (long Heap, long Resident) first = default;
         for (int i = 1; i <= restarts; i++)
         {
-            host.RunFor(2f, Frame);   // a little of each run: the bike rides off, the countdown runs
+            host.RunFor(RideSeconds, Frame);   // a little of each run: the bike rides off, the countdown runs
             Ride.Current.Reset(RideEntry.Restart);
             host.Frame(Frame);        // the level reloads at the end of this frame
             host.Frame(Frame);        // the fresh run's first frame
@@ -45,7 +48,7 @@ public static class RestartMemory
             var now = Measure();
             if (i == 10) first = now;
             Console.WriteLine($"after {i,4} restarts: managed heap {Mb(now.Heap),7:0.00} MB, resident {Mb(now.Resident),7:0.00} MB"
-                + (i > 10 ? $"  (since the tenth: heap {Mb(now.Heap - first.Heap):+0.00;-0.00} MB, resident {Mb(now.Resident - first.Resident):+0.00;-0.00} MB)" : ""));
+                 + (i > 10 ? $"  (since the tenth: heap {Mb(now.Heap - first.Heap):+0.00;-0.00} MB, resident {Mb(now.Resident - first.Resident):+0.00;-0.00} MB)" : ""));
         }
         if (Behaviour.FindObjectOfType<GamePlayUIController>() is null) Console.Error.WriteLine("restart-memory: the level did not come back");
         return 0;

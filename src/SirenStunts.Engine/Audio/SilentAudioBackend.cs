@@ -20,7 +20,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     private const int HistoryLimit = 256;
     private const int Slots = 64;
     private readonly Dictionary<int, Voice> _voices = new(Slots);
-    private readonly (bool Start, AudioClip Clip)[] _history = new (bool, AudioClip)[HistoryLimit];
+    // Names, not clips: the ring must not keep the samples of clips whose scenes are gone.
+    private readonly (bool Start, string Name)[] _history = new (bool, string)[HistoryLimit];
     private int _historyStart, _historyCount;
     private Voice?[] _slots = MakeSlots();
 
@@ -40,8 +41,8 @@ public sealed class SilentAudioBackend : IAudioBackend
             var lines = new string[_historyCount];
             for (int i = 0; i < lines.Length; i++)
             {
-                var (start, clip) = _history[(_historyStart + i) % HistoryLimit];
-                lines[i] = (start ? "start " : "stop ") + clip.Name;
+                var (start, name) = _history[(_historyStart + i) % HistoryLimit];
+                lines[i] = (start ? "start " : "stop ") + name;
             }
             return lines;
         }
@@ -115,7 +116,7 @@ public sealed class SilentAudioBackend : IAudioBackend
             _historyStart = (_historyStart + 1) % HistoryLimit;
             _historyCount--;
         }
-        _history[(_historyStart + _historyCount) % HistoryLimit] = (start, clip);
+        _history[(_historyStart + _historyCount) % HistoryLimit] = (start, clip.Name);
         _historyCount++;
     }
 }

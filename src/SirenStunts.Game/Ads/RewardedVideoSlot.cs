@@ -121,6 +121,16 @@ public sealed class RewardedVideoSlot
 
     private bool Current(RewardedAd from) => from == Ad && !_owner.IsDestroyed;
 
+    /// <summary>
+    /// The owner is going with its scene: a video that is not on the screen is dropped, so the network keeps
+    /// no load of it (and through its events the owner and its whole scene) alive. One being watched plays out.
+    /// </summary>
+    public void Release()
+    {
+        if (Ad is { IsShowing: false } ad) ad.Destroy();
+        Ad = null;
+    }
+
     private void OnMain(Action work) => _network.Executor.ExecuteInUpdate(work);
 
     private static Logger Log => GameHost.Current.Log;

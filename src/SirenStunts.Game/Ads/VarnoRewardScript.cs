@@ -33,6 +33,8 @@ public sealed class VarnoRewardScript : Behaviour
         _video.RequestAndLoadRewardedAd();
     }
 
+    protected internal override void OnDestroy() => _video?.Release();
+
     /// <summary>1 pays 500, 2 pays 1000, 3 pays 1500; any other value keeps the last choice. Shows the video, loaded or not.</summary>
     public void ShowRewardedVideo(int a)
     {

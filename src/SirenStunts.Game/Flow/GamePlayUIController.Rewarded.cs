@@ -43,6 +43,8 @@ public sealed partial class GamePlayUIController
     /// <summary>The current video; replaced by each load.</summary>
     public RewardedAd? RewardedAd => _video?.Ad;
 
+    protected internal override void OnDestroy() => _video?.Release();
+
     private void SetUpRewardedVideo()
     {
         _video = new RewardedVideoSlot(this) { Earned = HandleUserEarnedReward, NotAvailable = VideoNotAvailable, Closed = VideoClosed };
