@@ -252,7 +252,8 @@ public sealed partial class GamePlayUIController : Behaviour
         }
         else
         {
-            Ride.HandOn(kind);
+            // The menus are no ride: a ride from them starts afresh.
+            Ride.HandOn(RideEntry.Fresh);
             Session.MenuReturn = MenuReturn.AfterLastLevel;
             SceneManager.LoadScene("MainMenu");
         }

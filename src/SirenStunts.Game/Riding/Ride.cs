@@ -173,9 +173,9 @@ public sealed class Ride
     // ---- what the next ride takes over ----
 
     /// <summary>
-    /// Hands on to the next ride what a restart of <paramref name="kind"/> keeps: to the next level (or the menus,
-    /// <see cref="RideEntry.Fresh"/>) the score; to a restart nothing; to a respawn the checkpoint and its score;
-    /// to a revive also the countdown's time. A respawn may be put at <paramref name="checkpoint"/> instead of
+    /// Hands on to the next ride what a restart of <paramref name="kind"/> keeps: to the next level the score; to
+    /// the menus (<see cref="RideEntry.Fresh"/>) and to a restart nothing; to a respawn the checkpoint and its
+    /// score; to a revive also the countdown's time. A respawn may be put at <paramref name="checkpoint"/> instead of
     /// the last one taken (a reloaded level whose checkpoints moved).
     /// </summary>
     public void HandOn(RideEntry kind, Vector3? checkpoint = null)
@@ -184,6 +184,7 @@ public sealed class Ride
         {
             RideEntry.Respawn or RideEntry.Revive => new RideStart(kind, ScoreAtCheckpoint, checkpoint ?? LastCheckpoint, ScoreAtCheckpoint, Lives,
                 kind == RideEntry.Revive ? RemainingTime : 0f, LevelStartStep),
+            RideEntry.Fresh => RideStart.Fresh,
             RideEntry.Restart => RideStart.Fresh with { Entry = RideEntry.Restart },
             RideEntry.Replay => throw new ArgumentException("a replay is set up by its player", nameof(kind)),
             _ => RideStart.Fresh with { Entry = kind, Score = Score, Lives = Lives },

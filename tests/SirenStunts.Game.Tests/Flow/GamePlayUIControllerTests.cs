@@ -145,7 +145,7 @@ public sealed class GamePlayUIControllerTests : FlowTest
         Assert.Equal(fromNext, GameSession.Current.MenuReturn == MenuReturn.AfterLastLevel);
         var next = scene == "GamePlay" ? Ride.Current.Start : GameSession.Current.NextRide;
         Assert.Equal(Vector3.Zero, next.Checkpoint);
-        Assert.Equal(RideEntry.NextLevel, next.Entry);
+        Assert.Equal(scene == "GamePlay" ? RideEntry.NextLevel : RideEntry.Fresh, next.Entry);
         Assert.Equal(scene == "GamePlay" ? builds + 1 : builds, Builds);
     }
 
