@@ -52,7 +52,7 @@ public class GamePlayFrameBench
         ads.RequestGameBanner(MediationSettings.GameBannerAdUnitId);
         ads.ShowGameBanner(MediationSettings.GameBannerAdUnitId);
         for (int i = 0; i < 1200; i++) PlayOneFrame();
-        if (ui.FailPanel.ActiveSelf || ui.CompletePanel.ActiveSelf) throw new InvalidOperationException($"the ride should still be going (failed {ui.FailPanel.ActiveSelf}, crashed {BikeController.CrashDetected}, x {_bike.Body!.Position.X}, left {_timer.RemainingTime})");
+        if (ui.FailPanel.ActiveSelf || ui.CompletePanel.ActiveSelf) throw new InvalidOperationException($"the ride should still be going (failed {ui.FailPanel.ActiveSelf}, crashed {_bike.Ride.CrashDetected}, x {_bike.Body!.Position.X}, left {_timer.RemainingTime})");
         if (ui.RewardedAd?.IsLoaded() != true || !AdsPlugin.Instance!.Banners[MediationSettings.GameBannerAdUnitId].IsVisible)
             throw new InvalidOperationException("the rewarded video should be loaded and the banner up");
     }
