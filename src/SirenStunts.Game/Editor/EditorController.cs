@@ -58,7 +58,7 @@ public sealed class EditorController : Behaviour
         Hook(Panels.Ride, Ride);
         Hook(Panels.Keys, () => Panels.Help.SetActive(!Panels.Help.ActiveSelf));
         Hook(Panels.Back, AskLeave);
-        Hook(Panels.LeaveSave, () => { if (TrySave()) LeaveNow(); });
+        Hook(Panels.LeaveSave, () => TrySave(thenLeave: true));
         Hook(Panels.LeaveDiscard, LeaveNow);
         Hook(Panels.LeaveStay, () => Panels.Leave.SetActive(false));
         foreach (var (button, kind) in Panels.Palette)
@@ -83,10 +83,11 @@ public sealed class EditorController : Behaviour
         bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
         bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        FinishSave();
 
         if (Panels.Leave.ActiveSelf)
         {
-            if (Input.GetKeyDown(KeyCode.S)) { if (TrySave()) LeaveNow(); }
+            if (Input.GetKeyDown(KeyCode.S)) TrySave(thenLeave: true);
             else if (Input.GetKeyDown(KeyCode.L)) LeaveNow();
             else if (Input.GetKeyDown(KeyCode.Escape)) Panels.Leave.SetActive(false);
             return;
@@ -422,19 +423,58 @@ public sealed class EditorController : Behaviour
         _rowsStale = true;
     }
 
-    public bool TrySave()
+    /// <summary>
+    /// Ctrl+S: the level is checked at once and written on a worker; the status line says when it is on the
+    /// disk. False when it is refused (the reason on the status line) or a save is still being written.
+    /// </summary>
+    public bool TrySave(bool thenLeave = false)
     {
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!Session.Save(out string problem))
+        if (_saving is not null)
+        {
+            Session.Message = "still saving…";
+            return false;
+        }
+        _saveStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        _saving = Session.SaveInBackground(out _savingVersion, out string problem);
+        if (_saving is null)
         {
             Session.Message = "NOT SAVED: " + problem;
             Log.Error($"Level {Session.FileName} not saved: {problem}");
+            _rowsStale = true;
             return false;
         }
-        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        _leaveAfterSave = thenLeave;
+        Session.Message = "saving…";
+        _rowsStale = true;
+        return true;
+    }
+
+    private Task<string?>? _saving;
+    private int _savingVersion;
+    private long _saveStarted;
+    private bool _leaveAfterSave;
+
+    /// <summary>Whether a save is still being written.</summary>
+    public bool Saving => _saving is not null;
+
+    private void FinishSave()
+    {
+        if (_saving is not { IsCompleted: true } done) return;
+        _saving = null;
+        string? problem = done.IsFaulted ? done.Exception?.InnerException?.Message ?? "could not be written" : done.Result;
+        _rowsStale = true;
+        if (problem is not null)
+        {
+            Session.Message = "NOT SAVED: " + problem;
+            Log.Error($"Level {Session.FileName} not saved: {problem}");
+            _leaveAfterSave = false;
+            return;
+        }
+        Session.MarkSaved(_savingVersion);
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(_saveStarted).TotalMilliseconds;
         Session.Message = $"saved to levels/{Session.FileName} ({Session.Document.Pieces.Count - 1} pieces, {ms.ToString("0", CultureInfo.InvariantCulture)} ms)";
         Log.Info($"Level {Session.FileName} saved: {Session.Path}");
-        return true;
+        if (_leaveAfterSave) LeaveNow();
     }
 
     // ---- ride and leave ----
@@ -467,6 +507,7 @@ public sealed class EditorController : Behaviour
     private void LeaveNow()
     {
         Panels.Leave.SetActive(false);
+        Session.Closed = true;
         PlayerLevelRide.ForHost(Host).FromEditor = false;
         SceneManager.LoadScene("MainMenu");
     }

@@ -11,9 +11,11 @@ namespace SirenStunts.Game.Editor;
 /// </summary>
 public sealed class EditorSession
 {
-    private readonly List<LevelDocument> _undo = new();
-    private readonly List<LevelDocument> _redo = new();
-    private int _changes, _savedAt;
+    // Each version of the level has a number of its own, so undoing to the saved version reads as saved
+    // and a different version reached by as many steps does not.
+    private readonly List<(LevelDocument Document, int Version)> _undo = new();
+    private readonly List<(LevelDocument Document, int Version)> _redo = new();
+    private int _version, _nextVersion = 1, _savedVersion;
 
     public EditorSession(LevelDocument document, string path)
     {
@@ -40,7 +42,13 @@ public sealed class EditorSession
     public string Message = "";
 
     /// <summary>Whether the level has changed since it was opened or last saved.</summary>
-    public bool Unsaved => _changes != _savedAt;
+    public bool Unsaved => _version != _savedVersion;
+
+    /// <summary>The number of the level's version as it stands (what a save in the background marks as saved).</summary>
+    public int Version => _version;
+
+    /// <summary>Set when the player left the editor: the next opening starts afresh.</summary>
+    public bool Closed { get; set; }
 
     public int UndoCount => _undo.Count;
     public int RedoCount => _redo.Count;
@@ -52,7 +60,7 @@ public sealed class EditorSession
     public static EditorSession Begin(GameHost host, LevelDocument document, string path, bool unsaved = false)
     {
         var session = new EditorSession(document, path);
-        if (unsaved) session._changes = 1;
+        if (unsaved) session._savedVersion = -1;
         host.SetService(session);
         return session;
     }
@@ -60,9 +68,9 @@ public sealed class EditorSession
     /// <summary>Keeps the level as it is for undo, before a change is made to it.</summary>
     public void BeforeChange()
     {
-        _undo.Add(Document.Clone());
+        _undo.Add((Document.Clone(), _version));
         _redo.Clear();
-        _changes++;
+        _version = _nextVersion++;
     }
 
     /// <summary>Makes one change as one undo step.</summary>
@@ -75,10 +83,9 @@ public sealed class EditorSession
     public bool Undo()
     {
         if (_undo.Count == 0) return false;
-        _redo.Add(Document);
-        Document = _undo[^1];
+        _redo.Add((Document, _version));
+        (Document, _version) = _undo[^1];
         _undo.RemoveAt(_undo.Count - 1);
-        _changes--;
         KeepSelectionInside();
         return true;
     }
@@ -86,10 +93,9 @@ public sealed class EditorSession
     public bool Redo()
     {
         if (_redo.Count == 0) return false;
-        _undo.Add(Document);
-        Document = _redo[^1];
+        _undo.Add((Document, _version));
+        (Document, _version) = _redo[^1];
         _redo.RemoveAt(_redo.Count - 1);
-        _changes++;
         KeepSelectionInside();
         return true;
     }
@@ -98,9 +104,31 @@ public sealed class EditorSession
     public bool Save(out string problem)
     {
         if (!LevelSaver.Save(Document, Path, out _, out problem)) return false;
-        _savedAt = _changes;
+        _savedVersion = _version;
         return true;
     }
+
+    /// <summary>
+    /// Checks the level now and writes it on a worker, off the frame loop: null with the reason when it would
+    /// not load (nothing is written), else the write, whose result is null when the file is on the disk or
+    /// the reason it is not. <see cref="MarkSaved"/> with the version given once it is.
+    /// </summary>
+    public Task<string?>? SaveInBackground(out int version, out string problem)
+    {
+        version = _version;
+        var level = LevelSaver.Check(Document, Path, out byte[] bytes);
+        if (!level.IsAvailable)
+        {
+            problem = LevelSaver.Reason(level);
+            return null;
+        }
+        problem = "";
+        string path = Path;
+        return Task.Run(() => LevelSaver.WriteAtomic(path, bytes, out string p) ? null : p);
+    }
+
+    /// <summary>Version <paramref name="version"/> of the level is on the disk.</summary>
+    public void MarkSaved(int version) => _savedVersion = version;
 
     /// <summary>The level as the game would load it now, unsaved changes included (what a ride from the editor rides).</summary>
     public PlayerLevel AsLevel() => LevelSaver.Check(Document, Path, out _);

@@ -29,11 +29,15 @@ public static class LevelSaver
         level = Check(doc, path, out byte[] bytes);
         if (!level.IsAvailable)
         {
-            problem = level.Result.Errors.Count == 1 ? level.Reason! : $"{level.Reason} (and {level.Result.Errors.Count - 1} more)";
+            problem = Reason(level);
             return false;
         }
         return WriteAtomic(path, bytes, out problem);
     }
+
+    /// <summary>The first fault of a level that would not load, and how many more it has.</summary>
+    public static string Reason(PlayerLevel level) =>
+        level.Result.Errors.Count <= 1 ? level.Reason ?? "" : $"{level.Reason} (and {level.Result.Errors.Count - 1} more)";
 
     /// <summary>Writes <paramref name="bytes"/> to a ".tmp" beside <paramref name="path"/>, flushes it and renames it into place.</summary>
     public static bool WriteAtomic(string path, byte[] bytes, out string problem)

@@ -80,6 +80,12 @@ public static class EditorScene
             host.Log.Info("The editor needs a data folder to save into");
             return;
         }
+        // Changes not saved yet (the player left a ride from the editor by the menu) are taken up again first.
+        if (EditorSession.ForHost(host) is { Closed: false, Unsaved: true })
+        {
+            SceneManager.LoadScene(Name);
+            return;
+        }
         if (levels.OwnLevel(index) is { } own)
         {
             if (!Open(host, own.FileName, out string problem))

@@ -56,8 +56,11 @@ public sealed class EditorSceneTests : IDisposable
         Assert.True(session.Unsaved);
 
         Press(KeyCode.LeftControl, KeyCode.S);
+        // Checked at once, written on a worker: the status line says when it is on the disk.
+        Assert.True(_host.RunUntil(() => !Controller.Saving, 5f, Frame));
 
         Assert.False(session.Unsaved);
+        Assert.StartsWith("saved to levels/my-site.json", session.Message);
         var saved = PlayerLevel.Read(LevelPath("my-site.json"));
         Assert.True(saved.IsAvailable, saved.Reason);
         Assert.Equal(["block", "finish"], saved.Level!.Pieces.Select(p => p.KindName));
@@ -176,9 +179,9 @@ public sealed class EditorSceneTests : IDisposable
 
         Press(KeyCode.Escape);
         Press(KeyCode.S);
-        _host.RunFrames(1, Frame);
+        Assert.True(_host.RunUntil(() => _host.Runtime.ActiveScene.Name == "MainMenu", 5f, Frame));
         Assert.True(File.Exists(LevelPath("ask.json")));
-        Assert.Equal("MainMenu", _host.Runtime.ActiveScene.Name);
+        Assert.True(EditorSession.ForHost(_host)!.Closed);
     }
 
     [Fact]
@@ -241,5 +244,25 @@ public sealed class EditorSceneTests : IDisposable
         Assert.True(s.Save(out string problem), problem);
         var saved = PlayerLevel.Read(LevelPath("picked.json")).Level!;
         Assert.Equal(["movingPlatform"], saved.Pieces[^1].Values.Refs("_script"));
+    }
+
+    [Fact]
+    public void Changes_left_unsaved_by_way_of_a_ride_and_the_menu_are_taken_up_again_by_the_editor_button()
+    {
+        EditorScene.Open(_host, "kept", out _);
+        _host.Runtime.LoadNow(EditorScene.Name);
+        _host.RunFrames(2, Frame);
+        var s = EditorSession.ForHost(_host)!;
+        s.Change(d => d.Name = "Kept");
+        Press(KeyCode.F5);
+        _host.Runtime.LoadNow("MainMenu");
+        var levels = GameObject.Find("Level Screen")!.GetComponent<Game.Menus.LevelSelection>()!;
+
+        EditorScene.OpenFromSelection(levels);
+        _host.RunFrames(1, Frame);
+
+        Assert.Equal(EditorScene.Name, _host.Runtime.ActiveScene.Name);
+        Assert.Same(s, EditorSession.ForHost(_host));
+        Assert.Equal("Kept", s.Document.Name);
     }
 }

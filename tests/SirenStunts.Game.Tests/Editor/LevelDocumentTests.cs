@@ -150,6 +150,23 @@ public sealed class LevelDocumentTests : IDisposable
     }
 
     [Fact]
+    public void Undoing_to_the_saved_version_reads_as_saved_and_another_version_as_many_steps_away_does_not()
+    {
+        var session = new EditorSession(LevelDocument.NewLevel("marks"), Path.Combine(_dir, "marks.json"));
+        session.Change(d => d.Name = "one");
+        Assert.True(session.Save(out string problem), problem);
+
+        session.Change(d => d.Name = "two");
+        Assert.True(session.Unsaved);
+        session.Undo();
+        Assert.False(session.Unsaved);
+
+        session.Undo();
+        session.Change(d => d.Name = "three");
+        Assert.True(session.Unsaved);
+    }
+
+    [Fact]
     public void A_save_is_written_whole_and_clears_the_unsaved_mark()
     {
         string path = Path.Combine(_dir, "whole.json");
