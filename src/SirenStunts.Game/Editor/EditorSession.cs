@@ -21,7 +21,19 @@ public sealed class EditorSession
     {
         Document = document;
         Path = path;
-        FrameAll();
+        FrameStart();
+    }
+
+    /// <summary>Half the view's height when the editor opens: about 45 units of track across the free middle of the window.</summary>
+    public const float OpeningHalfHeight = 14f;
+
+    /// <summary>The view on the start and the first stretch of track after it, near enough to work on.</summary>
+    public void FrameStart()
+    {
+        if (Document.Pieces.Count == 0) return;
+        var start = Document.Start.Position;
+        ViewCentre = new Vector2(start.X + 12f, start.Y + 2f);
+        ViewHalfHeight = OpeningHalfHeight;
     }
 
     public LevelDocument Document { get; private set; }

@@ -8,18 +8,24 @@ using SirenStunts.Game.Levels;
 namespace SirenStunts.Game.Editor;
 
 /// <summary>
-/// The editor's picture of the level: the level seen from the side (a camera on +Z looking along −Z with a
-/// narrow lens, so the riding plane reads almost flat), one drawn object per piece in its material, trigger
+/// The editor's picture of the level: the level seen from the side (a camera far out on −Z looking along +Z
+/// with a narrow lens, so the riding plane reads almost flat), one drawn object per piece in its material, trigger
 /// volumes as see-through boxes, points as small balls; over it the grid, the outlines of the selected
 /// pieces and the selection box, all placed in window pixels. Pieces are only drawn: nothing of the level
 /// moves or collides while it is edited.
 /// </summary>
 public sealed class EditorView : Behaviour
 {
-    /// <summary>Lens of the side camera, degrees; narrow so pieces off the riding plane keep close to their place.</summary>
-    public const float FieldOfView = 20f;
+    /// <summary>
+    /// Lens of the side camera, degrees: so narrow that the camera stands far off and a piece 30 units in
+    /// front of or behind the riding plane is drawn within a tenth of its size and place, as picking takes it.
+    /// </summary>
+    public const float FieldOfView = 5f;
 
     private const int GridLines = 110, OutlinedPieces = 40;
+
+    /// <summary>How far in front of the riding plane the start and the point pieces are drawn, world units.</summary>
+    public const float MarkerDepth = 3.5f;
 
     public EditorSession Session = null!;
     public Camera Camera = null!;
@@ -41,13 +47,11 @@ public sealed class EditorView : Behaviour
         var go = new GameObject("Editor Camera") { Tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
         cam.FieldOfView = FieldOfView;
-        cam.NearClipPlane = 1f;
-        cam.FarClipPlane = 5000f;
         var view = go.AddComponent<EditorView>();
         view.Session = session;
         view.Camera = cam;
         view._root = new GameObject("Edited level");
-        view._start = new Material(new Color(0.18f, 0.5f, 0.93f), "Editor start") { EmissionColor = new Color(0.1f, 0.25f, 0.5f) };
+        view._start = new Material(new Color(0.18f, 0.5f, 0.93f), "Editor start") { Unlit = true };
         view._point = new Material(new Color(1f, 0.77f, 0.24f), "Editor point") { Unlit = true };
         view._grid = Lines(view.GameObject, "Grid", GridLines);
         view._outline = Lines(view.GameObject, "Outline", OutlinedPieces * 4);
@@ -91,8 +95,13 @@ public sealed class EditorView : Behaviour
     public void PlaceCamera()
     {
         var c = Session.ViewCentre;
-        Camera.Transform.Position = new Vector3(c.X, c.Y, Distance);
+        float d = Distance;
+        // On the −Z side looking along +Z, the side from which +X runs to the right.
+        Camera.Transform.Position = new Vector3(c.X, c.Y, -d);
         Camera.Transform.LookAt(new Vector3(c.X, c.Y, 0f));
+        // The depth range hugs the level (scenery reaches some way off the riding plane), for depth precision.
+        Camera.NearClipPlane = MathF.Max(1f, d - 300f);
+        Camera.FarClipPlane = d + 1000f;
     }
 
     // ---- the pieces ----
@@ -116,7 +125,9 @@ public sealed class EditorView : Behaviour
         {
             var p = doc.Pieces[i];
             var t = _pieces[i].Transform;
-            t.Position = doc.WorldPosition(p);
+            // The start and the point pieces stand in front of the road they would otherwise be inside of.
+            bool small = p.IsStart || p.KindInfo?.Geometry == PieceGeometry.Point;
+            t.Position = doc.WorldPosition(p) - (small ? new Vector3(0f, 0f, MarkerDepth) : Vector3.Zero);
             t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, doc.WorldRotationZ(p) * MathF.PI / 180f);
         }
     }
@@ -150,7 +161,7 @@ public sealed class EditorView : Behaviour
             default:
                 r.Mesh = MeshFor(PieceGeometry.Solid, p.Size, true, kind.Geometry == PieceGeometry.Solid ? p.Shape : PieceShape.Box);
                 // Scenery in front of the riding line would hide the track it stands before: it is drawn see-through.
-                r.Material = kind.Geometry == PieceGeometry.Visual && Session.Document.WorldPosition(p).Z > 0f
+                r.Material = kind.Geometry == PieceGeometry.Visual && Session.Document.WorldPosition(p).Z < 0f
                     ? VolumeLook("front " + kind.Name, p.Material)
                     : LevelLook.Get(LevelMaterials.Exists(p.Material) ? p.Material : kind.DefaultMaterial);
                 break;
@@ -181,7 +192,8 @@ public sealed class EditorView : Behaviour
         string key = kind + "/" + material;
         if (_volumeLooks.TryGetValue(key, out var look)) return look;
         var c = LevelMaterials.Exists(material) ? LevelMaterials.Get(material).Face : new Color(0.6f, 0.8f, 1f);
-        look = new Material(c.WithAlpha(0.28f), "Editor " + kind) { Transparent = true, Unlit = true };
+        // Faint, so a zone over a whole stretch of track leaves the pieces in it readable.
+        look = new Material(c.WithAlpha(kind.StartsWith("front ", StringComparison.Ordinal) ? 0.22f : 0.16f), "Editor " + kind) { Transparent = true, Unlit = true };
         _volumeLooks[key] = look;
         return look;
     }

@@ -114,6 +114,8 @@ public static class EditorScene
             folder.TryPathFor("my-level.json", out string path, out _);
             session = EditorSession.Begin(host, LevelDocument.NewLevel("my-level"), path.Length > 0 ? path : "my-level.json", unsaved: true);
         }
+        // Back from a ride left paused, the clock runs again.
+        Time.TimeScale = 1f;
         int sky = session.Document.Sky;
         RenderSettings.Skybox = LevelSkies.Create(sky);
         RenderSettings.Fog = false;
