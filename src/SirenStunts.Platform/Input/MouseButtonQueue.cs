@@ -70,8 +70,9 @@ internal sealed unsafe class MouseButtonQueue : IDisposable
             log.Info("Pointer: every mouse press and release is queued");
             return queue;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // A library laid out otherwise than expected costs only the quick clicks, never the game.
             return Fallback(log, e.Message);
         }
     }
