@@ -124,6 +124,8 @@ public sealed class FocusNavigator
 
         if (submit)
         {
+            // A greyed focus (a locked level's START) is not pressed, and the screen may hear the key.
+            if (!_focus.IsInteractable()) return;
             _submitted = true;
             Press(_focus);
             return;
