@@ -121,6 +121,7 @@ public sealed partial class GamePlayUIController : Behaviour
 
     protected internal override void Awake()
     {
+        Ride.Screen = this;
         if (!IsTest)
         {
             int level = Session.LevelNo;
@@ -205,7 +206,7 @@ public sealed partial class GamePlayUIController : Behaviour
     public void ResetBike()
     {
         if (!Ride.AtCheckpoint) return;
-        Checkpoint.PutBack(Ride, FindObjectOfType<BikeController>()!);
+        if (Ride.Bike is { } bike) Checkpoint.PutBack(Ride, bike);
     }
 
     public void PauseBtn()

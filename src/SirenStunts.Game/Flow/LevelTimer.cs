@@ -49,7 +49,7 @@ public sealed class LevelTimer : Behaviour
         // A revive goes on from what was left when the last ride stopped.
         if (Ride.Entry == RideEntry.Revive) GameTime = Ride.Start.RemainingTime;
         T = Time.Elapsed;
-        _screen = FindObjectOfType<GamePlayUIController>();
+        _screen = Ride.Screen;
         RemainingTime = MathF.Max(GameTime, 0f);
     }
 
@@ -63,7 +63,7 @@ public sealed class LevelTimer : Behaviour
         Ride.RemainingTime = RemainingTime;
         if (RemainingTime <= 0f)
         {
-            FindObjectOfType<GamePlayUIController>()!.FailMethod();
+            _screen?.FailMethod();
             Log.Error("level Failed");
         }
     }

@@ -131,7 +131,7 @@ public sealed class RunRecorder : Behaviour
         _runStarted = true;
         // A run from the level\'s start is what the runs a checkpoint continues are timed from.
         if (!FromCheckpoint) _ride.LevelStartStep = _startStep;
-        _bike = FindObjectOfType<BikeController>();
+        _bike = _ride.Bike;
     }
 
     /// <summary>Counts the step and samples the body's path; the bike notes the step's input itself.</summary>

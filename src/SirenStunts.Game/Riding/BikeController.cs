@@ -156,6 +156,8 @@ public sealed class BikeController : Behaviour
 
     // ---------------------------------------------------------------- set-up
 
+    protected internal override void Awake() => Ride.Bike = this;
+
     protected internal override void Start()
     {
         // Every touch is always delivered by the engine, so multi-touch needs no switch here.
@@ -228,7 +230,7 @@ public sealed class BikeController : Behaviour
         FrontWheel.MaxAngularVelocity = Speed;
 
         Reverse = false;
-        CV = FindObjectOfType<ControlValues>();
+        CV = Ride.Controls;
     }
 
     // ---------------------------------------------------------------- frame step (presentation)
@@ -504,9 +506,9 @@ public sealed class BikeController : Behaviour
     /// flip. A scene without one (the ride test) stops the frame step here, after the score and the score line
     /// have changed, as any missing scene reference does.
     /// </summary>
-    private static bool CreditFlip(bool back)
+    private bool CreditFlip(bool back)
     {
-        var screen = FindObjectOfType<GamePlayUIController>();
+        var screen = Ride.Screen;
         if (screen is null) return false;
         if (back) screen.BackflipPoints += 150;
         else screen.FrontflipPoints += 150;

@@ -97,7 +97,7 @@ public sealed class BodyTrigger : Behaviour
             HitSC.Play();
             OohCrowdSC.Play();
         }
-        if (!Ride.FinishReached) FindObjectOfType<Respawn>()!.RespawnMethod();
+        if (!Ride.FinishReached) Ride.Respawn?.RespawnMethod();
     }
 
     /// <summary>
@@ -113,7 +113,7 @@ public sealed class BodyTrigger : Behaviour
             return;
         }
         if (!ride.DetectCrash()) return;
-        if (!ride.FinishReached) FindObjectOfType<Respawn>()?.RespawnMethod();
+        if (!ride.FinishReached) ride.Respawn?.RespawnMethod();
     }
 
     /// <summary>
@@ -126,9 +126,9 @@ public sealed class BodyTrigger : Behaviour
         bool first = Ride.ReachFinish();
         Ride.IsControllable = false;
         Transform.Root.GetComponent<BikeController>()!.RearWheel!.FreezeRotation = true;
-        FindObjectOfType<BikeController>()!.BreakOnFinish();
+        Ride.Bike?.BreakOnFinish();
         GameObject.FindWithTag("Finish")!.Transform.Parent!.GetChild(0).GameObject.SetActive(true);
-        FindObjectOfType<ControlValues>()!.CameraAngle = 5;
+        if (Ride.Controls is { } controls) controls.CameraAngle = 5;
         if (!first) return;
         StartCoroutine(ComDelay());
     }
@@ -137,7 +137,7 @@ public sealed class BodyTrigger : Behaviour
     public IEnumerator ComDelay()
     {
         yield return new WaitForSecondsRealtime(FinishDelaySeconds);
-        var controller = FindObjectOfType<GamePlayUIController>()!;
+        if (Ride.Screen is not { } controller) yield break;
         int level = GameSession.Current.LevelNo;
         if ((uint)level >= (uint)controller.VictoryEffect.Length) yield break;
         controller.VictoryEffect[level].SetActive(false);

@@ -37,7 +37,9 @@ public sealed class ControlValues : Behaviour
     /// <summary>Siren sound for <see cref="SirenVal"/> 2.</summary>
     public AudioClip? Clip3;
 
-    private static BikeController? Bike() => FindObjectOfType<BikeController>();
+    protected internal override void Awake() => Ride.Of(this).Controls = this;
+
+    private BikeController? Bike() => Ride.Of(this).Bike;
 
     // A replay playing back takes no presses from the viewer.
     private bool IgnoresViewer => ReplayPlayer.IgnoresViewer(GameSession.Current);

@@ -32,6 +32,8 @@ public sealed class Respawn : Behaviour
     public Ride Ride => _ride ??= Ride.Of(this);
     private Ride? _ride;
 
+    protected internal override void Awake() => Ride.Respawn = this;
+
     protected internal override void Start()
     {
         OneTime = false;
@@ -76,7 +78,7 @@ public sealed class Respawn : Behaviour
     /// <summary>A respawn, or after the revive video a revive, whose countdown goes on from where it stopped.</summary>
     private void RespawnBike(RideEntry kind)
     {
-        FindObjectOfType<BikeController>()!.RespawnButton(kind);
+        Ride.Bike?.RespawnButton(kind);
         FillImage.FillAmount = 1f;
         Controller.GamePlay();
         IsFall = false;
@@ -114,5 +116,5 @@ public sealed class Respawn : Behaviour
         LOADINGtEXT.SetActive(false);
     }
 
-    private static GamePlayUIController Controller => FindObjectOfType<GamePlayUIController>()!;
+    private GamePlayUIController Controller => Ride.Screen!;
 }

@@ -162,6 +162,20 @@ public sealed class Ride
     /// <summary>While set, every trap pulls the main camera's field of view wider. Nothing in the game sets it; stopping an obstacle clears it.</summary>
     public bool TrapsAwake { get; set; }
 
+    // ---- the ride's parts, as they wake ----
+
+    /// <summary>The ridden bike.</summary>
+    public BikeController? Bike { get; internal set; }
+
+    /// <summary>The gameplay screen (none on a test ground).</summary>
+    public Flow.GamePlayUIController? Screen { get; internal set; }
+
+    /// <summary>The respawn offer (none on a test ground).</summary>
+    public Respawn? Respawn { get; internal set; }
+
+    /// <summary>The heads-up riding controls' handler.</summary>
+    public ControlValues? Controls { get; internal set; }
+
     // ---- the run ----
 
     /// <summary>The run's recorder (null on grounds that record nothing).</summary>
