@@ -36,6 +36,8 @@ public sealed class GamePlayRewardedVideoTests : FlowTest
         Ui.BackflipPoints = back;
         Ui.CompleteMethod();
         Host.RunFor(2f);   // the completion's interstitial: load, loader, a tenth of a second up
+        // A network that settles on its own thread closes the ad in real time, which the tests beside this one slow.
+        SpinWait.SpinUntil(() => { if (_network.Showing is null) return true; Host.RunFrames(1); return false; }, TimeSpan.FromSeconds(20));
         Assert.Null(_network.Showing);
     }
 

@@ -57,7 +57,7 @@ public sealed class EditorSceneTests : IDisposable
 
         Press(KeyCode.LeftControl, KeyCode.S);
         // Checked at once, written on a worker: the status line says when it is on the disk.
-        Assert.True(_host.RunUntil(() => !Controller.Saving, 5f, Frame));
+        Assert.True(SpinWait.SpinUntil(() => { _host.RunFrames(1, Frame); return !Controller.Saving; }, TimeSpan.FromSeconds(20)));   // the save is a worker's, bounded in real time
 
         Assert.False(session.Unsaved);
         Assert.StartsWith("saved to levels/my-site.json", session.Message);
@@ -179,7 +179,9 @@ public sealed class EditorSceneTests : IDisposable
 
         Press(KeyCode.Escape);
         Press(KeyCode.S);
-        Assert.True(_host.RunUntil(() => _host.Runtime.ActiveScene.Name == "MainMenu", 5f, Frame));
+        // The save is written on a worker; with the other tests running beside this one, the worker may be a
+        // while in coming, so the wait is bounded in real time rather than in frames.
+        Assert.True(SpinWait.SpinUntil(() => { _host.RunFrames(1, Frame); return _host.Runtime.ActiveScene.Name == "MainMenu"; }, TimeSpan.FromSeconds(20)));
         Assert.True(File.Exists(LevelPath("ask.json")));
         Assert.True(EditorSession.ForHost(_host)!.Closed);
     }
