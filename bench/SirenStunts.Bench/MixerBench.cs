@@ -22,8 +22,8 @@ public class MixerBench
     {
         _mixer = new VoiceMixer();
         IAudioBackend backend = _mixer;
-        // The menu's music, made flat out instead of at the game's pace.
-        var music = new MusicTrack(MusicLibrary.Menu.Style, paced: false);
+        // The menu's music, made whole instead of streamed as the game plays it.
+        var music = new MusicTrack(MusicLibrary.Menu.Style, streamed: false);
         music.WaitDone(TimeSpan.FromMinutes(2));
         backend.Start(0, music.Clip!, 0f, new VoiceParams(0.5f, 1f, true, false));
         var effect = AudioClip.Create("effect", new float[22050], 1, 22050);

@@ -2,21 +2,26 @@ namespace SirenStunts.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory, interleaved by channel, made by the game's own synthesis: 32-bit float samples,
-/// or 16-bit ones for long sounds such as the music, which take half the memory and sound the same.
+/// or 16-bit ones for long sounds, which take half the memory and sound the same; or a long sound that is
+/// not kept at all but streamed from a small ring that a worker fills as it plays (the music).
 /// </summary>
 public sealed class AudioClip
 {
     internal readonly float[]? _data;
     internal readonly short[]? _pcm16;
+    internal readonly StreamRing? _ring;
+    private readonly int _streamFrames;
 
     /// <summary>A 16-bit sample's value at full scale.</summary>
     internal const float Pcm16Scale = 32767f;
 
-    private AudioClip(string name, float[]? data, short[]? pcm16, int channels, int frequency)
+    private AudioClip(string name, float[]? data, short[]? pcm16, int channels, int frequency, StreamRing? ring = null, int streamFrames = 0)
     {
         this.Name = name;
         _data = data;
         _pcm16 = pcm16;
+        _ring = ring;
+        _streamFrames = streamFrames;
         this.Channels = channels;
         this.Frequency = frequency;
     }
@@ -68,6 +73,22 @@ public sealed class AudioClip
         return new AudioClip(name, null, samples, channels, frequency);
     }
 
+    /// <summary>
+    /// A mono clip of <paramref name="frames"/> frames (one loop of it) that is not kept: a worker fills
+    /// <paramref name="ring"/> just ahead of the mixer, and a play from the start asks it for a new pass.
+    /// Its samples cannot be read back (<see cref="GetData"/> gives false) and it cannot be sought.
+    /// </summary>
+    public static AudioClip CreateStreamed(string name, StreamRing ring, int frames, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(ring);
+        Check(name, 1, frequency);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
+        return new AudioClip(name, null, null, 1, frequency, ring, frames);
+    }
+
+    /// <summary>Whether the clip is made as it plays (see <see cref="CreateStreamed"/>).</summary>
+    public bool IsStreamed => _ring is not null;
+
     private static void Check(string name, int channels, int frequency)
     {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), $"clip '{name}' has {channels} channels; 1 or 2 are supported");
@@ -80,6 +101,7 @@ public sealed class AudioClip
     /// <summary>Copies samples in from <paramref name="offsetSamples"/> (frames); true when it fitted.</summary>
     public bool SetData(ReadOnlySpan<float> data, int offsetSamples)
     {
+        if (_ring is not null) return false;
         int start = offsetSamples * Channels;
         if (offsetSamples < 0 || start + data.Length > SampleCount) return false;
         if (_data is not null) data.CopyTo(_data.AsSpan(start));
@@ -91,6 +113,7 @@ public sealed class AudioClip
     /// <summary>Copies samples out from <paramref name="offsetSamples"/> (frames); true when the range was inside the clip.</summary>
     public bool GetData(Span<float> data, int offsetSamples)
     {
+        if (_ring is not null) return false;
         int start = offsetSamples * Channels;
         if (offsetSamples < 0 || start + data.Length > SampleCount) return false;
         if (_data is not null) _data.AsSpan(start, data.Length).CopyTo(data);
@@ -98,7 +121,7 @@ public sealed class AudioClip
         return true;
     }
 
-    private int SampleCount => _data?.Length ?? _pcm16!.Length;
+    private int SampleCount => _data?.Length ?? _pcm16?.Length ?? _streamFrames;
 
-    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz{(Is16Bit ? ", 16-bit" : "")})";
+    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz{(Is16Bit ? ", 16-bit" : "")}{(IsStreamed ? ", streamed" : "")})";
 }

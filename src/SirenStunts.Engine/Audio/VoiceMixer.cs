@@ -20,6 +20,10 @@ public sealed class VoiceMixer : IAudioBackend
         public bool Loop;
         public float[]? Data;
         public short[]? Pcm16;
+        public StreamRing? Ring;
+        public int RingPass;       // the ring's pass this voice plays
+        public bool RingStarted;   // Cursor is a ring position (else the pass has not begun)
+        public double RingEnd;     // the ring position where a voice that does not loop ends
         public int Channels;
         public int Frames;
         public double Rate;        // source frames per output frame at pitch 1
@@ -88,10 +92,14 @@ public sealed class VoiceMixer : IAudioBackend
         v.Active = true;
         v.Data = clip._data;
         v.Pcm16 = clip._pcm16;
+        v.Ring = clip._ring;
         v.Channels = clip.Channels;
         v.Frames = clip.Samples;
         v.Rate = (double)clip.Frequency / OutputRate;
         v.Cursor = Math.Clamp(startSeconds * (double)clip.Frequency, 0, Math.Max(0, v.Frames - 1));
+        // A streamed clip plays from its start: the ring's current pass if none of it was heard yet, else a new one.
+        v.RingStarted = false;
+        if (v.Ring is not null) v.RingPass = v.Ring.Rewind();
         Apply(ref v, p);
         Mark(voice, ChangedAll);
     }
@@ -118,6 +126,7 @@ public sealed class VoiceMixer : IAudioBackend
         _staged[voice].Active = false;
         _staged[voice].Data = null;
         _staged[voice].Pcm16 = null;
+        _staged[voice].Ring = null;
         Mark(voice, ChangedAll);
     }
 
@@ -152,6 +161,7 @@ public sealed class VoiceMixer : IAudioBackend
                 if (!v.Active || v.Paused) continue;
                 if (v.Data is not null) MixVoiceInto(ref v, new FloatSamples(v.Data), out2, frames);
                 else if (v.Pcm16 is not null) MixVoiceInto(ref v, new Pcm16Samples(v.Pcm16), out2, frames);
+                else if (v.Ring is not null) MixRingInto(ref v, v.Ring, out2, frames);
             }
         }
         float master = _master;
@@ -172,6 +182,39 @@ public sealed class VoiceMixer : IAudioBackend
     private readonly struct Pcm16Samples(short[] data) : ISamples
     {
         public float this[int i] => data[i] * (1f / AudioClip.Pcm16Scale);
+    }
+
+    /// <summary>
+    /// A streamed voice: reads the ring from where its pass began, as far as the worker has written (a voice
+    /// that catches up with it waits in silence where it is), and tells the ring how far it has read.
+    /// </summary>
+    private static void MixRingInto(ref MixVoice v, StreamRing ring, Span<float> out2, int frames)
+    {
+        if (!v.RingStarted)
+        {
+            if (!ring.TryStart(v.RingPass, out long start)) return;
+            v.RingStarted = true;
+            v.Cursor = start;
+            v.RingEnd = start + (double)v.Frames;
+        }
+        double step = v.Rate * v.Pitch;
+        if (step <= 0) return;
+        float vol = v.Volume;
+        double cursor = v.Cursor;
+        long written = ring.Written;
+        for (int f = 0; f < frames; f++)
+        {
+            if (!v.Loop && cursor >= v.RingEnd) { v.Active = false; break; }
+            long i0 = (long)cursor;
+            if (i0 + 1 >= written) break;
+            float a = ring[i0];
+            float s = (a + (ring[i0 + 1] - a) * (float)(cursor - i0)) * vol;
+            out2[2 * f] += s;
+            out2[2 * f + 1] += s;
+            cursor += step;
+        }
+        v.Cursor = cursor;
+        ring.MarkRead((long)cursor);
     }
 
     private static void MixVoiceInto<T>(ref MixVoice v, T data, Span<float> out2, int frames) where T : struct, ISamples

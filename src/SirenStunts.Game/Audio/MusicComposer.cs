@@ -36,7 +36,8 @@ public sealed class MusicComposer
     private readonly float[] _head;
     private readonly int[][] _motifs = new int[2][];
     private readonly int[] _barStart;
-    private uint _noise = 0x2545F491u;
+    private const uint NoiseSeed = 0x2545F491u;
+    private uint _noise = NoiseSeed;
 
     public MusicComposer(MusicStyle style) : this(style, 0) { }
 
@@ -94,12 +95,60 @@ public sealed class MusicComposer
         ready?.Invoke(Length);
     }
 
+    // Where the loop being made starts among the samples made since the composer was made: the passes of a
+    // stream follow one another in the mixing window, so the last bar's tails run on into the next pass.
+    private long _origin;
+
+    /// <summary>
+    /// Makes the loop over and over into <paramref name="ring"/>, bar by bar, as far ahead as the ring has room
+    /// (<paramref name="wait"/> is called while it has none). The last bar's tails run on into the next
+    /// pass's first bar, so every pass after the first is the loop <see cref="Render(short[], Action{int})"/>
+    /// makes, and the first is that loop without the end's tails in its opening. Returns when a player asks
+    /// the ring for a new pass (a fresh composer begins it) or <paramref name="stop"/> says so.
+    /// </summary>
+    public void Stream(StreamRing ring, Action wait, Func<bool> stop)
+    {
+        ArgumentNullException.ThrowIfNull(ring);
+        for (long pass = 0; ; pass++)
+        {
+            _origin = pass * Length;
+            // Every pass draws the same noise, so each is the same loop.
+            _noise = NoiseSeed;
+            int final = 0;
+            for (int bar = 0; bar < _style.Bars; bar++)
+            {
+                RenderBar(bar);
+                int upTo = _barStart[bar];
+                if (!ShapeInto(ring, final, upTo, wait, stop)) return;
+                final = upTo;
+            }
+            if (!ShapeInto(ring, final, Length, wait, stop)) return;
+        }
+    }
+
+    private bool ShapeInto(StreamRing ring, int from, int to, Action wait, Func<bool> stop)
+    {
+        for (int i = from; i < to; i++)
+        {
+            while (ring.Room == 0)
+            {
+                if (ring.PassWanted(out _) || stop()) return false;
+                wait();
+            }
+            int k = (int)((_origin + i) % _mix.Length);
+            float sum = _mix[k];
+            _mix[k] = 0f;
+            ring.Put(AudioClip.ToPcm16(Shaped(sum)));
+        }
+        return !ring.PassWanted(out _) && !stop();
+    }
+
     /// <summary>Moves samples <paramref name="from"/>..<paramref name="to"/> out of the mixing window into the output, shaped.</summary>
     private void Shape<T>(T output, int from, int to) where T : struct, IOutput
     {
         for (int i = from; i < to; i++)
         {
-            int k = i % _mix.Length;
+            int k = (int)((_origin + i) % _mix.Length);
             float sum = _mix[k];
             _mix[k] = 0f;
             if (i < _head.Length) _head[i] = sum;
@@ -256,7 +305,7 @@ public sealed class MusicComposer
     {
         Synth.FadeIn(note, 0.001f);
         Synth.FadeOut(note, 0.008f);
-        int start = at % _mix.Length;
+        int start = (int)((_origin + at) % _mix.Length);
         int first = Math.Min(note.Length, _mix.Length - start);
         for (int i = 0; i < first; i++) _mix[start + i] += note[i] * gain;
         for (int i = first; i < note.Length; i++) _mix[i - first] += note[i] * gain;

@@ -1,50 +1,47 @@
-using System.Diagnostics;
-
 using SirenStunts.Engine.Audio;
 
 namespace SirenStunts.Game.Audio;
 
 /// <summary>
-/// One of the game's music tracks: its clip is made on a worker thread the first time it is asked for
-/// (<see cref="Prepare"/>), straight into the clip's own samples, in time order, so the clip can start playing
-/// a moment after it is asked for while the rest is still being made. The main thread never waits for it.
-/// <para>
-/// A paced track makes its first <see cref="UnpacedSeconds"/> at once and the rest no faster than
-/// <see cref="PacedSpeed"/> times as fast as it plays. Made flat out, a track takes a third of a second of one
-/// core just as a level starts, and on a software rasteriser that core is one the frame's pixels are filled on;
-/// paced, the worker takes about a hundredth of a core while the track plays.
-/// </para>
+/// One of the game's music tracks, made on a worker thread the first time it is asked for (<see cref="Prepare"/>);
+/// the main thread never waits for it. A streamed track (the game's) is not kept: the worker fills a ring of
+/// <see cref="RingSeconds"/> just ahead of where the mixer plays, and starts the loop again when a player starts
+/// it from the beginning, so a minute of music takes half a megabyte instead of five and the worker makes each
+/// second about when it is heard (a hundredth of a core), not all of it as a level starts. A track that is not
+/// streamed (tests and tools) is made whole, flat out, into the clip's own samples, in time order.
 /// </summary>
 public sealed class MusicTrack
 {
     /// <summary>Seconds that must be ready before the track starts, so playback never catches up with the worker.</summary>
     public const float LeadSeconds = 3f;
 
-    /// <summary>Seconds of a paced track made as fast as the worker can, before the pacing starts.</summary>
-    public const float UnpacedSeconds = 8f;
-
-    /// <summary>Seconds of music a paced track makes in each second once its first seconds are there.</summary>
-    public const float PacedSpeed = 2f;
+    /// <summary>Seconds of music a streamed track keeps made ahead of where it plays.</summary>
+    public const int RingSeconds = 6;
 
     private readonly object _gate = new();
     private volatile AudioClip? _clip;
+    private volatile StreamRing? _ring;
     private bool _started;
     private volatile int _readyFrames;
     private volatile bool _done;
+    private volatile bool _stopped;
     private volatile string? _failure;
 
-    private readonly bool _paced;
+    private readonly bool _streamed;
 
-    /// <param name="paced">Whether the worker keeps to <see cref="PacedSpeed"/> after the first seconds (the game's tracks do).</param>
-    public MusicTrack(MusicStyle style, bool paced = true)
+    /// <param name="streamed">Whether the track is streamed from a ring (the game's) or made whole (tests, tools).</param>
+    public MusicTrack(MusicStyle style, bool streamed = true)
     {
         Style = style;
-        _paced = paced;
+        _streamed = streamed;
     }
 
     public MusicStyle Style { get; }
 
     public string Title => Style.Title;
+
+    /// <summary>Whether the track plays from a ring rather than from kept samples.</summary>
+    public bool Streamed => _streamed;
 
     /// <summary>The clip once the worker has made it (its samples fill in behind), else null. See <see cref="Prepare"/>.</summary>
     public AudioClip? Clip => _clip;
@@ -57,7 +54,7 @@ public sealed class MusicTrack
 
     /// <summary>
     /// Starts making the track on a worker, the first time only; returns at once. The worker allocates the
-    /// samples and makes the clip itself, so not even the memory for a minute of sound is taken on the caller's frame.
+    /// samples and makes the clip itself, so not even the memory for the sound is taken on the caller's frame.
     /// </summary>
     public void Prepare()
     {
@@ -66,7 +63,7 @@ public sealed class MusicTrack
             if (_started) return;
             _started = true;
         }
-        var thread = new Thread(Render)
+        var thread = new Thread(_streamed ? Stream : Render)
         {
             IsBackground = true,
             Name = "music: " + Title,
@@ -75,37 +72,34 @@ public sealed class MusicTrack
         thread.Start();
     }
 
-    /// <summary>Seconds from the start that are final.</summary>
-    public float ReadySeconds => (float)_readyFrames / MusicComposer.SampleRate;
+    /// <summary>Seconds ready to play: from the start of a whole track, of the ring's current pass for a streamed one.</summary>
+    public float ReadySeconds => (float)(_ring is { } ring ? ring.WrittenInPass : _readyFrames) / MusicComposer.SampleRate;
 
-    /// <summary>The whole loop is made.</summary>
+    /// <summary>The whole loop is made (a streamed track is never done: it is made as it plays).</summary>
     public bool Done => _done;
 
-    /// <summary>Why rendering stopped, when it failed.</summary>
+    /// <summary>Why making the track stopped, when it failed.</summary>
     public string? Failure => _failure;
 
     /// <summary>Enough is ready to start playing (or the whole track is).</summary>
     public bool Playable => _clip is not null && (_done || ReadySeconds >= LeadSeconds);
 
-    /// <summary>Waits (on the calling thread) until the track is made; for tests and tools, never the frame loop.</summary>
+    /// <summary>
+    /// Waits (on the calling thread) until the track is made, or for a streamed one until its ring is full; for
+    /// tests and tools, never the frame loop.
+    /// </summary>
     public bool WaitDone(TimeSpan timeout)
     {
         Prepare();
         var until = DateTime.UtcNow + timeout;
-        while (!_done && _failure is null && DateTime.UtcNow < until) Thread.Sleep(5);
-        return _done;
+        while (!Made() && _failure is null && DateTime.UtcNow < until) Thread.Sleep(5);
+        return Made();
+
+        bool Made() => _done || _ring is { Room: 0 };
     }
 
-    /// <summary>
-    /// How long a paced worker waits, in seconds, once <paramref name="readyFrames"/> are made
-    /// <paramref name="elapsedSeconds"/> after it started: until it is no further ahead than
-    /// <see cref="UnpacedSeconds"/> plus <see cref="PacedSpeed"/> times the time since it started.
-    /// </summary>
-    internal static double PaceDelay(int readyFrames, double elapsedSeconds)
-    {
-        double beyond = (double)readyFrames / MusicComposer.SampleRate - UnpacedSeconds;
-        return beyond <= 0 ? 0 : Math.Max(0, beyond / PacedSpeed - elapsedSeconds);
-    }
+    /// <summary>Ends a streamed track's worker (tests); the track stays silent after it.</summary>
+    public void Stop() => _stopped = true;
 
     private void Render()
     {
@@ -115,15 +109,31 @@ public sealed class MusicTrack
             // 16-bit samples: a minute of music in 5 MB instead of 10, and no difference to hear.
             var samples = new short[composer.Length];
             _clip = AudioClip.Create(Title, samples, 1, MusicComposer.SampleRate);
-            var clock = Stopwatch.StartNew();
-            composer.Render(samples, ready =>
-            {
-                _readyFrames = ready;
-                if (!_paced) return;
-                double wait = PaceDelay(ready, clock.Elapsed.TotalSeconds);
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            });
+            composer.Render(samples, ready => _readyFrames = ready);
             _done = true;
+        }
+        catch (Exception e)
+        {
+            _failure = e.Message;
+        }
+    }
+
+    private void Stream()
+    {
+        try
+        {
+            var ring = new StreamRing(RingSeconds * MusicComposer.SampleRate);
+            var composer = new MusicComposer(Style);
+            _ring = ring;
+            _clip = AudioClip.CreateStreamed(Title, ring, composer.Length, MusicComposer.SampleRate);
+            while (!_stopped)
+            {
+                // A full ring is topped up a few times a second: the mixer reads 60 ms and more at a time.
+                composer.Stream(ring, static () => Thread.Sleep(20), () => _stopped);
+                if (!ring.PassWanted(out int pass)) continue;
+                composer = new MusicComposer(Style);
+                ring.BeginPass(pass);
+            }
         }
         catch (Exception e)
         {

@@ -51,7 +51,7 @@ public sealed class MusicTrackTests
     [Fact]
     public void A_track_is_made_on_a_worker_and_the_same_every_time()
     {
-        var track = new MusicTrack(MusicStyle.All[1], paced: false);
+        var track = new MusicTrack(MusicStyle.All[1], streamed: false);
         Assert.Null(track.Clip);
         Assert.False(track.Playable);
         track.Prepare();   // returns at once; the worker makes the clip and its samples
@@ -71,19 +71,86 @@ public sealed class MusicTrackTests
         Assert.Equal(again.Select(s => s / 32767f), made);
     }
 
-    /// <summary>Seconds made, seconds since the worker started, and the seconds it then waits.</summary>
-    [Theory]
-    [InlineData(0.0, 0.0, 0.0)]
-    [InlineData(8.0, 0.0, 0.0)]      // the first seconds come at once
-    [InlineData(10.0, 0.0, 1.0)]     // two seconds beyond them take a second
-    [InlineData(18.0, 2.0, 3.0)]     // ten beyond are due five seconds in; two have gone
-    [InlineData(18.0, 6.0, 0.0)]     // a worker that fell behind goes on at once
-    [InlineData(60.0, 26.0, 0.0)]
-    public void A_paced_track_keeps_within_its_first_seconds_and_twice_the_time_since_it_started(double made, double elapsed, double wait)
+    /// <summary>Reads <paramref name="count"/> frames from <paramref name="at"/> the way the mixer does, waiting for the worker.</summary>
+    private static short[] ReadRing(StreamRing ring, long at, int count)
     {
-        int frames = (int)Math.Round(made * MusicComposer.SampleRate);
+        var got = new short[count];
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        for (int i = 0; i < count; i++)
+        {
+            while (ring.Written <= at + i)
+            {
+                Assert.True(DateTime.UtcNow < until, "the worker stopped filling the ring");
+                Thread.Sleep(1);
+            }
+            got[i] = (short)MathF.Round(ring[at + i] * 32767f);
+            ring.MarkRead(at + i + 1);
+        }
+        return got;
+    }
 
-        Assert.Equal(wait, MusicTrack.PaceDelay(frames, elapsed), 6);
+    [Fact]
+    public void A_streamed_track_plays_the_whole_loop_from_its_second_pass_on_and_starts_again_when_asked()
+    {
+        var style = MusicStyle.All[2];
+        var whole = new short[new MusicComposer(style).Length];
+        new MusicComposer(style).Render(whole);
+        var track = new MusicTrack(style);
+        try
+        {
+            Assert.True(track.WaitDone(TimeSpan.FromSeconds(60)), track.Failure ?? "the ring never filled");
+            var clip = track.Clip!;
+            Assert.True(clip.IsStreamed);
+            Assert.Equal(whole.Length, clip.Samples);
+            Assert.False(clip.GetData(new float[16], 0));
+            var ring = Assert.IsType<StreamRing>(typeof(AudioClip).GetField("_ring", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(clip));
+            Assert.Equal(MusicTrack.RingSeconds * MusicComposer.SampleRate, ring.Capacity);
+            Assert.Equal(ring.Capacity, ring.Written);   // made ahead no further than the ring holds
+
+            // The first pass is the loop without the end's tails in its first seconds, the second the loop itself.
+            int head = 4 * MusicComposer.SampleRate;
+            var first = ReadRing(ring, 0, whole.Length);
+            Assert.Equal(whole.AsSpan(head).ToArray(), first.AsSpan(head).ToArray());
+            var second = ReadRing(ring, whole.Length, whole.Length);
+            Assert.Equal(whole.AsSpan(head).ToArray(), second.AsSpan(head).ToArray());
+            // Where the end's tails fall into the opening they are added in another order: a last bit at most.
+            for (int i = 0; i < head; i++)
+                Assert.True(Math.Abs(whole[i] - second[i]) <= 1, $"sample {i} of the second pass is {second[i]}, the loop's {whole[i]}");
+
+            // A player starting it from the beginning gets a new pass, begun where the worker writes next.
+            int pass = ring.Rewind();
+            // A second player before anything of the new pass is heard shares it.
+            Assert.Equal(pass, ring.Rewind());
+            long start = 0;
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (!ring.TryStart(pass, out start)) { Assert.True(DateTime.UtcNow < until, "no new pass"); Thread.Sleep(1); }
+            Assert.Equal(first.AsSpan(0, head + 1000).ToArray(), ReadRing(ring, start, head + 1000));
+        }
+        finally
+        {
+            track.Stop();
+        }
+    }
+
+    [Fact]
+    public void The_mixer_plays_a_streamed_clip_from_the_ring_and_waits_in_silence_where_the_worker_has_not_written()
+    {
+        var ring = new StreamRing(4096);
+        var clip = AudioClip.CreateStreamed("stream", ring, 100_000, 44100);
+        var mixer = new VoiceMixer(44100);
+        IAudioBackend backend = mixer;
+        for (int i = 0; i < 300; i++) ring.Put((short)(i * 100));
+        backend.Start(0, clip, 0f, new VoiceParams(1f, 1f, true, false));
+        mixer.Update();
+        var out2 = new float[2 * 512];
+        mixer.Mix(out2);
+        for (int f = 0; f < 299; f++) Assert.Equal(f * 100 / 32767f, out2[2 * f], 5);
+        Assert.Equal(0f, out2[2 * 400]);
+        Assert.Equal(299, ring.Read);
+        for (int i = 300; i < 600; i++) ring.Put((short)(i * 100));
+        mixer.Mix(out2);
+        Assert.Equal(299 * 100 / 32767f, out2[0], 5);
+        Assert.Equal(599, ring.Read);
     }
 
     [Theory]
