@@ -98,6 +98,7 @@ public sealed class WindowHost
                 _renderer.Dispose();
                 _renderer = new RaylibRenderer(_host);
                 _measured = false;
+                ReturnFreedNativeMemory();
             }
             if (_options.Uncapped) _renderer.Passes.Enable(PassSampleEvery);
             audio = RaylibAudio.Open(_host);
@@ -249,7 +250,23 @@ public sealed class WindowHost
         _settledScene = scene;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        ReturnFreedNativeMemory();
     }
+
+    /// <summary>
+    /// Hands the native heap's free pages back to the system: the driver's and raylib's memory let go while a
+    /// scene loads (staging copies of uploads, the programs and pictures of a quality measured and not kept)
+    /// otherwise stays counted in the window's resident size for the rest of the run.
+    /// </summary>
+    private static void ReturnFreedNativeMemory()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     private static TimeSpan CpuTime() => Environment.CpuUsage.TotalTime;
 
