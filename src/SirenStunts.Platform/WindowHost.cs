@@ -192,9 +192,9 @@ public sealed class WindowHost
 
     /// <summary>
     /// The frames a second the renderer holds drawing the active scene at <paramref name="qualityLevel"/>: one
-    /// frame to compile its programs and make its pictures, then as many as fit in <paramref name="seconds"/>,
-    /// each finished before the next starts. Nothing is put on screen (the window shows what it showed).
-    /// Only while the window opens, from <see cref="WindowOptions.RendererReady"/>.
+    /// frame to compile its programs and make its pictures, then as many as fit in what is left of
+    /// <paramref name="seconds"/> (two at least), each finished before the next starts. Nothing is put on
+    /// screen (the window shows what it showed). Only while the window opens, from <see cref="WindowOptions.RendererReady"/>.
     /// </summary>
     public double MeasureFrameRate(int qualityLevel, double seconds)
     {
@@ -207,7 +207,9 @@ public sealed class WindowHost
         _host.QualityLevel = qualityLevel;
         try
         {
+            long setUp = Stopwatch.GetTimestamp();
             DrawOffScreen(renderer, width, height);
+            double left = seconds - Stopwatch.GetElapsedTime(setUp).TotalSeconds;
             long start = Stopwatch.GetTimestamp();
             int frames = 0;
             double elapsed;
@@ -216,7 +218,7 @@ public sealed class WindowHost
                 DrawOffScreen(renderer, width, height);
                 frames++;
                 elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            } while (elapsed < seconds || frames < 3);
+            } while (elapsed < left || frames < 2);
             return frames / elapsed;
         }
         finally

@@ -20,8 +20,8 @@ namespace SirenStunts;
 
 public static class Program
 {
-    /// <summary>Seconds of timed drawing at each quality when a first start measures the machine (after one frame of set-up each).</summary>
-    private const double QualityProbeSeconds = 0.35;
+    /// <summary>Seconds a first start spends measuring each quality, its frame of set-up included (1.5 s for the three at most, short of a very slow frame).</summary>
+    private const double QualityProbeSeconds = 0.45;
 
     private const string Usage = """
         Usage: SirenStunts [options]
