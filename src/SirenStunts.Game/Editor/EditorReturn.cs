@@ -17,9 +17,10 @@ public sealed class EditorReturn : Behaviour
     public static EditorReturn Create()
     {
         var canvas = UIBuilder.Canvas("Editor Return", sortingOrder: 55);
-        var text = UIBuilder.Text(canvas.Transform, "Hint", "F5: BACK TO THE EDITOR", 20, Anchor.Top, new Vector2(0f, -8f), new Vector2(400f, 30f));
+        var text = UIBuilder.Text(canvas.Transform, "Hint", "F5: BACK TO THE EDITOR", 20, Anchor.Top, new Vector2(0f, -100f), new Vector2(400f, 30f));
         text.Bold = true;
         text.Color = Menus.MenuStyle.Gold;
+        text.Shadow = true;
         return canvas.GameObject.AddComponent<EditorReturn>();
     }
 
