@@ -35,7 +35,6 @@ public sealed class EditorController : Behaviour
     public EditorPanels Panels = null!;
 
     private List<EditorField> _rows = new();
-    private int _rowOffset;
     private int _typing = -1, _picking = -1, _cursor = -1, _paletteKind;
     private readonly StringBuilder _typed = new();
     private bool _rowsStale = true;
@@ -131,7 +130,7 @@ public sealed class EditorController : Behaviour
             _cursor = _cursor < 0 ? (shift ? _rows.Count - 1 : 0) : (_cursor + (shift ? _rows.Count - 1 : 1)) % _rows.Count;
             _rowsStale = true;
         }
-        if (Input.GetKeyDown(KeyCode.Return) && (uint)_cursor < (uint)_rows.Count) RowClicked(_cursor - _rowOffset);
+        if (Input.GetKeyDown(KeyCode.Return) && (uint)_cursor < (uint)_rows.Count) RowClicked(_cursor);
         if (Input.GetKeyDown(KeyCode.K))
         {
             int n = PieceKinds.All.Count;
@@ -410,7 +409,6 @@ public sealed class EditorController : Behaviour
         if (!add) Session.Selection.Clear();
         if (add && Session.Selection.Remove(piece)) { _rowsStale = true; return; }
         Session.Selection.Add(piece);
-        _rowOffset = 0;
         _rowsStale = true;
     }
 
@@ -522,7 +520,7 @@ public sealed class EditorController : Behaviour
         Panels.PanelHeading.Value = Session.Selection.Count > 0 ? "SELECTED PIECES" : "LEVEL (nothing selected)";
         for (int i = 0; i < EditorPanels.Rows; i++)
         {
-            int r = i + _rowOffset;
+            int r = i;
             var button = Panels.RowButtons[i];
             if (r >= _rows.Count) { button.GameObject.SetActive(false); continue; }
             button.GameObject.SetActive(true);
@@ -539,7 +537,7 @@ public sealed class EditorController : Behaviour
 
     private void RowClicked(int index)
     {
-        int r = index + _rowOffset;
+        int r = index;
         if (r >= _rows.Count) return;
         var row = _rows[r];
         bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);

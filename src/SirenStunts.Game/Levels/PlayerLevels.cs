@@ -107,15 +107,6 @@ public sealed class PlayerLevels
         return true;
     }
 
-    /// <summary>A name fit for a new file: letters, digits, '-' and '_' of <paramref name="wanted"/>, with ".json".</summary>
-    public static string TidyName(string wanted)
-    {
-        string stem = wanted.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) ? wanted[..^Extension.Length] : wanted;
-        var chars = stem.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '-').Take(MaxFileNameLength - Extension.Length).ToArray();
-        string tidy = new string(chars).Trim('-');
-        return (tidy.Length == 0 ? "my-level" : tidy) + Extension;
-    }
-
     private static bool LeadsOutside(string path)
     {
         try
