@@ -8,7 +8,7 @@ namespace SirenStunts.Game.Cameras;
 
 /// <summary>
 /// The chase camera. Every frame, after all other per-frame work, it stands <see cref="Distance"/> from its
-/// target along the wanted heading <see cref="Abcd"/> (a compass angle steered by the bike's camera modes and
+/// target along the wanted heading <see cref="Heading"/> (a compass angle steered by the bike's camera modes and
 /// the camera zones, not the bike's own heading), at a smoothed <see cref="Height"/> above it, and aims at it.
 /// After a crash it stops moving and turns to watch the rider.
 /// </summary>
@@ -36,7 +36,7 @@ public sealed class SmoothFollow : Behaviour
     public Camera? ChildCamera;
 
     /// <summary>Wanted heading in degrees about the vertical axis.</summary>
-    public float Abcd;
+    public float Heading;
 
     // The 19 uneven offsets (seconds of game time) of the stepwise zooms.
     private static readonly float[] _stepOffsets =
@@ -76,7 +76,7 @@ public sealed class SmoothFollow : Behaviour
 
         float dt = Time.DeltaTime;
         var targetPosition = Target.Position;
-        float wantedAngle = Abcd;
+        float wantedAngle = Heading;
         float wantedHeight = targetPosition.Y + Height;
         float currentAngle = me.EulerAngles.Y;
         float currentHeight = me.Position.Y;

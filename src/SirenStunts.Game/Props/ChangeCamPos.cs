@@ -48,7 +48,7 @@ public sealed class ChangeCamPos : Behaviour
         {
             follow.Distance = MathUtil.Lerp(follow.Distance, Distance, Speed);
             follow.Height = MathUtil.Lerp(follow.Height, Height, Speed);
-            follow.Abcd = MathUtil.Lerp(follow.Abcd, Angle, Speed);
+            follow.Heading = MathUtil.Lerp(follow.Heading, Angle, Speed);
         }
         if (IsSpeedUp) SpeedZone.LimitWheels(Bike, BikeSpeed);
         if (IsSpeedDown) SpeedZone.LimitWheels(Bike, BikeSpeed);

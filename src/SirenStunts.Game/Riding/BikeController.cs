@@ -404,12 +404,12 @@ public sealed class BikeController : Behaviour
         if (s is null || CV is null) return false;
         switch (CV.CameraAngle)
         {
-            case 0: Approach(s, 6f, 2f, 80f, 0.015f, dt); break;
-            case 1: Approach(s, 6f, float.NaN, 45f, 0.025f, dt); break;
-            case 2: Approach(s, 6f, float.NaN, -45f, 0.015f, dt); break;
-            case 3: Approach(s, 6f, 2f, -80f, 0.015f, dt); break;
-            case 5: Approach(s, 15f, 3f, 0f, 0.015f, dt); break;
-            // 4 and anything else leave the camera alone.
+            case CameraAngle.Chase: Approach(s, 6f, 2f, 80f, 0.015f, dt); break;
+            case CameraAngle.RearQuarter: Approach(s, 6f, float.NaN, 45f, 0.025f, dt); break;
+            case CameraAngle.FrontQuarter: Approach(s, 6f, float.NaN, -45f, 0.015f, dt); break;
+            case CameraAngle.HeadOn: Approach(s, 6f, 2f, -80f, 0.015f, dt); break;
+            case CameraAngle.Finish: Approach(s, 15f, 3f, 0f, 0.015f, dt); break;
+            // Free (a camera zone's) and anything else leave the camera alone.
         }
         return true;
     }
@@ -426,7 +426,7 @@ public sealed class BikeController : Behaviour
         float rate = RateFor(CameraRate, dt);
         s.Distance = MathUtil.Lerp(s.Distance, distance, rate);
         if (!float.IsNaN(height)) s.Height = MathUtil.Lerp(s.Height, height, rate);
-        s.Abcd = MathUtil.Lerp(s.Abcd, heading, RateFor(headingRate, dt));
+        s.Heading = MathUtil.Lerp(s.Heading, heading, RateFor(headingRate, dt));
     }
 
     // ---------------------------------------------------------------- rider lean

@@ -9,6 +9,7 @@ using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.Replays;
 using SirenStunts.Game.State;
+using SirenStunts.Game.Cameras;
 
 namespace SirenStunts.Game.Riding;
 
@@ -128,7 +129,7 @@ public sealed class BodyTrigger : Behaviour
         Transform.Root.GetComponent<BikeController>()!.RearWheel!.FreezeRotation = true;
         Ride.Bike?.BreakOnFinish();
         GameObject.FindWithTag("Finish")!.Transform.Parent!.GetChild(0).GameObject.SetActive(true);
-        if (Ride.Controls is { } controls) controls.CameraAngle = 5;
+        if (Ride.Controls is { } controls) controls.CameraAngle = CameraAngle.Finish;
         if (!first) return;
         StartCoroutine(ComDelay());
     }

@@ -4,6 +4,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Game.Replays;
 using SirenStunts.Game.State;
+using SirenStunts.Game.Cameras;
 
 namespace SirenStunts.Game.Riding;
 
@@ -19,8 +20,8 @@ public sealed class ControlValues : Behaviour
     /// <summary>Linear impulse of a jump, world space: a kick forward along +X and upward.</summary>
     public static readonly Vector3 JumpImpulse = new Vector3(2f, 5f, 0f) * 10f;
 
-    /// <summary>Chase camera mode: 0 to 3 cycled by the player, 5 the finish view.</summary>
-    public int CameraAngle;
+    /// <summary>Chase camera mode: the first four cycled by the player, <see cref="Cameras.CameraAngle.Finish"/> the finish view.</summary>
+    public CameraAngle CameraAngle;
 
     /// <summary>Which siren sound plays next: 0, 1 or 2.</summary>
     public int SirenVal;
@@ -127,15 +128,15 @@ public sealed class ControlValues : Behaviour
         SirenSource.Play();
     }
 
-    /// <summary>Next camera angle: 0 → 1 → 2 → 3 → 0. Any other mode (4, the finish view 5) is kept.</summary>
+    /// <summary>Next camera angle: chase → rear quarter → front quarter → head-on → chase. Any other mode (free, the finish view) is kept.</summary>
     public void MakeIncrement()
     {
         switch (CameraAngle)
         {
-            case 0: CameraAngle = 1; break;
-            case 1: CameraAngle = 2; break;
-            case 2: CameraAngle = 3; break;
-            case 3: CameraAngle = 0; break;
+            case CameraAngle.Chase: CameraAngle = CameraAngle.RearQuarter; break;
+            case CameraAngle.RearQuarter: CameraAngle = CameraAngle.FrontQuarter; break;
+            case CameraAngle.FrontQuarter: CameraAngle = CameraAngle.HeadOn; break;
+            case CameraAngle.HeadOn: CameraAngle = CameraAngle.Chase; break;
         }
     }
 }

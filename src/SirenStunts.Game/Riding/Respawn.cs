@@ -26,7 +26,7 @@ public sealed class Respawn : Behaviour
 
     public GameObject NotAvail = null!;
     public GameObject VideoButton = null!;
-    public GameObject LOADINGtEXT = null!;
+    public GameObject LoadingNote = null!;
 
     /// <summary>The ride of this component's scene; its revives left (<see cref="Ride.Lives"/>) are put back to 3 by the restart and both outcomes, and a revive does not use one up.</summary>
     public Ride Ride => _ride ??= Ride.Of(this);
@@ -94,7 +94,7 @@ public sealed class Respawn : Behaviour
         }
         else
         {
-            LOADINGtEXT.SetActive(true);
+            LoadingNote.SetActive(true);
             NotAvail.SetActive(false);
         }
     }
@@ -104,7 +104,7 @@ public sealed class Respawn : Behaviour
     public void NotAvailMethod()
     {
         NotAvail.SetActive(true);
-        LOADINGtEXT.SetActive(false);
+        LoadingNote.SetActive(false);
         Invoke(NotAvailMethodFalse, 2f);
     }
 
@@ -113,7 +113,7 @@ public sealed class Respawn : Behaviour
     public void CompletedTheVideo()
     {
         NotAvail.SetActive(false);
-        LOADINGtEXT.SetActive(false);
+        LoadingNote.SetActive(false);
     }
 
     private GamePlayUIController Controller => Ride.Screen!;

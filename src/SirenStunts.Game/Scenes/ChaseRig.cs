@@ -24,7 +24,7 @@ public static class ChaseRig
         cam.NearClipPlane = 0.1f;
         cam.FarClipPlane = 600f;
         follow = go.AddComponent<SmoothFollow>();
-        follow.Abcd = 80f;
+        follow.Heading = 80f;
         follow.Distance = 6f;
         var child = new GameObject("child camera", go.Transform);
         var childCam = child.AddComponent<Camera>();

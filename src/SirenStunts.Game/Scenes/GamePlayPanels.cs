@@ -107,7 +107,7 @@ public static class GamePlayPanels
         respawnButton.IsDefault = true;
         Button(rc, "CancelButton", "CANCEL", Anchor.Center, new Vector2(125f, -100f), new Vector2(230f, 80f), SirenRed).OnClick.AddListener(respawn.CancelRespawn);
         respawn.NotAvail = Note(rc, "NotAvail", "No video available right now.", new Vector2(0f, -165f));
-        respawn.LOADINGtEXT = Note(rc, "LOADINGtEXT", "Loading video...", new Vector2(0f, -165f));
+        respawn.LoadingNote = Note(rc, "LOADINGtEXT", "Loading video...", new Vector2(0f, -165f));
         // Shown only while no revives are left, which the game never lets happen.
         var video = Button(rc, "VideoButton", "WATCH VIDEO", Anchor.Center, new Vector2(0f, -100f), new Vector2(300f, 80f), Gold);
         video.GameObject.SetActive(false);

@@ -11,6 +11,7 @@ using SirenStunts.Game.Flow;
 using SirenStunts.Game.Props;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.State;
+using SirenStunts.Game.Cameras;
 
 namespace SirenStunts.Game.Scenes;
 
@@ -56,13 +57,13 @@ public static class PropTestScene
         var start = level?.Start ?? new StartPose(Vector3.Zero, 0f);
         var bike = PoliceBike.Build(start.Position, camera);
         ChaseRig.Anchor(bike, camera, follow);
-        follow.Abcd = 0f;
+        follow.Heading = 0f;
         follow.Distance = 15f;
         follow.Height = 3f;
 
         var controls = new GameObject("controls");
         // The side view (the finish camera's mode), so the row of pieces passes across the screen.
-        controls.AddComponent<ControlValues>().CameraAngle = 5;
+        controls.AddComponent<ControlValues>().CameraAngle = CameraAngle.Finish;
         HudBuilder.Build(controls);
 
         if (GameSession.Current.Options.Autopilot) new GameObject("autopilot").AddComponent<Autopilot>();

@@ -35,7 +35,7 @@ public sealed class SmoothFollowTests : GameTest
             var child = new GameObject("child camera", cam.Transform);
             follow.ChildCamera = child.AddComponent<Camera>();
             follow.Target = body.Transform;
-            follow.Abcd = abcd;
+            follow.Heading = abcd;
             follow.Distance = distance;
         });
         Host.Runtime.LoadNow("Chase");
@@ -83,7 +83,7 @@ public sealed class SmoothFollowTests : GameTest
         Host.RunFor(2f);
         var before = _follow.Transform.Position;
         Time.TimeScale = 0f;
-        _follow.Abcd = 0f;
+        _follow.Heading = 0f;
         _follow.Height = 9f;
         _target.Position = new Vector3(5f, 2f, 0f);
         Host.RunFrames(3);

@@ -1,6 +1,7 @@
 using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.Cameras;
 
 namespace SirenStunts.Game.Tests.Controls;
 
@@ -93,12 +94,12 @@ public sealed class SirenAndCameraButtonTests : GameTest
     public void The_camera_button_cycles_the_four_player_views_and_keeps_any_other(int start, int[] afterEachPress)
     {
         Load();
-        _cv.CameraAngle = start;
+        _cv.CameraAngle = (CameraAngle)start;
         var seen = new List<int>();
         foreach (var _ in afterEachPress)
         {
             _cv.MakeIncrement();
-            seen.Add(_cv.CameraAngle);
+            seen.Add((int)_cv.CameraAngle);
         }
         Assert.Equal(afterEachPress, seen);
     }

@@ -11,6 +11,7 @@ using SirenStunts.Game.Riding;
 
 using CrashSounds = SirenStunts.Game.Audio.CrashSounds;
 using SirenStunts.Game.State;
+using SirenStunts.Game.Cameras;
 
 namespace SirenStunts.Game.Tests.Flow;
 
@@ -155,7 +156,7 @@ public sealed class BodyTriggerTests : GameTest
         Assert.Equal(0f, _bike.RearWheel.MaxAngularVelocity);
         Assert.Equal(0f, _bike.FrontWheel!.MaxAngularVelocity);
         Assert.True(decoration.ActiveSelf);
-        Assert.Equal(5, Behaviour.FindObjectOfType<ControlValues>()!.CameraAngle);
+        Assert.Equal(CameraAngle.Finish, Behaviour.FindObjectOfType<ControlValues>()!.CameraAngle);
 
         Time.TimeScale = 0f;   // a pause does not hold the completion back
         Host.RunFor(1.9f);
@@ -174,10 +175,10 @@ public sealed class BodyTriggerTests : GameTest
         _volumes[1].OnTriggerEnter(FinishLine);
         Host.RunFor(0.5f);
         var cv = Behaviour.FindObjectOfType<ControlValues>()!;
-        cv.CameraAngle = 2;
+        cv.CameraAngle = CameraAngle.FrontQuarter;
         _bike.RearWheel!.FreezeRotation = false;
         _volumes[0].OnTriggerEnter(FinishLine);
-        Assert.Equal(5, cv.CameraAngle);
+        Assert.Equal(CameraAngle.Finish, cv.CameraAngle);
         Assert.True(_bike.RearWheel.FreezeRotation);
 
         Host.RunFor(4f);

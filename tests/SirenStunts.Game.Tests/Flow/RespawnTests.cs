@@ -76,16 +76,16 @@ public sealed class RespawnTests : FlowTest
         Load();
         Respawn.NotAvailMethod();
         Assert.True(Respawn.NotAvail.ActiveSelf);
-        Assert.False(Respawn.LOADINGtEXT.ActiveSelf);
+        Assert.False(Respawn.LoadingNote.ActiveSelf);
         Host.RunFor(1.9f);
         Assert.True(Respawn.NotAvail.ActiveSelf);
         Host.RunFor(0.2f);
         Assert.False(Respawn.NotAvail.ActiveSelf);
 
-        Respawn.LOADINGtEXT.SetActive(true);
+        Respawn.LoadingNote.SetActive(true);
         Respawn.NotAvail.SetActive(true);
         Respawn.CompletedTheVideo();
-        Assert.False(Respawn.NotAvail.ActiveSelf || Respawn.LOADINGtEXT.ActiveSelf);
+        Assert.False(Respawn.NotAvail.ActiveSelf || Respawn.LoadingNote.ActiveSelf);
     }
 
     [Theory]

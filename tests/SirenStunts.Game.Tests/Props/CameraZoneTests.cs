@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Game.Props;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.Cameras;
 
 namespace SirenStunts.Game.Tests.Props;
 
@@ -11,7 +12,7 @@ public sealed class CameraZoneTests : PropScene
     {
         Load($$"""{ "kind": "cameraZone", "id": "zone", "position": [20, 2, 0], "size": [4, 4, 4], "values": { {{values}} } },""");
         // Mode 4 leaves the chase camera alone, so only the zone writes it.
-        Behaviour.FindObjectOfType<ControlValues>()!.CameraAngle = 4;
+        Behaviour.FindObjectOfType<ControlValues>()!.CameraAngle = CameraAngle.Free;
         Frames(1);
     }
 
@@ -21,11 +22,11 @@ public sealed class CameraZoneTests : PropScene
         LoadZone("\"_Distence\": 20, \"_height\": 7, \"_angle\": 40, \"_speed\": 0.01");
         Follow.Distance = 10f;
         Follow.Height = 3f;
-        Follow.Abcd = 0f;
+        Follow.Heading = 0f;
         ProbeAt(new Vector3(20, 2, 0));   // enters in the first step, one stay in the second
         Assert.Equal(10.1f, Follow.Distance, 4);
         Assert.Equal(3.04f, Follow.Height, 4);
-        Assert.Equal(0.4f, Follow.Abcd, 4);
+        Assert.Equal(0.4f, Follow.Heading, 4);
         Assert.True(Ride.Current.InCameraZone);
         ProbeAway();
         Assert.False(Ride.Current.InCameraZone);
@@ -35,9 +36,9 @@ public sealed class CameraZoneTests : PropScene
     public void The_heading_blends_as_a_plain_number_not_along_the_shorter_arc()
     {
         LoadZone("\"_Distence\": 10, \"_height\": 3, \"_angle\": 10, \"_speed\": 0.5");
-        Follow.Abcd = 350f;
+        Follow.Heading = 350f;
         ProbeAt(new Vector3(20, 2, 0));
-        Assert.Equal(180f, Follow.Abcd, 3);
+        Assert.Equal(180f, Follow.Heading, 3);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using SirenStunts.Engine.Physics;
 using SirenStunts.Game.Bike;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.State;
+using SirenStunts.Game.Cameras;
 
 namespace SirenStunts.Game.Tests.Riding;
 
@@ -26,14 +27,14 @@ public sealed class FrameStepTests : RideScene
         Step(1);
         Follow.Distance = 10f;
         Follow.Height = 5f;
-        Follow.Abcd = 20f;
-        Controls.CameraAngle = mode;
+        Follow.Heading = 20f;
+        Controls.CameraAngle = (CameraAngle)mode;
         // The rates are the share of the gap closed in a sixtieth of a second: a frame of 0.1 s closes six of them.
         Host.RunFrames(1, 0.1f);
         float Six(float rate) => 1f - MathF.Pow(1f - rate, 6f);
         Assert.Equal(float.IsNaN(distance) ? 10f : Lerp(10f, distance, Six(0.015f)), Follow.Distance, 4);
         Assert.Equal(float.IsNaN(height) ? 5f : Lerp(5f, height, Six(0.015f)), Follow.Height, 4);
-        Assert.Equal(float.IsNaN(heading) ? 20f : Lerp(20f, heading, Six(headingRate)), Follow.Abcd, 4);
+        Assert.Equal(float.IsNaN(heading) ? 20f : Lerp(20f, heading, Six(headingRate)), Follow.Heading, 4);
     }
 
     [Theory]
@@ -44,7 +45,7 @@ public sealed class FrameStepTests : RideScene
         Load();
         Step(1);
         Follow.Distance = 10f;
-        Controls.CameraAngle = 0;
+        Controls.CameraAngle = CameraAngle.Chase;
         Host.RunFor(1f, 1f / frameRate);
         // 60 sixtieths of 1.5 %: 1 − 0.985^60 of the way from 10 to 6.
         Assert.Equal(Lerp(10f, 6f, 1f - MathF.Pow(0.985f, 60f)), Follow.Distance, 1);
