@@ -83,7 +83,7 @@ public static class ControlHints
 
     /// <summary>
     /// The device this frame's input says is in use, or <paramref name="current"/> when nothing was pressed: a
-    /// bound key, a controller button, the stick or the d-pad, or the pointer.
+    /// bound key, a controller button, the stick or the d-pad, or a press of the pointer or a touch.
     /// </summary>
     public static HintDevice DeviceInUse(GameHost host, ControlBindings bindings, HintDevice current)
     {
@@ -98,7 +98,8 @@ public static class ControlHints
                 return s == ControlBindings.PadSlot ? HintDevice.Controller : HintDevice.Keyboard;
             }
         }
-        if (input.PointerUsedThisFrame) return HintDevice.Screen;
+        // A press or a touch, not a mere move: a window that opens under the mouse reports a move at once.
+        if (input.TouchCount > 0 || input.GetMouseButtonDown(0)) return HintDevice.Screen;
         return current;
     }
 }

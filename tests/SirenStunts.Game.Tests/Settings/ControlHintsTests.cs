@@ -45,6 +45,14 @@ public sealed class ControlHintsTests : GameTest
         Host.RunFrames(2);
         Assert.Equal("Hold X to ride. Keep it down on the ramps.", page.Value);
 
+        // A mouse that only moves (a window opening under it) leaves the hint alone; a press is the screen's buttons.
+        Host.Script.MousePosition = new System.Numerics.Vector2(300f, 200f);
+        Host.RunFrames(2);
+        Assert.Equal("Hold X to ride. Keep it down on the ramps.", page.Value);
+        Host.Script.Click(KeyCode.Mouse0);
+        Host.RunFrames(2);
+        Assert.Equal("Hold THROTTLE to ride. Keep it down on the ramps.", page.Value);
+
         Host.Script.ReleaseAll();
         Host.Script.Tap(KeyCode.S);
         Host.RunFrames(2);
