@@ -292,9 +292,10 @@ internal static class ShowroomScreen
         var orbit = cam.AddComponent<MouseOrbit>();
         orbit.Cars = [pivot.Transform];
         orbit.Titles = [name];
-        orbit.GoalDistance = 3.7f;
+        // Framed between the top row of buttons and the colour bar, so neither cuts into the rider's helmet or the wheels.
+        orbit.GoalDistance = 4f;
         orbit.MaxDistance = 5f;
-        orbit.YOffset = -0.12f;
+        orbit.YOffset = 0f;
         orbit.FramingOffset = 0.85f;
         stage.SetActive(false);
         return stage;
