@@ -79,6 +79,8 @@ public static class GamePlayScene
 
         var camera = ChaseRig.Camera(out var follow);
         camera.GameObject.AddComponent<CameraShaker>();   // after the follower, so it shakes where the follower put it
+        // Last of the camera's own: the view of the bike is kept clear of what the follow and the shake put in front of it.
+        camera.GameObject.AddComponent<CameraClearance>().Follow = follow;
         var start = level?.Start ?? new StartPose(Vector3.Zero, 0f);
         // One entry per garage bike, all switched off; the controller switches on the chosen one, which puts
         // on its stored colours and pieces as it starts. Only that one is built in full (a bike and rider

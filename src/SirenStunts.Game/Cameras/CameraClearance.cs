@@ -1,0 +1,137 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Rendering;
+using SirenStunts.Game.Riding;
+
+namespace SirenStunts.Game.Cameras;
+
+/// <summary>
+/// Keeps the chase camera's view of the bike clear. Between the bike (and the point the camera aims at) and the
+/// camera, a see-through volume that is drawn (a checkpoint's gate, a zone) fades to a ghost of itself, and a solid
+/// piece (a wall, a block) has the camera come in front of it for that frame, instead of either filling the
+/// screen. Presentation only: the camera's own follow is given its position back before its next move, and
+/// nothing here touches the ride. Sits on the camera after its follower and shaker.
+/// </summary>
+public sealed class CameraClearance : Behaviour
+{
+    /// <summary>The follower whose target the camera looks at.</summary>
+    public SmoothFollow? Follow;
+
+    /// <summary>Units the camera stays in front of a solid piece that would block the view.</summary>
+    public float Margin = 0.35f;
+
+    /// <summary>Closest the camera comes to what it looks at.</summary>
+    public float MinDistance = 1.5f;
+
+    /// <summary>Opacity of a faded volume.</summary>
+    public const float FadedAlpha = 0.2f;
+
+    private const int MostFaded = 24;
+    private const int MostBlockers = 4;
+    // Everything but the bike and the rider; the level's volumes sit on the layer the game's own probes leave out.
+    private const int Mask = ~((1 << LayerMask.Motorcycle) | (1 << LayerMask.Ragdoll));
+
+    private readonly Renderer?[] _faded = new Renderer?[MostFaded];
+    private readonly Material?[] _original = new Material?[MostFaded];
+    private int _fadedCount;
+    private readonly Dictionary<Material, Material> _ghosts = new();
+    private readonly Dictionary<Collider, Renderer[]> _drawnBy = new();
+    private Vector3 _unclipped;
+    private bool _moved;
+    private BikeController? _bike;
+    private Ride? _ride;
+
+    /// <summary>The camera was brought in front of a solid piece this frame.</summary>
+    public bool CameIn => _moved;
+
+    /// <summary>Volumes faded this frame.</summary>
+    public int FadedCount => _fadedCount;
+
+    protected internal override void Update() => Restore();
+
+    protected internal override void OnDisable() => Restore();
+
+    protected internal override void LateUpdate()
+    {
+        if (Follow?.Target is not { } target || (_ride ??= Ride.Of(this)).Crashed) return;
+        if (_bike is null || _bike.IsDestroyed) _bike = FindObjectOfType<BikeController>();
+        var camera = Transform.Position;
+        // Both what the camera aims at and the bike itself must be in view.
+        float comeIn = ComeIn(target.Position, camera);
+        if (_bike?.Body is { } body) comeIn = MathF.Max(comeIn, ComeIn(body.Position, camera));
+        if (comeIn <= 0f) return;
+        var aim = target.Position;
+        var offset = camera - aim;
+        float length = offset.Length();
+        float wanted = MathF.Max(MinDistance, length - comeIn);
+        if (wanted >= length) return;
+        _unclipped = camera;
+        _moved = true;
+        Transform.Position = aim + offset * (wanted / length);
+    }
+
+    /// <summary>
+    /// Fades the drawn volumes between <paramref name="from"/> and the camera; returns how far the camera must come
+    /// in toward <paramref name="from"/> to stand in front of the nearest solid piece between them (0: nothing solid).
+    /// </summary>
+    private float ComeIn(Vector3 from, Vector3 camera)
+    {
+        var line = camera - from;
+        float length = line.Length();
+        if (length < 1e-3f) return 0f;
+        var direction = line / length;
+        var origin = from;
+        float travelled = 0f;
+        for (int i = 0; i < MostBlockers && travelled < length; i++)
+        {
+            if (!Physics.Raycast(origin, direction, out var hit, length - travelled, Mask)) return 0f;
+            float at = travelled + hit.Distance;
+            if (!hit.Collider.IsTrigger) return length - MathF.Max(0f, at - Margin);
+            Fade(hit.Collider);
+            // On through the volume: a cast from inside a collider passes it by.
+            travelled = at + 0.01f;
+            origin = from + direction * travelled;
+        }
+        return 0f;
+    }
+
+    private void Fade(Collider volume)
+    {
+        if (!_drawnBy.TryGetValue(volume, out var renderers))
+        {
+            renderers = volume.GameObject.GetComponentsInChildren<Renderer>();
+            _drawnBy[volume] = renderers;
+        }
+        foreach (var r in renderers)
+        {
+            if (_fadedCount == MostFaded || r.Batched || r.Material is not { } m || _ghosts.ContainsValue(m)) continue;
+            if (!_ghosts.TryGetValue(m, out var ghost))
+            {
+                ghost = new Material(m) { Name = m.Name + " (faded)", Transparent = true, Color = m.Color.WithAlpha(m.Color.A * FadedAlpha) };
+                _ghosts[m] = ghost;
+            }
+            _faded[_fadedCount] = r;
+            _original[_fadedCount] = m;
+            _fadedCount++;
+            r.Material = ghost;
+        }
+    }
+
+    /// <summary>Puts back what the last frame faded and where the follower left the camera.</summary>
+    private void Restore()
+    {
+        for (int i = 0; i < _fadedCount; i++)
+        {
+            if (_faded[i] is { IsDestroyed: false } r && _original[i] is { } m) r.Material = m;
+            _faded[i] = null;
+            _original[i] = null;
+        }
+        _fadedCount = 0;
+        if (_moved)
+        {
+            Transform.Position = _unclipped;
+            _moved = false;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Rendering;
+using SirenStunts.Game.Cameras;
+using SirenStunts.Game.Riding;
+using SirenStunts.Game.Scenes;
+using SirenStunts.Game.State;
+
+namespace SirenStunts.Game.Tests.Cameras;
+
+/// <summary>The chase camera's view of the bike in the real "GamePlay" scene, with a piece put in the way.</summary>
+public sealed class CameraClearanceTests : GameTest
+{
+    private CameraClearance Clearance => Behaviour.FindObjectOfType<CameraClearance>()!;
+    private BikeController Bike => Behaviour.FindObjectOfType<BikeController>()!;
+
+    private void Ride()
+    {
+        Store.SetInt("tutorial", 1);
+        GameSession.Current.LevelNo = 0;
+        GamePlayScene.Register(Host.Runtime);
+        Host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
+        Host.Runtime.LoadNow("GamePlay");
+        Host.RunFor(1.5f);   // the camera has settled behind the bike
+    }
+
+    /// <summary>A box halfway between the bike and the camera, across the line of sight.</summary>
+    private GameObject InTheWay(bool trigger)
+    {
+        var camera = Clearance.Transform.Position;
+        var bike = Bike.Body!.Position;
+        var go = new GameObject(trigger ? "gate" : "wall");
+        go.Transform.Position = (camera + bike) * 0.5f;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.6f, 6f, 6f);
+        box.IsTrigger = trigger;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box(box.Size);
+        r.Material = new Material(Color.FromHex(0x2F80ED), "gate blue");
+        return go;
+    }
+
+    [Fact]
+    public void A_drawn_volume_between_the_camera_and_the_bike_fades_while_it_is_in_the_way()
+    {
+        Ride();
+        var gate = InTheWay(trigger: true);
+        var own = gate.GetComponent<MeshRenderer>()!.Material!;
+        Host.RunFrames(2);
+        var shown = gate.GetComponent<MeshRenderer>()!.Material!;
+        Assert.NotSame(own, shown);
+        Assert.True(shown.Transparent);
+        Assert.Equal(own.Color.A * CameraClearance.FadedAlpha, shown.Color.A, 3);
+        Assert.False(Clearance.CameIn, "a see-through volume must not pull the camera in");
+
+        gate.Transform.Position += new Vector3(0f, 50f, 0f);
+        Host.RunFrames(2);
+        Assert.Same(own, gate.GetComponent<MeshRenderer>()!.Material);
+    }
+
+    [Fact]
+    public void A_solid_piece_in_the_way_brings_the_camera_in_front_of_it_and_the_follow_goes_on_as_before()
+    {
+        Ride();
+        var follow = Behaviour.FindObjectOfType<SmoothFollow>()!;
+        float before = Vector3.Distance(Clearance.Transform.Position, follow.Target!.Position);
+        var wall = InTheWay(trigger: false);
+        float wallX = wall.Transform.Position.X;
+        Host.RunFrames(2);
+        Assert.True(Clearance.CameIn);
+        float during = Vector3.Distance(Clearance.Transform.Position, follow.Target!.Position);
+        Assert.True(during < before - 1f, $"the camera stayed {during:0.00} away (was {before:0.00})");
+        // In front of the wall, on the bike's side of it.
+        Assert.True(Clearance.Transform.Position.X > wallX, "the camera is still behind the wall");
+
+        GameObject.Destroy(wall);
+        Host.RunFrames(3);
+        Assert.False(Clearance.CameIn);
+        float after = Vector3.Distance(Clearance.Transform.Position, follow.Target!.Position);
+        Assert.InRange(after, before - 0.3f, before + 0.3f);
+    }
+}
