@@ -13,7 +13,7 @@ public sealed class StorePurchaser : Behaviour
     public GameObject? ModificationBar;
 
     /// <summary>Back-reference to the showroom; not read.</summary>
-    public UIHandlerV2? UIHandler;
+    public MenuFlow? Workshop;
 
     /// <summary>Per slot, one marker anchor per variation number.</summary>
     public ModsTargetSelectors[] TargetSelectorPosition = [];

@@ -13,6 +13,6 @@ public sealed class ActiveNextObject : Behaviour
     protected internal override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(PlayerTag) || NextObject is null) return;
-        if (NextObject.GetComponent<RotateSample>() is { } mover) mover.Enabled = true;
+        if (NextObject.GetComponent<TweenMover>() is { } mover) mover.Enabled = true;
     }
 }

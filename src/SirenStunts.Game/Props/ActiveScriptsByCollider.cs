@@ -23,7 +23,7 @@ public sealed class ActiveScriptsByCollider : Behaviour
     /// <summary>The object whose tweener <see cref="IsAnimator"/> enables.</summary>
     public GameObject? AnimatorObject;
     public int WaitTime;
-    /// <summary>Objects that each carry a (disabled) <see cref="RotateSample"/>.</summary>
+    /// <summary>Objects that each carry a (disabled) <see cref="TweenMover"/>.</summary>
     public GameObject[] Scripts = [];
     /// <summary>
     /// The platform that carries the bike for <see cref="MakeChild"/>. When not set, the second child of
@@ -40,7 +40,7 @@ public sealed class ActiveScriptsByCollider : Behaviour
             {
                 if (FindObjectOfType<BikeController>() is { } bike && CarrierTransform() is { } platform)
                     bike.Transform.SetParent(platform, worldPositionStays: true);
-                RotateSample.EnableOn(Scripts);
+                TweenMover.EnableOn(Scripts);
             }
             else if (LeaveChild && FindObjectOfType<BikeController>() is { } bike)
                 bike.Transform.SetParent(null, worldPositionStays: true);
@@ -55,7 +55,7 @@ public sealed class ActiveScriptsByCollider : Behaviour
             {
                 if (AnimatorObject?.GetComponent<Tweener>() is { } animation) animation.Enabled = true;
             }
-            else RotateSample.EnableOn(Scripts);
+            else TweenMover.EnableOn(Scripts);
         }
     }
 
@@ -69,6 +69,6 @@ public sealed class ActiveScriptsByCollider : Behaviour
     private IEnumerator<object?> DelayedStart()
     {
         yield return new WaitForSeconds(WaitTime);
-        RotateSample.EnableOn(Scripts);
+        TweenMover.EnableOn(Scripts);
     }
 }

@@ -109,7 +109,7 @@ public static class PropPieces
     private static void MovingObstacle(GameObject go, PieceData p)
     {
         var v = p.Values;
-        var trap = go.AddComponent<ObjectsAI>();
+        var trap = go.AddComponent<Trap>();
         trap.IsFalling = v.Bool("isfalling");
         trap.IsMoving = v.Bool("ismoving");
         trap.IsFallingMultiple = v.Bool("isFalingMultiple");
@@ -172,7 +172,7 @@ public static class PropPieces
     {
         var v = p.Values;
         var tweener = Tweener.Of(go);
-        var mover = go.AddComponent<RotateSample>();
+        var mover = go.AddComponent<TweenMover>();
         mover.SelectAxis = (Axis)v.Choice("selectAxis");
         mover.SelectTranslation = (TranslationType)v.Choice("selectTranslation");
         mover.MovementValue = v.Float("movementValue");

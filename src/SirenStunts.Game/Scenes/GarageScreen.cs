@@ -12,7 +12,7 @@ using static SirenStunts.Game.Menus.MenuStyle;
 namespace SirenStunts.Game.Scenes;
 
 /// <summary>
-/// The main menu's workshop (the garage screen, <see cref="UIHandler"/>), reached from the showroom: its own
+/// The main menu's workshop (the garage screen, <see cref="Workshop"/>), reached from the showroom: its own
 /// stage of five bikes, and three panels of its own flow — the leave question, the shop (bike, price, paint
 /// and siren buttons opening their pickers over it) and the ready panel — with the two not-enough-cash notices.
 /// </summary>
@@ -24,7 +24,7 @@ internal static class GarageScreen
     public static readonly int[] PaintPrices = [0, 300, 500, 800, 1000, 1500, 2000, 2500];
     public static readonly int[] PiecePrices = [0, 900, 1800];
 
-    public static GameObject Build(Transform canvas, UIHandlerV2 flow, GameObject backdrop, Text heading)
+    public static GameObject Build(Transform canvas, MenuFlow flow, GameObject backdrop, Text heading)
     {
         var stage = ShowroomScreen.BuildStage("Workshop Stage", "Workshop ", null, out _, out var bikes);
         var panel = UIBuilder.Rect(canvas, PanelName, Anchor.Center, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
@@ -33,7 +33,7 @@ internal static class GarageScreen
         show.Backdrop = backdrop;
         show.Heading = heading;
         show.Title = "WORKSHOP";
-        var garage = panel.AddComponent<UIHandler>();
+        var garage = panel.AddComponent<Workshop>();
         flow.BackKeyOwner = panel;
         var t = panel.Transform;
 

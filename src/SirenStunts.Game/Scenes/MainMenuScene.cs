@@ -21,7 +21,7 @@ namespace SirenStunts.Game.Scenes;
 /// The main menu: a top bar with the badge, the title and the cash, and the level selection — one level
 /// card at a time between two arrows, the lock or the unavailable overlay over it, the start button below. Start
 /// goes through <see cref="PopUps"/>: the loading screen, and from level 4 on one of four pop-ups (the
-/// showroom, a flip tip, the clock, checkpoints). The menu's panel flow (<see cref="UIHandlerV2"/>) runs from the
+/// showroom, a flip tip, the clock, checkpoints). The menu's panel flow (<see cref="MenuFlow"/>) runs from the
 /// quit question (back from the levels) to the level selection, the bike showroom and its workshop.
 /// </summary>
 public static class MainMenuScene
@@ -54,7 +54,7 @@ public static class MainMenuScene
         MainMenuAds.Build(screen.Transform);
 
         // The panel flow: back from the levels to the quit question, on to the showroom and its workshop.
-        var flow = new GameObject("Menu Flow").AddComponent<UIHandlerV2>();
+        var flow = new GameObject("Menu Flow").AddComponent<MenuFlow>();
         flow.CashPillText = cashPill;
         // The flow's panels click from the flow's own object, which stays active while they are up.
         var panelClick = flow.GameObject.AddComponent<AudioSource>();
@@ -117,7 +117,7 @@ public static class MainMenuScene
         return -1;
     }
 
-    private static GameObject BuildQuitPanel(Transform root, UIHandlerV2 flow)
+    private static GameObject BuildQuitPanel(Transform root, MenuFlow flow)
     {
         var panel = UIBuilder.Rect(root, "Quit Panel", Anchor.Center, Vector2.Zero, Vector2.Zero).Stretch().GameObject;
         var card = UIBuilder.Panel(panel.Transform, "Card", Anchor.Center, new Vector2(0f, -20f), new Vector2(620f, 300f));

@@ -15,7 +15,7 @@ namespace SirenStunts.Game.Scenes;
 /// The main menu's showroom: the 3D stage (turntable, lights, the five bikes on show, the orbit camera) and
 /// the panel over it — the bike's name and role, its stat bars, price and buy or ride button on a
 /// card at the right, the colour and siren-piece buttons at the bottom left, arrows to page, and the
-/// not-enough-cash pop-up. Everything is bound to the menu's <see cref="UIHandlerV2"/>.
+/// not-enough-cash pop-up. Everything is bound to the menu's <see cref="MenuFlow"/>.
 /// </summary>
 internal static class ShowroomScreen
 {
@@ -26,7 +26,7 @@ internal static class ShowroomScreen
     private static readonly Vector3 _pivot = new(0f, 0.5f, 0f);
 
     /// <summary>Builds the stage and the panel (switched off) and binds them to <paramref name="flow"/>.</summary>
-    public static GameObject Build(Transform canvas, UIHandlerV2 flow, GameObject backdrop, Text heading)
+    public static GameObject Build(Transform canvas, MenuFlow flow, GameObject backdrop, Text heading)
     {
         var stage = BuildStage(StageName, "", new BikeCatalog.Slots(), out var bikesParent, out var bikes);
         var items = new Purchasable[bikes.Length];
@@ -118,7 +118,7 @@ internal static class ShowroomScreen
         var category = bikesParent.AddComponent<StorePurchaser>();
         category.ObjectsParent = bikesParent;
         category.ModificationBar = modBar;
-        category.UIHandler = flow;
+        category.Workshop = flow;
         category.PurchasableItems = items;
         category.TargetSelectorPosition =
         [
@@ -155,7 +155,7 @@ internal static class ShowroomScreen
     private readonly record struct Selectors(Transform Marker, Transform?[] Colours, Transform?[] Pieces);
 
     /// <summary>The colour swatches and the siren-piece buttons, shown while the bike on show is owned.</summary>
-    private static Selectors BuildModificationBar(Transform t, UIHandlerV2 flow, out GameObject bar)
+    private static Selectors BuildModificationBar(Transform t, MenuFlow flow, out GameObject bar)
     {
         var panel = UIBuilder.Panel(t, "Modification Bar", Anchor.BottomLeft, new Vector2(24f, 20f), new Vector2(780f, 200f));
         panel.Color = PanelColor;
@@ -191,7 +191,7 @@ internal static class ShowroomScreen
             pieces[i] = b.Transform;
             pieceLabels[i] = b.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>();
         }
-        // The labels say what each colour and piece costs, or that it is owned or in use (UIHandlerV2.MarkChoices).
+        // The labels say what each colour and piece costs, or that it is owned or in use (MenuFlow.MarkChoices).
         flow.VariationLabels = [colourLabels, pieceLabels];
         flow.VariationNames = [Enumerable.Repeat("", paints.Length).ToArray(), pieceTitles];
         flow.PieceSelector = Marker(p, "Piece Selector");
@@ -229,7 +229,7 @@ internal static class ShowroomScreen
         return root;
     }
 
-    private static GameObject BuildHelpPopUp(Transform t, UIHandlerV2 flow)
+    private static GameObject BuildHelpPopUp(Transform t, MenuFlow flow)
     {
         var help = ActionButton(t, "Help", "?", Anchor.TopLeft, new Vector2(476f, -112f), new Vector2(56f, 56f), Blue);
         help.OnClick.AddListener(() => flow.OpenPopupUIPanel(0));
@@ -237,7 +237,7 @@ internal static class ShowroomScreen
             "Page with the arrows. Drag the bike to turn it, use the wheel to zoom. Paging onto a bike you own picks it for the road.", flow.ClosePopupUIPanel);
     }
 
-    private static GameObject BuildCashPopUp(Transform t, UIHandlerV2 flow) =>
+    private static GameObject BuildCashPopUp(Transform t, MenuFlow flow) =>
         PopUpCard(t, "Not Enough Cash", "NOT ENOUGH CASH", Red,
             "Finish levels and land flips to earn more cash, then come back to the showroom.", flow.ClosePopupUIPanel);
 

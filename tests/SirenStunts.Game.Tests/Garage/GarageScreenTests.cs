@@ -16,7 +16,7 @@ namespace SirenStunts.Game.Tests.Garage;
 /// <summary>The workshop (the garage screen) of the shipped main menu, opened as its panel.</summary>
 public sealed class GarageScreenTests : MenuTest
 {
-    private UIHandler Garage => Behaviour.FindObjectOfType<UIHandler>()!;
+    private Workshop Garage => Behaviour.FindObjectOfType<Workshop>()!;
 
     private void OpenWorkshop()
     {
@@ -131,7 +131,7 @@ public sealed class GarageScreenTests : MenuTest
         Host.RunFrames(2, Frame);
         Assert.Equal(0, Garage.UICounter);
         Assert.True(GameObject.Find("Garage Gate") is not null);
-        Assert.Equal(3, Behaviour.FindObjectOfType<UIHandlerV2>()!.UICounter);   // the menu's flow leaves the key to the workshop
+        Assert.Equal(3, Behaviour.FindObjectOfType<MenuFlow>()!.UICounter);   // the menu's flow leaves the key to the workshop
 
         Host.Script.Tap(KeyCode.Escape);
         Host.RunFrames(2, Frame);
@@ -147,7 +147,7 @@ public sealed class GarageScreenTests : MenuTest
         Click(Named<Button>("Back"));
         Assert.Equal(0, garage.UICounter);
         Click(Named<Button>("LEAVE"));
-        var flow = Behaviour.FindObjectOfType<UIHandlerV2>()!;
+        var flow = Behaviour.FindObjectOfType<MenuFlow>()!;
         Assert.Equal(2, flow.UICounter);
         Assert.True(GameObject.Find(ShowroomScreen.PanelName) is not null);
         Assert.Null(GameObject.Find(GarageScreen.PanelName));

@@ -18,7 +18,7 @@ namespace SirenStunts.Game.Tests.Garage;
 /// <summary>The shipped main menu's showroom and panel flow, on the headless host.</summary>
 public sealed class ShowroomTests : MenuTest
 {
-    private UIHandlerV2 Flow => Behaviour.FindObjectOfType<UIHandlerV2>()!;
+    private MenuFlow Flow => Behaviour.FindObjectOfType<MenuFlow>()!;
 
     private void OpenMenu(int panel = -1)
     {

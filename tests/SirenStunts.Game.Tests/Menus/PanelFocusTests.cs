@@ -128,7 +128,7 @@ public sealed class PanelFocusTests : MenuTest
             Host.RunFrames(1, Frame);
             loaderShown |= card.ActiveInHierarchy;
         }
-        Assert.True(Named<UIHandlerV2>("Menu Flow").NavigableUIPanels[0]!.ActiveSelf);
+        Assert.True(Named<MenuFlow>("Menu Flow").NavigableUIPanels[0]!.ActiveSelf);
         Assert.False(loaderShown);
         Assert.Equal("Stay", Nav.Focused?.GameObject.Name);
     }

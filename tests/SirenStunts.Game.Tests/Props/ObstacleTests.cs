@@ -27,7 +27,7 @@ public sealed class ObstacleTests : PropScene
     public void Every_trap_stores_the_second_time_key_when_the_scene_starts()
     {
         Load(Traps);
-        Assert.Equal("false", PlayerPrefs.GetString(ObjectsAI.SecondTimeKey));
+        Assert.Equal("false", PlayerPrefs.GetString(Trap.SecondTimeKey));
     }
 
     [Fact]

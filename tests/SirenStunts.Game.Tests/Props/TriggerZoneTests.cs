@@ -142,8 +142,8 @@ public sealed class TriggerZoneTests : PropScene
         Assert.Equal(rest + 2f, LiftY(), 2);
         Assert.Equal(rest, LiftY("lift 2"), 4);
         // A second enabling starts nothing new.
-        Piece("lift").GetComponent<RotateSample>()!.Enabled = false;
-        Piece("lift").GetComponent<RotateSample>()!.Enabled = true;
+        Piece("lift").GetComponent<TweenMover>()!.Enabled = false;
+        Piece("lift").GetComponent<TweenMover>()!.Enabled = true;
         Seconds(1f);
         Assert.Equal(rest + 2f, LiftY(), 2);
     }

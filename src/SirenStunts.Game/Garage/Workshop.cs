@@ -21,7 +21,7 @@ namespace SirenStunts.Game.Garage;
 /// grant must never overwrite "PlayerCash".
 /// </para>
 /// </summary>
-public sealed class UIHandler : Behaviour
+public sealed class Workshop : Behaviour
 {
     /// <summary>The flow's panels in order.</summary>
     public GameObject?[] UIPanels = [];

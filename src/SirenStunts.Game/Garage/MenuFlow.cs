@@ -17,7 +17,7 @@ namespace SirenStunts.Game.Garage;
 /// price, stat bars and colour buttons; paging onto an owned bike chooses it (stored under
 /// "LastSelected_" and the category), which is the bike the gameplay scene rides. "Bike1" is always owned.
 /// </summary>
-public sealed class UIHandlerV2 : Behaviour
+public sealed class MenuFlow : Behaviour
 {
     /// <summary>Menu panels in order; 0 is reached by going back from 1.</summary>
     public GameObject?[] NavigableUIPanels = [];

@@ -14,7 +14,7 @@ namespace SirenStunts.Game.Props;
 /// (<see cref="DeactivateThings"/>), and give way a moment after any contact (<see cref="IsFallingMultiple"/>).
 /// The animated obstacle's animation is its <see cref="Tweener"/>, enabled to play and disabled to rest.
 /// </summary>
-public sealed class ObjectsAI : Behaviour
+public sealed class Trap : Behaviour
 {
     public const string PlayerTag = "Player";
     public const string SecondTimeKey = "secondTime";

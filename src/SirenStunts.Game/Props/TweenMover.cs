@@ -17,7 +17,7 @@ public enum TranslationType { Move, Rotate }
 /// by <see cref="EaseType"/> and repeated as <see cref="LoopType"/> says. After that the tweener owns the
 /// motion; enabling the mover again starts nothing new.
 /// </summary>
-public sealed class RotateSample : Behaviour
+public sealed class TweenMover : Behaviour
 {
     public Axis SelectAxis;
     public TranslationType SelectTranslation;
@@ -44,6 +44,6 @@ public sealed class RotateSample : Behaviour
     internal static void EnableOn(GameObject[] objects)
     {
         for (int i = 0; i < objects.Length; i++)
-            if (objects[i].GetComponent<RotateSample>() is { } mover) mover.Enabled = true;
+            if (objects[i].GetComponent<TweenMover>() is { } mover) mover.Enabled = true;
     }
 }
