@@ -367,10 +367,11 @@ internal static class Shaders
             ivec2 hi = textureSize(texture0, 0) - 1;
             ivec2 lo = max(p - 1, ivec2(0));
             ivec2 up = min(p + 1, hi);
-            vec3 rgbNW = texelFetch(texture0, ivec2(lo.x, up.y), 0).rgb;
-            vec3 rgbNE = texelFetch(texture0, up, 0).rgb;
-            vec3 rgbSW = texelFetch(texture0, lo, 0).rgb;
-            vec3 rgbSE = texelFetch(texture0, ivec2(up.x, lo.y), 0).rgb;
+            // Named as the texture coordinates run (NW is one texel back on both), the way the direction below reads them.
+            vec3 rgbNW = texelFetch(texture0, lo, 0).rgb;
+            vec3 rgbNE = texelFetch(texture0, ivec2(up.x, lo.y), 0).rgb;
+            vec3 rgbSW = texelFetch(texture0, ivec2(lo.x, up.y), 0).rgb;
+            vec3 rgbSE = texelFetch(texture0, up, 0).rgb;
             vec3 rgbM = texelFetch(texture0, p, 0).rgb;
             float lNW = luma(rgbNW), lNE = luma(rgbNE), lSW = luma(rgbSW), lSE = luma(rgbSE), lM = luma(rgbM);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
