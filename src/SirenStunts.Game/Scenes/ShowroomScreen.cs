@@ -295,7 +295,7 @@ internal static class ShowroomScreen
         // Framed between the top row of buttons and the colour bar, so neither cuts into the rider's helmet or the wheels.
         orbit.GoalDistance = 4f;
         orbit.MaxDistance = 5f;
-        orbit.YOffset = 0f;
+        orbit.YOffset = -0.06f;
         orbit.FramingOffset = 0.85f;
         stage.SetActive(false);
         return stage;
