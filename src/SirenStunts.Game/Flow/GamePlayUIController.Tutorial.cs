@@ -1,0 +1,61 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using SirenStunts.Engine.Audio;
+using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Input;
+using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Storage;
+using SirenStunts.Engine.UI;
+using SirenStunts.Game.Ads;
+using SirenStunts.Game;
+using SirenStunts.Game.Scenes;
+using SirenStunts.Game.Settings;
+using SirenStunts.Game.Garage;
+using SirenStunts.Game.Levels;
+using SirenStunts.Game.Menus;
+using SirenStunts.Game.Replays;
+using SirenStunts.Game.Riding;
+using SirenStunts.Game.State;
+
+namespace SirenStunts.Game.Flow;
+
+/// <summary>The first-run tutorial and the timed hint level content may start.</summary>
+public sealed partial class GamePlayUIController
+{
+    // ---- tutorial ----
+
+    public void ShowNextText()
+    {
+        int n = Index;
+        Index++;
+        if (n > 4) return;
+        int page = n + 1;
+        for (int j = 0; j <= 5; j++)
+        {
+            TutorialText[j].SetActive(j == page);
+            DummyButtons[j].SetActive(j == page);
+        }
+        if (n == 4)
+        {
+            OkayButtonTutorial.SetActive(false);
+            NextButtonTutorial.SetActive(true);
+        }
+    }
+
+    public void CloseTutorial()
+    {
+        TutorialPanel.SetActive(false);
+        GamePlay();
+    }
+
+    /// <summary>A timed tutorial overlay that level content may start: it closes itself after 5 s of real time.</summary>
+    public IEnumerator TutorialClose()
+    {
+        yield return new WaitForSecondsRealtime(5f);
+        PlayerPrefs.SetInt(GameKeys.Tutorial, 1);
+        TutorialHint.SetActive(false);
+        AudioListener.Volume = 1f;
+    }
+}
