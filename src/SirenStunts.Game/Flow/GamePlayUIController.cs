@@ -182,13 +182,14 @@ public sealed partial class GamePlayUIController : Behaviour
 
     /// <summary>
     /// The ride is live: the player can ride, and the countdown counts. It is not under a pause, the tutorial,
-    /// a hint, a result panel, the advert's loading box, a full-screen ad or a video.
+    /// a hint, a result panel, the advert's loading box, a full-screen ad or a video, nor past the finish.
     /// </summary>
     public bool RideIsLive
     {
         get
         {
-            if (Time.TimeScale <= 0f || IsPause || DialogAd) return false;
+            // From the finish on the bike is stopped and the clock is the finish time: the panel's wait costs nothing.
+            if (Time.TimeScale <= 0f || IsPause || DialogAd || Ride.FinishReached) return false;
             if (TutorialPanel.ActiveSelf || TutorialHint.ActiveSelf) return false;
             var network = GameHost.Current.GetService<Engine.Ads.AdNetwork>();
             return network is null || (network.Showing is null && !network.HoldingForAd);

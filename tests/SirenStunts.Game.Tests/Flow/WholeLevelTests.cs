@@ -48,6 +48,10 @@ public sealed class WholeLevelTests : GameTest
         Assert.False(Ride.Current.Crashed, $"level {level}: the rider crashed; the bike is at {Bike.Body!.Position}");
         Assert.Equal(0, Behaviour.FindObjectOfType<Autopilot>()!.Respawns);
         Assert.InRange(timer.RemainingTime, 1f, countdown);
+        // The countdown stood still from the finish on: what it used is the finish time, not the panel's wait too.
+        var run = SirenStunts.Game.Riding.Ride.Current.Recorder!;
+        float finish = run.FinishHundredths / 100f;
+        Assert.InRange(countdown - timer.RemainingTime, finish - 0.03f, finish + 0.03f);
 
         int expected = (int)timer.RemainingTime * 30 + Ui.FrontflipPoints + Ui.BackflipPoints + 6500;
         Assert.Equal(expected.ToString(), Ui.TotalReward.Value);
