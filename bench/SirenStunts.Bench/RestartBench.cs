@@ -44,7 +44,7 @@ public class RestartBench
             _host.Runtime.LoadNow(GamePlayScene.Name);
             var ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
             _host.RunUntil(() => ui.CompletePanel.ActiveSelf, 60f);
-            ReplayFolder.WaitForWrites();
+            ReplayFolder.WaitForWrites(_host);
             GameSession.Current.Options.Autopilot = false;
         }
         _host.Runtime.LoadNow(GamePlayScene.Name);

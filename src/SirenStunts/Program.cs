@@ -137,7 +137,6 @@ public static class Program
         }
         session.Options.DoubleReward = o.DoubleReward;
         if (o.Drop is float drop) session.Options.DropHeight = drop;
-        host.OnShutdown(ReplayFolder.WaitForWrites);
         if (!o.Headless)
         {
             // The window's game compiles its code in the background while it starts, so first-time paths in a ride
@@ -214,7 +213,7 @@ public static class Program
                     for (int i = 0; i < most && !replay.Done; i++) headless.Frame(frame);
                     headless.Frame(frame);
                 }
-                ReplayFolder.WaitForWrites();
+                ReplayFolder.WaitForWrites(host);
                 headless.Log.Info($"Headless run done: {headless.Runtime.Clock.FrameCount} frames, scene '{headless.Runtime.ActiveScene.Name}'");
                 if (o.Report) Console.WriteLine(Report(headless));
             }
@@ -236,7 +235,7 @@ public static class Program
             // The same line a headless run prints, once the last frame has run and before the game shuts down.
             RunEnded = o.Report ? () =>
             {
-                ReplayFolder.WaitForWrites();
+                ReplayFolder.WaitForWrites(host);
                 Console.WriteLine(Report(host));
             } : null,
             // A new player's quality is picked for the machine and stored; --quality overrides it for the run.

@@ -83,28 +83,43 @@ public static class ReplayFolder
     {
         if (For(host) is not { } folder) return Task.CompletedTask;
         var log = host.Log;
+        var writes = Writes.Of(host);
         var task = Task.Run(() =>
         {
             byte[] bytes = ReplayCodec.Encode(run);
             // One write at a time: two quick finishes must not share a ".tmp".
-            lock (s_writeGate)
+            lock (writes.Gate)
             {
             WriteAtomic(Path.Combine(folder, LastName(run.Level, record)), bytes, log);
             if (best) WriteAtomic(Path.Combine(folder, BestName(run.Level, record)), bytes, log);
             }
         });
-        lock (s_pending) s_pending.Add(task);
+        lock (writes.Pending) writes.Pending.Add(task);
         return task;
     }
 
-    private static readonly List<Task> s_pending = new();
-    private static readonly Lock s_writeGate = new();
-
-    /// <summary>Waits for every replay still being written (at shutdown and at the end of a headless run).</summary>
-    public static void WaitForWrites()
+    /// <summary>A host's replay writes still under way; the host waits for them as it shuts down.</summary>
+    private sealed class Writes
     {
+        public readonly List<Task> Pending = new();
+        public readonly Lock Gate = new();
+
+        public static Writes Of(GameHost host)
+        {
+            if (host.GetService<Writes>() is { } writes) return writes;
+            writes = new Writes();
+            host.SetService(writes);
+            host.OnShutdown(() => WaitForWrites(host));
+            return writes;
+        }
+    }
+
+    /// <summary>Waits for every replay <paramref name="host"/> is still writing (at shutdown and at the end of a headless run).</summary>
+    public static void WaitForWrites(GameHost host)
+    {
+        if (host.GetService<Writes>() is not { } writes) return;
         Task[] tasks;
-        lock (s_pending) { tasks = s_pending.ToArray(); s_pending.Clear(); }
+        lock (writes.Pending) { tasks = writes.Pending.ToArray(); writes.Pending.Clear(); }
         try { Task.WaitAll(tasks); }
         catch (AggregateException) { /* each write logs its own failure */ }
     }

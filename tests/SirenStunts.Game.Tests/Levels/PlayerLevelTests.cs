@@ -33,8 +33,7 @@ public sealed class PlayerLevelTests : IDisposable
 
     public void Dispose()
     {
-        ReplayFolder.WaitForWrites();
-        _host.Dispose();
+        _host.Dispose();   // which waits for the replays it is writing
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
@@ -177,7 +176,7 @@ public sealed class PlayerLevelTests : IDisposable
         var ui = Behaviour.FindObjectOfType<GamePlayUIController>()!;
         var run = CurrentRide.Current.Recorder!;
         Assert.True(_host.RunUntil(() => ui.CompletePanel.ActiveSelf || ui.FailPanel.ActiveSelf, 60f));
-        ReplayFolder.WaitForWrites();
+        ReplayFolder.WaitForWrites(_host);
 
         Assert.True(ui.CompletePanel.ActiveSelf);
         Assert.Equal(cash, GameConstants.GetCash());

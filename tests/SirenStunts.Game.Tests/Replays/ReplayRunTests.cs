@@ -27,8 +27,7 @@ public sealed class ReplayRunTests : IDisposable
 
     public void Dispose()
     {
-        ReplayFolder.WaitForWrites();
-        _host?.Dispose();
+        _host?.Dispose();   // which waits for the replays it is writing
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
@@ -55,7 +54,7 @@ public sealed class ReplayRunTests : IDisposable
         host.Runtime.LoadNow("GamePlay");
         var run = CurrentRide.Current.Recorder!;
         host.RunUntil(() => CurrentRide.Current.Recorder != run || Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf, 60f, frame);
-        ReplayFolder.WaitForWrites();
+        ReplayFolder.WaitForWrites(host);
         return run;
     }
 
@@ -184,7 +183,7 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(100, PlayerPrefs.GetInt("PlayerCash"));
         Assert.Equal(0, PlayerPrefs.GetInt("UnlockedLevel=", 0));
         Assert.Equal(99999, PlayerPrefs.GetInt("BestTime_0"));
-        ReplayFolder.WaitForWrites();
+        ReplayFolder.WaitForWrites(_host!);
         Assert.Equal(File.ReadAllBytes(best), File.ReadAllBytes(last));
     }
 
@@ -209,7 +208,7 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(0, CurrentRide.Current.Score);
         Assert.True(second.Keeps);
         Assert.True(host.RunUntil(() => Ui.CompletePanel.ActiveSelf, 60f));
-        ReplayFolder.WaitForWrites();
+        ReplayFolder.WaitForWrites(_host!);
         string original = Report(host);
 
         var replay = ReplayLoader.Load(Path.Combine(_dir, "replays", ReplayFolder.LastName(0)), out _)!;
@@ -233,7 +232,7 @@ public sealed class ReplayRunTests : IDisposable
         int paused = run.StepCount;
         Ui.ResumeBtn();
         Assert.True(host.RunUntil(() => Ui.CompletePanel.ActiveSelf, 60f));
-        ReplayFolder.WaitForWrites();
+        ReplayFolder.WaitForWrites(_host!);
         string original = Report(host);
         var replay = ReplayLoader.Load(Path.Combine(_dir, "replays", ReplayFolder.LastName(0)), out _)!;
         // 4 s of riding is 200 steps; the pause's frames run none.
@@ -386,7 +385,7 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(saved.FromCheckpoint);
         Assert.False(saved.Keeps);
         Assert.True(host.RunUntil(() => Ui.CompletePanel.ActiveSelf, 60f));
-        ReplayFolder.WaitForWrites();
+        ReplayFolder.WaitForWrites(_host!);
 
         // Counted from the first start: longer than the part after the respawn.
         Assert.True(saved.FinishHundredths > RunTimes.ToHundredths(saved.RunSeconds - 2.1f) + 200, $"{saved.FinishHundredths} vs {saved.RunSeconds}");
