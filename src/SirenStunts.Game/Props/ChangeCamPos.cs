@@ -9,7 +9,8 @@ namespace SirenStunts.Game.Props;
 /// A camera zone (level kind "cameraZone"): in every physics step, for each "Player" collider inside, it
 /// pulls the chase camera's distance, height and heading a fraction <see cref="Speed"/> of the way toward
 /// its own goals (a plain numeric blend of the heading, not the shorter arc). A zone can also hold the
-/// wheels' top speed at <see cref="BikeSpeed"/> while the bike is inside; leaving sets it to 40.
+/// wheels' top speed at <see cref="BikeSpeed"/> while the bike is inside; when the bike has left, the wheels
+/// get back the top speed they had as it came in.
 /// </summary>
 public sealed class ChangeCamPos : Behaviour
 {
@@ -33,6 +34,7 @@ public sealed class ChangeCamPos : Behaviour
     public int BikeSpeed = 60;
 
     private SmoothFollow? _follow;
+    private readonly ZoneEntry _entry = new();
 
     protected internal override void Start()
     {
@@ -40,9 +42,15 @@ public sealed class ChangeCamPos : Behaviour
         Bike = FindObjectOfType<BikeController>();
     }
 
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag(PlayerTag)) _entry.Enter(other, Bike);
+    }
+
     protected internal override void OnTriggerStay(Collider other)
     {
         if (!other.GameObject.CompareTag(PlayerTag)) return;
+        _entry.Enter(other, Bike);
         Ride.InCameraZone = true;
         if (ChaseCamera() is { } follow)
         {
@@ -66,6 +74,6 @@ public sealed class ChangeCamPos : Behaviour
     {
         if (!other.GameObject.CompareTag(PlayerTag)) return;
         Ride.InCameraZone = false;
-        if (IsSpeedUp || IsSpeedDown) SpeedZone.LimitWheels(Bike, SpeedZone.ExitWheelLimit);
+        if (_entry.Leave(other) && (IsSpeedUp || IsSpeedDown)) _entry.RestoreWheels(Bike);
     }
 }

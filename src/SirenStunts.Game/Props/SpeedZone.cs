@@ -8,15 +8,14 @@ namespace SirenStunts.Game.Props;
 /// <summary>
 /// A speed-limit or heavy-gravity zone (level kind "speedZone"). While a "Player" collider is inside, every
 /// physics step sets the wheels' top angular speed to <see cref="Speed"/> and, for a drag zone, the world's
-/// gravity to (0, −10, 0). Leaving puts the fixed values back: 40 for the wheels, (0, −6.2, 0) for gravity,
-/// whatever they were on entry.
+/// gravity to (0, −10, 0). When the last of the bike's colliders leaves, the zone hands back what it found
+/// as the first one came in: the wheels' top speed and the world's gravity, so the ride goes on as it would
+/// have without the zone.
 /// </summary>
 public sealed class SpeedZone : Behaviour
 {
     public const string PlayerTag = "Player";
-    public const float ExitWheelLimit = 40f;
     public static readonly Vector3 DragGravity = new(0f, -10f, 0f);
-    public static readonly Vector3 ExitGravity = new(0f, -6.2f, 0f);
 
     public BikeController? Bike;
     public bool IsSpeedUp;
@@ -25,11 +24,19 @@ public sealed class SpeedZone : Behaviour
     /// <summary>The wheels' top angular speed inside the zone, radians per second.</summary>
     public int Speed = 60;
 
+    private readonly ZoneEntry _entry = new();
+
     protected internal override void Start() => Bike = FindObjectOfType<BikeController>();
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag(PlayerTag)) _entry.Enter(other, Bike);
+    }
 
     protected internal override void OnTriggerStay(Collider other)
     {
         if (!other.GameObject.CompareTag(PlayerTag)) return;
+        _entry.Enter(other, Bike);
         if (IsSpeedUp) LimitWheels(Bike, Speed);
         if (IsSpeedDown) LimitWheels(Bike, Speed);
         if (IsDrag) Physics.Gravity = DragGravity;
@@ -37,9 +44,9 @@ public sealed class SpeedZone : Behaviour
 
     protected internal override void OnTriggerExit(Collider other)
     {
-        if (!other.GameObject.CompareTag(PlayerTag)) return;
-        if (IsSpeedDown || IsSpeedUp) LimitWheels(Bike, ExitWheelLimit);
-        if (IsDrag) Physics.Gravity = ExitGravity;
+        if (!other.GameObject.CompareTag(PlayerTag) || !_entry.Leave(other)) return;
+        if (IsSpeedDown || IsSpeedUp) _entry.RestoreWheels(Bike);
+        if (IsDrag) Physics.Gravity = _entry.Gravity;
     }
 
     /// <summary>Sets the top angular speed of the rear wheel, then of the front one.</summary>

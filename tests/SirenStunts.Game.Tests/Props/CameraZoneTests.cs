@@ -42,16 +42,17 @@ public sealed class CameraZoneTests : PropScene
     }
 
     [Fact]
-    public void A_zone_that_limits_the_wheels_leaves_them_at_40_whatever_they_were()
+    public void A_zone_that_limits_the_wheels_gives_them_back_the_limits_they_had_on_entry()
     {
         LoadZone("\"_Distence\": 10, \"_height\": 3, \"_angle\": 0, \"isSpeedUP\": true, \"_Bikespeed\": 22");
         Bike.RearWheel!.MaxAngularVelocity = 75f;
+        Bike.FrontWheel!.MaxAngularVelocity = 64f;
         ProbeAt(new Vector3(20, 2, 0));
         Assert.Equal(22f, Bike.RearWheel.MaxAngularVelocity);
         Assert.Equal(22f, Bike.FrontWheel!.MaxAngularVelocity);
         ProbeAway();
-        Assert.Equal(40f, Bike.RearWheel.MaxAngularVelocity);
-        Assert.Equal(40f, Bike.FrontWheel.MaxAngularVelocity);
+        Assert.Equal(75f, Bike.RearWheel.MaxAngularVelocity);
+        Assert.Equal(64f, Bike.FrontWheel.MaxAngularVelocity);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class TriggerZoneTests : PropScene
     [InlineData("\"_isSpeedUp\": true", 25f)]
     [InlineData("\"_isSpeedDown\": true", 25f)]
     [InlineData("\"_isSpeedUp\": true, \"_isSpeedDown\": true", 25f)]
-    public void A_speed_zone_limits_both_wheels_inside_and_always_leaves_them_at_40(string flags, float inside)
+    public void A_speed_zone_limits_both_wheels_inside_and_gives_back_their_limits_on_leaving(string flags, float inside)
     {
         Load($$"""{ "kind": "speedZone", "id": "zone", "position": [20, 2, 0], "size": [4, 4, 4], "values": { {{flags}}, "_speed": 25 } },""");
         Bike.RearWheel!.MaxAngularVelocity = 90f;
@@ -22,20 +22,39 @@ public sealed class TriggerZoneTests : PropScene
         Assert.Equal(inside, Bike.RearWheel.MaxAngularVelocity);
         Assert.Equal(inside, Bike.FrontWheel.MaxAngularVelocity);
         ProbeAway();
-        Assert.Equal(40f, Bike.RearWheel.MaxAngularVelocity);
-        Assert.Equal(40f, Bike.FrontWheel.MaxAngularVelocity);
+        Assert.Equal(90f, Bike.RearWheel.MaxAngularVelocity);
+        Assert.Equal(12f, Bike.FrontWheel.MaxAngularVelocity);
     }
 
-    [Fact]
-    public void A_drag_zone_makes_gravity_heavy_inside_and_leaves_it_at_6_2()
+    [Theory]
+    [InlineData(-6f)]
+    [InlineData(-4.5f)]
+    public void A_drag_zone_makes_gravity_heavy_inside_and_gives_back_the_gravity_it_found(float before)
     {
         Load("""{ "kind": "speedZone", "id": "zone", "position": [20, 2, 0], "size": [4, 4, 4], "values": { "_isDrag": true } },""");
+        Physics.Gravity = new Vector3(0, before, 0);
         float wheels = Bike.RearWheel!.MaxAngularVelocity;
         ProbeAt(new Vector3(20, 2, 0));
         Assert.Equal(new Vector3(0, -10, 0), Physics.Gravity);
         ProbeAway();
-        Assert.Equal(new Vector3(0, -6.2f, 0), Physics.Gravity);
+        Assert.Equal(new Vector3(0, before, 0), Physics.Gravity);
         Assert.Equal(wheels, Bike.RearWheel.MaxAngularVelocity);
+    }
+
+    [Fact]
+    public void Two_colliders_in_a_drag_zone_give_gravity_back_only_when_both_have_left()
+    {
+        Load("""{ "kind": "speedZone", "id": "zone", "position": [20, 2, 0], "size": [4, 4, 4], "values": { "_isDrag": true } },""");
+        var second = new GameObject("second probe") { Tag = "Player" };
+        second.Transform.Position = new Vector3(20.5f, 2, 0);
+        second.AddComponent<SphereCollider>().Radius = 0.3f;
+        second.AddComponent<Rigidbody>().IsKinematic = true;
+        ProbeAt(new Vector3(20, 2, 0));
+        ProbeAway();
+        Assert.Equal(new Vector3(0, -10, 0), Physics.Gravity);
+        second.Transform.Position = new Vector3(-300f, 50f, 0f);
+        Frames(2);
+        Assert.Equal(new Vector3(0, -6, 0), Physics.Gravity);
     }
 
     [Fact]
