@@ -3,54 +3,79 @@ using SirenStunts.Engine.Ads;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Physics;
+using SirenStunts.Engine.Tweening;
+using SirenStunts.Game.Levels;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Flow;
 
 /// <summary>
-/// A built-in rider for the headless runs and the demo option: it rides the level through the bike's
-/// on-screen flags, as a player's thumbs would. Throttle, with the speed held near a cruise speed; in
-/// the air it leans so the bike lands level with the ground below it; it eases off before a drop so it
-/// does not sail past the landing; after a crash with a checkpoint behind it, it takes the respawn.
-/// It closes the first-run tutorial and full-screen ads as a player would.
+/// A built-in rider for the headless runs and the demo option. It rides as a player would, with the
+/// throttle, the brake and the two leans only, and decides in every physics step by what it sees: its
+/// speed, the bike's pitch and how fast it turns, and the ground below and ahead by ray casts. The level
+/// file adds notes for stretches of the line (<see cref="RiderHint"/>): the speed a gap or a drop asks
+/// for, the pitch to land at, or a mover whose opening it waits for. On the ground it holds its speed and
+/// keeps the nose from rising or dropping too far; in the air it leans so the bike meets the ground below
+/// at its slope; it eases off where the ground falls away. After a crash with a checkpoint behind it, it
+/// takes the respawn. It closes the first-run tutorial and full-screen ads as a player would.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
     /// <summary>Seconds of real time it looks at the complete panel before pressing the double-reward button.</summary>
     public float DoubleRewardDelay = 2.5f;
 
-    /// <summary>Speed along the track it holds on the flat, world units per second.</summary>
-    public float CruiseSpeed = 13f;
+    /// <summary>Speed along the track it holds where nothing asks for another, world units per second.</summary>
+    public float CruiseSpeed = 10.5f;
 
-    /// <summary>Speed it eases down to when the ground ahead falls away.</summary>
-    public float DropSpeed = 9f;
+    /// <summary>Speed it eases down to when the ground ahead falls away and no note says otherwise.</summary>
+    public float DropSpeed = 8f;
 
-    /// <summary>Degrees of roll off the ground's slope it lets pass before leaning.</summary>
-    public float LevelTolerance = 6f;
+    /// <summary>Deceleration it counts on when it plans to slow down for a stretch ahead, units per second squared.</summary>
+    public float PlannedBraking = 2f;
+
+    /// <summary>Speed it comes up to a stretch at where it must wait for an opening.</summary>
+    public float ApproachSpeed = 6f;
+
+    /// <summary>Degrees off the landing pitch it lets pass in the air before leaning.</summary>
+    public float LevelTolerance = 4f;
+
+    /// <summary>Seconds ahead it projects the bike's turning when it decides a lean.</summary>
+    public float LeanLookAhead = 0.22f;
 
     /// <summary>Seconds it waits on the respawn offer before taking it, as a player would.</summary>
     public float RespawnDelay = 1f;
 
     private const int GroundMask = ~((1 << LayerMask.IgnoreRaycast) | (1 << LayerMask.Motorcycle) | (1 << LayerMask.Ragdoll));
     private const float AirborneHeight = 1.1f;
+    /// <summary>How far short of a waiting stretch it comes to rest.</summary>
+    private const float StopShort = 2.5f;
     private BikeController? _bike;
     private Respawn? _respawn;
     private GamePlayUIController? _ui;
+    private IReadOnlyList<RiderHint> _hints = [];
+    private Props.TweenMover?[] _waitMovers = [];
+    private float[] _lastStroke = [];
+    private WaitState[] _waits = [];
+    private bool _looked;
+    private int _offerSteps = -1;   // steps the respawn offer has been up
     private float _completeSeen = -1f;
     private bool _doublePressed;
-    private float _lastRoll;
-    private int _lastLean;          // -1 back, +1 forward, 0 none, as held in the previous step
-    private int _offerSteps = -1;   // steps the respawn offer has been up
-    private float _leanRate = 120f; // degrees per second the bike turns while a lean is held in the air
+
+    private enum WaitState : byte { Ahead, Waiting, Going }
 
     /// <summary>Respawns taken in this scene.</summary>
     public int Respawns;
 
-    /// <summary>What a player does on the screens: closes the first-run tutorial and full-screen ads, and the double reward.</summary>
+    /// <summary>The throttle, brake and leans it chose in the last step (for tests and the demo's eyes).</summary>
+    public bool Throttle { get; private set; }
+    public bool Braking { get; private set; }
+    public bool LeaningBack { get; private set; }
+    public bool LeaningForward { get; private set; }
+
     protected internal override void Update()
     {
-        _ui ??= FindObjectOfType<GamePlayUIController>();
+        Find();
         // A first run opens with the tutorial: it has read it.
         if (_ui is not null && _ui.TutorialPanel.ActiveInHierarchy) _ui.CloseTutorial();
         if (GameSession.Current.Options.DoubleReward) PressDoubleReward();
@@ -58,13 +83,27 @@ public sealed class Autopilot : Behaviour
         if (GameHost.Current.GetService<AdNetwork>()?.Showing is { CanClose: true } ad) ad.Close();
     }
 
-    /// <summary>The riding, a step at a time: its hands on the bike's on-screen flags, and the respawn offer.</summary>
-    protected internal override void FixedUpdate()
+    private void Find()
     {
         _bike ??= FindObjectOfType<BikeController>();
         _respawn ??= FindObjectOfType<Respawn>();
-        if (_bike?.Body is not { } body) return;
+        _ui ??= FindObjectOfType<GamePlayUIController>();
+        if (_looked) return;
+        _looked = true;
+        if (FindObjectOfType<LevelRoot>() is not { } root) return;
+        _hints = root.Level.RiderHints;
+        _waitMovers = new Props.TweenMover?[_hints.Count];
+        _lastStroke = new float[_hints.Count];
+        _waits = new WaitState[_hints.Count];
+        for (int i = 0; i < _hints.Count; i++)
+            if (_hints[i].WaitFor is string id && root.Piece(id) is { } mover)
+                _waitMovers[i] = mover.GetComponent<Props.TweenMover>();
+    }
 
+    protected internal override void FixedUpdate()
+    {
+        Find();
+        if (_bike?.Body is not { } body) return;
         if (_bike.Ride.CrashDetected || !_bike.Ride.IsControllable)
         {
             Hands(_bike, throttle: false, brake: false, back: false, forward: false);
@@ -73,53 +112,106 @@ public sealed class Autopilot : Behaviour
         }
 
         var p = body.Position;
+        float x = p.X;
         float roll = Signed(body.Transform.EulerAngles.Z);
+        float turning = body.AngularVelocity.Z * MathUtil.Rad2Deg;
         float speed = body.Velocity.X;
-        bool grounded = Ground(p, out float height, out float slope) && height < AirborneHeight;
+        bool below = Ground(p, out float height, out float slope);
+        bool grounded = (_bike.IsRearWheelOnGround || _bike.IsFrontWheelOnGround) || (below && height < AirborneHeight);
 
-        // Look ahead: a drop is lower ground that goes on; a gap with ground beyond it at our height is a jump.
-        float ahead = MathF.Max(4f, speed * 0.7f);
-        bool drop = grounded
-            && Ground(p + new Vector3(ahead, 0f, 0f), out float aheadHeight, out _) && aheadHeight > height + 2.5f
-            && Ground(p + new Vector3(2f * ahead, 0f, 0f), out float beyondHeight, out _) && beyondHeight > height + 2.5f;
-
-        float wanted = drop ? DropSpeed : CruiseSpeed;
-        bool throttle = speed < wanted;
-        bool brake = drop && speed > DropSpeed + 2f;
+        float wanted = WantedSpeed(x, speed, grounded, height);
+        bool throttle = speed < wanted - 0.2f;
+        bool brake = grounded && speed > wanted + 0.5f;
 
         bool back = false, forward = false;
+        float coming = roll + turning * LeanLookAhead;
         if (grounded)
         {
-            // On the ground only a wheelie or a nose-dive needs a correction.
-            float off = roll - slope;
-            forward = off > 18f;
-            back = off < -14f;
+            // On the ground only a wheelie or a nose-dive needs a correction; a rising nose also takes the throttle off.
+            float off = coming - slope;
+            forward = off > 14f;
+            back = off < -12f;
+            if (off > 25f) throttle = false;
         }
         else
         {
-            // In the air: meet the ground below at its own slope. The bike turns only while a lean is
-            // held, so a lean that would carry it past the target within this step is not held at all.
-            float target = Ground(p, out _, out float below) ? below : 0f;
-            float off = roll - target;
-            float reach = MathF.Max(LevelTolerance, _leanRate * Time.DeltaTime);
-            forward = off > reach;
-            back = off < -reach;
+            // In the air: meet the ground below at its own slope, or at the pitch the level asks for here.
+            float target = LandingPitch(x) ?? (below ? slope : 0f);
+            float off = coming - target;
+            forward = off > LevelTolerance;
+            back = off < -LevelTolerance;
         }
-        LearnLeanRate(roll, grounded);
-        _lastLean = forward ? 1 : back ? -1 : 0;
         Hands(_bike, throttle, brake, back, forward);
     }
 
-    /// <summary>How fast a held lean turned the bike over the last step, smoothed: it differs with the bike.</summary>
-    private void LearnLeanRate(float roll, bool grounded)
+    /// <summary>The speed to hold now: the cruise, slowed for drops it sees and for stretches the level marks ahead.</summary>
+    private float WantedSpeed(float x, float speed, bool grounded, float height)
     {
-        float dt = Time.DeltaTime;
-        if (!grounded && _lastLean != 0 && dt > 0f)
+        float wanted = CruiseSpeed;
+        // A drop is lower ground that goes on: without a note for it, it is taken slower.
+        float ahead = MathF.Max(4f, speed * 0.7f);
+        var p = _bike!.Body!.Position;
+        if (grounded && !HintedSpeedAt(x + ahead) && !HintedSpeedAt(x)
+            && Ground(p + new Vector3(ahead, 0f, 0f), out float aheadHeight, out _) && aheadHeight > height + 2.5f
+            && Ground(p + new Vector3(2f * ahead, 0f, 0f), out float beyondHeight, out _) && beyondHeight > height + 2.5f)
+            wanted = DropSpeed;
+
+        for (int i = 0; i < _hints.Count; i++)
         {
-            float turned = MathF.Abs(MathUtil.DeltaAngle(_lastRoll, roll)) / dt;
-            if (turned < 1000f) _leanRate = MathUtil.Lerp(_leanRate, turned, 0.3f);
+            var h = _hints[i];
+            if (h.WaitFor is not null) { wanted = MathF.Min(wanted, Wait(i, h, x)); continue; }
+            if (h.Speed is not float s || x > h.To) continue;
+            if (x >= h.From) { wanted = s; continue; }
+            // Ahead: slow in time to reach the stretch at its speed.
+            float d = h.From - x;
+            wanted = MathF.Min(wanted, MathF.Sqrt(s * s + 2f * PlannedBraking * d));
         }
-        _lastRoll = roll;
+        return wanted;
+    }
+
+    private bool HintedSpeedAt(float x)
+    {
+        for (int i = 0; i < _hints.Count; i++)
+            if (_hints[i].Speed is not null && _hints[i].Covers(x)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A wait for a mover's opening: it comes to a stop short of the stretch, watches the mover, and goes
+    /// when its stroke passes the note's point in the note's direction; then it rides the stretch at the
+    /// note's speed.
+    /// </summary>
+    private float Wait(int i, RiderHint h, float x)
+    {
+        float go = h.Speed ?? CruiseSpeed;
+        var tween = _waitMovers[i]?.Tween;
+        float stroke = tween?.Applied ?? 0f;
+        float last = _lastStroke[i];
+        _lastStroke[i] = stroke;
+        if (x > h.To) { _waits[i] = WaitState.Going; return float.PositiveInfinity; }
+        if (_waits[i] == WaitState.Going) return go;
+        if (_waits[i] == WaitState.Ahead)
+        {
+            if (x < h.From - 25f) return float.PositiveInfinity;
+            _waits[i] = WaitState.Waiting;
+        }
+        // Come to rest a little short of the stretch, and go from there when the mover gives the opening.
+        float d = MathF.Max(0f, h.From - StopShort - x);
+        bool passed = h.Rising ? last < h.GoAt && stroke >= h.GoAt : last > h.GoAt && stroke <= h.GoAt;
+        if (passed && tween is not null && d < 3f && _bike!.Body!.Velocity.X < 1.5f)
+        {
+            _waits[i] = WaitState.Going;
+            return go;
+        }
+        return d < 0.4f ? 0f : MathF.Min(ApproachSpeed, MathF.Sqrt(2f * PlannedBraking * d));
+    }
+
+    /// <summary>The pitch the level asks to land at here, or null.</summary>
+    private float? LandingPitch(float x)
+    {
+        for (int i = 0; i < _hints.Count; i++)
+            if (_hints[i].Landing is float l && _hints[i].Covers(x)) return l;
+        return null;
     }
 
     /// <summary>
@@ -152,8 +244,12 @@ public sealed class Autopilot : Behaviour
         _respawn.RespawnBike();
     }
 
-    private static void Hands(BikeController bike, bool throttle, bool brake, bool back, bool forward)
+    private void Hands(BikeController bike, bool throttle, bool brake, bool back, bool forward)
     {
+        Throttle = throttle;
+        Braking = brake;
+        LeaningBack = back;
+        LeaningForward = forward;
         bike.IsAccBtn = throttle;
         bike.IsBrakeBtn = brake;
         bike.IsLeftBtn = back;

@@ -24,6 +24,8 @@ public sealed class LevelData
     public required IReadOnlyList<PieceData> Pieces { get; init; }
     /// <summary>Gold, silver and bronze times of the level, or null for a level that awards no medals.</summary>
     public MedalTimes? Medals { get; init; }
+    /// <summary>The level's notes for the built-in rider, in file order.</summary>
+    public IReadOnlyList<RiderHint> RiderHints { get; init; } = [];
 
     /// <summary>The level's number from its file name ("level07.json" is 7), or -1 for a file named otherwise.</summary>
     public int Number

@@ -28,7 +28,8 @@ public sealed class LevelParser
         MaxDepth = 32,
     };
 
-    private static readonly string[] s_levelFields = ["formatVersion", "name", "countdownSeconds", "sky", "start", "pieces", "medals"];
+    private static readonly string[] s_levelFields = ["formatVersion", "name", "countdownSeconds", "sky", "start", "pieces", "medals", "riderHints"];
+    private static readonly string[] s_hintFields = ["from", "to", "speed", "landing", "waitFor", "goAt", "rising"];
     private static readonly string[] s_startFields = ["position", "rotationZ"];
     private static readonly string[] s_medalFields = ["gold", "silver", "bronze"];
 
@@ -93,7 +94,9 @@ public sealed class LevelParser
         // Optional: a level without medal times loads and simply awards none.
         MedalTimes? medals = root.TryGetProperty("medals", out var m) ? ReadMedals(m) : null;
 
+        var hints = root.TryGetProperty("riderHints", out var h) ? ReadHints(h) : new List<RiderHint>();
         if (pieces is not null) CheckLevel(pieces);
+        if (pieces is not null && hints is not null) CheckHints(hints, pieces);
         if (_errors.Count > 0 || countdown is null || sky is null || start is null || pieces is null) return null;
 
         return new LevelData
@@ -105,7 +108,45 @@ public sealed class LevelParser
             Start = start.Value,
             Pieces = pieces,
             Medals = medals,
+            RiderHints = hints ?? [],
         };
+    }
+
+    private List<RiderHint>? ReadHints(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array) { Fail("riderHints", "must be a list"); return null; }
+        var list = new List<RiderHint>();
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            string at = $"riderHints[{i++}]";
+            if (item.ValueKind != JsonValueKind.Object) { Fail(at, "must be an object"); continue; }
+            CheckFields(item, at + ".", s_hintFields);
+            float? from = Required(item, "from", v => ReadFloat(v, at + ".from", -MaxCoordinate, MaxCoordinate));
+            float? to = Required(item, "to", v => ReadFloat(v, at + ".to", -MaxCoordinate, MaxCoordinate));
+            float? speed = item.TryGetProperty("speed", out var sp) ? ReadFloat(sp, at + ".speed", 0, 30) : null;
+            float? landing = item.TryGetProperty("landing", out var la) ? ReadFloat(la, at + ".landing", -60, 60) : null;
+            string? waitFor = item.TryGetProperty("waitFor", out var w) ? ReadName(w, at + ".waitFor") : null;
+            float goAt = item.TryGetProperty("goAt", out var g) ? ReadFloat(g, at + ".goAt", 0, 1) ?? 0f : 0f;
+            bool rising = !item.TryGetProperty("rising", out var r) || (ReadBool(r, at + ".rising") ?? true);
+            if (waitFor is null && (item.TryGetProperty("goAt", out _) || item.TryGetProperty("rising", out _)))
+                Fail(at, "goAt and rising belong to a waitFor hint");
+            if (from is null || to is null) continue;
+            if (from >= to) { Fail(at, $"from ({Num(from.Value)}) must be less than to ({Num(to.Value)})"); continue; }
+            list.Add(new RiderHint(from.Value, to.Value, speed, landing, waitFor, goAt, rising));
+        }
+        return list;
+    }
+
+    private void CheckHints(List<RiderHint> hints, List<PieceData> pieces)
+    {
+        for (int i = 0; i < hints.Count; i++)
+        {
+            if (hints[i].WaitFor is not string id) continue;
+            var piece = pieces.Find(p => p.Id == id);
+            if (piece is null) Fail($"riderHints[{i}].waitFor", $"no piece has id \"{id}\"");
+            else if (piece.KindName != "movingPlatform") Fail($"riderHints[{i}].waitFor", $"piece \"{id}\" is a {piece.KindName}; it must be a movingPlatform");
+        }
     }
 
     private MedalTimes? ReadMedals(JsonElement e)
