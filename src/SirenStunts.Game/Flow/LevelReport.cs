@@ -10,7 +10,7 @@ namespace SirenStunts.Game.Flow;
 
 /// <summary>
 /// The level's part of a headless run's report line: whether the level was completed or failed, the
-/// countdown's remaining seconds, the finish time, the cash balance and the stored progress.
+/// countdown's remaining seconds, the finish time, the seconds a moving piece carried the bike, the cash balance and the stored progress.
 /// </summary>
 public static class LevelReport
 {
@@ -26,6 +26,9 @@ public static class LevelReport
         int finish = Ride.Find(runtime.ActiveScene)?.Recorder?.FinishHundredths ?? 0;
         sb.Append(",\"time\":").Append(finish > 0 ? RunTimes.Seconds(finish) : "null");
         sb.Append(",\"remainingTime\":").Append(timer is null ? "null" : timer.RemainingTime.ToString("0.###", inv));
+        // Seconds in which a wheel touched a moving piece.
+        float carried = runtime.FindObjectOfType<CarriedTime>()?.Seconds ?? 0f;
+        sb.Append(",\"carried\":").Append(carried.ToString("0.##", inv));
         sb.Append(",\"cash\":").Append(GameConstants.GetCash().ToString(inv));
         sb.Append(",\"").Append(GameKeys.UnlockedLevel).Append("\":").Append(PlayerPrefs.GetInt(GameKeys.UnlockedLevel, 0).ToString(inv));
         sb.Append('}');

@@ -94,6 +94,7 @@ public static class GamePlayScene
         foreach (var trigger in ridden.Rider.Triggers) RiderTrigger(trigger.GameObject);
         // The ridden bike's parts are drawn merged per material and moving piece once its looks are set.
         ridden.Root.AddComponent<RigidPartsBatcher>();
+        ridden.Root.AddComponent<CarriedTime>();
         for (int i = 0; i < BikeSlots; i++)
         {
             ui.Bikes[i] = i == chosen ? ridden.Root : new GameObject(BikeCatalog.Models[i].Name);
