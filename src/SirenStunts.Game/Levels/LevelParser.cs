@@ -122,8 +122,8 @@ public sealed class LevelParser
             string at = $"riderHints[{i++}]";
             if (item.ValueKind != JsonValueKind.Object) { Fail(at, "must be an object"); continue; }
             CheckFields(item, at + ".", s_hintFields);
-            float? from = Required(item, "from", v => ReadFloat(v, at + ".from", -MaxCoordinate, MaxCoordinate));
-            float? to = Required(item, "to", v => ReadFloat(v, at + ".to", -MaxCoordinate, MaxCoordinate));
+            float? from = item.TryGetProperty("from", out var fr) ? ReadFloat(fr, at + ".from", -MaxCoordinate, MaxCoordinate) : Missing(at + ".from");
+            float? to = item.TryGetProperty("to", out var tt) ? ReadFloat(tt, at + ".to", -MaxCoordinate, MaxCoordinate) : Missing(at + ".to");
             float? speed = item.TryGetProperty("speed", out var sp) ? ReadFloat(sp, at + ".speed", 0, 30) : null;
             float? landing = item.TryGetProperty("landing", out var la) ? ReadFloat(la, at + ".landing", -60, 60) : null;
             string? waitFor = item.TryGetProperty("waitFor", out var w) ? ReadName(w, at + ".waitFor") : null;
@@ -136,6 +136,12 @@ public sealed class LevelParser
             list.Add(new RiderHint(from.Value, to.Value, speed, landing, waitFor, goAt, rising));
         }
         return list;
+    }
+
+    private float? Missing(string field)
+    {
+        Fail(field, "missing");
+        return null;
     }
 
     private void CheckHints(List<RiderHint> hints, List<PieceData> pieces)

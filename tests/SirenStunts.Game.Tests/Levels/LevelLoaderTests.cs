@@ -102,6 +102,13 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData("{ \"kind\": \"finish\", \"position\": [40, 2, 0], \"size\": [2, 4, 4] },", "", "t.json: pieces: needs exactly one \"finish\" piece, found 0")]
     [InlineData("\"position\": [15, 2, 0]", "\"position\": [15, 2, 0], \"parent\": \"barrel\"", "t.json: piece 2 (checkpoint): parent: no earlier piece has id \"barrel\"")]
     [InlineData("\"pieces\": [", "\"pieces\": [ 7,", "t.json: piece 0: must be an object")]
+    [InlineData("\"sky\": 2,", "\"sky\": 2, \"riderHints\": [ { \"from\": 10, \"to\": 5 } ],", "t.json: riderHints[0]: from (10) must be less than to (5)")]
+    [InlineData("\"sky\": 2,", "\"sky\": 2, \"riderHints\": [ { \"from\": 1, \"to\": 5, \"waitFor\": \"barrel\" } ],", "t.json: riderHints[0].waitFor: piece \"barrel\" is a prop; it must be a movingPlatform")]
+    [InlineData("\"sky\": 2,", "\"sky\": 2, \"riderHints\": [ { \"from\": 1, \"to\": 5, \"waitFor\": \"lift\" } ],", "t.json: riderHints[0].waitFor: no piece has id \"lift\"")]
+    [InlineData("\"sky\": 2,", "\"sky\": 2, \"riderHints\": [ { \"from\": 1, \"to\": 5, \"speed\": 40 } ],", "t.json: riderHints[0].speed: must be between 0 and 30, got 40")]
+    [InlineData("\"sky\": 2,", "\"sky\": 2, \"riderHints\": [ { \"from\": 1, \"to\": 5, \"goAt\": 0.5 } ],", "t.json: riderHints[0]: goAt and rising belong to a waitFor hint")]
+    [InlineData("\"sky\": 2,", "\"sky\": 2, \"riderHints\": [ { \"from\": 1, \"to\": 5, \"pace\": 3 } ],", "t.json: riderHints[0].pace: unknown field")]
+    [InlineData("\"sky\": 2,", "\"sky\": 2, \"riderHints\": [ { \"to\": 5 } ],", "t.json: riderHints[0].from: missing")]
     [InlineData("\"sky\": 2,", "\"sky\": 2", "t.json: unreadable JSON at line 6, position 3")]
     public void A_bad_file_is_reported_with_its_piece_and_field(string from, string to, string message)
     {
@@ -109,6 +116,26 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.False(r.IsAvailable);
         Assert.Null(r.Level);
         Assert.Equal(message, Assert.Single(r.Errors).Message);
+    }
+
+    [Fact]
+    public void Rider_hints_are_read_in_order_with_their_defaults()
+    {
+        string text = Break("\"sky\": 2,", """
+            "sky": 2,
+            "riderHints": [
+              { "from": 5, "to": 9, "speed": 4.5 },
+              { "from": 12, "to": 20, "landing": -8 },
+              { "from": 25, "to": 30, "waitFor": "lift", "goAt": 0.25, "rising": false }
+            ],
+            """).Replace("\"pieces\": [", "\"pieces\": [ { \"kind\": \"movingPlatform\", \"id\": \"lift\", \"position\": [26, 0, 0], \"size\": [4, 0.5, 4], \"values\": { \"movementValue\": 2, \"animateTime\": 1 } },");
+        var r = LevelParser.Parse(text, "t.json");
+        Assert.Empty(r.Errors);
+        var hints = r.Level!.RiderHints;
+        Assert.Equal(new RiderHint(5, 9, 4.5f, null, null, 0f, true), hints[0]);
+        Assert.Equal(new RiderHint(12, 20, null, -8f, null, 0f, true), hints[1]);
+        Assert.Equal(new RiderHint(25, 30, null, null, "lift", 0.25f, false), hints[2]);
+        Assert.Empty(LevelParser.Parse(Good, "t.json").Level!.RiderHints);
     }
 
     [Fact]
@@ -177,7 +204,7 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData(3, "Construction Site", 62, 2, 1)]
     [InlineData(4, "Harbour", 70, 3, 1)]
     [InlineData(5, "Freeway", 72, 4, 1)]
-    [InlineData(6, "Factory", 80, 0, 1)]
+    [InlineData(6, "Factory", 80, 0, 2)]
     [InlineData(7, "Canyon", 80, 1, 1)]
     [InlineData(8, "Stadium", 90, 2, 1)]
     [InlineData(9, "Subway", 90, 3, 1)]
@@ -199,6 +226,11 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(sky, level.Sky);
         Assert.True(level.Pieces.Count(p => p.KindName == "checkpoint") >= minCheckpoints);
         Assert.Single(level.Pieces, p => p.KindName == "finish");
+        // Every level awards medals: gold the fastest, bronze still well inside the countdown.
+        Assert.NotNull(level.Medals);
+        var medals = level.Medals.Value;
+        Assert.True(0 < medals.Gold && medals.Gold < medals.Silver && medals.Silver < medals.Bronze, $"level {number}: {medals}");
+        Assert.True(medals.Bronze < SirenStunts.Game.Replays.RunTimes.ToHundredths(level.CountdownSeconds), $"level {number}: bronze at {medals.Bronze} hundredths");
         Assert.Empty(log.Errors);
     }
 

@@ -73,6 +73,16 @@ public sealed class LevelRideTests
         return best;
     }
 
+    /// <summary>A mover that rises by at least <paramref name="step"/> ends just before x: a lift up to the surface there.</summary>
+    private static bool LiftsTo(LevelData level, float x, float step) => level.Pieces.Any(p =>
+    {
+        if (p.KindName != "movingPlatform" || p.Tag != LevelTags.Ground) return false;
+        var v = p.Values;
+        bool rises = v.Choice("selectAxis") == 1 && v.Choice("selectTranslation") == 0 && v.Float("movementValue") >= step - 0.05f;
+        float farEdge = level.WorldPosition(p).X + p.Size.X / 2;
+        return rises && MathF.Abs(x - farEdge) <= 2f * Step;
+    });
+
     private static (float Start, float Finish) Span(LevelData level)
     {
         var finish = level.Pieces.Single(p => p.KindName == "finish");
@@ -156,8 +166,9 @@ public sealed class LevelRideTests
         for (float x = start; x <= finish; x += Step)
         {
             float? here = Surface(level, x);
-            // Slopes climb a few hundredths per step; a lip of a wheel's size is a wall.
-            if (before is float b && here is float h)
+            // Slopes climb a few hundredths per step; a lip of a wheel's size is a wall, unless a lift below it
+            // brings the bike up to it.
+            if (before is float b && here is float h && !LiftsTo(level, x, h - b))
                 Assert.True(h - b < 0.1f, $"level {number}: the surface steps up {h - b:0.##} at x {x:0.##}");
             before = here;
         }

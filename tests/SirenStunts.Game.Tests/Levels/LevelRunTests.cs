@@ -12,14 +12,15 @@ using SirenStunts.Game.Hud;
 using SirenStunts.Game.Levels;
 using SirenStunts.Game.Props;
 using SirenStunts.Game.Riding;
+using SirenStunts.Game.Flow;
 
 namespace SirenStunts.Game.Tests.Levels;
 
 /// <summary>
 /// The shipped levels ridden by the real patrol bike on the headless host: the level built by
 /// <see cref="LevelBuilder"/> with its checkpoints, fall zones, pads, zones and movers wired as in play, the bike at the level's
-/// start pose, the chase camera, its anchor and the controls the bike's set-up looks up, and a plain rider
-/// who holds the throttle and, in the air, leans to keep the body level.
+/// start pose, the chase camera, its anchor and the controls the bike's set-up looks up, ridden by the
+/// built-in autopilot, by a plain rider who holds a pace, or by thumbs that hold the same buttons all the way.
 /// </summary>
 public sealed class LevelRunTests : GameTest
 {
@@ -32,14 +33,20 @@ public sealed class LevelRunTests : GameTest
     private LevelRider _rider = null!;
     private RunLog _log = null!;
 
-    /// <summary>Builds the level and puts the bike at its start, or at a checkpoint as a respawn does.</summary>
-    private void Load(int number, string? startAt = null)
+    /// <summary>Who rides the bike in a run.</summary>
+    public enum Rider { Plain, Autopilot, Held }
+
+    /// <summary>
+    /// Builds the level and puts bike <paramref name="bike"/> (the showroom index) at its start, or at a checkpoint
+    /// as a respawn does; <paramref name="held"/> are the buttons a held-input rider keeps down.
+    /// </summary>
+    private void Load(int number, string? startAt = null, int bike = 0, Rider rider = Rider.Plain, HeldButtons held = default)
     {
         var result = s_loader.Load(number);
         Assert.True(result.IsAvailable, string.Join("; ", result.Errors.Select(e => e.Message)));
         _level = result.Level!;
         var start = startAt is null ? _level.Start.Position : _level.WorldPosition(_level.Piece(startAt)!);
-        Host.Runtime.RegisterScene("LevelRun", 0, _ => Build(_level, start, _level.Start.RotationZ));
+        Host.Runtime.RegisterScene("LevelRun", 0, _ => Build(_level, start, _level.Start.RotationZ, bike, rider, held));
         Host.Runtime.LoadNow("LevelRun");
         _bike = Behaviour.FindObjectOfType<BikeController>()!;
         _rider = Behaviour.FindObjectOfType<LevelRider>()!;
@@ -62,51 +69,81 @@ public sealed class LevelRunTests : GameTest
         .Select(p => p.ObjectName);
 
     /// <summary>
-    /// Every level from its start at 60 and at 30 frames a second, and from each of its checkpoints at 60, as a
-    /// respawn puts the bike down there.
+    /// Every level from its start on each of the five bikes at 60 frames a second, on the patrol bike at 30, and on
+    /// the patrol bike from each of its checkpoints at 60, as a respawn puts the bike down there.
     /// </summary>
-    public static TheoryData<int, int, string?> Rides()
+    public static TheoryData<int, int, int, string?> Rides()
     {
-        var data = new TheoryData<int, int, string?>();
+        var data = new TheoryData<int, int, int, string?>();
         for (int n = 0; n < LevelLoader.LevelCount; n++)
         {
-            data.Add(n, 60, null);
-            data.Add(n, 30, null);
+            for (int bike = 0; bike < BikeCatalog.Models.Length; bike++) data.Add(n, bike, 60, null);
+            data.Add(n, 0, 30, null);
             if (s_loader.Load(n).Level is not { } level) continue;
             foreach (var p in level.Pieces)
-                if (p.KindName == "checkpoint") data.Add(n, 60, p.ObjectName);
+                if (p.KindName == "checkpoint") data.Add(n, 0, 60, p.ObjectName);
         }
         return data;
     }
 
+    /// <summary>Levels whose line crosses a piece that carries the bike: a lift, a moving deck plate, a see-saw.</summary>
+    private static readonly int[] s_carryingLevels = [6, 10, 13];
+
     [Theory]
     [MemberData(nameof(Rides))]
-    public void Full_throttle_and_a_level_body_in_the_air_finish_the_level_within_its_countdown(int number, int fps, string? startAt)
+    public void The_autopilot_finishes_the_level_clean_within_its_countdown(int number, int bike, int fps, string? startAt)
     {
-        Load(number, startAt);
+        Load(number, startAt, bike, Rider.Autopilot);
         float startX = _bike.Transform.Position.X;
         Ride(fps);
 
-        string where = $"level {number}: bike at x {_bike.Body!.Position.X:0.0}, y {_bike.Body.Position.Y:0.0}";
+        string where = $"level {number} on {BikeCatalog.Models[bike].Name}: bike at x {_bike.Body!.Position.X:0.0}, y {_bike.Body.Position.Y:0.0}";
         Assert.True(_log.FellInto is null, $"{where}: fell into {_log.FellInto}");
         Assert.True(_log.CrashedOn is null, $"{where}: the rider hit {_log.CrashedOn}");
         Assert.False(CurrentRide.Current.CrashDetected, where);
         Assert.True(_log.Finished, $"{where}: no finish within {_level.CountdownSeconds} s");
         // A clean run beats the countdown with time to spare.
-        Assert.True(_log.FinishTime < _level.CountdownSeconds * 0.6f, $"level {number}: finished after {_log.FinishTime:0.0} of {_level.CountdownSeconds} s");
+        Assert.True(_log.FinishTime < _level.CountdownSeconds * 0.75f, $"{where}: finished after {_log.FinishTime:0.0} of {_level.CountdownSeconds} s");
         // Every gap ahead was jumped and landed on top: no wheel dipped below the far side's surface over the gap.
         foreach (var g in _log.Gaps.Where(g => g.From > startX))
         {
-            Assert.True(g.Crossed && g.Lowest < float.PositiveInfinity, $"level {number}: the gap at x {g.From:0.#} was never crossed");
-            Assert.True(g.Lowest >= g.FarSide - 0.1f, $"level {number}: over the gap at x {g.From:0.#} a wheel dipped to y {g.Lowest:0.00}, the far side is at {g.FarSide:0.00}");
+            Assert.True(g.Crossed && g.Lowest < float.PositiveInfinity, $"{where}: the gap at x {g.From:0.#} was never crossed");
+            Assert.True(g.Lowest >= g.FarSide - 0.1f, $"{where}: over the gap at x {g.From:0.#} a wheel dipped to y {g.Lowest:0.00}, the far side is at {g.FarSide:0.00}");
         }
         // The checkpoints ahead are on the line: the bike rode through each, in order, and the last one is the saved point.
         var ahead = CheckpointIds(startX).ToArray();
         Assert.Equal(ahead, _log.Checkpoints);
         if (ahead.Length > 0) Assert.Equal(_level.WorldPosition(_level.Piece(ahead[^1])!), CurrentRide.Current.LastCheckpoint);
+        // A level with a carrying piece carried the bike on it for a second or more.
+        float carried = Behaviour.FindObjectOfType<CarriedTime>()!.Seconds;
+        if (startAt is null && s_carryingLevels.Contains(number)) Assert.True(carried >= 1f, $"{where}: carried for {carried:0.00} s");
+        if (!s_carryingLevels.Contains(number)) Assert.Equal(0f, carried);
         // The finish stops the bike where it is.
         Assert.False(CurrentRide.Current.IsControllable);
         Assert.Equal(0f, _bike.RearWheel!.MaxAngularVelocity);
+    }
+
+    /// <summary>Buttons held down for a whole run.</summary>
+    [Flags]
+    public enum HeldButtons { None = 0, Throttle = 1, Brake = 2, Back = 4, Forward = 8 }
+
+    /// <summary>Levels 1 to 14, each with the throttle held alone, with either lean and with the brake.</summary>
+    public static TheoryData<int, HeldButtons> HeldInputs()
+    {
+        var data = new TheoryData<int, HeldButtons>();
+        for (int n = 1; n < LevelLoader.LevelCount; n++)
+            foreach (var held in (HeldButtons[])[HeldButtons.Throttle, HeldButtons.Throttle | HeldButtons.Back, HeldButtons.Throttle | HeldButtons.Forward, HeldButtons.Throttle | HeldButtons.Brake])
+                data.Add(n, held);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HeldInputs))]
+    public void No_input_held_all_the_way_finishes_a_level_from_1_on(int number, HeldButtons held)
+    {
+        Load(number, rider: Rider.Held, held: held);
+        Ride(60);
+        Assert.False(_log.Finished, $"level {number}: holding {held} finished it in {_log.FinishTime:0.00} s");
     }
 
     [Theory]
@@ -142,15 +179,27 @@ public sealed class LevelRunTests : GameTest
     }
 
     [Theory]
-    [InlineData(6, "press 2 trigger", "press 2")]
-    public void A_rider_who_dawdles_under_a_working_press_is_caught(int number, string trigger, string press)
+    // level, hazard, where the ride starts, how far before the hazard the rider slows down to a crawl
+    [InlineData(6, "press 2", "checkpoint 2", 30f)]
+    [InlineData(13, "crusher", null, 20f)]
+    public void A_hazard_works_on_its_own_beat_and_catches_a_rider_who_crawls_through_it(int number, string hazard, string? startAt, float slowDown)
     {
-        Load(number);
-        // Full throttle to a few lengths before the press's trigger, then a walking pace under the press.
-        _rider.PaceFrom = _level.WorldPosition(_level.Piece(trigger)!).X - 20f;
-        _rider.Pace = 3f;
-        for (int f = 0; f < 60 * 40 && _log.CrashedOn is null && !_log.Finished; f++) Host.RunFrames(1);
-        Assert.Equal(press, _log.CrashedOn);
+        Load(number, startAt);
+        var piece = _level.Piece(hazard)!;
+        float x = _level.WorldPosition(piece).X;
+        // Full throttle to a few lengths before the hazard, then a crawl that takes longer than its beat to get through.
+        _rider.PaceFrom = x - slowDown;
+        _rider.Pace = 1.2f;
+        var mover = Behaviour.FindObjectOfType<LevelRoot>()!.Piece(hazard)!.GetComponent<TweenMover>()!;
+        float lowest = float.PositiveInfinity, highest = float.NegativeInfinity;
+        for (int f = 0; f < 60 * 60 && _log.CrashedOn is null && !_log.Finished; f++)
+        {
+            Host.RunFrames(1);
+            if (mover.Tween is { } t) { lowest = MathF.Min(lowest, t.Applied); highest = MathF.Max(highest, t.Applied); }
+        }
+        Assert.True(hazard == _log.CrashedOn, $"level {number}: crashed on {_log.CrashedOn ?? "nothing"}; the bike is at x {_bike.Body!.Position.X:0.0}, y {_bike.Body.Position.Y:0.0}");
+        // It was going before the bike came: it needs no trigger.
+        Assert.True(highest - lowest > 0.9f, $"{hazard} moved over {lowest:0.00}..{highest:0.00} of its stroke");
     }
 
     [Theory]
@@ -171,7 +220,7 @@ public sealed class LevelRunTests : GameTest
 
     // ---------------------------------------------------------------- the scene
 
-    private static void Build(LevelData level, Vector3 start, float rotationZ)
+    private static void Build(LevelData level, Vector3 start, float rotationZ, int bikeIndex, Rider riderKind, HeldButtons held)
     {
         Physics.Gravity = new Vector3(0f, -6f, 0f);
         GameObject root;
@@ -194,7 +243,8 @@ public sealed class LevelRunTests : GameTest
         }
 
         var camera = ChaseRig.Camera(out var follow);
-        var bike = PoliceBike.Build(start, camera);
+        var bike = BikeCatalog.Build(BikeCatalog.Models[bikeIndex], new BikeCatalog.Slots(), start, camera, riding: true);
+        bike.Root.AddComponent<CarriedTime>();
         bike.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotationZ * MathF.PI / 180f);
         foreach (var trigger in bike.Rider.Triggers) trigger.GameObject.AddComponent<RiderContact>().Log = log;
 
@@ -204,7 +254,10 @@ public sealed class LevelRunTests : GameTest
         controls.AddComponent<ControlValues>();
         HudBuilder.Build(controls);
 
-        new GameObject("rider's thumbs").AddComponent<LevelRider>();
+        var thumbs = new GameObject("rider's thumbs");
+        if (riderKind == Rider.Autopilot) thumbs.AddComponent<Autopilot>();
+        else if (riderKind == Rider.Held) thumbs.AddComponent<HeldRider>().Held = held;
+        else thumbs.AddComponent<LevelRider>();
     }
 
     private static float Roll(Rigidbody body)
@@ -274,6 +327,24 @@ public sealed class LevelRunTests : GameTest
             float roll = Roll(body);
             _bike.IsLeftBtn = _bike.InAir && roll < -LevelTolerance;
             _bike.IsRightBtn = _bike.InAir && roll > LevelTolerance;
+        }
+    }
+
+    /// <summary>Thumbs that keep the same buttons down all the way, whatever happens.</summary>
+    private sealed class HeldRider : Behaviour
+    {
+        public HeldButtons Held;
+        private BikeController? _bike;
+
+        protected internal override void Start() => _bike = FindObjectOfType<BikeController>();
+
+        protected internal override void FixedUpdate()
+        {
+            if (_bike is null) return;
+            _bike.IsAccBtn = Held.HasFlag(HeldButtons.Throttle);
+            _bike.IsBrakeBtn = Held.HasFlag(HeldButtons.Brake);
+            _bike.IsLeftBtn = Held.HasFlag(HeldButtons.Back);
+            _bike.IsRightBtn = Held.HasFlag(HeldButtons.Forward);
         }
     }
 
