@@ -21,6 +21,9 @@ public sealed class LevelDocument
     /// <summary>Gold, silver and bronze in hundredths, or null for a level without medals.</summary>
     public MedalTimes? Medals;
 
+    /// <summary>The level's notes for the built-in rider, kept as the file gave them.</summary>
+    public List<RiderHint> RiderHints = new();
+
     /// <summary>The pieces; <c>Pieces[0]</c> is always the start.</summary>
     public List<EditPiece> Pieces = new();
 
@@ -44,7 +47,7 @@ public sealed class LevelDocument
     /// <summary>The document of a loaded level.</summary>
     public static LevelDocument From(LevelData level)
     {
-        var doc = new LevelDocument { Name = level.Name, CountdownSeconds = level.CountdownSeconds, Sky = level.Sky, Medals = level.Medals };
+        var doc = new LevelDocument { Name = level.Name, CountdownSeconds = level.CountdownSeconds, Sky = level.Sky, Medals = level.Medals, RiderHints = new List<RiderHint>(level.RiderHints) };
         doc.Pieces.Add(new EditPiece { Kind = EditPiece.StartKind, Position = level.Start.Position, RotationZ = level.Start.RotationZ, Size = Vector3.Zero });
         foreach (var p in level.Pieces) doc.Pieces.Add(EditPiece.From(p));
         return doc;
@@ -53,6 +56,7 @@ public sealed class LevelDocument
     public LevelDocument Clone()
     {
         var c = (LevelDocument)MemberwiseClone();
+        c.RiderHints = new List<RiderHint>(RiderHints);
         c.Pieces = new List<EditPiece>(Pieces.Count);
         foreach (var p in Pieces) c.Pieces.Add(p.Clone());
         return c;
@@ -138,9 +142,31 @@ public sealed class LevelDocument
             w.WriteNumber("bronze", m.Bronze / 100.0);
             w.WriteEndObject();
         }
+        if (RiderHints.Count > 0)
+        {
+            w.WriteStartArray("riderHints");
+            foreach (var h in RiderHints) WriteHint(w, h);
+            w.WriteEndArray();
+        }
         w.WriteStartArray("pieces");
         for (int i = 1; i < Pieces.Count; i++) WritePiece(w, Pieces[i]);
         w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteHint(Utf8JsonWriter w, RiderHint h)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("from", h.From);
+        w.WriteNumber("to", h.To);
+        if (h.Speed is float speed) w.WriteNumber("speed", speed);
+        if (h.Landing is float landing) w.WriteNumber("landing", landing);
+        if (h.WaitFor is string id)
+        {
+            w.WriteString("waitFor", id);
+            if (h.GoAt != 0f) w.WriteNumber("goAt", h.GoAt);
+            if (!h.Rising) w.WriteBoolean("rising", false);
+        }
         w.WriteEndObject();
     }
 

@@ -47,6 +47,7 @@ public sealed class LevelDocumentTests : IDisposable
         Assert.Equal(a.Sky, b.Sky);
         Assert.Equal(a.Start, b.Start);
         Assert.Equal(a.Medals, b.Medals);
+        Assert.Equal(a.RiderHints, b.RiderHints);
         Assert.Equal(a.Pieces.Count, b.Pieces.Count);
         for (int i = 0; i < a.Pieces.Count; i++)
         {

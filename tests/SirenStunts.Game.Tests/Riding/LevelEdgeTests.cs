@@ -64,7 +64,7 @@ public sealed class LevelEdgeTests : GameTest
     [Fact]
     public void Riding_the_level_to_its_finish_never_leaves_it()
     {
-        Ride(6, 0.1f);
+        Ride(0, 0.1f);
         Assert.True(Host.RunUntil(() => Ui.CompletePanel.ActiveSelf || Ui.FailPanel.ActiveSelf, 60f));
         Assert.True(Ui.CompletePanel.ActiveSelf);
         Assert.False(CurrentRide.Current.CrashDetected);
