@@ -1,3 +1,4 @@
+using SirenStunts.Engine.Storage;
 using SirenStunts.Game.Levels;
 
 namespace SirenStunts.Game.Editor;
@@ -39,27 +40,15 @@ public static class LevelSaver
     public static string Reason(PlayerLevel level) =>
         level.Result.Errors.Count <= 1 ? level.Reason ?? "" : $"{level.Reason} (and {level.Result.Errors.Count - 1} more)";
 
-    /// <summary>Writes <paramref name="bytes"/> to a ".tmp" beside <paramref name="path"/>, flushes it and renames it into place.</summary>
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> whole or not at all; false with the reason when it could not.</summary>
     public static bool WriteAtomic(string path, byte[] bytes, out string problem)
     {
-        string temp = path + ".tmp";
-        try
+        if (AtomicFile.TryWrite(path, bytes, out string error))
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
             problem = "";
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); } catch (Exception) { /* the next save replaces it */ }
-            problem = $"could not be written: {e.Message}";
-            return false;
-        }
+        problem = $"could not be written: {error}";
+        return false;
     }
 }

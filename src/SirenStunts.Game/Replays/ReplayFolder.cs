@@ -1,5 +1,6 @@
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Storage;
 
 namespace SirenStunts.Game.Replays;
 
@@ -55,24 +56,9 @@ public static class ReplayFolder
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> atomically; false (logged) when it failed.</summary>
     public static bool WriteAtomic(string path, byte[] bytes, Logger? log)
     {
-        string temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"Replay not saved to {path}: {e.Message}");
-            try { File.Delete(temp); } catch (Exception) { /* the next write replaces it */ }
-            return false;
-        }
+        if (AtomicFile.TryWrite(path, bytes, out string error)) return true;
+        log?.Error($"Replay not saved to {path}: {error}");
+        return false;
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
+using SirenStunts.Engine.Storage;
 
 namespace SirenStunts.Game.Riding;
 
@@ -85,18 +86,9 @@ public sealed class MotionLog
 
     private void Write()
     {
-        string temp = _path + ".tmp";
-        try
-        {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(_path));
-            if (folder is not null) Directory.CreateDirectory(folder);
-            File.WriteAllText(temp, Text());
-            File.Move(temp, _path, overwrite: true);
+        if (AtomicFile.TryWrite(_path, Encoding.UTF8.GetBytes(Text()), out string error))
             _log.Info($"Motion log: {_count} frames written to {_path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Motion log could not be written to {_path}: {e.Message}");
-        }
+        else
+            _log.Error($"Motion log could not be written to {_path}: {error}");
     }
 }

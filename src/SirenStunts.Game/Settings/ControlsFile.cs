@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Input;
+using SirenStunts.Engine.Storage;
 
 namespace SirenStunts.Game.Settings;
 
@@ -169,25 +170,14 @@ public sealed class ControlsFile
 
     private void Write(string json)
     {
-        string temp = _path + ".tmp";
-        try
+        if (AtomicFile.TryWrite(_path, Encoding.UTF8.GetBytes(json), out string error))
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(Encoding.UTF8.GetBytes(json));
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
             if (_failing) _log.Info($"Controls saved to {_path} again");
             _failing = false;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); } catch (Exception) { }
-            if (!_failing) _log.Error($"Controls could not be saved to {_path} ({e.Message}); the last saved file is kept");
-            _failing = true;
-        }
+        if (!_failing) _log.Error($"Controls could not be saved to {_path} ({error}); the last saved file is kept");
+        _failing = true;
     }
 
     private static string AsideName(string path)
