@@ -157,7 +157,7 @@ public sealed class EditorController : Behaviour
         if (Input.GetKeyDown(KeyCode.Q)) Turn(shift ? 1f : TurnStep);
         if (Input.GetKeyDown(KeyCode.E)) Turn(shift ? -1f : -TurnStep);
 
-        // The view: W A S D pan a tenth of it a press (held, they keep going), zoom by a fifth.
+        // The view: W A S D pan while held (eight tenths of the view's height a second); each zoom key scales it by a quarter.
         float pan = Session.ViewHalfHeight * 1.6f * Time.UnscaledDeltaTime;
         var panBy = new Vector2((Input.GetKey(KeyCode.D) ? 1 : 0) - (Input.GetKey(KeyCode.A) ? 1 : 0), (Input.GetKey(KeyCode.W) ? 1 : 0) - (Input.GetKey(KeyCode.S) ? 1 : 0));
         Session.ViewCentre += panBy * pan;
