@@ -689,12 +689,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>
     /// Meshes without vertex colours read the colour attribute's current value: white, so that they keep
     /// their material's colour. Set before each pass, since other drawing (raylib's batches) may change it.
+    /// The value is a local, not an initialised stackalloc: that reads its constants through
+    /// <c>RuntimeHelpers.CreateSpan</c>, which unoptimised code (a Debug build) runs as a call that allocates
+    /// 72 bytes, twice a frame.
     /// </summary>
     private static unsafe void WhiteVertexColor()
     {
         const int ColorLocation = 3, Vec4 = 3;
-        var white = stackalloc float[4] { 1f, 1f, 1f, 1f };
-        Rlgl.SetVertexAttributeDefault(ColorLocation, white, Vec4, 4);
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(ColorLocation, &white, Vec4, 4);
     }
 
     private static Material? MaterialOf(in DrawItem item)
