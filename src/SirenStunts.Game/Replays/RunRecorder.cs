@@ -129,7 +129,7 @@ public sealed class RunRecorder : Behaviour
         // The run's first step is the next one.
         _startStep = Time.StepCount;
         _runStarted = true;
-        // A run from the level\'s start is what the runs a checkpoint continues are timed from.
+        // A run from the level's start is what the runs a checkpoint continues are timed from.
         if (!FromCheckpoint) _ride.LevelStartStep = _startStep;
         _bike = _ride.Bike;
     }
