@@ -45,13 +45,19 @@ public sealed class EditorSceneTests : IDisposable
 
     private static EditorController Controller => Behaviour.FindObjectOfType<EditorController>()!;
 
+    /// <summary>Opens the editor on <paramref name="name"/> in the levels folder, runs its first frames and gives its session.</summary>
+    private EditorSession OpenEditor(string name)
+    {
+        Assert.True(EditorScene.Open(_host, name, out string problem), problem);
+        _host.Runtime.LoadNow(EditorScene.Name);
+        _host.RunFrames(2, Frame);
+        return EditorSession.ForHost(_host)!;
+    }
+
     [Fact]
     public void A_new_file_starts_a_level_with_a_start_a_road_and_a_finish_that_saves_into_levels()
     {
-        Assert.True(EditorScene.Open(_host, "my-site", out string problem), problem);
-        _host.Runtime.LoadNow(EditorScene.Name);
-        _host.RunFrames(2, Frame);
-        var session = EditorSession.ForHost(_host)!;
+        var session = OpenEditor("my-site");
         Assert.Equal(LevelPath("my-site.json"), session.Path);
         Assert.True(session.Unsaved);
 
@@ -78,10 +84,7 @@ public sealed class EditorSceneTests : IDisposable
     [Fact]
     public void Keys_move_turn_duplicate_delete_and_undo_pieces()
     {
-        EditorScene.Open(_host, "keys", out _);
-        _host.Runtime.LoadNow(EditorScene.Name);
-        _host.RunFrames(2, Frame);
-        var s = EditorSession.ForHost(_host)!;
+        var s = OpenEditor("keys");
         s.Selection.Add(1);
         var road = s.Document.Pieces[1].Position;
 
@@ -116,10 +119,7 @@ public sealed class EditorSceneTests : IDisposable
     [Fact]
     public void The_ride_key_rides_from_the_selected_checkpoint_and_comes_back_to_the_view_and_selection_as_they_were()
     {
-        EditorScene.Open(_host, "ride", out _);
-        _host.Runtime.LoadNow(EditorScene.Name);
-        _host.RunFrames(2, Frame);
-        var s = EditorSession.ForHost(_host)!;
+        var s = OpenEditor("ride");
         Controller.Add(PieceKinds.Get("checkpoint"));
         int checkpoint = s.Document.Pieces.Count - 1;
         s.Change(d => d.Pieces[checkpoint].Position = new Vector3(20f, 2f, 0f));
@@ -149,10 +149,7 @@ public sealed class EditorSceneTests : IDisposable
     [Fact]
     public void A_level_that_would_not_load_is_neither_ridden_nor_saved_and_says_why()
     {
-        EditorScene.Open(_host, "broken", out _);
-        _host.Runtime.LoadNow(EditorScene.Name);
-        _host.RunFrames(2, Frame);
-        var s = EditorSession.ForHost(_host)!;
+        var s = OpenEditor("broken");
         s.Selection.Add(2);
         Press(KeyCode.Delete);
 
@@ -167,9 +164,7 @@ public sealed class EditorSceneTests : IDisposable
     [Fact]
     public void Leaving_with_unsaved_changes_asks_first()
     {
-        EditorScene.Open(_host, "ask", out _);
-        _host.Runtime.LoadNow(EditorScene.Name);
-        _host.RunFrames(2, Frame);
+        OpenEditor("ask");
 
         Press(KeyCode.Escape);
         Assert.True(GameObject.Find("Leave Question")!.ActiveSelf);
@@ -189,10 +184,7 @@ public sealed class EditorSceneTests : IDisposable
     [Fact]
     public void The_values_panel_and_the_palette_work_from_the_keyboard()
     {
-        EditorScene.Open(_host, "typed", out _);
-        _host.Runtime.LoadNow(EditorScene.Name);
-        _host.RunFrames(2, Frame);
-        var s = EditorSession.ForHost(_host)!;
+        var s = OpenEditor("typed");
 
         // Nothing selected: the rows are the level's; the second is its countdown.
         Press(KeyCode.Tab);
@@ -222,10 +214,7 @@ public sealed class EditorSceneTests : IDisposable
     [Fact]
     public void A_reference_is_picked_by_clicking_the_piece_it_names_and_the_save_keeps_it()
     {
-        EditorScene.Open(_host, "picked", out _);
-        _host.Runtime.LoadNow(EditorScene.Name);
-        _host.RunFrames(2, Frame);
-        var s = EditorSession.ForHost(_host)!;
+        var s = OpenEditor("picked");
         var view = Behaviour.FindObjectOfType<EditorView>()!;
         Controller.Add(PieceKinds.Get("movingPlatform"));
         s.Change(d => d.Pieces[^1].Position = new Vector3(20f, 4f, 0f));
@@ -251,10 +240,7 @@ public sealed class EditorSceneTests : IDisposable
     [Fact]
     public void Changes_left_unsaved_by_way_of_a_ride_and_the_menu_are_taken_up_again_by_the_editor_button()
     {
-        EditorScene.Open(_host, "kept", out _);
-        _host.Runtime.LoadNow(EditorScene.Name);
-        _host.RunFrames(2, Frame);
-        var s = EditorSession.ForHost(_host)!;
+        var s = OpenEditor("kept");
         s.Change(d => d.Name = "Kept");
         Press(KeyCode.F5);
         _host.Runtime.LoadNow("MainMenu");
