@@ -1,5 +1,8 @@
+using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Storage;
+using SirenStunts.Game.Scenes;
+using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Tests;
 
@@ -17,6 +20,19 @@ public abstract class GameTest : IDisposable
     {
         Host = new HeadlessHost();
         Store = KeyValueStore.Attach(Host);
+    }
+
+    /// <summary>
+    /// Loads the real "GamePlay" scene on <paramref name="level"/>, with a stand-in "MainMenu" to leave to; the
+    /// tutorial counts as seen unless <paramref name="tutorialSeen"/> is false.
+    /// </summary>
+    protected void LoadGamePlay(int level, bool tutorialSeen = true)
+    {
+        if (tutorialSeen) Store.SetInt("tutorial", 1);
+        GameSession.Current.LevelNo = level;
+        GamePlayScene.Register(Host.Runtime);
+        Host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
+        Host.Runtime.LoadNow("GamePlay");
     }
 
     public virtual void Dispose()

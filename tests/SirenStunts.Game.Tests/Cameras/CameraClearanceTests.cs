@@ -17,11 +17,7 @@ public sealed class CameraClearanceTests : GameTest
 
     private void Ride()
     {
-        Store.SetInt("tutorial", 1);
-        GameSession.Current.LevelNo = 0;
-        GamePlayScene.Register(Host.Runtime);
-        Host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
-        Host.Runtime.LoadNow("GamePlay");
+        LoadGamePlay(0);
         Host.RunFor(1.5f);   // the camera has settled behind the bike
     }
 

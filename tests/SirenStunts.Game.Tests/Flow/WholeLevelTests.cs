@@ -21,12 +21,8 @@ public sealed class WholeLevelTests : GameTest
 
     private void Start(int level, bool autopilot = true)
     {
-        Store.SetInt("tutorial", 1);
-        GameSession.Current.LevelNo = level;
         GameSession.Current.Options.Autopilot = autopilot;
-        GamePlayScene.Register(Host.Runtime);
-        Host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
-        Host.Runtime.LoadNow("GamePlay");
+        LoadGamePlay(level);
         Assert.Empty(Host.Log.Errors);
     }
 

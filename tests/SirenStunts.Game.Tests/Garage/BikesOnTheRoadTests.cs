@@ -20,13 +20,9 @@ public sealed class BikesOnTheRoadTests : GameTest
 
     private void Start(int level, int bike, bool autopilot)
     {
-        Store.SetInt("tutorial", 1);
         Store.SetInt("LastSelected_0", bike);
-        GameSession.Current.LevelNo = level;
         GameSession.Current.Options.Autopilot = autopilot;
-        GamePlayScene.Register(Host.Runtime);
-        Host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
-        Host.Runtime.LoadNow("GamePlay");
+        LoadGamePlay(level);
     }
 
     public static TheoryData<int, int> EveryBikeOnEveryLevel()

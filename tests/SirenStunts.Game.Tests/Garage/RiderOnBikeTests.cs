@@ -53,11 +53,7 @@ public sealed class RiderOnBikeTests : GameTest
     [InlineData("leaning forward")]
     public void On_the_road_the_hands_stay_on_the_grips_and_the_feet_on_the_pegs(string how)
     {
-        Store.SetInt("tutorial", 1);
-        GameSession.Current.LevelNo = 0;
-        GamePlayScene.Register(Host.Runtime);
-        Host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
-        Host.Runtime.LoadNow("GamePlay");
+        LoadGamePlay(0);
         Host.RunFrames(2);
         if (how != "standing") Host.Script.Hold(KeyCode.UpArrow);
         Host.RunFor(2f);

@@ -17,11 +17,7 @@ public sealed class RestartKeyTests : GameTest
 
     private void Ride(int level, float seconds)
     {
-        Store.SetInt("tutorial", 1);
-        GameSession.Current.LevelNo = level;
-        GamePlayScene.Register(Host.Runtime);
-        Host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
-        Host.Runtime.LoadNow("GamePlay");
+        LoadGamePlay(level);
         Host.Script.Hold(KeyCode.UpArrow);
         Host.RunFor(seconds);
     }

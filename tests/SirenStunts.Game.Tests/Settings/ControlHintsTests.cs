@@ -63,10 +63,7 @@ public sealed class ControlHintsTests : GameTest
 
     private void GameSessionLevel(int level)
     {
-        SirenStunts.Game.State.GameSession.Current.LevelNo = level;
-        GamePlayScene.Register(Host.Runtime);
-        Host.Runtime.RegisterScene("MainMenu", 1, _ => new GameObject("menu"));
-        Host.Runtime.LoadNow("GamePlay");   // a first start: the tutorial is up
+        LoadGamePlay(level, tutorialSeen: false);   // a first start: the tutorial is up
         Host.RunFrames(1);
     }
 }
