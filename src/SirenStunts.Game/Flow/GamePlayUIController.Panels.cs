@@ -1,23 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
-using SirenStunts.Engine.Hosting;
-using SirenStunts.Engine.Input;
-using SirenStunts.Engine.Physics;
-using SirenStunts.Engine.Storage;
-using SirenStunts.Engine.UI;
-using SirenStunts.Game.Ads;
-using SirenStunts.Game;
-using SirenStunts.Game.Scenes;
-using SirenStunts.Game.Settings;
-using SirenStunts.Game.Garage;
-using SirenStunts.Game.Levels;
-using SirenStunts.Game.Menus;
-using SirenStunts.Game.Replays;
-using SirenStunts.Game.Riding;
-using SirenStunts.Game.State;
 
 namespace SirenStunts.Game.Flow;
 

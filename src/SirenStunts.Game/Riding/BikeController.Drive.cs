@@ -1,15 +1,6 @@
 using System.Numerics;
-using SirenStunts.Engine.Audio;
 using SirenStunts.Engine.Core;
-using SirenStunts.Engine.Hosting;
-using SirenStunts.Engine.Input;
 using SirenStunts.Engine.Physics;
-using SirenStunts.Engine.Rendering;
-using SirenStunts.Engine.UI;
-using SirenStunts.Game.Cameras;
-using SirenStunts.Game.Flow;
-using SirenStunts.Game.Settings;
-using SirenStunts.Game.Replays;
 
 namespace SirenStunts.Game.Riding;
 
