@@ -176,16 +176,8 @@ public sealed class FocusNavigator
         && (s.IsInteractable() || (s == _focus && s.IsActiveAndEnabled && s.OnNavigateSideways.ListenerCount > 0))
         && _ui.WidgetAt(s._lastRect.Center) == s;
 
-    private Selectable? FindCancel()
-    {
-        var items = _ui.Items;
-        for (int i = items.Length - 1; i >= 0; i--)
-        {
-            var h = items[i].Handler;
-            if (h is not null && h.IsCancel && IsFirstOf(items, i) && Reachable(h)) return h;
-        }
-        return null;
-    }
+    /// <summary>The top-most reachable widget marked as its panel's way back, or null.</summary>
+    private Selectable? FindCancel() => TopMost(cancel: true);
 
     /// <summary>The first drawing item of its widget: each widget is looked at once.</summary>
     private static bool IsFirstOf(ReadOnlySpan<UiDrawItem> items, int i) => i == 0 || items[i - 1].Handler != items[i].Handler;
@@ -201,13 +193,16 @@ public sealed class FocusNavigator
     }
 
     /// <summary>The top-most reachable widget marked as its panel's main action, or null.</summary>
-    private Selectable? TopDefault()
+    private Selectable? TopDefault() => TopMost(cancel: false);
+
+    /// <summary>The top-most reachable widget marked as a way back (<paramref name="cancel"/>) or as a main action.</summary>
+    private Selectable? TopMost(bool cancel)
     {
         var items = _ui.Items;
         for (int i = items.Length - 1; i >= 0; i--)
         {
             var h = items[i].Handler;
-            if (h is not null && h.IsDefault && IsFirstOf(items, i) && Reachable(h)) return h;
+            if (h is not null && (cancel ? h.IsCancel : h.IsDefault) && IsFirstOf(items, i) && Reachable(h)) return h;
         }
         return null;
     }
