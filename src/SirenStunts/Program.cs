@@ -208,8 +208,8 @@ public static class Program
                 else if (o.Seconds > 0f) headless.RunFor(o.Seconds, frame);
                 else if (replay is not null)
                 {
-                    // To the replay's last step, then one frame more for what the frame after it shows.
-                    int most = (int)Math.Ceiling((replay.Replay.StepCount * 0.02 + 10.0) / frame);
+                    // To the replay's last step (10 s of game time to spare at most), then one frame more for what the frame after it shows.
+                    int most = (int)Math.Ceiling((replay.Replay.StepCount * (double)headless.Runtime.Clock.FixedDeltaTime + 10.0) / frame);
                     for (int i = 0; i < most && !replay.Done; i++) headless.Frame(frame);
                     headless.Frame(frame);
                 }
