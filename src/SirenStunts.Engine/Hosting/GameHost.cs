@@ -77,6 +77,15 @@ public class GameHost : IDisposable
 
     public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on this host");
 
+    /// <summary>The host's <typeparamref name="T"/>, made by <paramref name="make"/> and registered the first time it is asked for.</summary>
+    public T GetOrAddService<T>(Func<GameHost, T> make) where T : class
+    {
+        if (GetService<T>() is { } service) return service;
+        service = make(this);
+        SetService(service);
+        return service;
+    }
+
     /// <summary>Runs at shutdown, in order of registration (flush the store, close audio).</summary>
     public void OnShutdown(Action action) => _onShutdown.Add(action);
 

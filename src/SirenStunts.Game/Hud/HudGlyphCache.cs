@@ -11,16 +11,7 @@ public sealed class HudGlyphCache
 {
     private readonly Dictionary<(HudGlyph Glyph, int Size), Texture2D> _painted = new();
 
-    public static HudGlyphCache ForHost(GameHost host)
-    {
-        var cache = host.GetService<HudGlyphCache>();
-        if (cache is null)
-        {
-            cache = new HudGlyphCache();
-            host.SetService(cache);
-        }
-        return cache;
-    }
+    public static HudGlyphCache ForHost(GameHost host) => host.GetOrAddService(static _ => new HudGlyphCache());
 
     /// <summary>The icon as <see cref="HudGlyphs.Paint"/> makes it, painted on first need.</summary>
     public Texture2D Get(HudGlyph glyph, int size)

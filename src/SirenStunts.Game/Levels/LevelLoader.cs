@@ -29,16 +29,7 @@ public sealed class LevelLoader
     public int FilesRead { get; private set; }
 
     /// <summary>The running game's loader, reading the shipped levels folder; made on first use and kept on the host.</summary>
-    public static LevelLoader ForHost(GameHost host)
-    {
-        var loader = host.GetService<LevelLoader>();
-        if (loader is null)
-        {
-            loader = new LevelLoader(ContentPaths.LevelsFolder, host.Log);
-            host.SetService(loader);
-        }
-        return loader;
-    }
+    public static LevelLoader ForHost(GameHost host) => host.GetOrAddService(static h => new LevelLoader(ContentPaths.LevelsFolder, h.Log));
 
     /// <summary>"level00.json" for level 0.</summary>
     public static string FileName(int level) => $"level{level:00}.json";

@@ -15,16 +15,7 @@ public sealed class PlayerLevelRide
     /// <summary>Set while the ride was started from the editor: the ride key goes back to it.</summary>
     public bool FromEditor { get; set; }
 
-    public static PlayerLevelRide ForHost(GameHost host)
-    {
-        var ride = host.GetService<PlayerLevelRide>();
-        if (ride is null)
-        {
-            ride = new PlayerLevelRide();
-            host.SetService(ride);
-        }
-        return ride;
-    }
+    public static PlayerLevelRide ForHost(GameHost host) => host.GetOrAddService(static _ => new PlayerLevelRide());
 
     /// <summary>Makes <paramref name="level"/> the level the next gameplay scene rides.</summary>
     public static void Choose(GameHost host, PlayerLevel level, bool fromEditor = false)

@@ -36,16 +36,8 @@ public sealed class PlayerLevels
     public string? Folder { get; }
 
     /// <summary>The running game's folder of player levels, made on first use and kept on the host.</summary>
-    public static PlayerLevels ForHost(GameHost host)
-    {
-        var levels = host.GetService<PlayerLevels>();
-        if (levels is null)
-        {
-            levels = new PlayerLevels(host.Options.DataDir is { } dir ? Path.Combine(dir, FolderName) : null, host.Log);
-            host.SetService(levels);
-        }
-        return levels;
-    }
+    public static PlayerLevels ForHost(GameHost host) => host.GetOrAddService(static h =>
+        new PlayerLevels(h.Options.DataDir is { } dir ? Path.Combine(dir, FolderName) : null, h.Log));
 
     /// <summary>Every level file of the folder, by file name (ordinal), each read and checked now.</summary>
     public List<PlayerLevel> List()

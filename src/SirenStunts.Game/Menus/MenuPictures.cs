@@ -27,16 +27,7 @@ internal sealed class MenuPictures
 
     private MenuPictures(GameHost host) => _host = host;
 
-    public static MenuPictures ForHost(GameHost host)
-    {
-        var p = host.GetService<MenuPictures>();
-        if (p is null)
-        {
-            p = new MenuPictures(host);
-            host.SetService(p);
-        }
-        return p;
-    }
+    public static MenuPictures ForHost(GameHost host) => host.GetOrAddService(static h => new MenuPictures(h));
 
     public Texture2D Backdrop => _backdrop ??= MenuArt.Backdrop();
     public Texture2D Badge => _badge ??= MenuArt.Badge();

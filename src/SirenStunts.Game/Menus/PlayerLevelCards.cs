@@ -14,16 +14,7 @@ internal sealed class PlayerLevelCards
 {
     private readonly Dictionary<string, Texture2D> _pictures = new(StringComparer.Ordinal);
 
-    public static PlayerLevelCards ForHost(GameHost host)
-    {
-        var cards = host.GetService<PlayerLevelCards>();
-        if (cards is null)
-        {
-            cards = new PlayerLevelCards();
-            host.SetService(cards);
-        }
-        return cards;
-    }
+    public static PlayerLevelCards ForHost(GameHost host) => host.GetOrAddService(static _ => new PlayerLevelCards());
 
     /// <summary>What the selection shows of the player's levels, in the folder's order.</summary>
     public sealed record Listing(PlayerLevel[] Levels, Texture2D[] Pictures, bool[] Available, string[] Captions);

@@ -94,17 +94,8 @@ public sealed class AppSettings
     public IReadOnlyList<string> Problems => _problems;
 
     /// <summary>The running game's settings: the shipped file and the data folder's copy, read once and kept on the host.</summary>
-    public static AppSettings ForHost(GameHost host)
-    {
-        var settings = host.GetService<AppSettings>();
-        if (settings is null)
-        {
-            string? user = host.Options.DataDir is string dir ? Path.Combine(dir, FileName) : null;
-            settings = Load(ContentPaths.SettingsFile, user, host.Log);
-            host.SetService(settings);
-        }
-        return settings;
-    }
+    public static AppSettings ForHost(GameHost host) => host.GetOrAddService(static h =>
+        Load(ContentPaths.SettingsFile, h.Options.DataDir is string dir ? Path.Combine(dir, FileName) : null, h.Log));
 
     /// <summary>
     /// Reads <paramref name="shippedPath"/>, then lays the fields of <paramref name="userOverridePath"/>

@@ -19,13 +19,7 @@ public sealed class GameSession
     private GameSession(GameHost host) => _host = host;
 
     /// <summary>The session of <paramref name="host"/>, made when it has none yet.</summary>
-    public static GameSession Of(GameHost host)
-    {
-        if (host.GetService<GameSession>() is { } session) return session;
-        session = new GameSession(host);
-        host.SetService(session);
-        return session;
-    }
+    public static GameSession Of(GameHost host) => host.GetOrAddService(static h => new GameSession(h));
 
     /// <summary>The session of the host running on this thread.</summary>
     public static GameSession Current => Of(GameHost.Current);
