@@ -133,17 +133,6 @@ public sealed class InputState : IStepInput
     public PointerEvent GetPointerEvent(int i) =>
         (uint)i < (uint)_pointerCount ? _pointerEvents[i] : throw new ArgumentOutOfRangeException(nameof(i));
 
-    /// <summary>Whether this frame's pointer events hold a press of mouse button <paramref name="button"/>.</summary>
-    public bool MousePressedThisFrame(int button)
-    {
-        for (int i = 0; i < _pointerCount; i++)
-        {
-            var e = _pointerEvents[i];
-            if (!e.IsTouch && e.Id == button && e.Kind == PointerEventKind.Down) return true;
-        }
-        return false;
-    }
-
     /// <summary>What the player last used: the pointer (a mouse move, a click, a touch) or keys and the controller.</summary>
     public InputDevice LastDevice { get; private set; }
 

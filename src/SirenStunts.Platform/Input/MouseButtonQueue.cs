@@ -28,7 +28,6 @@ internal sealed unsafe class MouseButtonQueue : IDisposable
     private readonly IntPtr _window;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> _setCallback;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _previous;
-    private readonly bool[] _down = new bool[3];
     private readonly int[] _buttons = new int[Capacity];
     private readonly bool[] _pressed = new bool[Capacity];
     private readonly Vector2[] _at = new Vector2[Capacity];
@@ -104,16 +103,12 @@ internal sealed unsafe class MouseButtonQueue : IDisposable
         if (_previous != null) _previous(window, button, action, mods);
         if ((uint)button > 2u) return;
         bool pressed = action == Press;
-        _down[button] = pressed;
         if (_count == Capacity) return;
         _buttons[_count] = button;
         _pressed[_count] = pressed;
         _at[_count] = Raylib.GetMousePosition();   // raylib has followed every move up to this event
         _count++;
     }
-
-    /// <summary>Whether button 0, 1 or 2 is down after the last event.</summary>
-    public bool IsDown(int button) => (uint)button <= 2u && _down[button];
 
     /// <summary>Hands the events since the last call to <paramref name="frame"/>, in window pixels from the bottom left.</summary>
     public void Drain(InputFrame frame, int height)
