@@ -9,15 +9,15 @@ namespace SirenStunts.Engine.Tests.Physics;
 /// Physics steps allocate nothing in play, even as contacts reach new records: bodies pile up one after another,
 /// islands merge and split, and fast bodies sweep with continuous collision.
 /// </summary>
-public sealed class StepAllocationTests : IDisposable
+public sealed class StepAllocationTests
 {
-    private readonly PhysicsScene _s = new();
+    /// <summary>Room the measurement gives the whole process before a collection may run again.</summary>
+    private const long QuietBudget = 64L * 1024 * 1024;
 
-    public void Dispose() => _s.Dispose();
-
-    private void BuildHeap(bool sweeping)
+    private static PhysicsScene BuildHeap(bool sweeping)
     {
-        _s.Load(() =>
+        var s = new PhysicsScene();
+        s.Load(() =>
         {
             PhysicsScene.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
             // Bodies land one after another (higher ones later) on the same spot, so every few steps the
@@ -36,6 +36,66 @@ public sealed class StepAllocationTests : IDisposable
                 }
             }
         }, gravity: new Vector3(0f, -9.81f, 0f));
+        return s;
+    }
+
+    /// <summary>
+    /// Bytes the stepping thread allocates in 300 steps of a fresh heap, after 25 in which the first contacts make
+    /// Jitter's own first-use objects, and the highest body at the end.
+    /// <para>
+    /// The 300 steps run where no collection may start: a background collection running beside them (the
+    /// other tests in the process start them) moves the thread's count by a few kilobytes though the steps
+    /// allocate nothing. When the process outruns that room the heap is built and measured again from the start,
+    /// so a collection that grows on first need still shows.
+    /// </para>
+    /// </summary>
+    private static (long Allocated, float Top) MeasureHeap(bool sweeping, bool onWorker)
+    {
+        (long, float) result = default;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            using var s = BuildHeap(sweeping);
+            long allocated = -1;
+            bool disturbed = false;
+            Exception? failure = null;
+            void Measure()
+            {
+                try
+                {
+                    for (int i = 0; i < 25; i++) s.World.Step(PhysicsScene.H);
+                    bool quiet = GC.TryStartNoGCRegion(QuietBudget);
+                    try
+                    {
+                        long before = GC.GetAllocatedBytesForCurrentThread();
+                        for (int i = 0; i < 300; i++) s.World.Step(PhysicsScene.H);
+                        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                    }
+                    finally
+                    {
+                        // Ending the region says whether a collection ran in it after all.
+                        if (!quiet) disturbed = true;
+                        else
+                        {
+                            try { GC.EndNoGCRegion(); }
+                            catch (InvalidOperationException) { disturbed = true; }
+                        }
+                    }
+                }
+                catch (Exception e) { failure = e; }
+            }
+            if (onWorker)
+            {
+                var worker = new Thread(Measure);
+                worker.Start();
+                worker.Join();
+            }
+            else Measure();
+            Assert.Null(failure);
+            var top = s.Host.Runtime.ActiveScene.GetRootGameObjects().Where(g => g.Name.StartsWith("b", StringComparison.Ordinal)).Max(g => g.Transform.Position.Y);
+            result = (allocated, top);
+            if (!disturbed) break;
+        }
+        return result;
     }
 
     /// <summary>
@@ -46,27 +106,8 @@ public sealed class StepAllocationTests : IDisposable
     [Fact]
     public void A_world_stepped_on_another_thread_than_its_own_allocates_nothing_after_its_first_contacts()
     {
-        BuildHeap(sweeping: false);
-        long allocated = -1;
-        Exception? failure = null;
-        var worker = new Thread(() =>
-        {
-            try { allocated = StepAndMeasure(); }
-            catch (Exception e) { failure = e; }
-        });
-        worker.Start();
-        worker.Join();
-        Assert.Null(failure);
+        var (allocated, _) = MeasureHeap(sweeping: false, onWorker: true);
         Assert.Equal(0, allocated);
-    }
-
-    /// <summary>Bytes this thread allocates in 300 steps, after 25 in which the first contacts make Jitter's own first-use objects.</summary>
-    private long StepAndMeasure()
-    {
-        for (int i = 0; i < 25; i++) _s.World.Step(PhysicsScene.H);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) _s.World.Step(PhysicsScene.H);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Theory]
@@ -74,13 +115,10 @@ public sealed class StepAllocationTests : IDisposable
     [InlineData(true)]
     public void A_growing_heap_allocates_nothing_after_its_first_contacts(bool sweeping)
     {
-        BuildHeap(sweeping);
-
         // The first contacts and the first sweep make Jitter's own first-use objects.
-        long allocated = StepAndMeasure();
+        var (allocated, top) = MeasureHeap(sweeping, onWorker: false);
 
         Assert.Equal(0, allocated);
-        var top = _s.Host.Runtime.ActiveScene.GetRootGameObjects().Where(g => g.Name.StartsWith("b", StringComparison.Ordinal)).Max(g => g.Transform.Position.Y);
         Assert.True(top < 12f, $"the heap never formed (highest body at {top})");
     }
 }
