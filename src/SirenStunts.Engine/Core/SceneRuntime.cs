@@ -396,6 +396,9 @@ public sealed class SceneRuntime
                 StepInput?.EndStep();
                 Time.InFixedStep = false;
             }
+            // What a step destroyed (a joint let go at a crash) is gone before the next step, not at the
+            // frame's end, or the number of steps it lingers for would depend on the frame rate.
+            RunPendingDestroys();
             Drawn.StepEnded();
             RunPendingStarts();
         }
@@ -433,6 +436,11 @@ public sealed class SceneRuntime
                 if (now >= t.Due) { _pendingDestroy.Add((t.Go, t.Comp)); _timedDestroy.RemoveAt(i); i--; }
             }
         }
+        RunPendingDestroys();
+    }
+
+    private void RunPendingDestroys()
+    {
         // Destroy callbacks may destroy more; those go in the same pass.
         for (int i = 0; i < _pendingDestroy.Count; i++)
         {

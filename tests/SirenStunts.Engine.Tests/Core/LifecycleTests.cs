@@ -160,4 +160,32 @@ public sealed class LifecycleTests : IDisposable
         _host.RunFrames(1);
         Assert.Equal(new[] { "a.Update", "b.Update", "b.OnDisable", "b.OnDestroy" }, _journal);
     }
+
+    [Fact]
+    public void Destroy_during_a_step_is_carried_out_before_the_next_step()
+    {
+        // A joint let go in a step must be gone for the next one, or how long it holds depends on the frame rate.
+        Probe b = null!;
+        LoadScene(_ =>
+        {
+            b = Add("b");
+            new GameObject("d").AddComponent<StepDestroyer>().Target = b.GameObject;
+        });
+        _journal.Clear();
+        _host.RunFrames(1, 2.5f * Time.FixedDeltaTime);   // one frame of two steps
+        Assert.Equal(new[] { "b.FixedUpdate", "b.OnDisable", "b.OnDestroy" }, _journal.Where(e => e != "b.Update"));
+        Assert.True(b.GameObject.IsDestroyed);
+    }
+
+    private sealed class StepDestroyer : Behaviour
+    {
+        public GameObject? Target;
+
+        protected internal override void FixedUpdate()
+        {
+            if (Target is null) return;
+            GameObject.Destroy(Target);
+            Target = null;
+        }
+    }
 }
