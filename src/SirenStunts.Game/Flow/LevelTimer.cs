@@ -16,7 +16,7 @@ namespace SirenStunts.Game.Flow;
 /// </summary>
 public sealed class LevelTimer : Behaviour
 {
-    /// <summary>Seconds of live ride since <see cref="T"/>, counted in steps.</summary>
+    /// <summary>Seconds of live ride since the count began (at <see cref="T"/> on the game clock), counted in steps.</summary>
     public float Elapsed;
 
     private GamePlayUIController? _screen;
@@ -24,7 +24,7 @@ public sealed class LevelTimer : Behaviour
     // Steps of live ride counted since the count (re)began.
     private long _steps;
 
-    /// <summary>Game clock (seconds since the game started) when the count began.</summary>
+    /// <summary>Game clock (seconds since the game started) when the count began; the count itself is in steps.</summary>
     public float T;
 
     /// <summary>Seconds available when the count began.</summary>
