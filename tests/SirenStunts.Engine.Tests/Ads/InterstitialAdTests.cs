@@ -1,6 +1,7 @@
 using SirenStunts.Engine.Ads;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
+using SirenStunts.Tests;
 
 namespace SirenStunts.Engine.Tests.Ads;
 
@@ -152,9 +153,8 @@ public sealed class InterstitialAdTests : IDisposable
         ad.LoadAd(Request());
         _host.RunFor(0.5f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFor(1f);
-        long waiting = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The load finishes at 2 s: a second second would not be the same wait.
+        long waiting = QuietAllocations.Count(() => _host.RunFor(1f), repeatable: false);
 
         Assert.Equal(0, waiting);
         Assert.Empty(_events);

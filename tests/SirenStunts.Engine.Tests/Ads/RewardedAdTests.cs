@@ -1,6 +1,7 @@
 using SirenStunts.Engine.Ads;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
+using SirenStunts.Tests;
 
 namespace SirenStunts.Engine.Tests.Ads;
 
@@ -200,9 +201,7 @@ public sealed class RewardedAdTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => { _host.RunFrames(1); return banner.IsVisible && video.IsLoaded(); }, TimeSpan.FromSeconds(10)));
         _host.RunFor(0.5f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFor(2f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, QuietAllocations.Count(() => _host.RunFor(2f)));
     }
 
     private sealed class RecordingBanners : IBannerPresenter

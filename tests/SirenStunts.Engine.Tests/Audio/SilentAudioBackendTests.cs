@@ -1,4 +1,5 @@
 using SirenStunts.Engine.Audio;
+using SirenStunts.Tests;
 
 namespace SirenStunts.Engine.Tests.Audio;
 
@@ -13,11 +14,14 @@ public sealed class SilentAudioBackendTests
     {
         Cycle(0);
         var siren = AudioClip.Create("siren", new float[800], 1, 8000);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Cycle(i);
-        _out.Start(7, siren, 0f, default);
-        _out.Stop(7);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The first clip never heard before is heard in the first run only.
+        long allocated = QuietAllocations.Count(() =>
+        {
+            for (int i = 0; i < 300; i++) Cycle(i);
+            _out.Start(7, siren, 0f, default);
+            _out.Stop(7);
+        }, repeatable: false);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Physics;
+using SirenStunts.Tests;
 
 namespace SirenStunts.Engine.Tests.Physics;
 
@@ -11,9 +12,6 @@ namespace SirenStunts.Engine.Tests.Physics;
 /// </summary>
 public sealed class StepAllocationTests
 {
-    /// <summary>Room the measurement gives the whole process before a collection may run again.</summary>
-    private const long QuietBudget = 64L * 1024 * 1024;
-
     private static PhysicsScene BuildHeap(bool sweeping)
     {
         var s = new PhysicsScene();
@@ -63,23 +61,10 @@ public sealed class StepAllocationTests
                 try
                 {
                     for (int i = 0; i < 25; i++) s.World.Step(PhysicsScene.H);
-                    bool quiet = GC.TryStartNoGCRegion(QuietBudget);
-                    try
+                    disturbed = !QuietAllocations.CountOnce(() =>
                     {
-                        long before = GC.GetAllocatedBytesForCurrentThread();
                         for (int i = 0; i < 300; i++) s.World.Step(PhysicsScene.H);
-                        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                    }
-                    finally
-                    {
-                        // Ending the region says whether a collection ran in it after all.
-                        if (!quiet) disturbed = true;
-                        else
-                        {
-                            try { GC.EndNoGCRegion(); }
-                            catch (InvalidOperationException) { disturbed = true; }
-                        }
-                    }
+                    }, out allocated);
                 }
                 catch (Exception e) { failure = e; }
             }

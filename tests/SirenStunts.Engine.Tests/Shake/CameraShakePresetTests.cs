@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Shake;
+using SirenStunts.Tests;
 
 namespace SirenStunts.Engine.Tests.Shake;
 
@@ -76,13 +77,15 @@ public sealed class CameraShakePresetTests : IDisposable
         _shaker.Shake(CameraShakePresets.Punch);
         _host.RunFor(1f);
         Assert.Empty(_shaker.ShakeInstances);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        long allocated = QuietAllocations.Count(() =>
         {
-            _shaker.Shake(CameraShakePresets.Punch);
-            _host.RunFor(1f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 20; i++)
+            {
+                _shaker.Shake(CameraShakePresets.Punch);
+                _host.RunFor(1f);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

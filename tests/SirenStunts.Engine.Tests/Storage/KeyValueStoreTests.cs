@@ -3,6 +3,7 @@ using System.Text;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Storage;
+using SirenStunts.Tests;
 
 namespace SirenStunts.Engine.Tests.Storage;
 
@@ -178,9 +179,7 @@ public sealed class KeyValueStoreTests : IDisposable
             _ = s.HasKey("tutorial");
         }
         for (int i = 0; i < 100; i++) Play(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) Play(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, QuietAllocations.Count(() => { for (int i = 0; i < 1000; i++) Play(i); }));
     }
 
     /// <summary>

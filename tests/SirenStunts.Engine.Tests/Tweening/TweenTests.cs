@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Tweening;
+using SirenStunts.Tests;
 
 namespace SirenStunts.Engine.Tests.Tweening;
 
@@ -122,9 +123,7 @@ public sealed class TweenTests : IDisposable
         _tweener.MoveBy(new Vector3(4f, 0f, 0f), 1f, loop: LoopType.PingPong);
         _tweener.RotateBy(Vector3.UnitY, 45f, 0.7f, ease: EaseType.EaseOutElastic, loop: LoopType.Loop);
         _tweener.Advance(0.01f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) _tweener.Advance(0.016f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, QuietAllocations.Count(() => { for (int i = 0; i < 1000; i++) _tweener.Advance(0.016f); }));
     }
 
     /// <summary>Advances the clock in 0.02 s frames (exact in binary-friendly steps).</summary>

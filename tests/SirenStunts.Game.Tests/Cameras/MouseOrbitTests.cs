@@ -3,6 +3,7 @@ using SirenStunts.Engine.Core;
 using SirenStunts.Engine.Input;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Game.Cameras;
+using SirenStunts.Tests;
 
 namespace SirenStunts.Game.Tests.Cameras;
 
@@ -107,13 +108,15 @@ public sealed class MouseOrbitTests : GameTest
         Host.Script.Hold(KeyCode.Mouse0);
         Host.Script.StickRight = new Vector2(0.5f, 0.5f);
         Host.RunFrames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long allocated = QuietAllocations.Count(() =>
         {
-            Host.Script.MousePosition += new Vector2(3f, 1f);
-            Host.RunFrames(1);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 120; i++)
+            {
+                Host.Script.MousePosition += new Vector2(3f, 1f);
+                Host.RunFrames(1);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.NotEqual(330f, orbit.X);
     }
 }

@@ -8,6 +8,7 @@ using SirenStunts.Game.Levels;
 using SirenStunts.Game.Flow;
 using SirenStunts.Game.Menus;
 using SirenStunts.Game.State;
+using SirenStunts.Tests;
 
 namespace SirenStunts.Game.Tests.Menus;
 
@@ -97,9 +98,8 @@ public sealed class MenuFlowTests : MenuTest
         Host.Runtime.LoadNow(scene);
         // Between the splash's timed steps (at 1, 4 and 5 s), nothing should be made each frame.
         Host.RunFor(1.2f, Frame);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.RunFor(2.5f, Frame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Up to 3.7 s: before the splash's next timed step, so this stretch is run once.
+        Assert.Equal(0, QuietAllocations.Count(() => Host.RunFor(2.5f, Frame), repeatable: false));
         Assert.Equal(scene, SceneName);
     }
 }

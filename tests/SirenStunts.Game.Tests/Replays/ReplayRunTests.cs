@@ -13,6 +13,7 @@ using SirenStunts.Game.Menus;
 using SirenStunts.Game.Replays;
 using SirenStunts.Game.Riding;
 using SirenStunts.Game.State;
+using SirenStunts.Tests;
 
 namespace SirenStunts.Game.Tests.Replays;
 
@@ -430,13 +431,14 @@ public sealed class ReplayRunTests : IDisposable
         int steps = run.StepCount;
         // The recorder's own step, step after step, on the riding bike (the whole frame is the GamePlay bench's):
         // 5,000 steps are 100 s, more than any level's countdown.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5_000; i++)
+        long allocated = QuietAllocations.Count(() =>
         {
-            run.FixedUpdate();
-            run.NoteStepInput(bike);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 5_000; i++)
+            {
+                run.FixedUpdate();
+                run.NoteStepInput(bike);
+            }
+        }, repeatable: false);
         Assert.Equal(steps + 5_000, run.StepCount);
         Assert.Equal(0, allocated);
     }
