@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace SirenStunts.Engine.Storage;
 
 /// <summary>
@@ -34,5 +36,17 @@ public static class AtomicFile
             error = e.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// A free name beside <paramref name="path"/> to keep a damaged file under: "&lt;path&gt;.damaged-&lt;UTC time&gt;",
+    /// with "-2", "-3", … after it when a file damaged in the same second already has that name.
+    /// </summary>
+    public static string DamagedAsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        return aside;
     }
 }

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 using SirenStunts.Engine.Core;
@@ -304,7 +303,7 @@ public sealed class KeyValueStore : IDisposable
                 log.Error($"Player data file {path} was written by a newer version of the game ({problem}); it is left untouched and this run's player data is kept in memory only");
                 return null;
             default:
-                string aside = AsideName(path);
+                string aside = AtomicFile.DamagedAsideName(path);
                 try
                 {
                     File.Move(path, aside);
@@ -319,13 +318,6 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private static string AsideName(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        return aside;
-    }
 
     /// <summary>Writes the current values if anything changed since the last good write. Thread-safe.</summary>
     private bool WriteNow()

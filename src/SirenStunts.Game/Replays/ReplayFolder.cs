@@ -40,7 +40,7 @@ public static class ReplayFolder
             return null;
         }
         // Kept aside rather than overwritten by the next best run, as the store does with a damaged file.
-        string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = AtomicFile.DamagedAsideName(path);
         try
         {
             File.Move(path, aside);

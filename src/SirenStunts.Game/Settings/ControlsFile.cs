@@ -56,7 +56,7 @@ public sealed class ControlsFile
             _log.Info($"Controls loaded from {_path}");
             return;
         }
-        string aside = AsideName(_path);
+        string aside = AtomicFile.DamagedAsideName(_path);
         try
         {
             File.Move(_path, aside);
@@ -180,11 +180,4 @@ public sealed class ControlsFile
         _failing = true;
     }
 
-    private static string AsideName(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        return aside;
-    }
 }

@@ -32,4 +32,22 @@ public sealed class AtomicFileTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
         Assert.True(Directory.Exists(Path.Combine(path, "inside")));
     }
+
+    [Fact]
+    public void Damaged_files_kept_in_the_same_second_get_names_of_their_own()
+    {
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, "level00-best.ssr");
+        var kept = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllBytes(path, [(byte)i]);
+            string aside = AtomicFile.DamagedAsideName(path);
+            File.Move(path, aside);
+            kept.Add(aside);
+        }
+        Assert.Equal(3, kept.Distinct().Count());
+        Assert.All(kept, k => Assert.StartsWith(path + ".damaged-", k));
+        Assert.Equal(new byte[] { 0, 1, 2 }, kept.Select(k => File.ReadAllBytes(k)[0]).Order().ToArray());
+    }
 }
