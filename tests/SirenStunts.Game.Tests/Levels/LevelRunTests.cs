@@ -147,6 +147,29 @@ public sealed class LevelRunTests : GameTest
     }
 
     [Theory]
+    // level, the buttons held, the piece of the level's own skill where that ride must end
+    [InlineData(9, HeldButtons.Throttle, "tunnel 1")]
+    [InlineData(9, HeldButtons.Throttle | HeldButtons.Forward, "tunnel 1")]
+    public void Held_input_fails_at_the_levels_own_skill_piece_not_further_on(int number, HeldButtons held, string piece)
+    {
+        Load(number, rider: Rider.Held, held: held);
+        var p = _level.Piece(piece)!;
+        float near = _level.WorldPosition(p).X - p.Size.X / 2, far = near + p.Size.X;
+        float dt = 1f / 60f, furthest = float.NegativeInfinity;
+        int frames = (int)MathF.Ceiling(_level.CountdownSeconds / dt);
+        for (int f = 0; f < frames && !_log.Finished && !CurrentRide.Current.CrashDetected; f++)
+        {
+            Host.RunFrames(1, dt);
+            furthest = MathF.Max(furthest, _bike.Body!.Position.X);
+        }
+        string how = $"level {number} holding {held}: crashed on {_log.CrashedOn ?? "nothing"}, fell into {_log.FellInto ?? "nothing"}, got as far as x {furthest:0.0}";
+        Assert.False(_log.Finished, how);
+        // It got to the piece and no further: the piece stopped it, not something before it or the level's end.
+        Assert.InRange(furthest, near, far);
+        Assert.True(CurrentRide.Current.CrashDetected || MathF.Abs(_bike.Body!.Velocity.X) < 0.5f, how);
+    }
+
+    [Theory]
     [InlineData(1, "kicker", "gap")]
     [InlineData(2, "kicker 1", "gap 1")]
     [InlineData(2, "big kicker", "gap 2")]
