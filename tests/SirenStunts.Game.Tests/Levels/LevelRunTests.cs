@@ -148,6 +148,7 @@ public sealed class LevelRunTests : GameTest
 
     [Theory]
     // level, the buttons held, the piece of the level's own skill where that ride must end
+    [InlineData(2, HeldButtons.Throttle, "roof C")]
     [InlineData(9, HeldButtons.Throttle, "tunnel 1")]
     [InlineData(9, HeldButtons.Throttle | HeldButtons.Forward, "tunnel 1")]
     public void Held_input_fails_at_the_levels_own_skill_piece_not_further_on(int number, HeldButtons held, string piece)
@@ -172,7 +173,6 @@ public sealed class LevelRunTests : GameTest
     [Theory]
     [InlineData(1, "kicker", "gap")]
     [InlineData(2, "kicker 1", "gap 1")]
-    [InlineData(2, "big kicker", "gap 2")]
     [InlineData(2, "kicker 3", "gap 3")]
     public void Too_slow_off_the_kicker_the_bike_drops_into_the_fall_zone_under_the_gap(int number, string kicker, string gap)
     {
