@@ -57,9 +57,16 @@ public sealed class CameraClearance : Behaviour
         if (Follow?.Target is not { } target || (_ride ??= Ride.Of(this)).Crashed) return;
         if (_bike is null || _bike.IsDestroyed) _bike = FindObjectOfType<BikeController>();
         var camera = Transform.Position;
-        // Both what the camera aims at and the bike itself must be in view.
-        float comeIn = ComeIn(target.Position, camera);
-        if (_bike?.Body is { } body) comeIn = MathF.Max(comeIn, ComeIn(body.Position, camera));
+        // Both what the camera aims at and the bike itself must be in view. The aim runs ahead of the bike, so at
+        // the foot of a steep face it is inside the hill; the bike's own line is then the one that counts, or the
+        // camera would come in through the face to the point in the hill.
+        float comeIn;
+        if (_bike?.Body is { } body)
+        {
+            comeIn = ComeIn(body.Position, camera);
+            if (!Solid(body.Position, target.Position)) comeIn = MathF.Max(comeIn, ComeIn(target.Position, camera));
+        }
+        else comeIn = ComeIn(target.Position, camera);
         if (comeIn <= 0f) return;
         var aim = target.Position;
         var offset = camera - aim;
@@ -94,6 +101,23 @@ public sealed class CameraClearance : Behaviour
             origin = from + direction * travelled;
         }
         return 0f;
+    }
+
+    /// <summary>Whether a solid piece stands between <paramref name="from"/> and <paramref name="to"/> (volumes let the line through).</summary>
+    private static bool Solid(Vector3 from, Vector3 to)
+    {
+        var line = to - from;
+        float length = line.Length();
+        if (length < 1e-3f) return false;
+        var direction = line / length;
+        float travelled = 0f;
+        for (int i = 0; i < MostBlockers && travelled < length; i++)
+        {
+            if (!Physics.Raycast(from + direction * travelled, direction, out var hit, length - travelled, Mask)) return false;
+            if (!hit.Collider.IsTrigger) return true;
+            travelled += hit.Distance + 0.01f;
+        }
+        return false;
     }
 
     private void Fade(Collider volume)

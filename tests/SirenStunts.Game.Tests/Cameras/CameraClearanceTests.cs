@@ -76,4 +76,22 @@ public sealed class CameraClearanceTests : GameTest
         float after = Vector3.Distance(Clearance.Transform.Position, follow.Target!.Position);
         Assert.InRange(after, before - 0.3f, before + 0.3f);
     }
+
+    [Fact]
+    public void A_face_between_the_bike_and_the_point_ahead_it_aims_at_leaves_the_camera_where_it_is()
+    {
+        Ride();
+        var follow = Behaviour.FindObjectOfType<SmoothFollow>()!;
+        var bike = Bike.Body!.Position;
+        var aim = follow.Target!.Position;
+        Assert.True(aim.X > bike.X + 1f, $"the camera aims at x {aim.X:0.0}, the bike is at {bike.X:0.0}");
+        // A face just ahead of the bike, as at the foot of a steep climb: the aim is behind it, the bike in plain view.
+        var face = new GameObject("face");
+        face.Transform.Position = new Vector3((bike.X + aim.X) * 0.5f, bike.Y, 0f);
+        face.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 8f, 30f);
+        var before = Clearance.Transform.Position;
+        Host.RunFrames(2);
+        Assert.False(Clearance.CameIn, "the camera came in through the face to the point behind it");
+        Assert.InRange(Vector3.Distance(Clearance.Transform.Position, before), 0f, 0.5f);
+    }
 }
