@@ -181,7 +181,11 @@ public sealed class WindowHost
                 GC.GetAllocatedBytesForCurrentThread() - allocated, loaded);
         }
         // The last frame drawn is still to be shown.
-        if (_framePending) Raylib.EndDrawing();
+        if (_framePending)
+        {
+            _renderer?.ShowFrame();
+            Raylib.EndDrawing();
+        }
         _framePending = false;
         Stats.CpuAtEnd = CpuTime();
         return 0;
@@ -231,6 +235,9 @@ public sealed class WindowHost
     {
         renderer.RenderScene(width, height);
         renderer.FinishFrame(width, height);
+        renderer.EndFrame();
+        // As a frame on screen would, the picture goes onto the window (which is not shown).
+        renderer.ShowFrame();
         Rlgl.DrawRenderBatchActive();
         try { Gl.Finish(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
@@ -288,13 +295,18 @@ public sealed class WindowHost
         _renderer.RenderScene(_width, _height);
         passes.Skip();
         long beforePresent = Stopwatch.GetTimestamp();
-        if (_framePending) Raylib.EndDrawing();
+        if (_framePending)
+        {
+            _renderer.ShowFrame();
+            Raylib.EndDrawing();
+        }
         Raylib.BeginDrawing();
         _framePending = true;
         passes.Mark(RenderPass.Present);
         _presentTicks = Stopwatch.GetTimestamp() - beforePresent;
         _renderer.FinishFrame(_width, _height);
-        _ui.Draw(_host, _width, _height);
+        _ui.Draw(_host, _width, _height, _renderer.DrawingRowsFromTop);
+        _renderer.EndFrame();
         passes.Mark(RenderPass.Interface);
         _drawTicks = Stopwatch.GetTimestamp() - t0 - _presentTicks;
     }
@@ -316,6 +328,7 @@ public sealed class WindowHost
 
     private void SaveScreenshot(string path)
     {
+        _renderer?.ShowFrame();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try

@@ -29,6 +29,12 @@ internal static unsafe class Gl
     [DllImport(Library, EntryPoint = "glCopyTexSubImage2D")]
     public static extern void CopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
 
+    [DllImport(Library, EntryPoint = "glBindFramebuffer")]
+    public static extern void BindFramebuffer(int target, uint framebuffer);
+
+    [DllImport(Library, EntryPoint = "glBlitFramebuffer")]
+    public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, int filter);
+
     [DllImport(Library, EntryPoint = "glClear")]
     public static extern void Clear(uint mask);
 

@@ -51,6 +51,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[128];
     private int _cameraStamp;
     private readonly FrameTargets _targets = new();
+    private readonly ComposedFrame _frame = new();
     private RenderTexture2D _shadow;
     private int _shadowSize;
     private int _viewWidth, _viewHeight;
@@ -214,6 +215,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         long waited = Passes.WaitTicks;
         if (_direct)
         {
+            // The window shows the last picture put together off-screen before this, if any, and no other.
+            _frame.Release();
             var world = RenderWorld.For(_host.Runtime);
             var cameras = world.CamerasByDepth;
             // Keep the window's 2D set-up for the interface drawn after the scene.
@@ -235,6 +238,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             long t0 = Stopwatch.GetTimestamp();
+            // The scaled scene and the interface after it go into the window's next picture (see ComposedFrame),
+            // or, where that cannot be made, straight onto the window.
+            _frame.Begin(width, height);
             ScaleScene(width, height);
             // The scaled copy covers every pixel of the window: flushed now, it is filled while the
             // interface is handed over, instead of after it.
@@ -248,6 +254,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private bool _direct, _sceneDrawn;
+
+    /// <summary>
+    /// True while the interface is drawn into the window's next picture off-screen, whose rows run from the top
+    /// (a scissor rectangle is then given from the top too); false when it goes straight onto the window.
+    /// </summary>
+    public bool DrawingRowsFromTop => _frame.Drawing;
+
+    /// <summary>Ends the frame's drawing, after the interface: back to the window.</summary>
+    public void EndFrame() => _frame.End();
+
+    /// <summary>
+    /// Puts the last frame's picture onto the window when it was put together off-screen; call right before the
+    /// window shows it (or reads it back).
+    /// </summary>
+    public void ShowFrame() => _frame.Show();
 
     /// <summary>
     /// Uploads every mesh and picture of the scene, and keeps them uploaded while their renderers exist: a new
@@ -954,6 +975,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var p in _programs) p?.Dispose();
         _gpu.Dispose();
         _targets.Dispose();
+        _frame.Dispose();
         if (_shadow.Id != 0) UnloadShadowTarget();
         foreach (var shader in new[] { _depth, _fxaa, _copy, _sky?.Shader ?? default, _starrySky?.Shader ?? default })
             if (shader.Id != 0) Raylib.UnloadShader(shader);

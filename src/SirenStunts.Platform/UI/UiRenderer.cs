@@ -39,11 +39,16 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Batch keys from here up belong to one item alone (a fill drawn through a scissor window).</summary>
     private const int OwnKey = 1 << 20;
 
-    /// <summary>Draws every enabled canvas of the running scene, lowest sorting order first.</summary>
-    public void Draw(GameHost host, int width, int height)
+    /// <summary>
+    /// Draws every enabled canvas of the running scene, lowest sorting order first. <paramref name="rowsFromTop"/>:
+    /// the target keeps its rows from the top (the window's picture put together off-screen), which only
+    /// changes how a scissor rectangle is given to GL.
+    /// </summary>
+    public void Draw(GameHost host, int width, int height, bool rowsFromTop = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (width <= 0 || height <= 0) return;
+        _rowsFromTop = rowsFromTop;
         var ui = host.GetService<UiSystem>();
         if (ui is null) return;
         _fonts ??= new UiFonts();
@@ -69,6 +74,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     private Engine.Core.Scene? _preparedScene;
+    private bool _rowsFromTop;
 
     /// <summary>
     /// On a scene's first frame, every text of the scene, on hidden panels and switched off ones too, gets its
@@ -260,7 +266,7 @@ public sealed class UiRenderer : IDisposable
             // A rounded bar keeps its rounded ends: draw the whole shape through a window onto the filled part.
             int x0 = (int)MathF.Floor(clip.X), y0 = (int)MathF.Floor(clip.Y);
             int x1 = (int)MathF.Ceiling(clip.X + clip.Width), y1 = (int)MathF.Ceiling(clip.Y + clip.Height);
-            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            BeginScissor(x0, y0, x1 - x0, y1 - y0);
             DrawShape(r, sprite, c, radius);
             Raylib.EndScissorMode();
             return;
@@ -278,6 +284,19 @@ public sealed class UiRenderer : IDisposable
             (clip.X - r.X) / r.Width * tw, (clip.Y - r.Y) / r.Height * th,
             clip.Width / r.Width * tw, clip.Height / r.Height * th);
         Raylib.DrawTexturePro(tex, src, clip, Vector2.Zero, 0f, c);
+    }
+
+    /// <summary>A scissor window in raylib's top-left pixels, on a target whose rows run either way.</summary>
+    private void BeginScissor(int x, int y, int width, int height)
+    {
+        if (!_rowsFromTop)
+        {
+            Raylib.BeginScissorMode(x, y, width, height);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
     }
 
     private Rectangle Fit(Rectangle r, EngineTexture sprite)
