@@ -16,7 +16,8 @@ namespace SirenStunts.Bench;
 /// <summary>
 /// The window renderer's own processor work for one frame of level 2 with the built-in rider on the bike,
 /// without the graphics driver: the main camera's view test of every renderer, the opaque list near to far
-/// and the transparent list far to near, and the shadow map's caster test. Must allocate nothing.
+/// and the transparent list far to near, and the kept shadow map's look at every caster (its pose, how it
+/// casts, where it lies in the light's grid) with the window moving on a texel a frame. Must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelDrawListBench
@@ -25,6 +26,11 @@ public class LevelDrawListBench
     private RenderWorld _world = null!;
     private Camera _camera = null!;
     private readonly DrawList _list = new();
+    private readonly KeptShadowMap _kept = new();
+    private System.Numerics.Matrix4x4 _lightView;
+    private int _frame;
+    private const int MapSize = 2048;
+    private const float Texel = 44f / MapSize;
 
     [GlobalSetup]
     public void Setup()
@@ -40,6 +46,11 @@ public class LevelDrawListBench
         for (int i = 0; i < 300; i++) _host.Frame(1f / 60f);
         _world = RenderWorld.For(_host.Runtime);
         _camera = _world.MainCamera!;
+        var sun = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-0.4f, -0.8f, -0.3f));
+        var at = _camera.Transform.Position;
+        _lightView = System.Numerics.Matrix4x4.CreateLookAt(at - sun * 150f, at, System.Numerics.Vector3.UnitY);
+        // The first frame draws the whole map; after it, each frame is a kept one.
+        BuildFrame();
         BuildFrame();
     }
 
@@ -51,11 +62,18 @@ public class LevelDrawListBench
     {
         var view = _camera.WorldToCameraMatrix;
         var proj = _camera.GetProjectionMatrix(16f / 9f);
-        int casters = 0;
-        // The shadow pass tests every caster against the light's box (the camera's view stands in for it).
-        _list.SetView(view * proj);
+        _frame++;
+        _kept.Begin(MapSize, _frame % 2 - MapSize / 2, -MapSize / 2, redraw: false);
         foreach (var r in _world.Renderers)
-            if (r.Enabled && !r.Batched && r.CastShadows && _list.Visible(r.Bounds)) casters++;
+        {
+            if (!r.Enabled || r.Batched || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            int look = KeptShadowMap.CastLook(mesh, r.Materials);
+            if (look == 0) continue;
+            var m = r.Transform.LocalToWorldMatrix;
+            _kept.Observe(r, m, mesh, mesh.Version, look, KeptShadowMap.LightRect(mr.LocalBounds, m * _lightView, Texel));
+        }
+        _kept.EndObserve();
+        int casters = _kept.Still.Count + _kept.Movers.Count + _kept.Regions.Count;
         _list.Build(_world, view * proj, _camera.Transform.Position);
         int drawn = _list.OpaqueCount + _list.TransparentCount + casters;
         _list.Clear();

@@ -38,6 +38,9 @@ internal static unsafe class Gl
     [DllImport(Library, EntryPoint = "glClear")]
     public static extern void Clear(uint mask);
 
+    [DllImport(Library, EntryPoint = "glDepthFunc")]
+    public static extern void DepthFunc(int func);
+
     [DllImport(Library, EntryPoint = "glFlush")]
     public static extern void Flush();
 

@@ -334,6 +334,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (_shadow.Id != 0) UnloadShadowTarget();
             _shadowSize = Quality.ShadowMapSize;
             if (_shadowSize > 0) _shadow = LoadShadowTarget(_shadowSize);
+            _kept.Invalidate();
         }
     }
 
@@ -516,6 +517,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (p.Fog >= 0) Raylib.SetShaderValue(sh, p.Fog, new Vector4(_fogDensity, 1f, 0f, 0f), ShaderUniformDataType.Vec4);
             if (p.Shadow >= 0) Raylib.SetShaderValue(sh, p.Shadow, new Vector4(shadowMode, _shadowSize > 0 ? 1f / _shadowSize : 0f, 0f, 0f), ShaderUniformDataType.Vec4);
             if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(sh, p.LightVP, Matrix4x4.Transpose(_lightViewProj));
+            if (p.ShadowOrigin >= 0) Raylib.SetShaderValue(sh, p.ShadowOrigin, _shadowOrigin, ShaderUniformDataType.Vec2);
             p.ShadowTexture = shadowMode > 0 ? _shadow.Depth.Id : 0;
         }
         return p;
@@ -528,27 +530,54 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- shadow map ----
 
+    /// <summary>
+    /// The key light's shadow map for the window in front of the camera. The still scene's depths are kept from
+    /// frame to frame (<see cref="KeptShadowMap"/>): a frame draws the moving casters, redraws the still ones
+    /// only where a mover was or where the window has moved on to, and the whole map only when its depth range
+    /// has drifted from the camera, the light turns, or the scene, map or window is new.
+    /// </summary>
     private void RenderShadowMap(RenderWorld world, Camera cam)
     {
         var dir = Vector3.Normalize(_sun!.Transform.Forward);
         float radius = Quality.ShadowDistance * 0.55f;
         var center = cam.Transform.Position + cam.Transform.Forward * (Quality.ShadowDistance * 0.45f);
-        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-        var view = Matrix4x4.CreateLookAt(center - dir * 150f, center, up);
-        // Snap the centre to whole shadow texels so the edges do not crawl as the camera moves.
-        float texel = 2f * radius / _shadowSize;
-        var lc = Vector3.Transform(center, view);
-        var snap = new Vector3(MathF.Round(lc.X / texel) * texel - lc.X, MathF.Round(lc.Y / texel) * texel - lc.Y, 0f);
-        view *= Matrix4x4.CreateTranslation(snap);
-        var proj = Ortho(-radius, radius, -radius, radius, 1f, 300f);
-        _lightViewProj = view * proj;
-        _list.SetView(_lightViewProj);
+        int size = _shadowSize;
+        float texel = 2f * radius / size;
+        var scene = _host.Runtime.ActiveScene;
+        bool redraw = !ReferenceEquals(scene, _shadowScene) || dir != _shadowDir || texel != _texel
+            || MathF.Abs(Vector3.Dot(center - _lightAnchor, dir)) > DepthSlack;
+        var lc = Vector3.Transform(center, _lightView);
+        // Far from the anchor the grid's coordinates would lose precision.
+        if (MathF.Abs(lc.X) > 4096f || MathF.Abs(lc.Y) > 4096f) redraw = true;
+        if (redraw)
+        {
+            _shadowScene = scene;
+            _shadowDir = dir;
+            _texel = texel;
+            _lightAnchor = center;
+            var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+            // Fixed until the next whole redraw: the grid's axes and the depths' range, so that depths drawn in
+            // different frames compare. The grid is fixed in the world, so shadow edges do not crawl.
+            _lightView = Matrix4x4.CreateLookAt(center - dir * 150f, center, up);
+            lc = Vector3.Transform(center, _lightView);
+        }
+        int ox = (int)MathF.Round(lc.X / texel) - size / 2, oy = (int)MathF.Round(lc.Y / texel) - size / 2;
+        _kept.Begin(size, ox, oy, redraw);
+        _lightViewProj = _lightView * Ortho(ox * texel, (ox + size) * texel, oy * texel, (oy + size) * texel, 1f, 300f);
+        _shadowOrigin = new Vector2(KeptShadowMap.Mod(ox, size) / (float)size, KeptShadowMap.Mod(oy, size) / (float)size);
 
+        foreach (var r in world.Renderers)
+        {
+            if (!r.Enabled || r.Batched || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            int look = KeptShadowMap.CastLook(mesh, r.Materials);
+            if (look == 0) continue;
+            var m = r.Transform.LocalToWorldMatrix;
+            _kept.Observe(r, m, mesh, mesh.Version, look, KeptShadowMap.LightRect(mr.LocalBounds, m * _lightView, texel));
+        }
+        _kept.EndObserve();
+
+        long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginTextureMode(_shadow);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Only the faces turned to the light: the nearest depth of a closed shape is on one of them, so the map
@@ -556,34 +585,111 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // surfaces draw both faces, as they are seen.
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
-        foreach (var r in world.Renderers)
-        {
-            if (!r.Enabled || r.Batched || !r.CastShadows || r is not MeshRenderer mr || mr.Mesh is null) continue;
-            var b = r.Bounds;
-            if (!_list.Visible(b)) continue;
-            var parts = _gpu.Get(mr.Mesh);
-            var mats = r.Materials;
-            for (int p = 0; p < parts.Length; p++)
+        Rlgl.EnableScissorTest();
+        Span<(TexelRect Grid, int MapX, int MapY)> quads = stackalloc (TexelRect, int, int)[4];
+        int quadCount = _kept.Quadrants(quads);
+        var still = _kept.Still;
+        var regions = _kept.Regions;
+        for (int k = 0; k < regions.Count; k++)
+            for (int q = 0; q < quadCount; q++)
             {
-                var m = p < mats.Length ? mats[p] : null;
-                if (m is { Transparent: true } or { IsSky: true }) continue;
-                long t0 = Stopwatch.GetTimestamp();
-                bool twoSided = m is { DoubleSided: true };
-                if (twoSided) Rlgl.DisableBackfaceCulling();
-                _drawer.Use(DepthProgram, _depthLocs);
-                _drawer.Draw(parts[p], _depthLocs, 0, 0, Vector4.One, r.Transform.LocalToWorldMatrix, _lightViewProj);
-                if (twoSided) Rlgl.EnableBackfaceCulling();
-                _driverTicks += Stopwatch.GetTimestamp() - t0;
-                DrawCalls++;
+                var part = regions[k].Intersect(quads[q].Grid);
+                if (part.IsEmpty) continue;
+                Rlgl.Scissor(quads[q].MapX + part.X0 - quads[q].Grid.X0, quads[q].MapY + part.Y0 - quads[q].Grid.Y0, part.X1 - part.X0, part.Y1 - part.Y0);
+                // The far-plane quad of the clear covers the viewport: the quadrant's, which holds the part.
+                var vp = UseQuadrant(quads[q], texel);
+                ClearScissoredDepth();
+                for (int i = 0; i < still.Count; i++)
+                    if (still[i].Rect.Overlaps(part)) DrawCaster(still[i], vp);
             }
-        }
+        var movers = _kept.Movers;
+        if (movers.Count > 0)
+            for (int q = 0; q < quadCount; q++)
+            {
+                var grid = quads[q].Grid;
+                Matrix4x4 vp = default;
+                bool set = false;
+                for (int i = 0; i < movers.Count; i++)
+                {
+                    if (!movers[i].Rect.Overlaps(grid)) continue;
+                    if (!set)
+                    {
+                        vp = UseQuadrant(quads[q], texel);
+                        Rlgl.Scissor(quads[q].MapX, quads[q].MapY, grid.X1 - grid.X0, grid.Y1 - grid.Y0);
+                        set = true;
+                    }
+                    DrawCaster(movers[i], vp);
+                }
+            }
         _drawer.End();
+        Rlgl.DisableScissorTest();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
-        long t1 = Stopwatch.GetTimestamp();
         Raylib.EndTextureMode();
-        _driverTicks += Stopwatch.GetTimestamp() - t1;
+        _driverTicks += Stopwatch.GetTimestamp() - t0;
         _shadowValid = true;
+    }
+
+    /// <summary>How far the camera may move along the light before the map's depth range is centred on it again, world units.</summary>
+    private const float DepthSlack = 30f;
+
+    private readonly KeptShadowMap _kept = new();
+    private Engine.Core.Scene? _shadowScene;
+    private Matrix4x4 _lightView = Matrix4x4.Identity;
+    private Vector3 _shadowDir, _lightAnchor;
+    private float _texel;
+    private Vector2 _shadowOrigin;
+
+    /// <summary>
+    /// Sets the depth within the scissor back to the far plane by drawing it there: a scissored clear on the
+    /// software rasteriser here lost the draws that followed it within the same pass.
+    /// </summary>
+    private void ClearScissoredDepth()
+    {
+        const int Always = 0x0207, LessOrEqual = 0x0203;
+        // Raylib's batch below binds its own program: the drawer binds the depth program again afterwards.
+        _drawer.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Gl.DepthFunc(Always);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Gl.DepthFunc(LessOrEqual);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Points the viewport at one part of the wrapped map; returns the light's view and projection for it.</summary>
+    private Matrix4x4 UseQuadrant(in (TexelRect Grid, int MapX, int MapY) q, float texel)
+    {
+        var g = q.Grid;
+        Rlgl.Viewport(q.MapX, q.MapY, g.X1 - g.X0, g.Y1 - g.Y0);
+        return _lightView * Ortho(g.X0 * texel, g.X1 * texel, g.Y0 * texel, g.Y1 * texel, 1f, 300f);
+    }
+
+    private void DrawCaster(in KeptShadowMap.Draw d, in Matrix4x4 viewProj)
+    {
+        var mr = (MeshRenderer)d.Renderer;
+        var parts = _gpu.Get(mr.Mesh!);
+        var mats = mr.Materials;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var m = p < mats.Length ? mats[p] : null;
+            if (m is { Transparent: true } or { IsSky: true }) continue;
+            bool twoSided = m is { DoubleSided: true };
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            _drawer.Use(DepthProgram, _depthLocs);
+            _drawer.Draw(parts[p], _depthLocs, 0, 0, Vector4.One, d.World, viewProj);
+            if (twoSided) Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
     }
 
     // ---- one camera ----
@@ -941,11 +1047,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    /// <summary>Lets the surface programs read the shadow map as a filtered depth comparison (one lookup, soft edges).</summary>
+    /// <summary>
+    /// Lets the surface programs read the shadow map as a filtered depth comparison (one lookup, soft edges),
+    /// wrapping round at its sides (the map is a torus over the light's grid, see <see cref="KeptShadowMap"/>).
+    /// </summary>
     private static void SetDepthCompare(uint texture)
     {
         const int Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
         const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
+        const int WrapS = 0x2802, WrapT = 0x2803, Repeat = 0x2901;
         try
         {
             Gl.BindTexture(Texture2D, texture);
@@ -953,6 +1063,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Gl.TexParameteri(Texture2D, MagFilter, Linear);
             Gl.TexParameteri(Texture2D, CompareMode, CompareRefToTexture);
             Gl.TexParameteri(Texture2D, CompareFunc, LessOrEqual);
+            Gl.TexParameteri(Texture2D, WrapS, Repeat);
+            Gl.TexParameteri(Texture2D, WrapT, Repeat);
             Gl.BindTexture(Texture2D, 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
@@ -1006,7 +1118,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public readonly MeshDrawer.Locations Locs;
         public readonly bool Unlit;
         public uint ShadowTexture;
-        public readonly int Uv, Emission, ViewPos, AmbSky, AmbGround, SunDir, SunColor, LightCount, LightPos, LightColor, LightDir, Fog, FogColor, Shadow, LightVP;
+        public readonly int Uv, Emission, ViewPos, AmbSky, AmbGround, SunDir, SunColor, LightCount, LightPos, LightColor, LightDir, Fog, FogColor, Shadow, LightVP, ShadowOrigin;
         public int Stamp = -1;
         public int UploadedMask = -1;
 
@@ -1029,6 +1141,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             FogColor = Loc(Shader, "fogColor");
             Shadow = Loc(Shader, "shadowParams");
             LightVP = Loc(Shader, "lightVP");
+            ShadowOrigin = Loc(Shader, "shadowOrigin");
             Locs = MeshDrawer.Locations.Of(Shader);
         }
 

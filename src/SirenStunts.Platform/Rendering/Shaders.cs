@@ -175,6 +175,7 @@ internal static class Shaders
         #if SHADOW_MODE > 0
         in vec4 fragLightPos;
         uniform sampler2DShadow texture1;   // shadow map (depth, compared on lookup)
+        uniform vec2 shadowOrigin;          // where the window starts in the map, which wraps round
         #endif
         #if !UNLIT && PER_PIXEL_LIGHTS
         uniform int lightCount;
@@ -190,7 +191,7 @@ internal static class Shaders
             float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
             float d = p.z - (0.0015 + 0.004 * slope);
             // The map compares and filters in one lookup: the four nearest texels, weighted by distance.
-            float s = texture(texture1, vec3(p.xy, d));
+            float s = texture(texture1, vec3(p.xy + shadowOrigin, d));
             // Outside the map there is no shadow.
             vec3 inside = step(vec3(0.0), p) * step(p, vec3(1.0));
             return mix(1.0, s, inside.x * inside.y * inside.z);
