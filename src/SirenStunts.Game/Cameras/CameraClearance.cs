@@ -59,14 +59,22 @@ public sealed class CameraClearance : Behaviour
         var camera = Transform.Position;
         // Both what the camera aims at and the bike itself must be in view. The aim runs ahead of the bike, so at
         // the foot of a steep face it is inside the hill; the bike's own line is then the one that counts, or the
-        // camera would come in through the face to the point in the hill.
+        // camera would come in through the face to the point in the hill. Nor does a piece count that the aim's line
+        // meets before it is back level with the bike: a gate rising just ahead of a bike that waits at it stands in
+        // front of the bike, and coming in front of it would put the bike behind the camera.
         float comeIn;
         if (_bike?.Body is { } body)
         {
-            comeIn = ComeIn(body.Position, camera);
-            if (!Solid(body.Position, target.Position)) comeIn = MathF.Max(comeIn, ComeIn(target.Position, camera));
+            comeIn = ComeIn(body.Position, camera, 0f);
+            if (!Solid(body.Position, target.Position))
+            {
+                var back = camera - target.Position;
+                float reach = back.Length();
+                float ahead = reach < 1e-3f ? 0f : MathF.Max(0f, Vector3.Dot(body.Position - target.Position, back / reach));
+                comeIn = MathF.Max(comeIn, ComeIn(target.Position, camera, ahead));
+            }
         }
-        else comeIn = ComeIn(target.Position, camera);
+        else comeIn = ComeIn(target.Position, camera, 0f);
         if (comeIn <= 0f) return;
         var aim = target.Position;
         var offset = camera - aim;
@@ -81,8 +89,9 @@ public sealed class CameraClearance : Behaviour
     /// <summary>
     /// Fades the drawn volumes between <paramref name="from"/> and the camera; returns how far the camera must come
     /// in toward <paramref name="from"/> to stand in front of the nearest solid piece between them (0: nothing solid).
+    /// Solid pieces met within <paramref name="passBy"/> of <paramref name="from"/> are looked past.
     /// </summary>
-    private float ComeIn(Vector3 from, Vector3 camera)
+    private float ComeIn(Vector3 from, Vector3 camera, float passBy)
     {
         var line = camera - from;
         float length = line.Length();
@@ -94,9 +103,12 @@ public sealed class CameraClearance : Behaviour
         {
             if (!Physics.Raycast(origin, direction, out var hit, length - travelled, Mask)) return 0f;
             float at = travelled + hit.Distance;
-            if (!hit.Collider.IsTrigger) return length - MathF.Max(0f, at - Margin);
-            Fade(hit.Collider);
-            // On through the volume: a cast from inside a collider passes it by.
+            if (!hit.Collider.IsTrigger)
+            {
+                if (at >= passBy) return length - MathF.Max(0f, at - Margin);
+            }
+            else Fade(hit.Collider);
+            // On through the volume (or the piece looked past): a cast from inside a collider passes it by.
             travelled = at + 0.01f;
             origin = from + direction * travelled;
         }

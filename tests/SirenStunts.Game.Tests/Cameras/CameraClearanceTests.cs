@@ -94,4 +94,28 @@ public sealed class CameraClearanceTests : GameTest
         Assert.False(Clearance.CameIn, "the camera came in through the face to the point behind it");
         Assert.InRange(Vector3.Distance(Clearance.Transform.Position, before), 0f, 0.5f);
     }
+
+    [Fact]
+    public void A_gate_rising_just_ahead_of_the_bike_leaves_the_camera_behind_the_bike()
+    {
+        Ride();
+        var follow = Behaviour.FindObjectOfType<SmoothFollow>()!;
+        var bike = Bike.Body!.Position;
+        var aim = follow.Target!.Position;
+        var camera = Clearance.Transform.Position;
+        // Its lower edge is over the bike's line to the aim but under the aim's line to the camera, as a toll
+        // gate's is as it lifts in front of a bike that waits at it.
+        float x = aim.X - 0.6f;
+        float overBike = bike.Y + (aim.Y - bike.Y) * (x - bike.X) / (aim.X - bike.X);
+        float underView = aim.Y + (camera.Y - aim.Y) * (aim.X - x) / (aim.X - camera.X);
+        Assert.True(underView > overBike + 0.05f, $"the lines at x {x:0.00} are at y {overBike:0.00} and {underView:0.00}");
+        var gate = new GameObject("gate");
+        gate.Transform.Position = new Vector3(x, (overBike + underView) * 0.5f + 2f, 0f);
+        gate.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 4f, 4f);
+        Host.RunFrames(2);
+
+        Assert.False(Clearance.CameIn, "the camera came in front of the gate");
+        Assert.True(Clearance.Transform.Position.X < Bike.Body!.Position.X - 2f,
+            $"the camera is at x {Clearance.Transform.Position.X:0.00}, the bike at {Bike.Body.Position.X:0.00}");
+    }
 }
