@@ -13,6 +13,8 @@ namespace SirenStunts.Platform.Rendering;
 internal sealed unsafe class FrameTargets : IDisposable
 {
     private const int Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, Nearest = 0x2600;
+    private const uint ColorBufferBit = 0x4000;
 
     private RenderTexture2D _scene;
     private bool _blueFirst = true;
@@ -35,6 +37,8 @@ internal sealed unsafe class FrameTargets : IDisposable
     public void Release() => Unload(ref _scene);
 
     private Raylib_cs.Texture2D _windowCopy;
+    private uint _windowCopyFramebuffer;
+    private bool _copyByBlit;
 
     /// <summary>
     /// A copy of the window's picture, colour only, for the edge smoothing that reads the scene drawn straight
@@ -43,8 +47,7 @@ internal sealed unsafe class FrameTargets : IDisposable
     public Raylib_cs.Texture2D WindowCopy(int width, int height)
     {
         if (_windowCopy.Id != 0 && _windowCopy.Width == width && _windowCopy.Height == height) return _windowCopy;
-        if (_windowCopy.Id != 0) Rlgl.UnloadTexture(_windowCopy.Id);
-        _windowCopy = default;
+        ReleaseWindowCopy();
         if (width <= 0 || height <= 0) return _windowCopy;
         uint color;
         Gl.GenTextures(1, &color);
@@ -55,15 +58,52 @@ internal sealed unsafe class FrameTargets : IDisposable
         _windowCopy = new Raylib_cs.Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(_windowCopy, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_windowCopy, TextureWrap.Clamp);
+        // Copied by a blit into a framebuffer of the picture where the entry points are there (see CopyWindow).
+        _windowCopyFramebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_windowCopyFramebuffer);
+        Rlgl.FramebufferAttach(_windowCopyFramebuffer, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        _copyByBlit = Rlgl.FramebufferComplete(_windowCopyFramebuffer);
+        Rlgl.DisableFramebuffer();
+        try { Gl.BlitFramebuffer(0, 0, 0, 0, 0, 0, 0, 0, 0, Nearest); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _copyByBlit = false; }
         return _windowCopy;
     }
 
-    /// <summary>Copies the window's back buffer into <see cref="WindowCopy"/>'s picture.</summary>
+    /// <summary>
+    /// True when <see cref="WindowCopy"/>'s picture keeps the window's top row first (its first row is the
+    /// window's top); false when it keeps GL's bottom row first.
+    /// </summary>
+    public bool WindowCopyRowsFromTop => _copyByBlit;
+
+    /// <summary>
+    /// Copies the window's back buffer into <see cref="WindowCopy"/>'s picture. The window keeps its top row
+    /// first and a GL picture its bottom row first, so a plain copy turns every row round on the way, through
+    /// the driver's slow path (3 ms on one thread at 1280 by 720); a blit asked to flip has the driver's own flip
+    /// cancel it, and moves the rows as they are (0.4 ms). The picture then keeps the top row first.
+    /// </summary>
     public void CopyWindow()
     {
+        int w = _windowCopy.Width, h = _windowCopy.Height;
+        if (_copyByBlit)
+        {
+            Gl.BindFramebuffer(ReadFramebuffer, 0);
+            Gl.BindFramebuffer(DrawFramebuffer, _windowCopyFramebuffer);
+            Gl.BlitFramebuffer(0, 0, w, h, 0, h, w, 0, ColorBufferBit, Nearest);
+            Gl.BindFramebuffer(Framebuffer, 0);
+            return;
+        }
         Gl.BindTexture(Texture2D, _windowCopy.Id);
-        Gl.CopyTexSubImage2D(Texture2D, 0, 0, 0, 0, 0, _windowCopy.Width, _windowCopy.Height);
+        Gl.CopyTexSubImage2D(Texture2D, 0, 0, 0, 0, 0, w, h);
         Gl.BindTexture(Texture2D, 0);
+    }
+
+    private void ReleaseWindowCopy()
+    {
+        if (_windowCopyFramebuffer != 0) Rlgl.UnloadFramebuffer(_windowCopyFramebuffer);
+        if (_windowCopy.Id != 0) Rlgl.UnloadTexture(_windowCopy.Id);
+        _windowCopyFramebuffer = 0;
+        _windowCopy = default;
+        _copyByBlit = false;
     }
 
     private RenderTexture2D Load(int width, int height)
@@ -114,6 +154,6 @@ internal sealed unsafe class FrameTargets : IDisposable
     public void Dispose()
     {
         Release();
-        WindowCopy(0, 0);
+        ReleaseWindowCopy();
     }
 }

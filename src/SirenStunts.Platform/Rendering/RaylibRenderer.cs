@@ -56,7 +56,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int _shadowSize;
     private int _viewWidth, _viewHeight;
     private readonly Engine.Rendering.Texture2D _dot = Engine.Rendering.Texture2D.SoftDot(32);
-    private int _uFxaaTexel;
+    private int _uFxaaTexel, _uFxaaRows;
 
     // The frame's lights (the few that matter most near the camera) ...
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
@@ -104,6 +104,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (_fxaa.Id != 0) return _fxaa;
             _fxaa = LoadProgram(null, Shaders.FxaaFragment, "edge smoothing");
             _uFxaaTexel = Loc(_fxaa, "texel");
+            _uFxaaRows = Loc(_fxaa, "rows");
             return _fxaa;
         }
     }
@@ -1014,6 +1015,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var dst = new Rectangle(0, 0, width, height);
         Raylib.BeginShaderMode(FxaaProgram);
         Raylib.SetShaderValue(_fxaa, _uFxaaTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
+        // The copy's row of a window row y: tex.Height - 1 - y when the copy keeps its top row first, else y.
+        var rows = _targets.WindowCopyRowsFromTop ? new Vector2(tex.Height, -1f) : new Vector2(0f, 1f);
+        Raylib.SetShaderValue(_fxaa, _uFxaaRows, rows, ShaderUniformDataType.Vec2);
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));

@@ -356,15 +356,17 @@ internal static class Shaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;
+        // The copy's row of the window's row y is rows.x + rows.y * y (the copy may keep its top row first).
+        uniform vec2 rows;
         out vec4 finalColor;
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
         void main()
         {
-            vec2 uv = fragTexCoord;
             // The picture is the window's own, pixel for pixel: the neighbours are read whole, unfiltered.
-            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 p = ivec2(gl_FragCoord.x, rows.x + rows.y * gl_FragCoord.y);
+            vec2 uv = (vec2(p) + 0.5) * texel;
             ivec2 hi = textureSize(texture0, 0) - 1;
             ivec2 lo = max(p - 1, ivec2(0));
             ivec2 up = min(p + 1, hi);
