@@ -150,6 +150,7 @@ public sealed class LevelRunTests : GameTest
     // level, the buttons held, the piece of the level's own skill where that ride must end
     [InlineData(2, HeldButtons.Throttle, "roof C")]
     [InlineData(3, HeldButtons.Throttle, "foundation pit")]
+    [InlineData(4, HeldButtons.Throttle, "barge")]
     [InlineData(9, HeldButtons.Throttle, "tunnel 1")]
     [InlineData(9, HeldButtons.Throttle | HeldButtons.Forward, "tunnel 1")]
     [InlineData(12, HeldButtons.Throttle, "steep descent")]
