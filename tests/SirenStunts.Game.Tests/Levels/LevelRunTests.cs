@@ -153,6 +153,7 @@ public sealed class LevelRunTests : GameTest
     [InlineData(4, HeldButtons.Throttle, "barge")]
     [InlineData(9, HeldButtons.Throttle, "tunnel 1")]
     [InlineData(9, HeldButtons.Throttle | HeldButtons.Forward, "tunnel 1")]
+    [InlineData(11, HeldButtons.Throttle, "open water")]
     [InlineData(12, HeldButtons.Throttle, "steep descent")]
     [InlineData(12, HeldButtons.Throttle | HeldButtons.Forward, "steep pitch")]
     public void Held_input_fails_at_the_levels_own_skill_piece_not_further_on(int number, HeldButtons held, string piece)
