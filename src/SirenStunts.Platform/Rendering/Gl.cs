@@ -35,6 +35,27 @@ internal static unsafe class Gl
     [DllImport(Library, EntryPoint = "glBlitFramebuffer")]
     public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, int filter);
 
+    [DllImport(Library, EntryPoint = "glEnable")]
+    public static extern void Enable(int capability);
+
+    [DllImport(Library, EntryPoint = "glDisable")]
+    public static extern void Disable(int capability);
+
+    [DllImport(Library, EntryPoint = "glStencilFunc")]
+    public static extern void StencilFunc(int func, int reference, uint mask);
+
+    [DllImport(Library, EntryPoint = "glStencilOp")]
+    public static extern void StencilOp(int stencilFail, int depthFail, int depthPass);
+
+    [DllImport(Library, EntryPoint = "glStencilMask")]
+    public static extern void StencilMask(uint mask);
+
+    [DllImport(Library, EntryPoint = "glColorMask")]
+    public static extern void ColorMask(byte red, byte green, byte blue, byte alpha);
+
+    [DllImport(Library, EntryPoint = "glGetFramebufferAttachmentParameteriv")]
+    public static extern void GetFramebufferAttachmentParameteriv(int target, int attachment, int name, int* value);
+
     [DllImport(Library, EntryPoint = "glClear")]
     public static extern void Clear(uint mask);
 

@@ -45,18 +45,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly GameHost _host;
     private readonly GpuCache _gpu;
     // Made when a scene first needs them (see PrepareFixedPrograms): each holds compiled code in the driver.
-    private Shader _depth, _fxaa, _copy;
+    private Shader _depth, _copy;
     private SkyProgram? _sky, _starrySky;
     private MeshDrawer.Locations _depthLocs;
     private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[128];
     private int _cameraStamp;
     private readonly FrameTargets _targets = new();
     private readonly ComposedFrame _frame = new();
+    private readonly EdgeSmoothing _edges;
     private RenderTexture2D _shadow;
     private int _shadowSize;
     private int _viewWidth, _viewHeight;
     private readonly Engine.Rendering.Texture2D _dot = Engine.Rendering.Texture2D.SoftDot(32);
-    private int _uFxaaTexel, _uFxaaRows;
 
     // The frame's lights (the few that matter most near the camera) ...
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
@@ -84,6 +84,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _host = host;
         _gpu = new GpuCache(host.Log.Error);
+        _edges = new EdgeSmoothing(host.Log.Error);
     }
 
     private Shader DepthProgram
@@ -94,18 +95,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _depth = LoadProgram(Shaders.DepthVertex, Shaders.DepthFragment, "shadow depth");
             _depthLocs = MeshDrawer.Locations.Of(_depth);
             return _depth;
-        }
-    }
-
-    private Shader FxaaProgram
-    {
-        get
-        {
-            if (_fxaa.Id != 0) return _fxaa;
-            _fxaa = LoadProgram(null, Shaders.FxaaFragment, "edge smoothing");
-            _uFxaaTexel = Loc(_fxaa, "texel");
-            _uFxaaRows = Loc(_fxaa, "rows");
-            return _fxaa;
         }
     }
 
@@ -129,7 +118,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if ((_keptGroup & GroupShadows) != 0) _ = DepthProgram;
         if (!_direct) _ = CopyProgram;
-        else if (Quality.Fxaa) _ = FxaaProgram;
+        else if (Quality.Fxaa) _edges.Prepare();
         foreach (var cam in world.Cameras)
             if (cam.ClearFlags == CameraClearFlags.Skybox) _ = Sky(world.Settings.Stars > 0f);
     }
@@ -1001,9 +990,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Edge smoothing of the scene drawn straight onto the window: the window's picture is copied once, and
-    /// the smoothing pass draws over the window only where it finds an edge. Everywhere else its pixels are
-    /// thrown away after the first look, so the rasteriser skips the rest of the work for whole blocks of
-    /// pixels without an edge and leaves the scene's pixels as they are.
+    /// <see cref="EdgeSmoothing"/> draws over the window only where it finds an edge, leaving the scene's pixels
+    /// as they are everywhere else.
     /// </summary>
     private void SmoothEdges(int width, int height)
     {
@@ -1011,20 +999,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var tex = _targets.WindowCopy(width, height);
         if (tex.Id == 0) return;
         _targets.CopyWindow();
-        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var dst = new Rectangle(0, 0, width, height);
-        Raylib.BeginShaderMode(FxaaProgram);
-        Raylib.SetShaderValue(_fxaa, _uFxaaTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
-        // The copy's row of a window row y: tex.Height - 1 - y when the copy keeps its top row first, else y.
-        var rows = _targets.WindowCopyRowsFromTop ? new Vector2(tex.Height, -1f) : new Vector2(0f, 1f);
-        Raylib.SetShaderValue(_fxaa, _uFxaaRows, rows, ShaderUniformDataType.Vec2);
-        Rlgl.DisableColorBlend();
-        Rlgl.DisableDepthTest();
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndShaderMode();
-        DrawCalls++;
+        _edges.Draw(tex, _targets.WindowCopyRowsFromTop, width, height);
+        DrawCalls += _edges.PassCount;
     }
 
     // ---- helpers ----
@@ -1093,7 +1069,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _targets.Dispose();
         _frame.Dispose();
         if (_shadow.Id != 0) UnloadShadowTarget();
-        foreach (var shader in new[] { _depth, _fxaa, _copy, _sky?.Shader ?? default, _starrySky?.Shader ?? default })
+        _edges.Dispose();
+        foreach (var shader in new[] { _depth, _copy, _sky?.Shader ?? default, _starrySky?.Shader ?? default })
             if (shader.Id != 0) Raylib.UnloadShader(shader);
     }
 

@@ -347,10 +347,10 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Edge smoothing of the scene drawn onto the window (the fast approximate method), used at high quality: it
-    /// reads a copy of the window pixel for pixel and draws only where it finds an edge.
+    /// The start of the edge smoothing's programs (the fast approximate method, at high quality): it reads a copy
+    /// of the window pixel for pixel and finds whether the pixel is on an edge (<c>edge</c>).
     /// </summary>
-    public const string FxaaFragment = """
+    private const string FxaaHead = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -379,9 +379,12 @@ internal static class Shaders
             float lNW = luma(rgbNW), lNE = luma(rgbNE), lSW = luma(rgbSW), lSE = luma(rgbSE), lM = luma(rgbM);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            // No edge here: the window keeps the scene's pixel. A block of pixels that all stop here costs
-            // the rasteriser nothing more.
-            if (lMax - lMin < max(0.0312, lMax * 0.125)) discard;
+            bool edge = lMax - lMin >= max(0.0312, lMax * 0.125);
+
+        """;
+
+    /// <summary>The smoothed colour of a pixel on an edge.</summary>
+    private const string FxaaSmooth = """
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
             float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -392,4 +395,30 @@ internal static class Shaders
             finalColor = vec4((lb < lMin || lb > lMax) ? a : b, 1.0);
         }
         """;
+
+    /// <summary>
+    /// Edge smoothing in one pass: draws only where it finds an edge and discards every other pixel, so the window
+    /// keeps the scene's pixel there (a software rasteriser still runs the whole program for every pixel).
+    /// </summary>
+    public const string FxaaFragment = FxaaHead + """
+            if (!edge) discard;
+
+        """ + FxaaSmooth;
+
+    /// <summary>
+    /// The first of the two passes of the edge smoothing: marks the pixels on an edge (in the stencil, colour
+    /// writes off) and discards the rest. The program stops after the cheap part of the work.
+    /// </summary>
+    public const string FxaaEdgesFragment = FxaaHead + """
+            if (!edge) discard;
+            finalColor = vec4(0.0);
+        }
+        """;
+
+    /// <summary>
+    /// The second pass: smooths the pixels the first one marked. It does not discard, so a software rasteriser
+    /// tests the stencil before running it and skips every block of pixels without a mark.
+    /// </summary>
+    public const string FxaaMarkedFragment = FxaaHead + FxaaSmooth;
+
 }
