@@ -54,12 +54,19 @@ public sealed class LevelRunTests : GameTest
         Assert.Empty(Host.Log.Errors);
     }
 
-    /// <summary>Rides frames of 1/<paramref name="fps"/> s until the finish, a crash, or the countdown runs out.</summary>
-    private void Ride(int fps)
+    /// <summary>
+    /// Rides frames of 1/<paramref name="fps"/> s until the finish, a crash, or the countdown runs out, calling
+    /// <paramref name="afterFrame"/> after each.
+    /// </summary>
+    private void Ride(int fps, Action? afterFrame = null)
     {
         float dt = 1f / fps;
         int frames = (int)MathF.Ceiling(_level.CountdownSeconds / dt);
-        for (int f = 0; f < frames && !_log.Finished && !CurrentRide.Current.CrashDetected; f++) Host.RunFrames(1, dt);
+        for (int f = 0; f < frames && !_log.Finished && !CurrentRide.Current.CrashDetected; f++)
+        {
+            Host.RunFrames(1, dt);
+            afterFrame?.Invoke();
+        }
     }
 
     /// <summary>The checkpoints from <paramref name="fromX"/> on (a bike put down at one starts inside it), in order along the track.</summary>
@@ -229,6 +236,26 @@ public sealed class LevelRunTests : GameTest
         Assert.True(hazard == _log.CrashedOn, $"level {number}: crashed on {_log.CrashedOn ?? "nothing"}; the bike is at x {_bike.Body!.Position.X:0.0}, y {_bike.Body.Position.Y:0.0}");
         // It was going before the bike came: it needs no trigger.
         Assert.True(highest - lowest > 0.9f, $"{hazard} moved over {lowest:0.00}..{highest:0.00} of its stroke");
+    }
+
+    [Theory]
+    // level, the first plate of a deck that gives way, the fall zone under it
+    [InlineData(3, "deck plate 1", "foundation pit")]
+    public void A_rider_who_crawls_onto_a_deck_that_gives_way_goes_down_with_it(int number, string plate, string pit)
+    {
+        Load(number);
+        var p = _level.Piece(plate)!;
+        float near = _level.WorldPosition(p).X - p.Size.X / 2;
+        // Full throttle to a few lengths before the deck, then a crawl: slow enough to drop onto it, too slow to leave it.
+        _rider.PaceFrom = near - 10f;
+        _rider.Pace = 1f;
+        float furthest = float.NegativeInfinity;
+        Ride(60, () => furthest = MathF.Max(furthest, _bike.Body!.Position.X));
+
+        Assert.True(pit == _log.FellInto, $"level {number}: fell into {_log.FellInto ?? "nothing"}, crashed on {_log.CrashedOn ?? "nothing"}, got as far as x {furthest:0.0}");
+        // It went down on the deck: it got onto it and never past the pit's far side.
+        var zone = _level.Piece(pit)!;
+        Assert.InRange(furthest, near, _level.WorldPosition(zone).X + zone.Size.X / 2);
     }
 
     [Theory]
