@@ -259,6 +259,18 @@ public sealed class LevelRunTests : GameTest
     }
 
     [Theory]
+    // level, hazard: it acts as a bike ridden flat out from the start comes through, so going flat out is no way past it
+    [InlineData(14, "swinging barrier")]
+    public void A_timed_hazard_catches_a_rider_who_rides_flat_out_from_the_start(int number, string hazard)
+    {
+        Load(number);
+        float x = _level.WorldPosition(_level.Piece(hazard)!).X;
+        for (int f = 0; f < 60 * 60 && _log.CrashedOn is null && !_log.Finished && _bike.Body!.Position.X < x + 10f; f++)
+            Host.RunFrames(1);
+        Assert.True(hazard == _log.CrashedOn, $"level {number}: crashed on {_log.CrashedOn ?? "nothing"}; the bike is at x {_bike.Body!.Position.X:0.0}, y {_bike.Body.Position.Y:0.0}");
+    }
+
+    [Theory]
     [InlineData(4, "boost pad")]
     [InlineData(11, "jetty boost")]
     public void A_boost_pad_sends_the_bike_on_faster_than_its_top_speed(int number, string pad)
