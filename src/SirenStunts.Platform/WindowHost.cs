@@ -65,6 +65,7 @@ public sealed class WindowHost
     /// <summary>Runs until the window closes, the game quits or the frame budget is spent; 0 on success.</summary>
     public int Run()
     {
+        KeepLargeBlocksApart();
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -276,6 +277,25 @@ public sealed class WindowHost
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int option, int value);
+
+    /// <summary>
+    /// Native blocks of a megabyte or more (pictures, render targets, the shadow map, the driver's buffers) get
+    /// their own mappings, handed back to the system as soon as they are freed. By default the C library raises
+    /// that limit to the largest block freed so far, so once the first start's measurement had let go of high's
+    /// shadow map (8 MB) and targets, the game's later large blocks went onto the common heap, and what was
+    /// freed between them stayed resident: the picked quality ran 13 MB above the same quality chosen by hand.
+    /// Smaller blocks keep the heap (a limit of 64 kB cost the driver's per-frame work about a tenth more).
+    /// </summary>
+    private static void KeepLargeBlocksApart()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const int MmapThreshold = -3, OneMegabyte = 1 << 20;
+        try { MallOpt(MmapThreshold, OneMegabyte); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     private static TimeSpan CpuTime() => Environment.CpuUsage.TotalTime;
 
