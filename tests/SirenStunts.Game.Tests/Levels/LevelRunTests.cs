@@ -159,6 +159,7 @@ public sealed class LevelRunTests : GameTest
     [InlineData(3, HeldButtons.Throttle, "foundation pit")]
     [InlineData(4, HeldButtons.Throttle, "barge")]
     [InlineData(7, HeldButtons.Throttle, "big drop view")]
+    [InlineData(8, HeldButtons.Throttle, "finale pit")]
     [InlineData(9, HeldButtons.Throttle, "tunnel 1")]
     [InlineData(9, HeldButtons.Throttle | HeldButtons.Forward, "tunnel 1")]
     [InlineData(11, HeldButtons.Throttle, "open water")]
