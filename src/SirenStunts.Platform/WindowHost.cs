@@ -258,6 +258,7 @@ public sealed class WindowHost
         var scene = _host.Runtime.ActiveScene;
         if (ReferenceEquals(scene, _settledScene)) return;
         _settledScene = scene;
+        _renderer?.ForgetScene();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         ReturnFreedNativeMemory();

@@ -81,6 +81,18 @@ internal sealed class KeptShadowMap
     public void Invalidate() => _valid = false;
 
     /// <summary>
+    /// Lets go of every caster (a scene has gone): the map would otherwise hold the old scene's objects through
+    /// the collection after a load, and they would stay in memory the whole ride. The next frame redraws everything.
+    /// </summary>
+    public void Forget()
+    {
+        _casters.Clear();
+        _still.Clear();
+        _movers.Clear();
+        _valid = false;
+    }
+
+    /// <summary>
     /// Starts a frame whose window begins at grid texel (<paramref name="x"/>, <paramref name="y"/>).
     /// <paramref name="redraw"/>: the map's contents no longer hold (the grid or its depth range moved).
     /// </summary>

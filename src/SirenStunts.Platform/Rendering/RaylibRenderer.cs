@@ -620,6 +620,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _shadowValid = true;
     }
 
+    /// <summary>
+    /// A new scene has been built: lets go of what the renderer kept of the scene before's objects (the shadow
+    /// map's casters), so the collection after loading can free them.
+    /// </summary>
+    public void ForgetScene()
+    {
+        _kept.Forget();
+        _list.Clear();
+    }
+
     /// <summary>How far the camera may move along the light before the map's depth range is centred on it again, world units.</summary>
     private const float DepthSlack = 30f;
 

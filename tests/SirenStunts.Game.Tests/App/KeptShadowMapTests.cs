@@ -112,6 +112,36 @@ public sealed class KeptShadowMapTests
         Assert.DoesNotContain(g.Map.Still, d => d.Renderer == g.Wall);
     }
 
+    [Fact]
+    public void A_gone_scene_s_casters_are_let_go_so_the_collection_after_loading_frees_them()
+    {
+        var map = new KeptShadowMap();
+        var caster = ObserveOne(map);
+        map.Forget();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(caster.TryGetTarget(out _), "the map still holds a caster of the scene before");
+
+        map.Begin(Size, 0, 0, redraw: false);
+        Assert.True(map.Full);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<MeshRenderer> ObserveOne(KeptShadowMap map)
+    {
+        // The piece's scene goes with its host: only the map could still hold it.
+        using var host = new HeadlessHost();
+        var r = new GameObject("piece").AddComponent<MeshRenderer>();
+        map.Begin(Size, 0, 0, redraw: false);
+        map.Observe(r, Matrix4x4.Identity, Cube, 1, 1, new TexelRect(1, 1, 5, 5));
+        map.EndObserve();
+        map.Begin(Size, 0, 0, redraw: false);
+        map.Observe(r, Matrix4x4.Identity, Cube, 1, 1, new TexelRect(1, 1, 5, 5));
+        map.EndObserve();
+        return new WeakReference<MeshRenderer>(r);
+    }
+
     [Theory]
     [InlineData(5, 0, 5 * Size)]
     [InlineData(-7, 0, 7 * Size)]
