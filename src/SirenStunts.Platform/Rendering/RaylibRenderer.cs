@@ -48,7 +48,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Shader _depth, _copy;
     private SkyProgram? _sky, _starrySky;
     private MeshDrawer.Locations _depthLocs;
-    private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[128];
+    private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[ProgramKinds];
     private int _cameraStamp;
     private readonly FrameTargets _targets = new();
     private readonly ComposedFrame _frame = new();
@@ -59,12 +59,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Engine.Rendering.Texture2D _dot = Engine.Rendering.Texture2D.SoftDot(32);
 
     // The frame's lights (the few that matter most near the camera) ...
-    private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
-    private readonly float[] _lightScore = new float[Shaders.MaxLights];
-    private int _frameLights;
-    // ... and those of the current draw: only the lights whose reach touches the object.
+    private readonly FrameLights _lights = new();
+    // ... and those of the current draw: only the lights that can reach the object.
     private readonly Vector4[] _drawPos = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _drawColor = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _drawDir = new Vector4[Shaders.MaxLights];
@@ -279,6 +275,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _keptScene = scene;
             _keptGroup = group;
             // Once per scene or quality, so the lists this makes do not matter.
+            _smallestReach = FrameLights.SmallestReach(world);
             int programs = CompiledPrograms;
             int uploads = _gpu.Uploads, reused = _gpu.Reused;
             foreach (var root in scene.GetRootGameObjects())
@@ -293,6 +290,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (renderers.Length == _keptCount && ++_keepFrame < KeepUploadedEvery) return;
         _keptCount = renderers.Length;
         _keepFrame = 0;
+        _smallestReach = MathF.Min(_smallestReach, FrameLights.SmallestReach(world));
         foreach (var r in renderers) Upload(r);
     }
 
@@ -307,6 +305,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private const int KeepUploadedEvery = 60;
+    // The shortest reach of the scene's point and spot lights seen so far: a piece smaller than any light's pool
+    // never takes its lights per pixel (see FrameLights.Reaching).
+    private float _smallestReach = float.PositiveInfinity;
     private int _keptCount = -1, _keepFrame, _keptGroup = -1;
     private Engine.Core.Scene? _keptScene;
 
@@ -372,38 +373,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void SetFrameUniforms(RenderWorld world, Camera cam, Vector3 camPos)
     {
         var s = world.Settings;
-        var focus = camPos + cam.Transform.Forward * 12f;
-        int count = 0;
-        foreach (var l in world.Lights)
-        {
-            if (!l.Enabled || l == _sun || l.Intensity <= 0f) continue;
-            var pos = l.Transform.Position;
-            float score;
-            if (l.Type == LightType.Directional) score = 1e6f;
-            else
-            {
-                float d = Vector3.Distance(pos, focus) - l.Range;
-                if (d > 60f) continue;
-                score = -d + l.Intensity;
-            }
-            // Keep the best few: replace the weakest when full.
-            int slot = count;
-            if (count == Shaders.MaxLights)
-            {
-                slot = 0;
-                for (int i = 1; i < count; i++) if (_lightScore[i] < _lightScore[slot]) slot = i;
-                if (_lightScore[slot] >= score) continue;
-            }
-            else count++;
-            _lightScore[slot] = score;
-            var c = l.Color;
-            var dir = l.Transform.Forward;
-            float type = l.Type switch { LightType.Spot => 1f, LightType.Directional => 2f, _ => 0f };
-            _lightPos[slot] = new Vector4(pos, MathF.Max(0.01f, l.Range));
-            _lightColor[slot] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, type);
-            _lightDir[slot] = new Vector4(dir, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f));
-        }
-        _frameLights = count;
+        _lights.Choose(world, _sun, camPos + cam.Transform.Forward * 12f, camPos);
 
         if (_sun is not null)
         {
@@ -457,29 +427,37 @@ public sealed unsafe class RaylibRenderer : IDisposable
             bool textured = m.MainTexture is not null;
             if (m.Unlit)
             {
-                Compile(0, false, true, false, textured, fog);
+                Compile(0, false, true, 0, textured, fog);
                 continue;
             }
-            // Per-pixel light depends on the lights that reach the object frame by frame at the middle detail.
-            if (Quality.LightDetail < 2) Compile(shadowMode, m.DoubleSided, false, false, textured, fog);
-            if (Quality.LightDetail > 0) Compile(shadowMode, m.DoubleSided, false, true, textured, fog);
+            // Per-pixel light depends on the lights that reach the object frame by frame at the middle detail,
+            // and a per-pixel program on how many do. Each program keeps about half a megabyte in a software
+            // rasteriser: only pieces large against some light's pool get them (not the bike's parts).
+            if (Quality.LightDetail < 2) Compile(shadowMode, m.DoubleSided, false, 0, textured, fog);
+            if (Quality.LightDetail == 2 || (Quality.LightDetail == 1 && FrameLights.LargeAgainst(r.Bounds, r.LargestPartSize, _smallestReach)))
+                for (int n = 1; n <= Shaders.AnyPixelLights; n++) Compile(shadowMode, m.DoubleSided, false, n, textured, fog);
         }
     }
 
     /// <summary>Surface programs compiled so far.</summary>
     public int CompiledPrograms { get; private set; }
 
-    private static int ProgramKey(int shadowMode, bool twoSided, bool unlit, bool perPixel, bool textured, bool fog) =>
-        shadowMode | (perPixel ? 4 : 0) | (twoSided ? 8 : 0) | (fog ? 16 : 0) | (unlit ? 32 : 0) | (textured ? 64 : 0);
+    private const int ProgramKinds = 64 * (Shaders.AnyPixelLights + 1);
 
-    private SurfaceProgram Compile(int shadowMode, bool twoSided, bool unlit, bool perPixel, bool textured, bool fog)
+    private static int ProgramKey(int shadowMode, bool twoSided, bool unlit, int pixelLights, bool textured, bool fog) =>
+        shadowMode | (twoSided ? 4 : 0) | (fog ? 8 : 0) | (unlit ? 16 : 0) | (textured ? 32 : 0) | (pixelLights << 6);
+
+    /// <summary>The per-pixel program kind for <paramref name="lights"/> lights (see <see cref="Shaders.Surface"/>).</summary>
+    private static int PixelLightsFor(int lights) => lights <= Shaders.UnrolledPixelLights ? lights : Shaders.AnyPixelLights;
+
+    private SurfaceProgram Compile(int shadowMode, bool twoSided, bool unlit, int pixelLights, bool textured, bool fog)
     {
-        if (unlit) { shadowMode = 0; twoSided = false; perPixel = false; }
-        int key = ProgramKey(shadowMode, twoSided, unlit, perPixel, textured, fog);
+        if (unlit) { shadowMode = 0; twoSided = false; pixelLights = 0; }
+        int key = ProgramKey(shadowMode, twoSided, unlit, pixelLights, textured, fog);
         var p = _programs[key];
         if (p is not null) return p;
-        var (vs, fs) = Shaders.Surface(shadowMode, perPixel, twoSided, fog, unlit, textured);
-        p = new SurfaceProgram(vs, fs, unlit);
+        var (vs, fs) = Shaders.Surface(shadowMode, pixelLights, twoSided, fog, unlit, textured);
+        p = new SurfaceProgram(vs, fs, unlit, pixelLights);
         CompiledPrograms++;
         if (!Raylib.IsShaderValid(p.Shader)) _host.Log.Error($"Renderer: surface program {key} failed to compile");
         _programs[key] = p;
@@ -487,11 +465,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>The surface program for these features (compiled ahead with the scene's uploads, see <see cref="PrepareProgramsOf"/>).</summary>
-    private SurfaceProgram Program(int shadowMode, bool twoSided, bool unlit, bool perPixel, bool textured)
+    private SurfaceProgram Program(int shadowMode, bool twoSided, bool unlit, int pixelLights, bool textured)
     {
         int compiled = CompiledPrograms;
-        var p = Compile(shadowMode, twoSided, unlit, perPixel, textured, _fog);
-        if (CompiledPrograms != compiled) _host.Log.Info($"Renderer: surface program {ProgramKey(shadowMode, twoSided, unlit, perPixel, textured, _fog)} was not compiled ahead; compiled it mid-scene");
+        var p = Compile(shadowMode, twoSided, unlit, pixelLights, textured, _fog);
+        if (CompiledPrograms != compiled) _host.Log.Info($"Renderer: surface program {ProgramKey(shadowMode, twoSided, unlit, pixelLights, textured, _fog)} was not compiled ahead; compiled it mid-scene");
         if (p.Stamp != _cameraStamp)
         {
             // First use by this camera: hand over the values every draw shares.
@@ -841,34 +819,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         twoSided = m is { DoubleSided: true };
         int shadowMode = _shadowValid && r.ReceiveShadows ? Quality.ShadowMode : 0;
         bool large = false;
-        mask = unlit ? 0 : LightMask(item.Bounds, r.LargestPartSize, out large);
+        mask = unlit ? 0 : _lights.Reaching(item.Bounds, r.LargestPartSize, out large);
         bool perPixel = Quality.LightDetail == 2 || (Quality.LightDetail == 1 && mask != 0 && large);
-        return Program(shadowMode, twoSided, unlit, perPixel, m?.MainTexture is not null);
-    }
-
-    /// <summary>
-    /// The frame's lights that reach the object's box, one bit each; most objects get none.
-    /// <paramref name="large"/>: a point or spot light's reach is small against the box (against its largest
-    /// piece, <paramref name="partSize"/>, for a merged mesh), so its vertices would miss the pool of light.
-    /// </summary>
-    private int LightMask(Bounds b, float partSize, out bool large)
-    {
-        int mask = 0;
-        large = false;
-        var lo = b.Min;
-        var hi = b.Max;
-        var size = b.Size;
-        float longest = partSize > 0f ? partSize : MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        for (int i = 0; i < _frameLights; i++)
-        {
-            if (_lightColor[i].W > 1.5f) { mask |= 1 << i; continue; }
-            var c = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
-            float range = _lightPos[i].W;
-            if (Vector3.DistanceSquared(Vector3.Clamp(c, lo, hi), c) > range * range) continue;
-            mask |= 1 << i;
-            if (longest > range * 0.75f) large = true;
-        }
-        return mask;
+        // A per-pixel program with no light to work out would spend the pixels' time on nothing: one light
+        // that adds nothing is as cheap as it gets where every surface takes its lights per pixel.
+        int pixelLights = perPixel ? Math.Max(1, PixelLightsFor(FrameLights.CountOf(mask))) : 0;
+        return Program(shadowMode, twoSided, unlit, pixelLights, m?.MainTexture is not null);
     }
 
     /// <summary>Hands the program the lights of <paramref name="mask"/>, unless it has them already.</summary>
@@ -876,17 +832,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (mask == p.UploadedMask) return;
         p.UploadedMask = mask;
-        int k = 0;
-        for (int i = 0; i < _frameLights; i++)
-        {
-            if ((mask & (1 << i)) == 0) continue;
-            _drawPos[k] = _lightPos[i];
-            _drawColor[k] = _lightColor[i];
-            _drawDir[k] = _lightDir[i];
-            k++;
-        }
+        // A program made for a fixed number of lights reads exactly that many.
+        int slots = p.PixelLights is > 0 and <= Shaders.UnrolledPixelLights ? p.PixelLights : 0;
+        int k = Math.Max(slots, _lights.Pack(mask, _drawPos, _drawColor, _drawDir, slots));
         var sh = p.Shader;
-        Raylib.SetShaderValue(sh, p.LightCount, k, ShaderUniformDataType.Int);
+        if (p.LightCount >= 0) Raylib.SetShaderValue(sh, p.LightCount, k, ShaderUniformDataType.Int);
         if (k == 0) return;
         Raylib.SetShaderValueV(sh, p.LightPos, _drawPos, ShaderUniformDataType.Vec4, k);
         Raylib.SetShaderValueV(sh, p.LightColor, _drawColor, ShaderUniformDataType.Vec4, k);
@@ -1108,14 +1058,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public readonly Shader Shader;
         public readonly MeshDrawer.Locations Locs;
         public readonly bool Unlit;
+        /// <summary>Lights worked out per pixel (see <see cref="Shaders.Surface"/>): 0 none, they are worked out per vertex.</summary>
+        public readonly int PixelLights;
         public uint ShadowTexture;
         public readonly int Uv, Emission, ViewPos, AmbSky, AmbGround, SunDir, SunColor, LightCount, LightPos, LightColor, LightDir, Fog, FogColor, Shadow, LightVP, ShadowOrigin;
         public int Stamp = -1;
         public int UploadedMask = -1;
 
-        public SurfaceProgram(string vs, string fs, bool unlit)
+        public SurfaceProgram(string vs, string fs, bool unlit, int pixelLights)
         {
             Unlit = unlit;
+            PixelLights = pixelLights;
             Shader = Raylib.LoadShaderFromMemory(vs, fs);
             Uv = Loc(Shader, "uvTransform");
             Emission = Loc(Shader, "emission");

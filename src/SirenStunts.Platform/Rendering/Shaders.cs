@@ -5,20 +5,61 @@ internal static class Shaders
 {
     public const int MaxLights = 8;
 
+    /// <summary>Per-pixel lights a surface program can be compiled for exactly; more take <see cref="AnyPixelLights"/>.</summary>
+    public const int UnrolledPixelLights = 3;
+
+    /// <summary>The per-pixel light count of a program that takes any number of lights up to <see cref="MaxLights"/>.</summary>
+    public const int AnyPixelLights = UnrolledPixelLights + 1;
+
+    /// <summary>
+    /// The lights' uniforms, on the side that works them out (the vertices, or the pixels with
+    /// PER_PIXEL_LIGHTS), and one light's share at a point, in the form <see cref="FrameLights"/> hands them
+    /// over: the same lines for point, spot and directional lights, with no choice between them.
+    /// </summary>
+    private const string Lights = """
+        #if !UNLIT && (VERTEX_STAGE != PER_PIXEL_LIGHTS)
+        #if VERTEX_STAGE || COUNTED_LIGHTS
+        uniform int lightCount;
+        #endif
+        uniform vec4 lightPos[8];       // xyz, w one over the range
+        uniform vec4 lightColor[8];     // rgb times intensity, w the cone's scale
+        uniform vec4 lightDir[8];       // xyz the way the light travels, w the cone's offset
+        vec3 lightShare(int i, vec3 P, vec3 n)
+        {
+            vec3 L = lightPos[i].xyz - P;
+            float d2 = max(dot(L, L), 1e-8);
+            float invDist = inversesqrt(d2);
+            L *= invDist;
+            float k = clamp(1.0 - d2 * invDist * lightPos[i].w, 0.0, 1.0);
+            float t = clamp(dot(L, lightDir[i].xyz) * -lightColor[i].w + lightDir[i].w, 0.0, 1.0);
+            return lightColor[i].rgb * (max(dot(n, L), 0.0) * (k * k) * (t * t * (3.0 - 2.0 * t)));
+        }
+        #endif
+
+        """;
+
     /// <summary>
     /// The vertex and fragment source of one surface program. Features are compiled in or out rather than
     /// switched by uniforms: a software rasteriser runs both sides of a branch, so code that a draw does
     /// not need must not be in its program at all.
     /// </summary>
-    public static (string Vertex, string Fragment) Surface(int shadowMode, bool perPixelLights, bool twoSided, bool fog, bool unlit, bool textured)
+    /// <param name="pixelLights">Point and spot lights worked out per pixel: 0 none (they are worked out per
+    /// vertex), 1 to <see cref="UnrolledPixelLights"/> exactly that many, <see cref="AnyPixelLights"/> up to
+    /// <see cref="MaxLights"/>, counted by a uniform.</param>
+    public static (string Vertex, string Fragment) Surface(int shadowMode, int pixelLights, bool twoSided, bool fog, bool unlit, bool textured)
     {
-        string defines = $"#version 330\n#define SHADOW_MODE {shadowMode}\n#define PER_PIXEL_LIGHTS {(perPixelLights ? 1 : 0)}\n"
+        // A loop over a fixed number of lights is unrolled, and each light's values are then read from fixed
+        // places; a loop counted by a uniform makes the rasteriser fetch them lane by lane for every pixel,
+        // which cost two thirds of the per-pixel lights' time.
+        string pixelLoop = pixelLights is > 0 and <= UnrolledPixelLights ? pixelLights.ToString(System.Globalization.CultureInfo.InvariantCulture) : "lightCount";
+        string defines = $"#version 330\n#define SHADOW_MODE {shadowMode}\n#define PER_PIXEL_LIGHTS {(pixelLights > 0 ? 1 : 0)}\n"
+            + $"#define PIXEL_LIGHTS {pixelLoop}\n#define COUNTED_LIGHTS {(pixelLights is 0 or AnyPixelLights ? 1 : 0)}\n"
             + $"#define TWO_SIDED {(twoSided ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n"
             // Each value handed from the vertices to the pixels is interpolated for every pixel, which on a
             // software rasteriser costs about as much as the lighting itself: the normal travels only where a
             // pixel needs it, and the light terms that are simply added travel as one sum.
             + "#define NEEDS_NORMAL (TWO_SIDED || SHADOW_MODE > 0 || PER_PIXEL_LIGHTS)\n";
-        return (defines + SurfaceVertex, defines + SurfaceFragment);
+        return (defines + "#define VERTEX_STAGE 1\n" + Lights + SurfaceVertex, defines + "#define VERTEX_STAGE 0\n" + Lights + SurfaceFragment);
     }
 
     /// <summary>
@@ -65,12 +106,6 @@ internal static class Shaders
         uniform mat4 lightVP;
         out vec4 fragLightPos;
         #endif
-        #if !UNLIT && !PER_PIXEL_LIGHTS
-        uniform int lightCount;
-        uniform vec4 lightPos[8];       // xyz, w range
-        uniform vec4 lightColor[8];     // rgb times intensity, w type: 0 point, 1 spot, 2 directional
-        uniform vec4 lightDir[8];       // xyz direction, w cosine of the cone's half-angle
-        #endif
 
         void main()
         {
@@ -104,23 +139,7 @@ internal static class Shaders
             fragLightPos = lightVP * world;
             #endif
             #if !UNLIT && !PER_PIXEL_LIGHTS
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 L;
-                float att = 1.0;
-                if (lightColor[i].w > 1.5) L = -lightDir[i].xyz;
-                else
-                {
-                    L = lightPos[i].xyz - world.xyz;
-                    float dist = length(L);
-                    L /= max(dist, 1e-4);
-                    float k = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-                    att = k * k;
-                    if (lightColor[i].w > 0.5)
-                        att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), dot(-L, lightDir[i].xyz));
-                }
-                sum += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
-            }
+            for (int i = 0; i < lightCount; i++) sum += lightShare(i, world.xyz, n);
             #endif
             #if !UNLIT && !TWO_SIDED
             // The tint multiplies every light the surface takes, so it goes in with the light.
@@ -177,12 +196,6 @@ internal static class Shaders
         uniform sampler2DShadow texture1;   // shadow map (depth, compared on lookup)
         uniform vec2 shadowOrigin;          // where the window starts in the map, which wraps round
         #endif
-        #if !UNLIT && PER_PIXEL_LIGHTS
-        uniform int lightCount;
-        uniform vec4 lightPos[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDir[8];
-        #endif
 
         #if SHADOW_MODE > 0
         float shadowFactor(vec3 n)
@@ -229,23 +242,7 @@ internal static class Shaders
             #if PER_PIXEL_LIGHTS
             n = normalize(n);
             vec3 lamps = vec3(0.0);
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 L;
-                float att = 1.0;
-                if (lightColor[i].w > 1.5) L = -lightDir[i].xyz;
-                else
-                {
-                    L = lightPos[i].xyz - fragPos;
-                    float dist = length(L);
-                    L /= max(dist, 1e-4);
-                    float k = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-                    att = k * k;
-                    if (lightColor[i].w > 0.5)
-                        att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), dot(-L, lightDir[i].xyz));
-                }
-                lamps += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
-            }
+            for (int i = 0; i < PIXEL_LIGHTS; i++) lamps += lightShare(i, fragPos, n);
             #if TWO_SIDED
             light += lamps;
             #else
