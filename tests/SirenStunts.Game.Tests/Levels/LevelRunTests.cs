@@ -218,7 +218,7 @@ public sealed class LevelRunTests : GameTest
     [Theory]
     // level, hazard, where the ride starts, how far before the hazard the rider slows down to a crawl
     [InlineData(6, "press 2", "checkpoint 2", 30f)]
-    [InlineData(13, "crusher", null, 20f)]
+    [InlineData(13, "crusher", null, 35f)]
     public void A_hazard_works_on_its_own_beat_and_catches_a_rider_who_crawls_through_it(int number, string hazard, string? startAt, float slowDown)
     {
         Load(number, startAt);
@@ -229,11 +229,16 @@ public sealed class LevelRunTests : GameTest
         _rider.Pace = 1.2f;
         var mover = Behaviour.FindObjectOfType<LevelRoot>()!.Piece(hazard)!.GetComponent<TweenMover>()!;
         float lowest = float.PositiveInfinity, highest = float.NegativeInfinity;
+        float near = x - piece.Size.X / 2;
+        float? arrival = null;
         for (int f = 0; f < 60 * 60 && _log.CrashedOn is null && !_log.Finished; f++)
         {
             Host.RunFrames(1);
             if (mover.Tween is { } t) { lowest = MathF.Min(lowest, t.Applied); highest = MathF.Max(highest, t.Applied); }
+            if (arrival is null && _bike.Body!.Position.X + 1f > near) arrival = _bike.Body.Velocity.X;
         }
+        // It came to the hazard at the crawl, not still braking from full speed.
+        Assert.True(arrival < _rider.Pace + 1f, $"level {number}: came to {hazard} at {arrival:0.0} units/s");
         Assert.True(hazard == _log.CrashedOn, $"level {number}: crashed on {_log.CrashedOn ?? "nothing"}; the bike is at x {_bike.Body!.Position.X:0.0}, y {_bike.Body.Position.Y:0.0}");
         // It was going before the bike came: it needs no trigger.
         Assert.True(highest - lowest > 0.9f, $"{hazard} moved over {lowest:0.00}..{highest:0.00} of its stroke");
@@ -260,15 +265,23 @@ public sealed class LevelRunTests : GameTest
     }
 
     [Theory]
-    // level, hazard: it acts as a bike ridden flat out from the start comes through, so going flat out is no way past it
-    [InlineData(14, "swinging barrier")]
-    public void A_timed_hazard_catches_a_rider_who_rides_flat_out_from_the_start(int number, string hazard)
+    // level, hazard: it acts as a bike ridden flat out from the start comes through, so going flat out is no way past
+    // it; and the piece of the level's finale that a rider brakes to a walk for, 25 units before it (null: never)
+    [InlineData(14, "swinging barrier", null)]
+    [InlineData(13, "crusher", null)]
+    [InlineData(13, "crusher", "a crane boom")]
+    public void A_timed_hazard_catches_a_rider_who_rides_flat_out_from_the_start(int number, string hazard, string? brakesFor)
     {
         Load(number);
-        float x = _level.WorldPosition(_level.Piece(hazard)!).X;
-        for (int f = 0; f < 60 * 60 && _log.CrashedOn is null && !_log.Finished && _bike.Body!.Position.X < x + 10f; f++)
-            Host.RunFrames(1);
-        Assert.True(hazard == _log.CrashedOn, $"level {number}: crashed on {_log.CrashedOn ?? "nothing"}; the bike is at x {_bike.Body!.Position.X:0.0}, y {_bike.Body.Position.Y:0.0}");
+        if (brakesFor is not null)
+        {
+            _rider.PaceFrom = _level.WorldPosition(_level.Piece(brakesFor)!).X - 25f;
+            _rider.Pace = 4f;
+        }
+        Ride(60);
+        string how = $"level {number}: crashed on {_log.CrashedOn ?? "nothing"}, fell into {_log.FellInto ?? "nothing"}; the bike is at x {_bike.Body!.Position.X:0.0}, y {_bike.Body.Position.Y:0.0}";
+        Assert.False(_log.Finished, $"{how}; finished in {_log.FinishTime:0.00} s");
+        Assert.True(hazard == _log.CrashedOn, how);
     }
 
     [Theory]
