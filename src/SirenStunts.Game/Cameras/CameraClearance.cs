@@ -1,5 +1,6 @@
 using System.Numerics;
 using SirenStunts.Engine.Core;
+using SirenStunts.Engine.Hosting;
 using SirenStunts.Engine.Physics;
 using SirenStunts.Engine.Rendering;
 using SirenStunts.Game.Riding;
@@ -10,8 +11,12 @@ namespace SirenStunts.Game.Cameras;
 /// Keeps the chase camera's view of the bike clear. Between the bike (and the point the camera aims at) and the
 /// camera, a see-through volume that is drawn (a checkpoint's gate, a zone) fades to a ghost of itself, and a solid
 /// piece (a wall, a block) has the camera come in front of it for that frame, instead of either filling the
-/// screen. Presentation only: the camera's own follow is given its position back before its next move, and
-/// nothing here touches the ride. Sits on the camera after its follower and shaker.
+/// screen. Then the drawing camera's own place and the corners of its near plane must be in the bike's open view as
+/// well: a piece hung low over the road (a girder, a beam) that the line to the bike passes under can still hold the
+/// camera, or the near plane can cut into its face, and either fills the screen. The camera is then put out of it
+/// along the face it is behind (below an underside, back from a near face). Presentation only: the camera's own
+/// follow is given its position back before its next move, and nothing here touches the ride. Sits on the camera
+/// after its follower and shaker.
 /// </summary>
 public sealed class CameraClearance : Behaviour
 {
@@ -24,11 +29,18 @@ public sealed class CameraClearance : Behaviour
     /// <summary>Closest the camera comes to what it looks at.</summary>
     public float MinDistance = 1.5f;
 
+    /// <summary>Units the drawing camera's place and near plane stay off a solid face they were put out of.</summary>
+    public float NearMargin = 0.08f;
+
     /// <summary>Opacity of a faded volume.</summary>
     public const float FadedAlpha = 0.2f;
 
     private const int MostFaded = 24;
     private const int MostBlockers = 4;
+    // Rounds of putting the near plane out of solid faces: a piece's underside, then perhaps its side.
+    private const int MostPushes = 3;
+    // Wider than any window the game opens, for when the drawing surface has no size yet.
+    private const float WidestAspect = 2.4f;
     // Everything but the bike and the rider; the level's volumes sit on the layer the game's own probes leave out.
     private const int Mask = ~((1 << LayerMask.Motorcycle) | (1 << LayerMask.Ragdoll));
 
@@ -37,6 +49,8 @@ public sealed class CameraClearance : Behaviour
     private int _fadedCount;
     private readonly Dictionary<Material, Material> _ghosts = new();
     private readonly Dictionary<Collider, Renderer[]> _drawnBy = new();
+    private readonly Vector3[] _probes = new Vector3[5];
+    private Camera? _drawn;
     private Vector3 _unclipped;
     private bool _moved;
     private BikeController? _bike;
@@ -75,15 +89,74 @@ public sealed class CameraClearance : Behaviour
             }
         }
         else comeIn = ComeIn(target.Position, camera, 0f);
-        if (comeIn <= 0f) return;
-        var aim = target.Position;
-        var offset = camera - aim;
-        float length = offset.Length();
-        float wanted = MathF.Max(MinDistance, length - comeIn);
-        if (wanted >= length) return;
-        _unclipped = camera;
+        if (comeIn > 0f)
+        {
+            var aim = target.Position;
+            var offset = camera - aim;
+            float length = offset.Length();
+            float wanted = MathF.Max(MinDistance, length - comeIn);
+            if (wanted < length) MoveTo(aim + offset * (wanted / length));
+        }
+        if (_bike?.Body is { } seen) KeepNearPlaneOut(seen.Position);
+    }
+
+    private void MoveTo(Vector3 position)
+    {
+        if (!_moved) _unclipped = Transform.Position;
         _moved = true;
-        Transform.Position = aim + offset * (wanted / length);
+        Transform.Position = position;
+    }
+
+    /// <summary>
+    /// Puts the drawing camera out of any solid piece that stands between <paramref name="bike"/> and the camera's
+    /// place or a corner of its near plane: moved along that piece's face normal until all five are in the open.
+    /// </summary>
+    private void KeepNearPlaneOut(Vector3 bike)
+    {
+        if (_drawn is null || _drawn.IsDestroyed) _drawn = Follow?.ChildCamera ?? GetComponent<Camera>();
+        if (_drawn is null) return;
+        for (int round = 0; round < MostPushes; round++)
+        {
+            Probes(_drawn);
+            float deepest = 0f;
+            var normal = Vector3.Zero;
+            foreach (var probe in _probes)
+            {
+                if (!FirstSolid(bike, probe, out var hit)) continue;
+                var n = hit.Normal;
+                float nl = n.Length();
+                if (nl < 1e-6f) continue;
+                n /= nl;
+                // How far behind the face the probe lies (the face's normal points back toward the bike).
+                float depth = Vector3.Dot(hit.Point - probe, n);
+                if (depth + NearMargin > deepest)
+                {
+                    deepest = depth + NearMargin;
+                    normal = n;
+                }
+            }
+            if (deepest <= 0f) return;
+            MoveTo(Transform.Position + normal * deepest);
+        }
+    }
+
+    /// <summary>The drawing camera's place and the four corners of its near plane, a little outside its edges.</summary>
+    private void Probes(Camera camera)
+    {
+        var t = camera.Transform;
+        var at = t.Position;
+        float near = camera.NearClipPlane;
+        float aspect = Screen.Width > 0 && Screen.Height > 0 ? (float)Screen.Width / Screen.Height : WidestAspect;
+        float up = near * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad) * 1.25f;
+        float side = up * aspect;
+        var centre = at + t.Forward * near;
+        var u = t.Up * up;
+        var r = t.Right * side;
+        _probes[0] = at;
+        _probes[1] = centre + u + r;
+        _probes[2] = centre + u - r;
+        _probes[3] = centre - u + r;
+        _probes[4] = centre - u - r;
     }
 
     /// <summary>
@@ -116,8 +189,12 @@ public sealed class CameraClearance : Behaviour
     }
 
     /// <summary>Whether a solid piece stands between <paramref name="from"/> and <paramref name="to"/> (volumes let the line through).</summary>
-    private static bool Solid(Vector3 from, Vector3 to)
+    private static bool Solid(Vector3 from, Vector3 to) => FirstSolid(from, to, out _);
+
+    /// <summary>The first solid piece the line from <paramref name="from"/> to <paramref name="to"/> meets (volumes let it through).</summary>
+    private static bool FirstSolid(Vector3 from, Vector3 to, out RaycastHit hit)
     {
+        hit = default;
         var line = to - from;
         float length = line.Length();
         if (length < 1e-3f) return false;
@@ -125,7 +202,7 @@ public sealed class CameraClearance : Behaviour
         float travelled = 0f;
         for (int i = 0; i < MostBlockers && travelled < length; i++)
         {
-            if (!Physics.Raycast(from + direction * travelled, direction, out var hit, length - travelled, Mask)) return false;
+            if (!Physics.Raycast(from + direction * travelled, direction, out hit, length - travelled, Mask)) return false;
             if (!hit.Collider.IsTrigger) return true;
             travelled += hit.Distance + 0.01f;
         }

@@ -118,4 +118,53 @@ public sealed class CameraClearanceTests : GameTest
         Assert.True(Clearance.Transform.Position.X < Bike.Body!.Position.X - 2f,
             $"the camera is at x {Clearance.Transform.Position.X:0.00}, the bike at {Bike.Body.Position.X:0.00}");
     }
+
+    /// <summary>
+    /// A tunnel's low roof over the bike and the camera, its underside <paramref name="underside"/> above the bike,
+    /// and a rail's hump on the road between the bike and the point ahead it aims at, so only the bike's own line
+    /// to the camera counts: coming in along the aim's line by that line's length, the camera stopped inside the roof.
+    /// </summary>
+    [Theory]
+    [InlineData(1.47f)]
+    [InlineData(1.3f)]
+    [InlineData(1.7f)]
+    [InlineData(1.15f)]
+    public void Under_a_low_roof_neither_the_camera_nor_its_near_plane_is_inside_it(float underside)
+    {
+        Ride();
+        var follow = Behaviour.FindObjectOfType<SmoothFollow>()!;
+        var drawn = follow.ChildCamera!;
+        var bike = Bike.Body!.Position;
+        var aim = follow.Target!.Position;
+        var camera = drawn.Transform.Position;
+        Assert.True(camera.Y > bike.Y + underside + 0.3f, $"the camera is {camera.Y - bike.Y:0.00} over the bike, under the roof");
+        var min = new Vector3(camera.X - 8f, bike.Y + underside, -3f);
+        var max = new Vector3(aim.X + 12f, bike.Y + underside + 1.5f, 3f);
+        var roof = new GameObject("roof");
+        roof.Transform.Position = (min + max) * 0.5f;
+        roof.AddComponent<BoxCollider>().Size = max - min;
+        var hump = new GameObject("rail");
+        hump.Transform.Position = Vector3.Lerp(bike, aim, 0.75f);
+        hump.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+        Host.RunFrames(2);
+
+        var t = drawn.Transform;
+        float near = drawn.NearClipPlane;
+        float up = near * MathF.Tan(drawn.FieldOfView * 0.5f * MathF.PI / 180f);
+        float side = up * 16f / 9f;
+        var centre = t.Position + t.Forward * near;
+        Vector3[] points = [t.Position, centre + t.Up * up + t.Right * side, centre + t.Up * up - t.Right * side,
+            centre - t.Up * up + t.Right * side, centre - t.Up * up - t.Right * side];
+        foreach (var p in points)
+            Assert.False(p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y && p.Z > min.Z && p.Z < max.Z,
+                $"({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}) of the camera's near plane is inside the roof, whose underside is at y {min.Y:0.00}");
+        Assert.True(Clearance.CameIn);
+        // Under the roof, still behind the bike.
+        Assert.True(t.Position.X < Bike.Body!.Position.X, $"the camera is at x {t.Position.X:0.00}, the bike at {Bike.Body.Position.X:0.00}");
+
+        GameObject.Destroy(roof);
+        GameObject.Destroy(hump);
+        Host.RunFrames(3);
+        Assert.False(Clearance.CameIn);
+    }
 }
