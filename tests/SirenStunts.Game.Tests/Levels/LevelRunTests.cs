@@ -155,9 +155,11 @@ public sealed class LevelRunTests : GameTest
 
     [Theory]
     // level, the buttons held, the piece of the level's own skill where that ride must end
+    [InlineData(1, HeldButtons.Throttle, "underpass")]
     [InlineData(2, HeldButtons.Throttle, "roof C")]
     [InlineData(3, HeldButtons.Throttle, "foundation pit")]
     [InlineData(4, HeldButtons.Throttle, "barge")]
+    [InlineData(6, HeldButtons.Throttle, "goods lift")]
     [InlineData(7, HeldButtons.Throttle, "big drop view")]
     [InlineData(8, HeldButtons.Throttle, "finale pit")]
     [InlineData(9, HeldButtons.Throttle, "tunnel 1")]
@@ -165,6 +167,8 @@ public sealed class LevelRunTests : GameTest
     [InlineData(11, HeldButtons.Throttle, "open water")]
     [InlineData(12, HeldButtons.Throttle, "steep descent")]
     [InlineData(12, HeldButtons.Throttle | HeldButtons.Forward, "steep pitch")]
+    [InlineData(13, HeldButtons.Throttle, "crusher")]
+    [InlineData(14, HeldButtons.Throttle, "swinging barrier")]
     public void Held_input_fails_at_the_levels_own_skill_piece_not_further_on(int number, HeldButtons held, string piece)
     {
         Load(number, rider: Rider.Held, held: held);
