@@ -482,14 +482,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Set(sh, p.AmbGround, _ambGround);
             Set(sh, p.ViewPos, _viewPos);
             Set(sh, p.FogColor, _fogColor);
-            if (p.Fog >= 0) Raylib.SetShaderValue(sh, p.Fog, new Vector4(_fogDensity, 1f, 0f, 0f), ShaderUniformDataType.Vec4);
+            if (p.Fog >= 0) Raylib.SetShaderValue(sh, p.Fog, new Vector4(_fogDensity, -_fogDensity * _fogDensity * MathF.Log2(MathF.E), 0f, 0f), ShaderUniformDataType.Vec4);
             if (p.Shadow >= 0) Raylib.SetShaderValue(sh, p.Shadow, new Vector4(shadowMode, _shadowSize > 0 ? 1f / _shadowSize : 0f, 0f, 0f), ShaderUniformDataType.Vec4);
-            if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(sh, p.LightVP, Matrix4x4.Transpose(_lightViewProj));
+            if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(sh, p.LightVP, Matrix4x4.Transpose(_lightViewProj * ToUnitCube));
             if (p.ShadowOrigin >= 0) Raylib.SetShaderValue(sh, p.ShadowOrigin, _shadowOrigin, ShaderUniformDataType.Vec2);
             p.ShadowTexture = shadowMode > 0 ? _shadow.Depth.Id : 0;
         }
         return p;
     }
+
+    /// <summary>From clip coordinates to the unit cube the shadow map is read in (x, y its texture coordinates, z its depth).</summary>
+    private static readonly Matrix4x4 ToUnitCube = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
 
     private static void Set(Shader sh, int loc, Vector3 v)
     {

@@ -58,7 +58,7 @@ internal static class Shaders
             // Each value handed from the vertices to the pixels is interpolated for every pixel, which on a
             // software rasteriser costs about as much as the lighting itself: the normal travels only where a
             // pixel needs it, and the light terms that are simply added travel as one sum.
-            + "#define NEEDS_NORMAL (TWO_SIDED || SHADOW_MODE > 0 || PER_PIXEL_LIGHTS)\n";
+            + "#define NEEDS_NORMAL (TWO_SIDED || PER_PIXEL_LIGHTS)\n";
         return (defines + "#define VERTEX_STAGE 1\n" + Lights + SurfaceVertex, defines + "#define VERTEX_STAGE 0\n" + Lights + SurfaceFragment);
     }
 
@@ -103,8 +103,8 @@ internal static class Shaders
         #endif
         #endif
         #if SHADOW_MODE > 0
-        uniform mat4 lightVP;
-        out vec4 fragLightPos;
+        uniform mat4 lightVP;           // into the shadow map's unit cube; orthographic, so w stays 1
+        out vec3 fragLightPos;
         #endif
 
         void main()
@@ -136,7 +136,12 @@ internal static class Shaders
             #endif
             #endif
             #if SHADOW_MODE > 0
-            fragLightPos = lightVP * world;
+            fragLightPos = (lightVP * world).xyz;
+            #if !TWO_SIDED
+            // A face's slope to the key light, and so the depth bias it needs, is the same all over a flat face:
+            // worked out here, the pixels need no normal for it.
+            fragLightPos.z -= 0.0015 + 0.004 * (1.0 - clamp(dot(n, -sunDir), 0.0, 1.0));
+            #endif
             #endif
             #if !UNLIT && !PER_PIXEL_LIGHTS
             for (int i = 0; i < lightCount; i++) sum += lightShare(i, world.xyz, n);
@@ -168,7 +173,7 @@ internal static class Shaders
         #endif
         #if FOG
         uniform vec3 viewPos;
-        uniform vec4 fogParams;         // x density
+        uniform vec4 fogParams;         // x density, y -density² × log2(e)
         uniform vec3 fogColor;
         #endif
         #if !UNLIT
@@ -192,19 +197,17 @@ internal static class Shaders
         uniform vec3 sunDir;
         #endif
         #if SHADOW_MODE > 0
-        in vec4 fragLightPos;
+        in vec3 fragLightPos;
         uniform sampler2DShadow texture1;   // shadow map (depth, compared on lookup)
         uniform vec2 shadowOrigin;          // where the window starts in the map, which wraps round
         #endif
 
         #if SHADOW_MODE > 0
-        float shadowFactor(vec3 n)
+        float shadowFactor(float bias)
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
-            float d = p.z - (0.0015 + 0.004 * slope);
+            vec3 p = fragLightPos;
             // The map compares and filters in one lookup: the four nearest texels, weighted by distance.
-            float s = texture(texture1, vec3(p.xy + shadowOrigin, d));
+            float s = texture(texture1, vec3(p.xy + shadowOrigin, p.z - bias));
             // Outside the map there is no shadow.
             vec3 inside = step(vec3(0.0), p) * step(p, vec3(1.0));
             return mix(1.0, s, inside.x * inside.y * inside.z);
@@ -232,12 +235,12 @@ internal static class Shaders
             light += mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 sun = sunColor * max(dot(n, -sunDir), 0.0);
             #if SHADOW_MODE > 0
-            light += sun * shadowFactor(n);
+            light += sun * shadowFactor(0.0015 + 0.004 * (1.0 - clamp(dot(n, -sunDir), 0.0, 1.0)));
             #else
             light += sun;
             #endif
             #elif SHADOW_MODE > 0
-            light += vertSun * shadowFactor(n);
+            light += vertSun * shadowFactor(0.0);
             #endif
             #if PER_PIXEL_LIGHTS
             n = normalize(n);
@@ -252,8 +255,9 @@ internal static class Shaders
             vec3 rgb = base.rgb * light + emission.rgb;
             #endif
             #if FOG
-            float fd = length(viewPos - fragPos) * fogParams.x;
-            rgb = mix(fogColor, rgb, clamp(exp(-fd * fd), 0.0, 1.0));
+            // exp(-(distance × density)²), as a power of two of the squared distance: no square root.
+            vec3 toEye = viewPos - fragPos;
+            rgb = mix(fogColor, rgb, clamp(exp2(dot(toEye, toEye) * fogParams.y), 0.0, 1.0));
             #endif
             finalColor = vec4(rgb, emission.a > 0.5 ? base.a : 1.0);
         }
