@@ -164,6 +164,7 @@ public sealed class LevelRunTests : GameTest
     [InlineData(8, HeldButtons.Throttle, "finale pit")]
     [InlineData(9, HeldButtons.Throttle, "tunnel 1")]
     [InlineData(9, HeldButtons.Throttle | HeldButtons.Forward, "tunnel 1")]
+    [InlineData(10, HeldButtons.Throttle, "toll gate")]
     [InlineData(11, HeldButtons.Throttle, "open water")]
     [InlineData(12, HeldButtons.Throttle, "steep descent")]
     [InlineData(12, HeldButtons.Throttle | HeldButtons.Forward, "steep pitch")]
@@ -274,6 +275,8 @@ public sealed class LevelRunTests : GameTest
     [InlineData(14, "swinging barrier", null)]
     [InlineData(13, "crusher", null)]
     [InlineData(13, "crusher", "a crane boom")]
+    [InlineData(10, "toll gate", null)]
+    [InlineData(10, "toll gate", "a cross girder")]
     public void A_timed_hazard_catches_a_rider_who_rides_flat_out_from_the_start(int number, string hazard, string? brakesFor)
     {
         Load(number);
