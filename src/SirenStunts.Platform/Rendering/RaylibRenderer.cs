@@ -19,17 +19,21 @@ namespace SirenStunts.Platform.Rendering;
 /// <param name="Fxaa">Edge smoothing of the scene, drawn over the window where the picture has edges (at full size).</param>
 /// <param name="ShadowDistance">How far in front of the camera shadows reach, world units.</param>
 /// <param name="BlendMipLevels">Trilinear picture filtering (else the nearest picture size, bilinear).</param>
+/// <param name="ComposeOffScreen">Below full size, the scaled scene and the interface go into a window-sized picture
+/// copied onto the window before it is shown (see ComposedFrame), instead of straight onto the window. At medium
+/// that costs less processor time and frame time both; at low the copy, made on the drawing thread alone, costs
+/// more frame time (about 350 against 385 fps on level 2) than the cheaper filling saves, and the picture 4-9 MB.</param>
 public readonly record struct QualityProfile(float ResolutionScale, int ShadowMapSize, int ShadowMode, int LightDetail, bool Fxaa, float ShadowDistance,
-    bool BlendMipLevels)
+    bool BlendMipLevels, bool ComposeOffScreen)
 {
     /// <summary>0 low, 1 (and 2) medium, 3 high.</summary>
     public static QualityProfile For(int level) => level switch
     {
-        <= 0 => new QualityProfile(0.5f, 0, 0, 0, false, 0f, false),
-        1 or 2 => new QualityProfile(0.75f, 1024, 1, 1, false, 30f, false),
+        <= 0 => new QualityProfile(0.5f, 0, 0, 0, false, 0f, false, false),
+        1 or 2 => new QualityProfile(0.75f, 1024, 1, 1, false, 30f, false, true),
         // Point and spot lights per pixel only where the vertices are too far apart to catch them: on a
         // software rasteriser that halves the cost of the opaque surfaces and looks the same.
-        _ => new QualityProfile(1f, 2048, 2, 1, true, 40f, true),
+        _ => new QualityProfile(1f, 2048, 2, 1, true, 40f, true, false),
     };
 }
 
@@ -224,9 +228,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             long t0 = Stopwatch.GetTimestamp();
-            // The scaled scene and the interface after it go into the window's next picture (see ComposedFrame),
-            // or, where that cannot be made, straight onto the window.
-            _frame.Begin(width, height);
+            // The scaled scene and the interface after it go into the window's next picture (see ComposedFrame)
+            // where the quality says so and it can be made, else straight onto the window.
+            if (Quality.ComposeOffScreen) _frame.Begin(width, height);
+            else _frame.Release();
             ScaleScene(width, height);
             // The scaled copy covers every pixel of the window: flushed now, it is filled while the
             // interface is handed over, instead of after it.
