@@ -640,13 +640,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Gl.DepthFunc(Always);
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, 1f);
-        Rlgl.Vertex3f(1f, -1f, 1f);
-        Rlgl.Vertex3f(1f, 1f, 1f);
-        Rlgl.Vertex3f(-1f, 1f, 1f);
-        Rlgl.End();
+        ClipSpaceQuad(1f);
         Rlgl.DrawRenderBatchActive();
         Gl.DepthFunc(LessOrEqual);
         Rlgl.EnableBackfaceCulling();
@@ -869,16 +863,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // Drawn after the opaque surfaces at the far plane, so only the uncovered pixels pay for it.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, 1f, 0f);
-        Rlgl.Vertex3f(-1f, 1f, 0f);
-        Rlgl.End();
+        ClipSpaceQuad(0f);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A white quad over the whole view at clip-space depth <paramref name="z"/>, through Raylib's batch.</summary>
+    private static void ClipSpaceQuad(float z)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.End();
     }
 
     // ---- particles ----
